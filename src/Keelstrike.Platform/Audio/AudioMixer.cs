@@ -1,0 +1,94 @@
+namespace Keelstrike.Platform;
+
+/// <summary>
+/// Mixes the playing voices. With an output attached the host pulls samples and so moves the voices
+/// on; without one (headless, no device) the runtime moves them on by real time, so a sound still ends
+/// when it would have.
+/// </summary>
+public sealed class AudioMixer
+{
+    private readonly List<Voice> voices = [];
+
+    public bool HasOutput { get; set; }
+
+    public float MasterVolume { get; set; } = 0.8f;
+
+    public int PlayingCount => voices.Count;
+
+    public IReadOnlyList<Voice> Voices => voices;
+
+    /// <summary>Mixes the next samples at the output rate into <paramref name="buffer"/> (mono).</summary>
+    public void Render(Span<float> buffer, int sampleRate)
+    {
+        buffer.Clear();
+        for (var v = 0; v < voices.Count; v++)
+        {
+            var voice = voices[v];
+            var clip = voice.Clip;
+            var samples = clip.Samples;
+            var step = (double)clip.SampleRate / sampleRate;
+            var position = voice.Position;
+            var gain = voice.Volume * MasterVolume;
+            var finished = false;
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                var index = (int)position;
+                if (index >= samples.Length)
+                {
+                    if (!voice.Loop || samples.Length == 0)
+                    {
+                        finished = true;
+                        break;
+                    }
+
+                    position -= samples.Length;
+                    index = (int)position;
+                }
+
+                buffer[i] += samples[index] * gain;
+                position += step;
+            }
+
+            voice.Position = position;
+            if (finished || (!voice.Loop && position >= samples.Length))
+            {
+                voice.Stop();
+            }
+        }
+
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var x = buffer[i];
+            buffer[i] = x is > 1f or < -1f ? MathF.Tanh(x) : x;
+        }
+
+        voices.RemoveAll(static v => v.Finished);
+    }
+
+    internal Voice Start(AudioClip clip, float volume, bool loop)
+    {
+        var voice = new Voice(clip, volume, loop);
+        voices.Add(voice);
+        return voice;
+    }
+
+    internal void AdvanceSilently(float seconds)
+    {
+        foreach (var voice in voices)
+        {
+            voice.Advance(seconds * voice.Clip.SampleRate);
+        }
+
+        voices.RemoveAll(static v => v.Finished);
+    }
+
+    internal void StopAll()
+    {
+        foreach (var voice in voices)
+        {
+            voice.Stop();
+        }
+
+        voices.Clear();
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Keelstrike.Platform;
+
+/// <summary>Plays one clip at a time through the runtime's mixer; sounds are not affected by the time scale.</summary>
+public sealed class AudioSource : Component
+{
+    private Voice? voice;
+
+    public AudioClip? clip { get; set; }
+
+    public float volume { get; set; } = 1f;
+
+    public bool loop { get; set; }
+
+    public bool isPlaying => voice is { Finished: false };
+
+    /// <summary>Plays the clip from its start, replacing what this source was playing.</summary>
+    public void Play()
+    {
+        Stop();
+        if (clip is null || destroyed)
+        {
+            return;
+        }
+
+        voice = sceneObject.Runtime.Audio.Start(clip, volume, loop);
+    }
+
+    public void Stop()
+    {
+        voice?.Stop();
+        voice = null;
+    }
+
+    /// <summary>A one-shot sound at a world point, independent of any object.</summary>
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        _ = position;
+        if (clip is not null)
+        {
+            Runtime.Current.Audio.Start(clip, volume, false);
+        }
+    }
+
+    internal override void OnLiveChanged(bool live)
+    {
+        if (!live)
+        {
+            Stop();
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Keelstrike.Platform;
+
+/// <summary>Lines for the developer overlay; each lasts its duration of unscaled time, at least one frame.</summary>
+public sealed class DebugLines
+{
+    private readonly List<DebugLine> lines = [];
+
+    public IReadOnlyList<DebugLine> Lines => lines;
+
+    public void Add(Vector3 from, Vector3 to, Color color, float duration, double now) =>
+        lines.Add(new DebugLine(from, to, color, now + Math.Max(0f, duration)));
+
+    /// <summary>Drops lines that have been shown and expired.</summary>
+    public void Expire(double now) => lines.RemoveAll(l => l.Until < now);
+}

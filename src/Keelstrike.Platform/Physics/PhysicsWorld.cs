@@ -1,0 +1,405 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Keelstrike.Platform;
+
+/// <summary>
+/// The runtime's 2D physics. Aether simulates the bodies (forces, mass, solid contacts); trigger
+/// overlaps are found here, by a sweep over the colliders' world shapes after every step, because the
+/// game moves most triggers (missiles) by their transforms, which Aether would neither report cheaply
+/// nor at all for pairs without an awake dynamic body.
+/// </summary>
+internal sealed class PhysicsWorld
+{
+    private readonly Runtime runtime;
+    private readonly World world = new(AetherVector2.Zero);
+    private readonly List<Rigidbody2D> bodies = [];
+    private readonly List<Collider2D> colliders = [];
+    private readonly List<int> order = [];
+    private readonly List<(Collider2D A, Collider2D B)> began = [];
+    private ShapeProxy[] proxies = new ShapeProxy[64];
+    private int[] serials = new int[64];
+    private HashSet<long> touching = [];
+    private HashSet<long> touchingNext = [];
+    private readonly Comparison<int> byMinX;
+    private int nextSerial = 1;
+    private bool dispatching;
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        byMinX = (a, b) => proxies[a].Min.X.CompareTo(proxies[b].Min.X);
+        Layers.Changed += RefreshFilters;
+    }
+
+    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    public LayerMatrix Layers { get; } = new();
+
+    public int ColliderCount => colliders.Count;
+
+    public int BodyCount => bodies.Count;
+
+    public void AddBody(Rigidbody2D rigidbody)
+    {
+        var t = rigidbody.transform;
+        var body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), Rotation.ZDegrees(t.rotation) * Rotation.Deg2Rad);
+        rigidbody.Attach(body);
+        bodies.Add(rigidbody);
+        RecordSync(rigidbody);
+        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
+        {
+            if (collider.Live)
+            {
+                DetachFixture(collider);
+                AttachFixture(collider);
+            }
+        }
+
+        rigidbody.ShapesChanged();
+    }
+
+    public void RemoveBody(Rigidbody2D rigidbody)
+    {
+        if (rigidbody.Body is null)
+        {
+            return;
+        }
+
+        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
+        {
+            collider.Fixture = null;
+        }
+
+        world.Remove(rigidbody.Body);
+        rigidbody.Detach();
+        bodies.Remove(rigidbody);
+        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
+        {
+            if (collider.Live)
+            {
+                AttachFixture(collider);
+            }
+        }
+    }
+
+    public void AddCollider(Collider2D collider)
+    {
+        collider.Index = colliders.Count;
+        colliders.Add(collider);
+        EnsureCapacity(colliders.Count);
+        serials[collider.Index] = nextSerial++;
+        AttachFixture(collider);
+    }
+
+    public void RemoveCollider(Collider2D collider)
+    {
+        var index = collider.Index;
+        if (index < 0)
+        {
+            return;
+        }
+
+        DetachFixture(collider);
+        var last = colliders.Count - 1;
+        if (index != last)
+        {
+            colliders[index] = colliders[last];
+            colliders[index].Index = index;
+            serials[index] = serials[last];
+        }
+
+        colliders.RemoveAt(last);
+        collider.Index = -1;
+    }
+
+    public void ColliderChanged(Collider2D collider)
+    {
+        DetachFixture(collider);
+        AttachFixture(collider);
+    }
+
+    /// <summary>One fixed step: scripted moves to bodies, simulation, bodies to transforms, trigger contacts.</summary>
+    public void Step(float dt)
+    {
+        PushTransforms();
+        ApplyGravity();
+        world.Step(dt);
+        PullTransforms();
+        FindTriggerContacts();
+        Dispatch();
+    }
+
+    public void Clear()
+    {
+        world.Clear();
+        bodies.Clear();
+        colliders.Clear();
+        touching.Clear();
+        touchingNext.Clear();
+        began.Clear();
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static bool BodyOwnsShape(Collider2D collider) => collider.attachedRigidbody?.Body is not null;
+
+    private void RecordSync(Rigidbody2D rigidbody)
+    {
+        var t = rigidbody.transform;
+        rigidbody.LastSyncedPosition = t.position.Xy();
+        rigidbody.LastSyncedAngle = Rotation.ZDegrees(t.rotation);
+    }
+
+    private void PushTransforms()
+    {
+        foreach (var rigidbody in bodies)
+        {
+            var body = rigidbody.Body!;
+            var t = rigidbody.transform;
+            var p = t.position.Xy();
+            var angle = Rotation.ZDegrees(t.rotation);
+            if (p != rigidbody.LastSyncedPosition || angle != rigidbody.LastSyncedAngle)
+            {
+                body.SetTransform(Rigidbody2D.ToAether(p), angle * Rotation.Deg2Rad);
+                rigidbody.LastSyncedPosition = p;
+                rigidbody.LastSyncedAngle = angle;
+            }
+        }
+
+        foreach (var collider in colliders)
+        {
+            if (collider.OwnStaticBody is { } own)
+            {
+                var t = collider.transform;
+                own.SetTransform(Rigidbody2D.ToAether(t.position.Xy()), Rotation.ZDegrees(t.rotation) * Rotation.Deg2Rad);
+            }
+        }
+    }
+
+    private void ApplyGravity()
+    {
+        if (Gravity == Vector2.Zero)
+        {
+            return;
+        }
+
+        foreach (var rigidbody in bodies)
+        {
+            var body = rigidbody.Body!;
+            if (body.BodyType == BodyType.Dynamic && rigidbody.gravityScale != 0)
+            {
+                body.ApplyForce(Rigidbody2D.ToAether(Gravity * rigidbody.gravityScale * body.Mass));
+            }
+        }
+    }
+
+    private void PullTransforms()
+    {
+        foreach (var rigidbody in bodies)
+        {
+            var body = rigidbody.Body!;
+            if (body.BodyType != BodyType.Dynamic)
+            {
+                continue;
+            }
+
+            var t = rigidbody.transform;
+            var z = t.position.Z;
+            t.position = new Vector3(body.Position.X, body.Position.Y, z);
+            t.rotation = Rotation.AboutZ(body.Rotation * Rotation.Rad2Deg);
+            RecordSync(rigidbody);
+        }
+    }
+
+    private void FindTriggerContacts()
+    {
+        var count = colliders.Count;
+        order.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.enabled)
+            {
+                continue;
+            }
+
+            collider.WorldShape(ref proxies[i]);
+            order.Add(i);
+        }
+
+        order.Sort(byMinX);
+        touchingNext.Clear();
+        began.Clear();
+        var layers = Layers;
+        for (var oi = 0; oi < order.Count; oi++)
+        {
+            var i = order[oi];
+            ref var a = ref proxies[i];
+            var ca = colliders[i];
+            var layerA = ca.sceneObject.layer;
+            for (var oj = oi + 1; oj < order.Count; oj++)
+            {
+                var j = order[oj];
+                ref var b = ref proxies[j];
+                if (b.Min.X > a.Max.X)
+                {
+                    break;
+                }
+
+                var cb = colliders[j];
+                if (!(ca.isTrigger || cb.isTrigger)
+                    || ReferenceEquals(ca.sceneObject, cb.sceneObject)
+                    || !layers.Meet(layerA, cb.sceneObject.layer)
+                    || !Overlap.Test(ref a, ref b))
+                {
+                    continue;
+                }
+
+                var key = Key(serials[i], serials[j]);
+                touchingNext.Add(key);
+                if (!touching.Contains(key))
+                {
+                    began.Add(ca.sceneObject.Id <= cb.sceneObject.Id ? (ca, cb) : (cb, ca));
+                }
+            }
+        }
+
+        (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    /// <summary>
+    /// Delivers each new contact to the scripts of both parties, the older object first. A pair is
+    /// skipped when a party left the scene earlier in this dispatch; within a pair, a party that the
+    /// first delivery removed gets nothing.
+    /// </summary>
+    private void Dispatch()
+    {
+        if (began.Count == 0 || dispatching)
+        {
+            return;
+        }
+
+        dispatching = true;
+        try
+        {
+            for (var i = 0; i < began.Count; i++)
+            {
+                var (a, b) = began[i];
+                if (!Present(a) || !Present(b))
+                {
+                    continue;
+                }
+
+                Deliver(a.sceneObject, b);
+                if (Present(b) && !a.destroyed)
+                {
+                    Deliver(b.sceneObject, a);
+                }
+            }
+        }
+        finally
+        {
+            dispatching = false;
+            began.Clear();
+        }
+    }
+
+    private static bool Present(Collider2D collider) => !collider.destroyed && collider.Live && collider.sceneObject.Live;
+
+    private void Deliver(SceneObject receiver, Collider2D other)
+    {
+        var components = receiver.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Script { Running: true } script)
+            {
+                runtime.CallTrigger(script, other);
+                if (!receiver.Live)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private void AttachFixture(Collider2D collider)
+    {
+        var rigidbody = collider.attachedRigidbody;
+        Body? body = rigidbody?.Body;
+        if (body is null)
+        {
+            if (collider.isTrigger)
+            {
+                return;
+            }
+
+            var t = collider.transform;
+            body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), Rotation.ZDegrees(t.rotation) * Rotation.Deg2Rad, BodyType.Static);
+            collider.OwnStaticBody = body;
+        }
+
+        var scale = collider.transform.lossyScale;
+        var fixture = body.CreateFixture(collider.LocalShape(new Vector2(scale.X, scale.Y)));
+        collider.Fixture = fixture;
+        fixture.Tag = collider;
+        ApplyFilter(collider);
+        if (rigidbody?.Body is not null)
+        {
+            rigidbody.ShapesChanged();
+        }
+    }
+
+    private void DetachFixture(Collider2D collider)
+    {
+        if (collider.OwnStaticBody is { } own)
+        {
+            world.Remove(own);
+            collider.OwnStaticBody = null;
+            collider.Fixture = null;
+            return;
+        }
+
+        if (collider.Fixture is { } fixture)
+        {
+            var body = fixture.Body;
+            body?.Remove(fixture);
+            collider.Fixture = null;
+            collider.attachedRigidbody?.ShapesChanged();
+        }
+    }
+
+    private void ApplyFilter(Collider2D collider)
+    {
+        if (collider.Fixture is not { } fixture)
+        {
+            return;
+        }
+
+        var layer = collider.sceneObject.layer;
+        fixture.IsSensor = collider.isTrigger;
+        fixture.CollisionCategories = (Category)(1 << layer);
+        fixture.CollidesWith = collider.isTrigger || !collider.enabled ? Category.None : (Category)Layers.MaskOf(layer);
+    }
+
+    private void RefreshFilters()
+    {
+        foreach (var collider in colliders)
+        {
+            ApplyFilter(collider);
+        }
+    }
+
+    private void EnsureCapacity(int count)
+    {
+        if (count <= proxies.Length)
+        {
+            return;
+        }
+
+        var size = Math.Max(count, proxies.Length * 2);
+        Array.Resize(ref proxies, size);
+        Array.Resize(ref serials, size);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Keelstrike.Platform;
+
+public enum RigidbodyType2D
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

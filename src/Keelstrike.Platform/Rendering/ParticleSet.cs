@@ -1,0 +1,33 @@
+namespace Keelstrike.Platform;
+
+/// <summary>Every particle system of the runtime, simulated once per frame on game time.</summary>
+internal sealed class ParticleSet
+{
+    private readonly List<ParticleSystem> systems = [];
+
+    public void Add(ParticleSystem system) => systems.Add(system);
+
+    public void Clear() => systems.Clear();
+
+    /// <summary>Destroyed systems leave the list here, after the pass, so destruction during it is safe.</summary>
+    public void Simulate(float dt)
+    {
+        var anyDestroyed = false;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (system.destroyed)
+            {
+                anyDestroyed = true;
+                continue;
+            }
+
+            system.Simulate(dt);
+        }
+
+        if (anyDestroyed)
+        {
+            systems.RemoveAll(static s => s.destroyed);
+        }
+    }
+}

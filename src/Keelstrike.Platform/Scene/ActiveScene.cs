@@ -1,0 +1,3 @@
+namespace Keelstrike.Platform;
+
+public readonly record struct ActiveScene(string name, int buildIndex);

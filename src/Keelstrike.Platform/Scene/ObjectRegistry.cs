@@ -1,0 +1,448 @@
+namespace Keelstrike.Platform;
+
+/// <summary>
+/// The runtime's scene objects and scripts in creation order, their live state and destruction.
+/// Removal from the lists waits for the end of the frame so that passes over them stay stable.
+/// </summary>
+internal sealed class ObjectRegistry
+{
+    private readonly Runtime runtime;
+    private readonly List<SceneObject> objects = [];
+    private readonly List<Script> scripts = [];
+    private readonly List<Script> updateScripts = [];
+    private readonly List<Script> fixedUpdateScripts = [];
+    private readonly List<Script> lateUpdateScripts = [];
+    private readonly List<Script> guiScripts = [];
+    private readonly List<Script> pendingStart = [];
+    private readonly List<SceneObject> constructing = [];
+    private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
+    private long nextId;
+    private int constructionDepth;
+    private bool anyDestroyed;
+
+    public ObjectRegistry(Runtime runtime) => this.runtime = runtime;
+
+    public IReadOnlyList<SceneObject> All => objects;
+
+    public IReadOnlyList<Script> Scripts => scripts;
+
+    public bool Constructing => constructionDepth > 0;
+
+    public long Register(SceneObject obj)
+    {
+        objects.Add(obj);
+        if (constructionDepth > 0)
+        {
+            constructing.Add(obj);
+        }
+
+        return nextId++;
+    }
+
+    public void BeginConstruction() => constructionDepth++;
+
+    /// <summary>Brings everything built since the matching begin into the live scene, parents first.</summary>
+    public void EndConstruction()
+    {
+        constructionDepth--;
+        if (constructionDepth > 0)
+        {
+            return;
+        }
+
+        var built = constructing.ToArray();
+        constructing.Clear();
+        foreach (var obj in built)
+        {
+            if (!obj.destroyed && obj.transform.parent is null)
+            {
+                RefreshLive(obj);
+            }
+        }
+
+        foreach (var obj in built)
+        {
+            if (!obj.destroyed && obj.transform.parent is not null && obj.transform.parent.sceneObject.Live)
+            {
+                RefreshLive(obj);
+            }
+        }
+    }
+
+    public void RefreshLive(SceneObject obj)
+    {
+        var live = !obj.destroyed && constructionDepth == 0 && obj.activeInHierarchy;
+        if (live == obj.Live)
+        {
+            return;
+        }
+
+        obj.SetLive(live);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            components[i].OnLiveChanged(live);
+            if (obj.destroyed || obj.Live != live)
+            {
+                return;
+            }
+        }
+
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshLive(children[i].sceneObject);
+        }
+    }
+
+    public void ComponentAdded(SceneObject obj, Component component)
+    {
+        if (component is Script script)
+        {
+            scripts.Add(script);
+            if (script.TypeInfo.HasUpdate)
+            {
+                updateScripts.Add(script);
+            }
+
+            if (script.TypeInfo.HasFixedUpdate)
+            {
+                fixedUpdateScripts.Add(script);
+            }
+
+            if (script.TypeInfo.HasLateUpdate)
+            {
+                lateUpdateScripts.Add(script);
+            }
+
+            if (script.TypeInfo.HasGui)
+            {
+                guiScripts.Add(script);
+            }
+        }
+
+        if (obj.Live)
+        {
+            component.OnLiveChanged(true);
+        }
+    }
+
+    public void ScriptStartedRunning(Script script)
+    {
+        if (!script.Started)
+        {
+            pendingStart.Add(script);
+        }
+    }
+
+    /// <summary>Start of every running script not started yet, including those started meanwhile.</summary>
+    public void RunStarts()
+    {
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var script = pendingStart[i];
+            if (script.destroyed || script.Started || !script.Running)
+            {
+                continue;
+            }
+
+            script.Started = true;
+            runtime.Call(script, static s => s.Start());
+        }
+
+        pendingStart.RemoveAll(static s => s.Started || s.destroyed);
+    }
+
+    public void RunUpdates()
+    {
+        var count = updateScripts.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var script = updateScripts[i];
+            if (script.Running && script.Started)
+            {
+                runtime.Call(script, static s => s.Update());
+            }
+        }
+    }
+
+    public void RunFixedUpdates()
+    {
+        var count = fixedUpdateScripts.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var script = fixedUpdateScripts[i];
+            if (script.Running && script.Started)
+            {
+                runtime.Call(script, static s => s.FixedUpdate());
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var count = lateUpdateScripts.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var script = lateUpdateScripts[i];
+            if (script.Running && script.Started)
+            {
+                runtime.Call(script, static s => s.LateUpdate());
+            }
+        }
+    }
+
+    public void RunGui()
+    {
+        var count = guiScripts.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var script = guiScripts[i];
+            if (script.Running && script.Started)
+            {
+                runtime.Call(script, static s => s.OnGUI());
+            }
+        }
+    }
+
+    public void BroadcastPause(bool pause)
+    {
+        var count = scripts.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var script = scripts[i];
+            if (script.Running && script.TypeInfo.HasPause)
+            {
+                runtime.Call(script, s => s.OnApplicationPause(pause));
+            }
+        }
+    }
+
+    public void Destroy(EngineObject? target)
+    {
+        switch (target)
+        {
+            case null:
+                return;
+            case SceneObject obj:
+                DestroyObject(obj);
+                break;
+            case Transform t:
+                DestroyObject(t.sceneObject);
+                break;
+            case Component component when !component.destroyed:
+                DestroyComponent(component);
+                break;
+        }
+    }
+
+    public void Destroy(EngineObject? target, float delaySeconds)
+    {
+        var obj = target switch
+        {
+            SceneObject o => o,
+            Component c when !c.destroyed => c.sceneObject,
+            _ => null,
+        };
+        if (obj is null || obj.destroyed)
+        {
+            return;
+        }
+
+        if (delaySeconds <= 0)
+        {
+            DestroyObject(obj);
+            return;
+        }
+
+        delayedDestroys.Add((obj, runtime.Clock.time + delaySeconds));
+    }
+
+    public void RunDueDestroys()
+    {
+        if (delayedDestroys.Count == 0)
+        {
+            return;
+        }
+
+        var now = runtime.Clock.time;
+        for (var i = 0; i < delayedDestroys.Count; i++)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (due <= now + 1e-9)
+            {
+                DestroyObject(target);
+            }
+        }
+
+        delayedDestroys.RemoveAll(d => d.Target.destroyed);
+    }
+
+    /// <summary>Drops destroyed objects and scripts from the lists.</summary>
+    public void Compact()
+    {
+        if (!anyDestroyed)
+        {
+            return;
+        }
+
+        anyDestroyed = false;
+        objects.RemoveAll(static o => o.destroyed);
+        scripts.RemoveAll(static s => s.destroyed);
+        updateScripts.RemoveAll(static s => s.destroyed);
+        fixedUpdateScripts.RemoveAll(static s => s.destroyed);
+        lateUpdateScripts.RemoveAll(static s => s.destroyed);
+        guiScripts.RemoveAll(static s => s.destroyed);
+        pendingStart.RemoveAll(static s => s.destroyed);
+    }
+
+    /// <summary>Disables every object of the scene, then destroys them all.</summary>
+    public void DestroyAll()
+    {
+        var snapshot = objects.ToArray();
+        foreach (var obj in snapshot)
+        {
+            if (!obj.destroyed && obj.Live)
+            {
+                obj.SetLive(false);
+                foreach (var component in obj.Components.ToArray())
+                {
+                    component.OnLiveChanged(false);
+                }
+            }
+        }
+
+        foreach (var obj in snapshot)
+        {
+            if (!obj.destroyed)
+            {
+                DestroyObject(obj);
+            }
+        }
+
+        delayedDestroys.Clear();
+        Compact();
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var obj in objects)
+        {
+            if (obj.Live && obj.name == name)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject? FindFirstWithTag(string tag)
+    {
+        foreach (var obj in objects)
+        {
+            if (obj.Live && obj.tag == tag)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var count = 0;
+        foreach (var obj in objects)
+        {
+            if (obj.Live && obj.tag == tag)
+            {
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var found = new SceneObject[count];
+        var index = 0;
+        foreach (var obj in objects)
+        {
+            if (obj.Live && obj.tag == tag)
+            {
+                found[index++] = obj;
+            }
+        }
+
+        return found;
+    }
+
+    private void DestroyObject(SceneObject obj)
+    {
+        if (obj.destroyed)
+        {
+            return;
+        }
+
+        if (obj.Live)
+        {
+            obj.SetActive(false);
+            if (obj.Live)
+            {
+                obj.SetLive(false);
+                foreach (var component in obj.Components.ToArray())
+                {
+                    component.OnLiveChanged(false);
+                }
+            }
+        }
+
+        MarkDestroyed(obj);
+        obj.transform.RemoveFromParentSilently();
+    }
+
+    private void MarkDestroyed(SceneObject obj)
+    {
+        foreach (var child in obj.transform.Children.ToArray())
+        {
+            MarkDestroyed(child.sceneObject);
+        }
+
+        foreach (var component in obj.Components.ToArray())
+        {
+            component.OnDestroyed();
+            component.destroyed = true;
+            if (component is Script script)
+            {
+                runtime.Scheduler.CancelAll(script);
+                runtime.Routines.StopAll(script);
+            }
+        }
+
+        obj.destroyed = true;
+        anyDestroyed = true;
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (component is Transform)
+        {
+            DestroyObject(component.sceneObject);
+            return;
+        }
+
+        component.OnLiveChanged(false);
+        component.OnDestroyed();
+        component.destroyed = true;
+        if (component is Script script)
+        {
+            runtime.Scheduler.CancelAll(script);
+            runtime.Routines.StopAll(script);
+        }
+
+        component.sceneObject.Components.Remove(component);
+        anyDestroyed = true;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Keelstrike.Platform;
+
+/// <summary>A named, tagged node of the scene that carries a transform and components.</summary>
+public sealed class SceneObject : EngineObject
+{
+    private readonly List<Component> components = [];
+    private readonly Runtime runtime;
+    private bool activeSelfValue = true;
+    private bool liveValue;
+
+    /// <summary>Creates an object in the current runtime's scene (or in the template being built).</summary>
+    public SceneObject(string name, Transform? parent = null)
+    {
+        runtime = Runtime.Current;
+        this.name = name;
+        transform = new Transform();
+        transform.Attach(this);
+        components.Add(transform);
+        Id = runtime.Objects.Register(this);
+        if (parent is not null)
+        {
+            transform.SetParent(parent, false);
+        }
+        else
+        {
+            runtime.Objects.RefreshLive(this);
+        }
+    }
+
+    public string name { get; set; }
+
+    public string tag { get; set; } = "Untagged";
+
+    /// <summary>Collision layer, 0 to 31.</summary>
+    public int layer { get; set; }
+
+    public Transform transform { get; }
+
+    public bool activeSelf => activeSelfValue;
+
+    public bool activeInHierarchy => !destroyed && activeSelfValue && (transform.parent is null || transform.parent.sceneObject.activeInHierarchy);
+
+    /// <summary>Creation order in the runtime; later objects have larger ids.</summary>
+    public long Id { get; }
+
+    internal Runtime Runtime => runtime;
+
+    internal bool Live => liveValue;
+
+    internal List<Component> Components => components;
+
+    public static SceneObject? Find(string name) => Runtime.Current.Objects.FindByName(name);
+
+    public static SceneObject? FindWithTag(string tag) => Runtime.Current.Objects.FindFirstWithTag(tag);
+
+    public static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Objects.FindAllWithTag(tag);
+
+    public static SceneObject Instantiate(Template template) => Runtime.Current.Instantiate(template, null, null, null);
+
+    public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Runtime.Current.Instantiate(template, position, rotation, parent);
+
+    public static SceneObject Instantiate(Template template, Transform parent) => Runtime.Current.Instantiate(template, null, null, parent);
+
+    public static void Destroy(EngineObject? obj) => Runtime.Current.Objects.Destroy(obj);
+
+    public static void Destroy(EngineObject? obj, float delaySeconds) => Runtime.Current.Objects.Destroy(obj, delaySeconds);
+
+    public bool CompareTag(string value) => tag == value;
+
+    public void SetActive(bool value)
+    {
+        if (destroyed || activeSelfValue == value)
+        {
+            return;
+        }
+
+        activeSelfValue = value;
+        runtime.Objects.RefreshLive(this);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (destroyed)
+        {
+            throw new InvalidOperationException($"{name} has been destroyed.");
+        }
+
+        component.Attach(this);
+        components.Add(component);
+        component.OnAttached();
+        runtime.Objects.ComponentAdded(this, component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match && !component.destroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var component in components)
+        {
+            if (component is T match && !component.destroyed)
+            {
+                found.Add(match);
+            }
+        }
+
+        return [.. found];
+    }
+
+    /// <summary>This object first, then its descendants depth-first.</summary>
+    public T? GetComponentInChildren<T>()
+        where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in transform.Children)
+        {
+            var found = child.sceneObject.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public override string ToString() => name;
+
+    internal void SetLive(bool live)
+    {
+        liveValue = live;
+    }
+
+    internal void OnParentChanged() => runtime.Objects.RefreshLive(this);
+}

@@ -1,0 +1,161 @@
+using System.Collections;
+
+namespace Keelstrike.Platform;
+
+/// <summary>
+/// Base of every scripted component. The runtime calls the hooks below; each frame runs, in order:
+/// input, physics steps (each after <see cref="FixedUpdate"/>, then <see cref="OnTriggerEnter2D"/> for new trigger contacts),
+/// <see cref="Start"/> of scripts not yet started, <see cref="Update"/>, due delayed calls and routines,
+/// <see cref="LateUpdate"/>, the virtual camera, rendering and <see cref="OnGUI"/>, then end-of-frame
+/// destruction and scene loading. <see cref="Awake"/> and <see cref="OnEnable"/> run when the component
+/// joins the live scene (before <c>Instantiate</c> returns); <see cref="OnDisable"/> when it leaves it;
+/// <see cref="OnDestroy"/> once, after <see cref="OnDisable"/>, when it is destroyed.
+/// </summary>
+public abstract class Script : Component
+{
+    private bool enabledValue = true;
+
+    internal bool Awoken { get; private set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>OnEnable has run and OnDisable has not run since.</summary>
+    internal bool Running { get; private set; }
+
+    internal ScriptTypeInfo TypeInfo { get; private set; } = ScriptTypeInfo.Empty;
+
+    public bool enabled
+    {
+        get => enabledValue;
+        set
+        {
+            if (enabledValue == value)
+            {
+                return;
+            }
+
+            enabledValue = value;
+            if (!destroyed && sceneObject.Live)
+            {
+                SetRunning(value);
+            }
+        }
+    }
+
+    public void Invoke(string methodName, float delaySeconds) =>
+        sceneObject.Runtime.Scheduler.Schedule(this, methodName, delaySeconds, -1f);
+
+    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) =>
+        sceneObject.Runtime.Scheduler.Schedule(this, methodName, delaySeconds, repeatSeconds);
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke() => sceneObject.Runtime.Scheduler.CancelAll(this);
+
+    public bool IsInvoking(string methodName) => sceneObject.Runtime.Scheduler.IsPending(this, methodName);
+
+    /// <summary>Runs the routine up to its first wait at once; it resumes in later frames and ends with this object.</summary>
+    public Routine StartRoutine(IEnumerator routine) => sceneObject.Runtime.Routines.Start(this, routine);
+
+    public void StopAllRoutines() => sceneObject.Runtime.Routines.StopAll(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Before every physics step, on fixed time.</summary>
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool pause)
+    {
+    }
+
+    protected internal virtual void OnGUI()
+    {
+    }
+
+    internal override void OnAttached() => TypeInfo = ScriptTypeInfo.For(GetType());
+
+    internal override void OnLiveChanged(bool live)
+    {
+        if (live)
+        {
+            if (!Awoken)
+            {
+                Awoken = true;
+                sceneObject.Runtime.Call(this, static s => s.Awake());
+                if (destroyed || !sceneObject.Live)
+                {
+                    return;
+                }
+            }
+
+            if (enabledValue)
+            {
+                SetRunning(true);
+            }
+        }
+        else
+        {
+            SetRunning(false);
+        }
+    }
+
+    internal override void OnDestroyed()
+    {
+        if (Awoken)
+        {
+            sceneObject.Runtime.Call(this, static s => s.OnDestroy());
+        }
+    }
+
+    private void SetRunning(bool running)
+    {
+        if (Running == running)
+        {
+            return;
+        }
+
+        Running = running;
+        var runtime = sceneObject.Runtime;
+        if (running)
+        {
+            runtime.Objects.ScriptStartedRunning(this);
+            runtime.Call(this, static s => s.OnEnable());
+        }
+        else
+        {
+            runtime.Routines.StopAll(this);
+            runtime.Call(this, static s => s.OnDisable());
+        }
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+
+namespace Keelstrike.Platform;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation about z and scale relative to its parent.
+/// World values are derived and cached; a negative x scale mirrors everything below it.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> children = [];
+    private Vector3 localPositionValue;
+    private Quaternion localRotationValue = Quaternion.Identity;
+    private Vector3 localScaleValue = Vector3.One;
+    private Transform? parentValue;
+    private Matrix3x2 worldMatrix = Matrix3x2.Identity;
+    private float worldZ;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool dirty = true;
+
+    public Transform? parent
+    {
+        get => parentValue;
+        set => SetParent(value, true);
+    }
+
+    public int childCount => children.Count;
+
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set
+        {
+            localPositionValue = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRotationValue;
+        set
+        {
+            localRotationValue = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set
+        {
+            localScaleValue = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 position
+    {
+        get
+        {
+            Refresh();
+            return new Vector3(worldMatrix.M31, worldMatrix.M32, worldZ);
+        }
+
+        set
+        {
+            if (parentValue is null)
+            {
+                localPosition = value;
+                return;
+            }
+
+            var parentMatrix = parentValue.WorldMatrix;
+            Matrix3x2.Invert(parentMatrix, out var inverse);
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            localPosition = new Vector3(local, value.Z - parentValue.WorldZ);
+        }
+    }
+
+    /// <summary>World rotation: the parents' rotations composed, ignoring their scale.</summary>
+    public Quaternion rotation
+    {
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
+
+        set => localRotation = parentValue is null ? value : Quaternion.Inverse(parentValue.rotation) * value;
+    }
+
+    /// <summary>Scale of this object in the world, signs included (a mirrored parent flips x).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var scale = localScaleValue;
+            for (var p = parentValue; p is not null; p = p.parentValue)
+            {
+                scale *= p.localScaleValue;
+            }
+
+            return scale;
+        }
+    }
+
+    internal Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return worldMatrix;
+        }
+    }
+
+    internal float WorldZ
+    {
+        get
+        {
+            Refresh();
+            return worldZ;
+        }
+    }
+
+    public Transform GetChild(int index) => children[index];
+
+    public Transform? firstChild => children.Count > 0 ? children[0] : null;
+
+    /// <summary>Child transforms in order; the list is live, copy it before changing the hierarchy.</summary>
+    public IReadOnlyList<Transform> Children => children;
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parentValue))
+        {
+            return;
+        }
+
+        for (var p = newParent; p is not null; p = p.parentValue)
+        {
+            if (ReferenceEquals(p, this))
+            {
+                throw new InvalidOperationException($"{name} cannot become a child of its own descendant.");
+            }
+        }
+
+        var worldPosition = position;
+        var worldRot = rotation;
+        var worldScale = lossyScale;
+        parentValue?.children.Remove(this);
+        parentValue = newParent;
+        newParent?.children.Add(this);
+        dirty = true;
+        if (worldPositionStays)
+        {
+            if (newParent is null)
+            {
+                localPositionValue = worldPosition;
+                localRotationValue = worldRot;
+                localScaleValue = worldScale;
+            }
+            else
+            {
+                Matrix3x2.Invert(newParent.WorldMatrix, out var inverse);
+                var local = Vector2.Transform(new Vector2(worldPosition.X, worldPosition.Y), inverse);
+                localPositionValue = new Vector3(local, worldPosition.Z - newParent.WorldZ);
+                localRotationValue = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
+                localScaleValue = worldScale / newParent.lossyScale;
+            }
+        }
+
+        MarkDirty();
+        sceneObject.OnParentChanged();
+    }
+
+    /// <summary>Moves by a translation in world axes or in this object's own axes (rotation applies, scale does not).</summary>
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.Self)
+        {
+            translation = Vector3.Transform(translation, rotation);
+        }
+
+        position += translation;
+    }
+
+    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
+
+    public void Rotate(float zDegrees) => localRotation = localRotationValue * Rotation.AboutZ(zDegrees);
+
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        var p = Vector2.Transform(new Vector2(point.X, point.Y), WorldMatrix);
+        return new Vector3(p, WorldZ + (point.Z * lossyScale.Z));
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inverse);
+        var p = Vector2.Transform(new Vector2(point.X, point.Y), inverse);
+        return new Vector3(p, point.Z - WorldZ);
+    }
+
+    /// <summary>Every child leaves, keeping its world placement.</summary>
+    public void DetachChildren()
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            children[i].SetParent(null, true);
+        }
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.parentValue)
+        {
+            if (ReferenceEquals(p, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void RemoveFromParentSilently()
+    {
+        parentValue?.children.Remove(this);
+        parentValue = null;
+    }
+
+    private void MarkDirty()
+    {
+        dirty = true;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        var local = Matrix3x2.CreateScale(localScaleValue.X, localScaleValue.Y)
+            * Matrix3x2.CreateRotation(2f * MathF.Atan2(localRotationValue.Z, localRotationValue.W))
+            * Matrix3x2.CreateTranslation(localPositionValue.X, localPositionValue.Y);
+        if (parentValue is null)
+        {
+            worldMatrix = local;
+            worldZ = localPositionValue.Z;
+            worldRotation = localRotationValue;
+        }
+        else
+        {
+            worldMatrix = local * parentValue.WorldMatrix;
+            worldZ = parentValue.WorldZ + localPositionValue.Z;
+            worldRotation = Quaternion.Normalize(parentValue.rotation * localRotationValue);
+        }
+
+        dirty = false;
+    }
+}

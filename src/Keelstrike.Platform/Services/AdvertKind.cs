@@ -1,0 +1,7 @@
+namespace Keelstrike.Platform;
+
+public enum AdvertKind
+{
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,20 @@
+namespace Keelstrike.Platform;
+
+/// <summary>The outside services the game reaches, each replaceable by the host or a test.</summary>
+public sealed class GameServices
+{
+    public required IAnalytics Analytics { get; set; }
+
+    public required IHaptics Haptics { get; set; }
+
+    public required IAddressOpener Addresses { get; set; }
+
+    public required IAdvertising Advertising { get; set; }
+
+    public required IMessageBox MessageBox { get; set; }
+
+    public IScreenCapture? ScreenCapture { get; set; }
+
+    /// <summary>The application's identifier, its package name in the store.</summary>
+    public string ApplicationIdentifier { get; set; } = string.Empty;
+}

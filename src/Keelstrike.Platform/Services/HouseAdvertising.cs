@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Keelstrike.Platform;
+
+/// <summary>
+/// A local stand-in for an advertising SDK that really shows adverts: a house advert for the game
+/// covers the window with a countdown on unscaled time. Adverts take a moment to load, so "not ready
+/// yet" happens. An interstitial can be closed once its countdown ends; a rewarded advert grants its
+/// reward only when watched to the end and can be closed early without one. Without a window (or with
+/// <see cref="AutoComplete"/>) an advert completes by itself when its countdown ends. Events are
+/// raised on the main thread from <see cref="OnFrame"/>.
+/// </summary>
+public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook, IModalOverlay
+{
+    private readonly Queue<Action> pending = new();
+    private double interstitialReadyAt = double.PositiveInfinity;
+    private double rewardedReadyAt = double.PositiveInfinity;
+    private bool rewardedLoading;
+
+    public event Action? InterstitialClosed;
+
+    public event Action? RewardedVideoClosed;
+
+    public event Action<string>? RewardedVideoRewarded;
+
+    public event Action<string>? ShowFailed;
+
+    public float LoadSeconds { get; set; } = 1.5f;
+
+    public float InterstitialSeconds { get; set; } = 5f;
+
+    public float RewardedSeconds { get; set; } = 8f;
+
+    /// <summary>Adverts finish by themselves when the countdown ends (headless runs).</summary>
+    public bool AutoComplete { get; set; }
+
+    public bool Initialized { get; private set; }
+
+    /// <summary>The advert on screen, if any.</summary>
+    public AdvertKind? Showing { get; private set; }
+
+    public double ShowStarted { get; private set; }
+
+    public float ShowLength => Showing == AdvertKind.Rewarded ? RewardedSeconds : InterstitialSeconds;
+
+    public float Remaining => Showing is null ? 0 : Math.Max(0f, ShowLength - (float)(runtime.Clock.unscaledTime - ShowStarted));
+
+    /// <summary>The close control's rectangle on the canvas (top right), and the advert's call to action.</summary>
+    public static Rect CloseButton => new(1280 - 96, 720 - 96, 72, 72);
+
+    public void Init(string applicationKey)
+    {
+        ArgumentNullException.ThrowIfNull(applicationKey);
+        Initialized = true;
+        runtime.Trace.Write("advert", applicationKey.Length, static (w, n) =>
+        {
+            w.WriteString("action", "init");
+            w.WriteNumber("keyLength", n);
+        });
+        LoadRewarded();
+    }
+
+    public void LoadInterstitial()
+    {
+        interstitialReadyAt = runtime.Clock.unscaledTime + LoadSeconds;
+        TraceAction("load", AdvertKind.Interstitial);
+    }
+
+    public bool IsInterstitialReady() => Initialized && runtime.Clock.unscaledTime >= interstitialReadyAt;
+
+    public bool IsRewardedVideoAvailable() => Initialized && runtime.Clock.unscaledTime >= rewardedReadyAt;
+
+    public void ShowInterstitial() => Show(AdvertKind.Interstitial, IsInterstitialReady());
+
+    public void ShowRewardedVideo() => Show(AdvertKind.Rewarded, IsRewardedVideoAvailable());
+
+    public void OnApplicationPause(bool paused) =>
+        runtime.Trace.Write("advert", paused, static (w, p) =>
+        {
+            w.WriteString("action", "pause");
+            w.WriteBoolean("paused", p);
+        });
+
+    public void OnFrame()
+    {
+        if (Showing is not null && AutoComplete && Remaining <= 0)
+        {
+            Finish(true);
+        }
+
+        if (rewardedLoading && runtime.Clock.unscaledTime >= rewardedReadyAt)
+        {
+            rewardedLoading = false;
+        }
+
+        while (pending.Count > 0)
+        {
+            pending.Dequeue()();
+        }
+    }
+
+    public void HandlePointer(PointerFrame pointer, ScreenSize screen)
+    {
+        if (Showing is null || !pointer.Released(0))
+        {
+            return;
+        }
+
+        var point = UiRect.ScreenToCanvas(pointer.Position, screen);
+        if (CloseButton.Contains(new Vector2(point.X, point.Y)))
+        {
+            if (Remaining <= 0)
+            {
+                Finish(true);
+            }
+            else if (Showing == AdvertKind.Rewarded)
+            {
+                Finish(false);
+            }
+        }
+    }
+
+    private void Show(AdvertKind kind, bool ready)
+    {
+        if (Showing is not null || !ready)
+        {
+            var reason = Showing is not null ? "another advert is showing" : "no advert is loaded";
+            TraceAction("failure", kind);
+            runtime.Log.Error($"The {Describe(kind)} advert couldn't be shown: {reason}.");
+            pending.Enqueue(() => ShowFailed?.Invoke(reason));
+            return;
+        }
+
+        Showing = kind;
+        ShowStarted = runtime.Clock.unscaledTime;
+        runtime.Modal = this;
+        TraceAction("show", kind);
+        if (kind == AdvertKind.Interstitial)
+        {
+            interstitialReadyAt = double.PositiveInfinity;
+        }
+        else
+        {
+            rewardedReadyAt = double.PositiveInfinity;
+        }
+    }
+
+    private void Finish(bool watched)
+    {
+        var kind = Showing!.Value;
+        Showing = null;
+        if (ReferenceEquals(runtime.Modal, this))
+        {
+            runtime.Modal = null;
+        }
+
+        if (kind == AdvertKind.Interstitial)
+        {
+            TraceAction("closed", kind);
+            pending.Enqueue(() => InterstitialClosed?.Invoke());
+            return;
+        }
+
+        if (watched)
+        {
+            TraceAction("rewarded", kind);
+            pending.Enqueue(() => RewardedVideoRewarded?.Invoke("DefaultRewardedVideo"));
+        }
+
+        TraceAction("closed", kind);
+        pending.Enqueue(() => RewardedVideoClosed?.Invoke());
+        LoadRewarded();
+    }
+
+    private void LoadRewarded()
+    {
+        rewardedReadyAt = runtime.Clock.unscaledTime + LoadSeconds;
+        rewardedLoading = true;
+        TraceAction("load", AdvertKind.Rewarded);
+    }
+
+    private void TraceAction(string action, AdvertKind kind) =>
+        runtime.Trace.Write("advert", (action, kind), static (w, s) =>
+        {
+            w.WriteString("action", s.action);
+            w.WriteString("kind", Describe(s.kind));
+        });
+
+    private static string Describe(AdvertKind kind) => kind == AdvertKind.Interstitial ? "interstitial" : "rewarded";
+}

@@ -1,0 +1,8 @@
+namespace Keelstrike.Platform;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
