@@ -1,0 +1,2 @@
+/// <summary>A missile's tank ran dry.</summary>
+public delegate void FuelEmptyHandler();
