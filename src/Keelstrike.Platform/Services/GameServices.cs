@@ -15,6 +15,5 @@ public sealed class GameServices
 
     public IScreenCapture? ScreenCapture { get; set; }
 
-    /// <summary>The application's identifier, its package name in the store.</summary>
-    public string ApplicationIdentifier { get; set; } = string.Empty;
+    public AppSettings Settings { get; set; } = new();
 }
