@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Keelstrike.Art;
 
@@ -29,6 +30,7 @@ internal sealed class CoverageRasterizer
     /// <summary>Receives one row's coverage for pixels [x0, x0 + coverage.Length).</summary>
     public delegate void RowSink(int y, int x0, ReadOnlySpan<float> coverage);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rasterize(List<List<Vector2>> contours, FillRule rule, RowSink sink)
     {
         edges.Clear();
@@ -137,6 +139,7 @@ internal sealed class CoverageRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSpan(float a, float b, float weight, ref int spanMin, ref int spanMax)
     {
         a = Math.Clamp(a, 0f, width);

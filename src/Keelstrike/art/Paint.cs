@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Keelstrike.Art;
 
@@ -92,6 +93,7 @@ public sealed class Paint
     }
 
     /// <summary>Premultiplied colour at a user-space point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Vector4 Sample(Vector2 p)
     {
         float t;
@@ -120,9 +122,11 @@ public sealed class Paint
         return lut[index];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4[] BuildLut(GradientStop[] stops)
     {
         var sorted = stops.OrderBy(s => s.Offset).ToArray();
+        var colours = Array.ConvertAll(sorted, s => s.Colour.Premultiplied);
         var table = new Vector4[LutSize];
         var next = 0;
         for (var i = 0; i < LutSize; i++)
@@ -135,19 +139,18 @@ public sealed class Paint
 
             if (next == 0)
             {
-                table[i] = sorted[0].Colour.Premultiplied;
+                table[i] = colours[0];
             }
             else if (next == sorted.Length)
             {
-                table[i] = sorted[^1].Colour.Premultiplied;
+                table[i] = colours[^1];
             }
             else
             {
-                var a = sorted[next - 1];
-                var b = sorted[next];
-                var span = b.Offset - a.Offset;
-                var f = span <= 0f ? 1f : (t - a.Offset) / span;
-                table[i] = Vector4.Lerp(a.Colour.Premultiplied, b.Colour.Premultiplied, f);
+                var from = sorted[next - 1].Offset;
+                var span = sorted[next].Offset - from;
+                var f = span <= 0f ? 1f : (t - from) / span;
+                table[i] = Vector4.Lerp(colours[next - 1], colours[next], f);
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Keelstrike.Platform;
 
 namespace Keelstrike.Art;
@@ -15,6 +16,10 @@ public sealed class VectorCanvas
     private readonly Vector4[] pixels;
     private readonly CoverageRasterizer rasterizer;
     private readonly Stack<float[]> clips = new();
+    private readonly CoverageRasterizer.RowSink compositeRow;
+    private Paint fillPaint = Paint.Solid(Rgba.Transparent);
+    private float[]? fillClip;
+    private Matrix3x2 fillToUser;
 
     public VectorCanvas(int width, int height)
     {
@@ -24,6 +29,7 @@ public sealed class VectorCanvas
         Height = height;
         pixels = new Vector4[width * height];
         rasterizer = new CoverageRasterizer(width, height);
+        compositeRow = CompositeRow;
     }
 
     public int Width { get; }
@@ -63,6 +69,7 @@ public sealed class VectorCanvas
     public void Stroke(VectorPath path, float width, Rgba colour) => Stroke(path, width, Paint.Solid(colour));
 
     /// <summary>Strokes every contour with round joins and caps; closed contours are stroked closed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Stroke(VectorPath path, float width, Paint paint)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -123,6 +130,7 @@ public sealed class VectorCanvas
     }
 
     /// <summary>Composites <paramref name="layer"/> over this canvas at the given opacity.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(VectorCanvas layer, float opacity = 1f)
     {
         ArgumentNullException.ThrowIfNull(layer);
@@ -141,6 +149,7 @@ public sealed class VectorCanvas
     }
 
     /// <summary>Keeps only what lies under the layer's alpha, as for masking a texture to a shape.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void MaskBy(VectorCanvas layer)
     {
         ArgumentNullException.ThrowIfNull(layer);
@@ -182,6 +191,7 @@ public sealed class VectorCanvas
     }
 
     /// <summary>Straight-alpha RGBA8, top row first. Fully transparent pixels borrow their neighbours' colour so filtering never fringes dark.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba8()
     {
         var bytes = new byte[pixels.Length * 4];
@@ -212,6 +222,7 @@ public sealed class VectorCanvas
 
     private static byte Quantise(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Vector2> Disc(Vector2 centre, float radius)
     {
         var n = radius <= Tolerance ? 8 : Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - (Tolerance / radius))), 8, 256);
@@ -239,30 +250,42 @@ public sealed class VectorCanvas
         into.Add([a - n, b - n, b + n, a + n]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillPolygons(List<List<Vector2>> polygons, Paint paint, FillRule rule)
     {
-        var clip = clips.Count > 0 ? clips.Peek() : null;
-        Matrix3x2.Invert(Transform, out var toUser);
-        var solid = paint.IsSolid ? paint.SolidColour : Vector4.Zero;
-        rasterizer.Rasterize(polygons, rule, (y, x0, coverage) =>
-        {
-            var row = y * Width;
-            for (var i = 0; i < coverage.Length; i++)
-            {
-                var at = row + x0 + i;
-                var c = clip is null ? coverage[i] : coverage[i] * clip[at];
-                if (c <= 0f)
-                {
-                    continue;
-                }
-
-                var colour = paint.IsSolid ? solid : paint.Sample(Vector2.Transform(new Vector2(x0 + i + 0.5f, y + 0.5f), toUser));
-                var src = colour * c;
-                pixels[at] = src + (pixels[at] * (1f - src.W));
-            }
-        });
+        fillClip = clips.Count > 0 ? clips.Peek() : null;
+        fillPaint = paint;
+        Matrix3x2.Invert(Transform, out fillToUser);
+        rasterizer.Rasterize(polygons, rule, compositeRow);
     }
 
+    // Baking runs once at start-up, before tiered JIT would promote these loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CompositeRow(int y, int x0, ReadOnlySpan<float> coverage)
+    {
+        var row = (y * Width) + x0;
+        var solid = fillPaint.IsSolid;
+        var colour = fillPaint.SolidColour;
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            var at = row + i;
+            var c = fillClip is null ? coverage[i] : coverage[i] * fillClip[at];
+            if (c <= 0f)
+            {
+                continue;
+            }
+
+            if (!solid)
+            {
+                colour = fillPaint.Sample(Vector2.Transform(new Vector2(x0 + i + 0.5f, y + 0.5f), fillToUser));
+            }
+
+            var src = colour * c;
+            pixels[at] = src + (pixels[at] * (1f - src.W));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BoxBlurLine(int first, int stride, int n, Vector4[] scratch, int r)
     {
         var sum = Vector4.Zero;
@@ -294,6 +317,7 @@ public sealed class VectorCanvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BleedIntoTransparent(byte[] bytes)
     {
         var coloured = new bool[pixels.Length];

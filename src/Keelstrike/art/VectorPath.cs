@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Keelstrike.Art;
 
@@ -67,6 +68,9 @@ public sealed class VectorPath
         current = end;
         return this;
     }
+
+    public VectorPath CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y) =>
+        CubicTo(new Vector2(c1x, c1y), new Vector2(c2x, c2y), new Vector2(x, y));
 
     /// <summary>
     /// Continues along an elliptical arc around <paramref name="centre"/>, angles in degrees,
@@ -213,6 +217,7 @@ public sealed class VectorPath
     /// Flattens into polygons in the transform's space, within <paramref name="tolerance"/>;
     /// <paramref name="closed"/>, when given, learns which contours were explicitly closed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal List<List<Vector2>> Flatten(Matrix3x2 transform, float tolerance, List<bool>? closed = null)
     {
         var contours = new List<List<Vector2>>();
@@ -255,6 +260,7 @@ public sealed class VectorPath
         return contours;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FlattenCubic(List<Vector2> into, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float tolerance)
     {
         // Wang's formula: segments needed so the chord never strays beyond the tolerance.
