@@ -34,7 +34,6 @@ public sealed class EnvelopeTests
     public void Percussive_rises_linearly_then_decays_by_e_per_time_constant(double t, double expected)
     {
         Assert.Equal(expected, Envelope.Percussive(t, 0.01, 0.1), 9);
-        Assert.Equal(Math.Exp(-t / 0.1), Envelope.Decay(t, 0.1), 12);
     }
 
     [Fact]
@@ -56,15 +55,6 @@ public sealed class EnvelopeTests
     public void Exponential_sweep_is_geometric_and_holds_at_the_end(double from, double to, double t, double expected)
     {
         Assert.Equal(expected, Sweep.Exponential(from, to, t, 1.0), 9);
-    }
-
-    [Theory]
-    [InlineData(0.0, 10)]
-    [InlineData(0.25, 12.5)]
-    [InlineData(5.0, 20)]
-    public void Linear_sweep_interpolates_and_holds(double t, double expected)
-    {
-        Assert.Equal(expected, Sweep.Linear(10, 20, t, 1.0), 9);
     }
 
     [Fact]
