@@ -26,6 +26,14 @@ internal sealed class CommandLine
         {
             Root.Options.Add(option);
         }
+
+        foreach (var option in Root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                version.Action = new ProgramVersionAction();
+            }
+        }
     }
 
     public RootCommand Root { get; }

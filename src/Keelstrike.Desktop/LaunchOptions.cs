@@ -1,7 +1,7 @@
 namespace Keelstrike.Desktop;
 
 /// <summary>What the command line asked for, already validated.</summary>
-internal sealed record LaunchOptions
+public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
 
