@@ -153,9 +153,12 @@ internal static class WindowHost
             }
         }
 
+        var elapsed = clock.Elapsed.TotalSeconds;
+        var perFrame = frames > 0 ? elapsed * 1000 / frames : 0;
+        var working = frames > 0 ? workSeconds * 1000 / frames : 0;
         runtime.Log.Info(string.Create(
             CultureInfo.InvariantCulture,
-            $"Window: {frames} frames in {clock.Elapsed.TotalSeconds:F1} s; {(frames > 0 ? workSeconds * 1000 / frames : 0):F2} ms of simulation and drawing per frame."));
+            $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws)."));
     }
 
     private static (int Width, int Height) PictureSize(out Letterbox letterbox, out Vector2 pixelScale)
