@@ -31,10 +31,11 @@ internal static class WindowHost
         runtime.Services.ScreenCapture = capture;
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder);
         var audio = AudioOutput.Open(runtime);
+        var pointer = session.Autoplay() ?? mouse;
         var target = LoadTarget(size.Width, size.Height);
         try
         {
-            Loop(session.Options, runtime, renderer, capture, audio, mouse, ref target, ref letterbox, pixelScale);
+            Loop(session.Options, runtime, renderer, capture, audio, mouse, pointer, ref target, ref letterbox, pixelScale);
             if (session.Options.ScreenshotPath is { } shot)
             {
                 capture.Capture(shot);
@@ -76,7 +77,7 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, AudioOutput? audio, MousePointerSource mouse, ref RenderTexture2D target, ref Letterbox letterbox, Vector2 pixelScale)
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, AudioOutput? audio, MousePointerSource mouse, IPointerSource pointer, ref RenderTexture2D target, ref Letterbox letterbox, Vector2 pixelScale)
     {
         var pacer = new FramePacer();
         var timer = new FrameTimer(NominalStep);
@@ -138,7 +139,7 @@ internal static class WindowHost
             var dt = timer.Tick(clock.Elapsed.TotalSeconds);
             renderer.Overlay.Measure(dt);
             var started = clock.Elapsed.TotalSeconds;
-            runtime.RunFrame(dt, mouse.Next(runtime));
+            runtime.RunFrame(dt, pointer.Next(runtime));
             renderer.Draw(runtime, target);
             capture.Save(target);
             runtime.RunGui();
