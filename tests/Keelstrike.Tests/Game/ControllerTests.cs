@@ -112,7 +112,7 @@ public sealed class ControllerTests : IDisposable
         var scene = Load(new GameScene { CameraSize = cameraSize });
         scene.Controller.Play();
         var harpoon = GameScene.Harpoon!;
-        foreach (var spot in new[] { new Vector2(0, 5), new Vector2(0.5f, 4.5f), new Vector2(-1, 5.5f) })
+        foreach (var spot in new[] { new Vector2(0, 5), new Vector2(0.5f, 4.5f), new Vector2(-1, 5.5f), new Vector2(0.2f, 3) })
         {
             harpoon.transform.position = new Vector3(spot, 0);
             world.Frames(1, GameWorld.PointerAt(spot + new Vector2(0.3f, 0.2f), true));
