@@ -15,7 +15,7 @@ internal sealed class ObjectRegistry
     private readonly List<Script> guiScripts = [];
     private readonly List<Script> pendingStart = [];
     private readonly List<SceneObject> constructing = [];
-    private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
+    private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private long nextId;
     private int constructionDepth;
     private bool anyDestroyed;
@@ -236,26 +236,21 @@ internal sealed class ObjectRegistry
         }
     }
 
+    /// <summary>A delayed destruction removes what it names: a component alone, or a whole object.</summary>
     public void Destroy(EngineObject? target, float delaySeconds)
     {
-        var obj = target switch
-        {
-            SceneObject o => o,
-            Component c when !c.destroyed => c.sceneObject,
-            _ => null,
-        };
-        if (obj is null || obj.destroyed)
+        if (target is null || target.destroyed)
         {
             return;
         }
 
         if (delaySeconds <= 0)
         {
-            DestroyObject(obj);
+            Destroy(target);
             return;
         }
 
-        delayedDestroys.Add((obj, runtime.Clock.time + delaySeconds));
+        delayedDestroys.Add((target, runtime.Clock.time + delaySeconds));
     }
 
     public void RunDueDestroys()
@@ -271,11 +266,11 @@ internal sealed class ObjectRegistry
             var (target, due) = delayedDestroys[i];
             if (due <= now + 1e-9)
             {
-                DestroyObject(target);
+                Destroy(target);
             }
         }
 
-        delayedDestroys.RemoveAll(d => d.Target.destroyed);
+        delayedDestroys.RemoveAll(static d => d.Target.destroyed);
     }
 
     /// <summary>Drops destroyed objects and scripts from the lists.</summary>
