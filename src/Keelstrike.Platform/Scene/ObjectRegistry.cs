@@ -291,25 +291,40 @@ internal sealed class ObjectRegistry
         pendingStart.RemoveAll(static s => s.destroyed);
     }
 
-    /// <summary>Disables every object of the scene, then destroys them all.</summary>
+    /// <summary>
+    /// Disables every object of the scene, then destroys them all. Objects that the leaving scene's
+    /// hooks make meanwhile leave with it, a bounded number of rounds deep.
+    /// </summary>
     public void DestroyAll()
     {
-        var snapshot = objects.ToArray();
-        foreach (var obj in snapshot)
+        const int MaxRounds = 16;
+        for (var round = 0; ; round++)
         {
-            if (!obj.destroyed && obj.Live)
+            var snapshot = objects.FindAll(static o => !o.destroyed);
+            if (snapshot.Count == 0)
             {
-                obj.SetLive(false);
-                foreach (var component in obj.Components.ToArray())
+                break;
+            }
+
+            if (round == MaxRounds)
+            {
+                runtime.Log.Error($"Unloading the scene kept making objects ({snapshot[0].name} among them); {snapshot.Count} left behind.");
+                break;
+            }
+
+            foreach (var obj in snapshot)
+            {
+                if (!obj.destroyed && obj.Live)
                 {
-                    component.OnLiveChanged(false);
+                    obj.SetLive(false);
+                    foreach (var component in obj.Components.ToArray())
+                    {
+                        component.OnLiveChanged(false);
+                    }
                 }
             }
-        }
 
-        foreach (var obj in snapshot)
-        {
-            if (!obj.destroyed)
+            foreach (var obj in snapshot)
             {
                 DestroyObject(obj);
             }
