@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Keelstrike.Platform;
 
 namespace Keelstrike.Platform.Tests.Timing;
@@ -53,17 +52,9 @@ public sealed class ClockTests : IDisposable
         runtime.Frame(TestScenes.Step);
         Time.timeScale = 1;
 
-        var lines = TraceLines().Where(l => l.GetProperty("kind").GetString() == "timescale").ToArray();
+        var lines = TraceReader.Lines(runtime, trace).OfKind("timescale");
 
         Assert.Equal([0.0, 1.0], lines.Select(l => l.GetProperty("value").GetDouble()));
         Assert.Equal([1L, 2L], lines.Select(l => l.GetProperty("frame").GetInt64()));
-    }
-
-    private JsonElement[] TraceLines()
-    {
-        runtime.Trace.Flush();
-        return [.. System.Text.Encoding.UTF8.GetString(trace.ToArray())
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement)];
     }
 }
