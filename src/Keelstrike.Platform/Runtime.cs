@@ -28,11 +28,13 @@ public sealed class Runtime : IDisposable
     private readonly List<VirtualCamera> virtualCameras = [];
     private readonly Runtime? previous;
     private readonly Stream? logFile;
+    private readonly Action<UiButton> clickButton;
     private bool disposed;
 
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        clickButton = button => Guard(button.Click, "A button's click action");
         previous = current;
         current = this;
         Options = options;
@@ -187,7 +189,7 @@ public sealed class Runtime : IDisposable
         }
         else
         {
-            Ui.HandlePointer(pointer, Screen, static button => button.Click());
+            Ui.HandlePointer(pointer, Screen, clickButton);
         }
 
         (Services.Advertising as IFrameHook)?.OnFrame();
@@ -335,6 +337,22 @@ public sealed class Runtime : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"{script.GetType().Name} on {script.name} failed: {e}");
+        }
+    }
+
+    /// <summary>
+    /// Runs a game callback that is not a hook (button actions, service events) the way hooks run:
+    /// a failure is logged and the frame goes on.
+    /// </summary>
+    internal void Guard(Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"{what} failed: {e}");
         }
     }
 
