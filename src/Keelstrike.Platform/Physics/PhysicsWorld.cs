@@ -44,7 +44,7 @@ internal sealed class PhysicsWorld
     public void AddBody(Rigidbody2D rigidbody)
     {
         var t = rigidbody.transform;
-        var body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), Rotation.ZDegrees(t.rotation) * Rotation.Deg2Rad);
+        var body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
         rigidbody.Attach(body);
         bodies.Add(rigidbody);
         RecordSync(rigidbody);
@@ -143,13 +143,31 @@ internal sealed class PhysicsWorld
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static bool BodyOwnsShape(Collider2D collider) => collider.attachedRigidbody?.Body is not null;
+    /// <summary>
+    /// The angle the body has on screen. Under a mirrored parent the drawn rotation runs opposite to the
+    /// transform's quaternion, so bodies take the drawn one and their shapes (built with the mirrored
+    /// scale) line up with what the player sees.
+    /// </summary>
+    internal static float BodyAngleDegrees(Transform t)
+    {
+        var angle = Rotation.ZDegrees(t.rotation);
+        return Mirrored(t) ? -angle : angle;
+    }
+
+    internal static Quaternion RotationForBodyAngle(Transform t, float degrees) =>
+        Rotation.AboutZ(Mirrored(t) ? -degrees : degrees);
+
+    private static bool Mirrored(Transform t)
+    {
+        var scale = t.lossyScale;
+        return scale.X * scale.Y < 0;
+    }
 
     private void RecordSync(Rigidbody2D rigidbody)
     {
         var t = rigidbody.transform;
         rigidbody.LastSyncedPosition = t.position.Xy();
-        rigidbody.LastSyncedAngle = Rotation.ZDegrees(t.rotation);
+        rigidbody.LastSyncedAngle = BodyAngleDegrees(t);
     }
 
     private void PushTransforms()
@@ -159,7 +177,7 @@ internal sealed class PhysicsWorld
             var body = rigidbody.Body!;
             var t = rigidbody.transform;
             var p = t.position.Xy();
-            var angle = Rotation.ZDegrees(t.rotation);
+            var angle = BodyAngleDegrees(t);
             if (p != rigidbody.LastSyncedPosition || angle != rigidbody.LastSyncedAngle)
             {
                 body.SetTransform(Rigidbody2D.ToAether(p), angle * Rotation.Deg2Rad);
@@ -173,7 +191,7 @@ internal sealed class PhysicsWorld
             if (collider.OwnStaticBody is { } own)
             {
                 var t = collider.transform;
-                own.SetTransform(Rigidbody2D.ToAether(t.position.Xy()), Rotation.ZDegrees(t.rotation) * Rotation.Deg2Rad);
+                own.SetTransform(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
             }
         }
     }
@@ -208,7 +226,7 @@ internal sealed class PhysicsWorld
             var t = rigidbody.transform;
             var z = t.position.Z;
             t.position = new Vector3(body.Position.X, body.Position.Y, z);
-            t.rotation = Rotation.AboutZ(body.Rotation * Rotation.Rad2Deg);
+            t.rotation = RotationForBodyAngle(t, body.Rotation * Rotation.Rad2Deg);
             RecordSync(rigidbody);
         }
     }
@@ -337,7 +355,7 @@ internal sealed class PhysicsWorld
             }
 
             var t = collider.transform;
-            body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), Rotation.ZDegrees(t.rotation) * Rotation.Deg2Rad, BodyType.Static);
+            body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad, BodyType.Static);
             collider.OwnStaticBody = body;
         }
 

@@ -1,0 +1,7 @@
+namespace Keelstrike.Art;
+
+public enum FillRule
+{
+    NonZero,
+    EvenOdd,
+}

@@ -1,0 +1,82 @@
+using System.Collections.Frozen;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Art;
+
+/// <summary>Bakes every sprite of the game from code at start-up; no art files ship with it.</summary>
+public static class GameArt
+{
+    public const float PixelsPerUnit = 64f;
+
+    private static readonly FrozenDictionary<string, Func<Sprite>> Painters = new Dictionary<string, Func<Sprite>>
+    {
+        [SpriteNames.ShipCorvette] = ShipArt.Corvette,
+        [SpriteNames.ShipDestroyer] = ShipArt.Destroyer,
+        [SpriteNames.ShipCruiser] = ShipArt.Cruiser,
+        [SpriteNames.ShipScorch] = ShipArt.Scorch,
+        [SpriteNames.HarpoonA] = MissileArt.HarpoonA,
+        [SpriteNames.HarpoonB] = MissileArt.HarpoonB,
+        [SpriteNames.HarpoonIconA] = MissileArt.HarpoonIconA,
+        [SpriteNames.HarpoonIconB] = MissileArt.HarpoonIconB,
+        [SpriteNames.Interceptor] = MissileArt.Interceptor,
+        [SpriteNames.ExhaustGlow] = EffectArt.ExhaustGlow,
+        [SpriteNames.SoftDot] = EffectArt.SoftDot,
+        [SpriteNames.SmokePuff] = EffectArt.SmokePuff,
+        [SpriteNames.Spark] = EffectArt.Spark,
+        [SpriteNames.Flash] = EffectArt.Flash,
+        [SpriteNames.Fireball] = EffectArt.Fireball,
+        [SpriteNames.Debris1] = EffectArt.Debris1,
+        [SpriteNames.Debris2] = EffectArt.Debris2,
+        [SpriteNames.Debris3] = EffectArt.Debris3,
+        [SpriteNames.Shockwave] = EffectArt.Shockwave,
+        [SpriteNames.SkyGradient] = SceneryArt.SkyGradient,
+        [SpriteNames.Sun] = SceneryArt.Sun,
+        [SpriteNames.SeaGradient] = SceneryArt.SeaGradient,
+        [SpriteNames.Cloud1] = () => SceneryArt.Cloud(SpriteNames.Cloud1, 0),
+        [SpriteNames.Cloud2] = () => SceneryArt.Cloud(SpriteNames.Cloud2, 1),
+        [SpriteNames.Cloud3] = () => SceneryArt.Cloud(SpriteNames.Cloud3, 2),
+        [SpriteNames.Cloud4] = () => SceneryArt.Cloud(SpriteNames.Cloud4, 3),
+        [SpriteNames.WaveBack] = () => SceneryArt.Wave(SpriteNames.WaveBack, 0),
+        [SpriteNames.WaveMid] = () => SceneryArt.Wave(SpriteNames.WaveMid, 1),
+        [SpriteNames.WaveFront] = () => SceneryArt.Wave(SpriteNames.WaveFront, 2),
+        [SpriteNames.SplashDrop] = EffectArt.SplashDrop,
+        [SpriteNames.SplashColumn] = EffectArt.SplashColumn,
+        [SpriteNames.Foam] = EffectArt.Foam,
+        [SpriteNames.Panel] = UiArt.Panel,
+        [SpriteNames.Button] = () => UiArt.Button(SpriteNames.Button, 0xFF8A1E),
+        [SpriteNames.ButtonSecondary] = () => UiArt.Button(SpriteNames.ButtonSecondary, 0x5B7594),
+        [SpriteNames.GaugeDial] = UiArt.GaugeDial,
+        [SpriteNames.GaugeNeedle] = UiArt.GaugeNeedle,
+        [SpriteNames.HarpoonCounterIcon] = UiArt.HarpoonCounterIcon,
+        [SpriteNames.PlayIcon] = UiArt.PlayIcon,
+        [SpriteNames.Asteroid1] = () => DemoArt.Asteroid(SpriteNames.Asteroid1, 1.7f, 11),
+        [SpriteNames.Asteroid2] = () => DemoArt.Asteroid(SpriteNames.Asteroid2, 1.5f, 29),
+        [SpriteNames.AlienHull] = DemoArt.AlienHull,
+        [SpriteNames.TargetDrone] = DemoArt.TargetDrone,
+        [SpriteNames.HighlightMark] = DemoArt.HighlightMark,
+        [SpriteNames.NodeOffsetMark] = DemoArt.NodeOffsetMark,
+        [SpriteNames.SpaceBackdrop] = DemoArt.SpaceBackdrop,
+        [SpriteNames.LauncherPad] = DemoArt.LauncherPad,
+        [SpriteNames.SwarmDrone] = DemoArt.SwarmDrone,
+    }.ToFrozenDictionary();
+
+    /// <summary>Every sprite name, in a stable order.</summary>
+    public static IReadOnlyList<string> Names { get; } = [.. Painters.Keys.Order(StringComparer.Ordinal)];
+
+    /// <summary>Bakes one sprite by its <see cref="SpriteNames"/> name.</summary>
+    public static Sprite Bake(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Painters.TryGetValue(name, out var paint)
+            ? paint()
+            : throw new ArgumentException($"no sprite named '{name}'", nameof(name));
+    }
+
+    /// <summary>Bakes every sprite, in parallel, in the order of <see cref="Names"/>.</summary>
+    public static IReadOnlyList<Sprite> BakeAll()
+    {
+        var sprites = new Sprite[Names.Count];
+        Parallel.For(0, sprites.Length, i => sprites[i] = Bake(Names[i]));
+        return sprites;
+    }
+}

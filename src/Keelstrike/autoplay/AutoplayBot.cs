@@ -1,0 +1,170 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Autoplay;
+
+/// <summary>
+/// Plays the game through the pointer alone, as a player would: presses play (and "LATER" on a review
+/// prompt), holds the pointer on the nearest ship afloat once the harpoon is in the play field, and on
+/// the action sheet takes the continue when a rewarded advert is available, otherwise ends the game.
+/// It sits out interstitials and watches rewarded adverts to the end.
+/// </summary>
+public sealed class AutoplayBot
+{
+    private const float PlayFieldInsetSides = 7f;
+    private const float PlayFieldInsetTop = 4f;
+
+    private readonly Queue<(Vector2 Position, bool Held)> script = new();
+    private Vector2 lastPosition;
+    private bool lastHeld;
+    private double idleUntil;
+
+    /// <summary>Seconds of unscaled time the bot waits before each click, like a player reading the screen.</summary>
+    public float ReactionSeconds { get; init; } = 0.6f;
+
+    /// <summary>The pointer for the next frame, decided from what the screen shows now.</summary>
+    public PointerFrame Next(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var (position, held) = Decide(runtime);
+        var frame = new PointerFrame { Position = position };
+        frame.SetButton(0, held, lastHeld);
+        lastHeld = held;
+        lastPosition = position;
+        return frame;
+    }
+
+    private (Vector2 Position, bool Held) Decide(Runtime runtime)
+    {
+        if (script.Count > 0)
+        {
+            return script.Dequeue();
+        }
+
+        var now = runtime.Clock.unscaledTime;
+        if (now < idleUntil)
+        {
+            return (lastPosition, false);
+        }
+
+        if (runtime.Services.MessageBox is MessageBoxModel { Current: not null, Closing: false } box)
+        {
+            var (_, buttons) = box.Layout();
+            var later = buttons.Length > 1 ? buttons[1] : buttons[0];
+            return ClickCanvas(runtime, later.center, now);
+        }
+
+        if (runtime.Services.Advertising is HouseAdvertising { Showing: not null } advert)
+        {
+            if (advert.Remaining <= 0 && !advert.AutoComplete)
+            {
+                return ClickCanvas(runtime, HouseAdvertising.CloseButton.center, now);
+            }
+
+            return (lastPosition, false);
+        }
+
+        var controller = Controller.controller;
+        if (controller == null)
+        {
+            return (lastPosition, false);
+        }
+
+        if (Visible(controller.actionSheet))
+        {
+            var choice = runtime.Services.Advertising.IsRewardedVideoAvailable() ? "Continue" : "End";
+            var button = FindButton(controller.actionSheet!, choice);
+            return button is null ? (lastPosition, false) : ClickCanvas(runtime, button.rectTransform.CanvasRect.center, now);
+        }
+
+        if (Visible(controller.playButton))
+        {
+            var button = controller.playButton!.GetComponent<UiButton>();
+            if (button is not null)
+            {
+                return ClickCanvas(runtime, button.rectTransform.CanvasRect.center, now);
+            }
+        }
+
+        return Steer(runtime);
+    }
+
+    private (Vector2 Position, bool Held) Steer(Runtime runtime)
+    {
+        var camera = runtime.MainCamera;
+        var harpoon = FirstLive(SceneObject.FindGameObjectsWithTag("Harpoon"));
+        if (camera is null || harpoon is null)
+        {
+            return (lastPosition, false);
+        }
+
+        var min = camera.ViewportToWorldPoint(new Vector3(0, 0, camera.nearClipPlane));
+        var max = camera.ViewportToWorldPoint(new Vector3(1, 1, camera.nearClipPlane));
+        var field = Rect.MinMax(min.X + PlayFieldInsetSides, min.Y, max.X - PlayFieldInsetSides, max.Y - PlayFieldInsetTop);
+        var here = harpoon.transform.position;
+        if (!field.Contains(here))
+        {
+            return (lastPosition, false);
+        }
+
+        SceneObject? nearest = null;
+        var best = float.MaxValue;
+        foreach (var ship in SceneObject.FindGameObjectsWithTag("Ship"))
+        {
+            if (ship.GetComponent<Rigidbody2D>() is { useAutoMass: false, mass: > 1e5f })
+            {
+                continue;
+            }
+
+            var d = Vector3.DistanceSquared(ship.transform.position, here);
+            if (d < best)
+            {
+                best = d;
+                nearest = ship;
+            }
+        }
+
+        if (nearest is null)
+        {
+            return (lastPosition, false);
+        }
+
+        var aim = nearest.transform.position + new Vector3(0, 0.4f, 0);
+        var screen = camera.WorldToScreenPoint(aim);
+        return (new Vector2(screen.X, screen.Y), true);
+    }
+
+    private (Vector2 Position, bool Held) ClickCanvas(Runtime runtime, Vector2 canvasPoint, double now)
+    {
+        var screen = runtime.Screen;
+        var point = new Vector2(canvasPoint.X * screen.width / UiRect.ReferenceWidth, canvasPoint.Y * screen.height / UiRect.ReferenceHeight);
+        script.Enqueue((point, true));
+        script.Enqueue((point, false));
+        idleUntil = now + ReactionSeconds;
+        return (point, false);
+    }
+
+    private static bool Visible(SceneObject? obj) => obj != null && obj.activeInHierarchy;
+
+    private static SceneObject? FirstLive(SceneObject[] objects) => objects.Length > 0 ? objects[0] : null;
+
+    private static UiButton? FindButton(SceneObject root, string namePart)
+    {
+        var button = root.GetComponent<UiButton>();
+        if (button is not null && button.isVisible && root.name.Contains(namePart, StringComparison.OrdinalIgnoreCase))
+        {
+            return button;
+        }
+
+        foreach (var child in root.transform.Children)
+        {
+            var found = FindButton(child.sceneObject, namePart);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using System.Reflection;
+using Keelstrike.Art;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Tests.Art;
+
+public sealed class BakedArtFixture
+{
+    public BakedArtFixture() => Sprites = GameArt.BakeAll().ToDictionary(s => s.Name);
+
+    public IReadOnlyDictionary<string, Sprite> Sprites { get; }
+}
+
+public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
+{
+    public static TheoryData<string> AllNames => [.. DeclaredNames()];
+
+    // Name, width and height in world units, pivot.
+    public static TheoryData<string, float, float, float, float> Sizes => new()
+    {
+        { SpriteNames.ShipCorvette, 4.5f, 1.8f, 0.5f, float.NaN },
+        { SpriteNames.ShipDestroyer, 6f, 2.4f, 0.5f, float.NaN },
+        { SpriteNames.ShipCruiser, 7.5f, 3f, 0.5f, float.NaN },
+        { SpriteNames.ShipScorch, 2f, 1f, 0.5f, 0.5f },
+        { SpriteNames.HarpoonA, 1.3f, 0.3f, 0.5f, 0.5f },
+        { SpriteNames.HarpoonB, 1.4f, 0.35f, 0.5f, 0.5f },
+        { SpriteNames.HarpoonIconA, 2f, 0.6f, 0.5f, 0.5f },
+        { SpriteNames.HarpoonIconB, 2f, 0.6f, 0.5f, 0.5f },
+        { SpriteNames.Interceptor, 0.6f, 0.14f, 0.5f, 0.5f },
+        { SpriteNames.ExhaustGlow, 0.6f, 0.6f, 0.5f, 0.5f },
+        { SpriteNames.SoftDot, 0.5f, 0.5f, 0.5f, 0.5f },
+        { SpriteNames.SmokePuff, 1f, 1f, 0.5f, 0.5f },
+        { SpriteNames.Spark, 0.3f, 0.08f, 0.5f, 0.5f },
+        { SpriteNames.Flash, 2f, 2f, 0.5f, 0.5f },
+        { SpriteNames.Fireball, 1.5f, 1.5f, 0.5f, 0.5f },
+        { SpriteNames.Shockwave, 2f, 2f, 0.5f, 0.5f },
+        { SpriteNames.SkyGradient, 1f, 20f, 0.5f, 0f },
+        { SpriteNames.SeaGradient, 1f, 6f, 0.5f, 1f },
+        { SpriteNames.Sun, 3f, 3f, 0.5f, 0.5f },
+        { SpriteNames.SplashDrop, 0.25f, 0.35f, 0.5f, 0.5f },
+        { SpriteNames.SplashColumn, 1.5f, 2f, 0.5f, 0f },
+        { SpriteNames.Foam, 1.2f, 0.3f, 0.5f, 0.5f },
+        { SpriteNames.Panel, 4f, 2f, 0.5f, 0.5f },
+        { SpriteNames.Button, 3.5f, 1f, 0.5f, 0.5f },
+        { SpriteNames.ButtonSecondary, 3.5f, 1f, 0.5f, 0.5f },
+        { SpriteNames.GaugeDial, 2.4f, 2.4f, 0.5f, 0.5f },
+        { SpriteNames.GaugeNeedle, 1.2f, 0.2f, 0.1f, 0.5f },
+        { SpriteNames.HarpoonCounterIcon, 0.8f, 0.8f, 0.5f, 0.5f },
+        { SpriteNames.PlayIcon, 1.5f, 1.5f, 0.5f, 0.5f },
+        { SpriteNames.AlienHull, 3f, 1.6f, 0.5f, 0.5f },
+        { SpriteNames.TargetDrone, 1.2f, 0.8f, 0.5f, 0.5f },
+        { SpriteNames.HighlightMark, 1.6f, 1.6f, 0.5f, 0.5f },
+        { SpriteNames.NodeOffsetMark, 0.4f, 0.4f, 0.5f, 0.5f },
+        { SpriteNames.SpaceBackdrop, 4f, 4f, 0.5f, 0.5f },
+        { SpriteNames.LauncherPad, 1.5f, 0.8f, 0.5f, 0.5f },
+        { SpriteNames.SwarmDrone, 0.6f, 0.6f, 0.5f, 0.5f },
+    };
+
+    public static TheoryData<string> Ships => [.. ShipNames];
+
+    public static TheoryData<string> WaveStrips => [.. WaveNames];
+
+    private static string[] ShipNames => [SpriteNames.ShipCorvette, SpriteNames.ShipDestroyer, SpriteNames.ShipCruiser];
+
+    private static string[] WaveNames => [SpriteNames.WaveBack, SpriteNames.WaveMid, SpriteNames.WaveFront];
+
+    [Fact]
+    public void Every_declared_name_is_baked_once_and_nothing_else()
+    {
+        Assert.Equal(DeclaredNames().Order(StringComparer.Ordinal), art.Sprites.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(DeclaredNames().Count, GameArt.Names.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Every_sprite_has_visible_content_and_clear_space(string name)
+    {
+        var sprite = art.Sprites[name];
+        var alphas = Enumerable.Range(0, sprite.Width * sprite.Height).Select(i => sprite.Pixels[(i * 4) + 3]).ToArray();
+        Assert.True(alphas.Max() >= 200, $"{name} peaks at alpha {alphas.Max()}");
+        Assert.True(alphas.Count(a => a > 0) > alphas.Length / 50, $"{name} is nearly empty");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Sprites_have_their_intended_world_size_and_pivot(string name, float width, float height, float pivotX, float pivotY)
+    {
+        var sprite = art.Sprites[name];
+        Assert.Equal(width, sprite.Size.X, 0.02f);
+        Assert.Equal(height, sprite.Size.Y, 0.02f);
+        Assert.Equal(pivotX, sprite.Pivot.X, 0.001f);
+        if (!float.IsNaN(pivotY))
+        {
+            Assert.Equal(pivotY, sprite.Pivot.Y, 0.001f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Ships))]
+    public void Ship_pivot_sits_on_the_red_waterline_stripe_near_the_hull_bottom(string name)
+    {
+        var sprite = art.Sprites[name];
+        Assert.InRange(sprite.Pivot.Y, 0.08f, 0.22f);
+        var row = (int)((1f - sprite.Pivot.Y) * sprite.Height);
+        var (r, g, b, a) = Pixel(sprite, sprite.Width / 3, row);
+        Assert.Equal(255, a);
+        Assert.True(r > g + 80 && r > b + 80, $"waterline pixel is ({r}, {g}, {b})");
+        Assert.Equal(0, Pixel(sprite, sprite.Width / 2, sprite.Height - 1).A);
+    }
+
+    [Fact]
+    public void Ship_classes_grow_from_corvette_to_cruiser()
+    {
+        var sizes = ShipNames.Select(n => art.Sprites[n].Size).ToArray();
+        Assert.True(sizes[0].X < sizes[1].X && sizes[1].X < sizes[2].X);
+        Assert.True(sizes[0].Y < sizes[1].Y && sizes[1].Y < sizes[2].Y);
+    }
+
+    [Theory]
+    [MemberData(nameof(WaveStrips))]
+    public void Wave_strips_tile_edge_to_edge(string name)
+    {
+        var sprite = art.Sprites[name];
+        for (var y = 0; y < sprite.Height; y++)
+        {
+            Assert.Equal(Pixel(sprite, 0, y), Pixel(sprite, sprite.Width - 1, y));
+        }
+
+        Assert.Equal(0, Pixel(sprite, sprite.Width / 2, 0).A);
+        var belowCrest = (int)((1f - sprite.Pivot.Y) * sprite.Height) + 8;
+        Assert.All(Enumerable.Range(0, sprite.Width), x => Assert.Equal(255, Pixel(sprite, x, belowCrest).A));
+    }
+
+    [Fact]
+    public void Wave_layers_differ_in_colour()
+    {
+        var colours = WaveNames.Select(n => art.Sprites[n])
+            .Select(s => Pixel(s, s.Width / 2, (int)((1f - s.Pivot.Y) * s.Height) + 12)).Distinct().Count();
+        Assert.Equal(3, colours);
+    }
+
+    [Theory]
+    [InlineData(SpriteNames.SkyGradient)]
+    [InlineData(SpriteNames.SeaGradient)]
+    public void Gradient_strips_are_opaque_and_darken_away_from_the_horizon(string name)
+    {
+        var sprite = art.Sprites[name];
+        Assert.All(Enumerable.Range(0, sprite.Width * sprite.Height), i => Assert.Equal(255, sprite.Pixels[(i * 4) + 3]));
+        var top = Brightness(Pixel(sprite, 0, 0));
+        var bottom = Brightness(Pixel(sprite, 0, sprite.Height - 1));
+        Assert.True(name == SpriteNames.SkyGradient ? top < bottom : top > bottom);
+    }
+
+    [Fact]
+    public void Unknown_names_are_refused() => Assert.Throws<ArgumentException>(() => GameArt.Bake("no.such.sprite"));
+
+    [Fact]
+    public void Baking_is_deterministic() =>
+        Assert.Equal(art.Sprites[SpriteNames.ShipDestroyer].Pixels, GameArt.Bake(SpriteNames.ShipDestroyer).Pixels);
+
+    internal static (byte R, byte G, byte B, byte A) Pixel(Sprite sprite, int x, int y)
+    {
+        var at = ((y * sprite.Width) + x) * 4;
+        return (sprite.Pixels[at], sprite.Pixels[at + 1], sprite.Pixels[at + 2], sprite.Pixels[at + 3]);
+    }
+
+    private static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
+
+    private static List<string> DeclaredNames() =>
+        [.. typeof(SpriteNames).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!)];
+}
