@@ -35,11 +35,7 @@ internal sealed class GameSession
             }
         }
 
-        if (Options.Autoplay)
-        {
-            runtime.Log.Info("Autoplay isn't part of this build yet; the pointer stays with the player.");
-        }
-
+        Keelstrike.Scenes.GameContent.Install(runtime);
         runtime.UseBuild(Build);
         runtime.LoadSceneNow(SceneIndex);
         return runtime;

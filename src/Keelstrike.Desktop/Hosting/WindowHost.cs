@@ -78,6 +78,7 @@ internal static class WindowHost
 
     private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, AudioOutput? audio, MousePointerSource mouse, ref RenderTexture2D target, ref Letterbox letterbox, Vector2 pixelScale)
     {
+        IPointerSource pointer = options.Autoplay ? new Keelstrike.Autoplay.AutoplayBot() : mouse;
         var pacer = new FramePacer();
         var timer = new FrameTimer(NominalStep);
         var clock = Stopwatch.StartNew();
@@ -138,7 +139,7 @@ internal static class WindowHost
             var dt = timer.Tick(clock.Elapsed.TotalSeconds);
             renderer.Overlay.Measure(dt);
             var started = clock.Elapsed.TotalSeconds;
-            runtime.RunFrame(dt, mouse.Next(runtime));
+            runtime.RunFrame(dt, pointer.Next(runtime));
             renderer.Draw(runtime, target);
             capture.Save(target);
             runtime.RunGui();

@@ -11,13 +11,13 @@ namespace Keelstrike.Scenes;
 /// </summary>
 internal static class FleetTemplates
 {
-    public const float ShipScale = 0.82f;
+    public const float ShipScale = 0.95f;
 
     public static Template[] All { get; } =
     [
         Fleet("PicketFleet", (ShipClass.Corvette, -7.5f), (ShipClass.Destroyer, 0.5f), (ShipClass.Corvette, 8f)),
-        Fleet("EscortFleet", (ShipClass.Corvette, -10f), (ShipClass.Destroyer, -3.8f), (ShipClass.Cruiser, 3.6f), (ShipClass.Corvette, 10.2f)),
-        Fleet("BattleGroup", (ShipClass.Corvette, -11.6f), (ShipClass.Destroyer, -6.3f), (ShipClass.Cruiser, 0f), (ShipClass.Destroyer, 6.4f), (ShipClass.Corvette, 11.7f)),
+        Fleet("EscortFleet", (ShipClass.Corvette, -10.6f), (ShipClass.Destroyer, -4.2f), (ShipClass.Cruiser, 3.6f), (ShipClass.Corvette, 10.8f)),
+        Fleet("BattleGroup", (ShipClass.Corvette, -12.4f), (ShipClass.Destroyer, -6.6f), (ShipClass.Corvette, 0f), (ShipClass.Destroyer, 6.6f), (ShipClass.Corvette, 12.4f)),
     ];
 
     private static Template Fleet(string name, params (ShipClass Class, float X)[] ships) => new(name, root =>
@@ -75,9 +75,9 @@ internal static class FleetTemplates
         script.autoFireAtClosestTargets = true;
         script.autoFireTagToTarget = "Harpoon";
         script.stagedLaunch = true;
-        script.stagedLaunchDelay = 0.14f;
-        script.missileSpeed = 0.15f;
-        script.missileProportionalConst = 0.9f;
+        script.stagedLaunchDelay = 0.18f;
+        script.missileSpeed = 0.12f;
+        script.missileProportionalConst = 0.7f;
         script.initialTargetChangeTimer = 0.35f;
         for (var i = 0; i < cells; i++)
         {

@@ -55,7 +55,7 @@ internal static class MissileTemplates
         flight.thruster = body.Thruster;
         flight.explosionPrefab = EffectTemplates.InterceptorExplosion;
         flight.usesFuel = true;
-        flight.initialFuelAmount = 2.6f;
+        flight.initialFuelAmount = 2.2f;
         flight.audioClip = Clip(SoundNames.InterceptorPop);
         var trigger = root.AddComponent<CircleCollider2D>();
         trigger.isTrigger = true;

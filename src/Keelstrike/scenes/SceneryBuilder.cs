@@ -33,7 +33,7 @@ internal static class SceneryBuilder
         var gradient = Picture(backdrop, SpriteNames.SkyGradient, SortingOrders.Sky);
         gradient.size = new Vector2(ViewWidth * 1.4f, 21.5f);
         var sun = new SceneObject("Sun");
-        sun.transform.position = new Vector3(-10.5f, 12.2f, 0);
+        sun.transform.position = new Vector3(-5.5f, 11.6f, 0);
         Picture(sun, SpriteNames.Sun, SortingOrders.Sun);
         sun.transform.localScale = new Vector3(1.3f, 1.3f, 1);
 

@@ -14,6 +14,8 @@ public sealed class ShipDamage : Script
     public SpriteRenderer? hull;
 
     private float burning = -1f;
+    private ParticleSystem? fire;
+    private ParticleSystem? smoke;
     private float tilt;
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -28,7 +30,7 @@ public sealed class ShipDamage : Script
         var hit = transform.InverseTransformPoint(other.transform.position);
         var scorch = Child(sceneObject, "Scorch", Math.Clamp(hit.X, -1.5f, 1.5f), Math.Clamp(hit.Y, 0.2f, 0.8f));
         Picture(scorch, SpriteNames.ShipScorch, SortingOrders.ShipFire, new Color(1, 1, 1, 0.9f));
-        Particles(Child(scorch, "Fire"), SpriteNames.Fireball, SortingOrders.ShipFire, p =>
+        fire = Particles(Child(scorch, "Fire"), SpriteNames.Fireball, SortingOrders.ShipFire, p =>
         {
             p.emissionRate = 28;
             p.lifetimeMin = 0.3f;
@@ -45,7 +47,7 @@ public sealed class ShipDamage : Script
             p.startColor = new Color(1, 0.9f, 0.5f, 1);
             p.endColor = new Color(0.9f, 0.2f, 0.05f, 0);
         });
-        Particles(Child(scorch, "Smoke"), SpriteNames.SmokePuff, SortingOrders.ShipFire - 1, p =>
+        smoke = Particles(Child(scorch, "Smoke"), SpriteNames.SmokePuff, SortingOrders.ShipFire - 1, p =>
         {
             p.emissionRate = 16;
             p.lifetimeMin = 1.4f;
@@ -73,6 +75,12 @@ public sealed class ShipDamage : Script
         }
 
         burning += Time.deltaTime;
+        if (transform.position.Y < -1.2f)
+        {
+            fire?.Stop();
+            smoke?.Stop();
+        }
+
         if (hull is not null)
         {
             var shade = Math.Max(0.45f, 1f - (burning * 0.25f));
