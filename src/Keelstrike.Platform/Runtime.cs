@@ -28,11 +28,13 @@ public sealed class Runtime : IDisposable
     private readonly List<VirtualCamera> virtualCameras = [];
     private readonly Runtime? previous;
     private readonly Stream? logFile;
+    private readonly Action<UiButton> clickButton;
     private bool disposed;
 
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        clickButton = button => Guard(button.Click, "A button's click action");
         previous = current;
         current = this;
         Options = options;
@@ -52,6 +54,7 @@ public sealed class Runtime : IDisposable
         Renderers = new RendererSet();
         Particles = new ParticleSet();
         Ui = new UiCanvas();
+        Gui = new GuiModel();
         Debug = new DebugLines();
         Shake = new CameraShake();
         if (options.DataDirectory is { } data)
@@ -109,6 +112,9 @@ public sealed class Runtime : IDisposable
     public RendererSet Renderers { get; }
 
     public UiCanvas Ui { get; }
+
+    /// <summary>The immediate-mode GUI: its commands of the last pass are drawn by the host over the world.</summary>
+    public GuiModel Gui { get; }
 
     public DebugLines Debug { get; }
 
@@ -190,7 +196,7 @@ public sealed class Runtime : IDisposable
         }
         else
         {
-            Ui.HandlePointer(pointer, Screen, static button => button.Click());
+            Ui.HandlePointer(pointer, Screen, clickButton);
         }
 
         (Services.Advertising as IFrameHook)?.OnFrame();
@@ -210,7 +216,16 @@ public sealed class Runtime : IDisposable
     public void RunGui()
     {
         MakeCurrent();
-        Objects.RunGui();
+        // While something modal covers the game, the GUI sees the pointer's position but no buttons.
+        Gui.BeginPass(Input.GameFrame, Screen);
+        try
+        {
+            Objects.RunGui();
+        }
+        finally
+        {
+            Gui.EndPass();
+        }
     }
 
     /// <summary>Step 8: end of frame.</summary>
@@ -329,6 +344,22 @@ public sealed class Runtime : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"{script.GetType().Name} on {script.name} failed: {e}");
+        }
+    }
+
+    /// <summary>
+    /// Runs a game callback that is not a hook (button actions, service events) the way hooks run:
+    /// a failure is logged and the frame goes on.
+    /// </summary>
+    internal void Guard(Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"{what} failed: {e}");
         }
     }
 

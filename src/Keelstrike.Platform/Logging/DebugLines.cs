@@ -13,5 +13,18 @@ public sealed class DebugLines
         lines.Add(new DebugLine(from, to, color, now + Math.Max(0f, duration)));
 
     /// <summary>Drops lines that have been shown and expired.</summary>
-    public void Expire(double now) => lines.RemoveAll(l => l.Until < now);
+    public void Expire(double now)
+    {
+        // A loop rather than RemoveAll with a lambda, which would capture now and allocate every frame.
+        var kept = 0;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Until >= now)
+            {
+                lines[kept++] = lines[i];
+            }
+        }
+
+        lines.RemoveRange(kept, lines.Count - kept);
+    }
 }

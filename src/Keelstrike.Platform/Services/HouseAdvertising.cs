@@ -95,7 +95,7 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
         while (pending.Count > 0)
         {
-            pending.Dequeue()();
+            runtime.Guard(pending.Dequeue(), "An advert event handler");
         }
     }
 

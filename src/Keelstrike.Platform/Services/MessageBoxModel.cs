@@ -79,7 +79,10 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
             w.WriteString("action", "press");
             w.WriteString("button", t);
         });
-        button.Action?.Invoke();
+        if (button.Action is { } action)
+        {
+            runtime.Guard(action, $"The message box button \"{button.Text}\"");
+        }
         closingSince = runtime.Clock.unscaledTime;
         if (ReferenceEquals(runtime.Modal, this))
         {

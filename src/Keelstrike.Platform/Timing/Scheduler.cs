@@ -147,6 +147,7 @@ internal sealed class Scheduler(Runtime runtime)
         return null;
     }
 
+    /// <summary>A linear scan per due call: cheap for the few dozen calls a scene keeps; a heap would pay off past hundreds.</summary>
     private Entry? FindNextDue(double now, long cutoff)
     {
         Entry? best = null;

@@ -112,29 +112,39 @@ internal static class Explosions
         }
     }
 
-    /// <summary>Sparse millisecond noise bursts whose rate dies away with the fire.</summary>
+    /// <summary>
+    /// Sparse millisecond noise bursts whose rate dies away with the fire. Bursts arrive as a
+    /// Poisson process, so the generator is only consulted when one lands or is sounding.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddCrackle(float[] buffer, in ExplosionRecipe recipe, NoiseGenerator rng, int sampleRate)
     {
         var highPass = new OnePole(900, sampleRate);
         double fade = recipe.Length * 0.3;
-        double chance = recipe.CrackleRate / sampleRate;
-        double chanceFactor = Math.Exp(-1.0 / (fade * sampleRate));
         double burst = 0;
         double decay = 0;
+        int next = NextCrackle(0, recipe.CrackleRate, rng, sampleRate);
         for (int i = 0; i < buffer.Length; i++)
         {
-            if (rng.NextUnit() < chance)
+            if (i == next)
             {
                 double t = (double)i / sampleRate;
                 burst = Math.Max(burst, rng.Range(0.2, 1.0) * Math.Exp(-t / (fade * 2)));
                 decay = Math.Exp(-1.0 / (sampleRate * rng.Range(0.0008, 0.004)));
+                next = NextCrackle(i, recipe.CrackleRate * Math.Exp(-t / fade), rng, sampleRate);
             }
 
-            buffer[i] += (float)(highPass.HighPass(rng.NextWhite() * burst) * 0.45);
+            double spark = burst > 1e-5 ? rng.NextWhite() * burst : 0;
+            buffer[i] += (float)(highPass.HighPass(spark) * 0.45);
             burst *= decay;
-            chance *= chanceFactor;
         }
+    }
+
+    /// <summary>Exponential waiting time at the current rate; at least one sample ahead.</summary>
+    private static int NextCrackle(int now, double ratePerSecond, NoiseGenerator rng, int sampleRate)
+    {
+        double wait = -Math.Log(1.0 - rng.NextUnit()) / ratePerSecond;
+        return now + Math.Max(1, (int)Math.Min(wait * sampleRate, int.MaxValue / 2));
     }
 
     /// <summary>Low brown noise swelling in after the blast and wavering like a burning hull.</summary>

@@ -11,13 +11,13 @@ internal static class Launches
     /// </summary>
     public static readonly LaunchRecipe[] Volleys =
     [
-        new(Seed: 11, Length: 1.6, Rockets: 3, Spacing: 0.18, SweepFrom: 350, SweepTo: 3200, SweepTime: 0.55, Q: 1.6),
-        new(Seed: 22, Length: 1.3, Rockets: 2, Spacing: 0.25, SweepFrom: 500, SweepTo: 4500, SweepTime: 0.45, Q: 2.2),
-        new(Seed: 33, Length: 1.6, Rockets: 4, Spacing: 0.12, SweepFrom: 300, SweepTo: 2600, SweepTime: 0.6, Q: 1.3),
+        new(Seed: 11, Length: 1.6, Rockets: 3, Spacing: 0.18, SweepFrom: 400, SweepTo: 3600, SweepTime: 0.5, Q: 1.8),
+        new(Seed: 22, Length: 1.3, Rockets: 2, Spacing: 0.25, SweepFrom: 600, SweepTo: 5500, SweepTime: 0.4, Q: 2.6),
+        new(Seed: 33, Length: 1.7, Rockets: 4, Spacing: 0.15, SweepFrom: 220, SweepTo: 1700, SweepTime: 0.75, Q: 1.0),
         new(Seed: 44, Length: 2.2, Rockets: 5, Spacing: 0.2, SweepFrom: 420, SweepTo: 3800, SweepTime: 0.5, Q: 1.8),
-        new(Seed: 55, Length: 1.4, Rockets: 3, Spacing: 0.1, SweepFrom: 600, SweepTo: 5200, SweepTime: 0.4, Q: 2.5),
-        new(Seed: 66, Length: 2.0, Rockets: 4, Spacing: 0.22, SweepFrom: 280, SweepTo: 2200, SweepTime: 0.7, Q: 1.2),
-        new(Seed: 77, Length: 1.9, Rockets: 5, Spacing: 0.14, SweepFrom: 380, SweepTo: 4200, SweepTime: 0.5, Q: 2.0),
+        new(Seed: 55, Length: 1.4, Rockets: 3, Spacing: 0.1, SweepFrom: 700, SweepTo: 6500, SweepTime: 0.35, Q: 3.0),
+        new(Seed: 66, Length: 2.0, Rockets: 4, Spacing: 0.22, SweepFrom: 260, SweepTo: 2200, SweepTime: 0.7, Q: 1.2),
+        new(Seed: 77, Length: 1.9, Rockets: 5, Spacing: 0.12, SweepFrom: 350, SweepTo: 4600, SweepTime: 0.45, Q: 2.2),
     ];
 
     public static float[] Volley(in LaunchRecipe recipe, int sampleRate)

@@ -91,8 +91,6 @@ internal static class Music
             loop[i] += effects[i];
         }
 
-        Signal.Normalize(loop, 1.0);
-        Effects.Saturate(loop, 1.2);
         return Signal.ApplyCircular(loop, Signal.Samples(0.5, sampleRate), master => Signal.RemoveDc(master, sampleRate));
     }
 

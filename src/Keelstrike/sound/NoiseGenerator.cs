@@ -35,7 +35,7 @@ internal sealed class NoiseGenerator(ulong seed)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double NextWhite() => (NextUnit() * 2.0) - 1.0;
 
-    /// <summary>-3 dB/octave noise (Kellet's economy filter), roughly unit amplitude.</summary>
+    /// <summary>-3 dB/octave noise (Kellet's economy filter), about as loud (RMS) as the white noise.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double NextPink()
     {

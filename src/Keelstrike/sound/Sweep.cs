@@ -9,8 +9,4 @@ internal static class Sweep
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Exponential(double from, double to, double t, double duration) =>
         from * Math.Pow(to / from, Math.Clamp(t / duration, 0, 1));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static double Linear(double from, double to, double t, double duration) =>
-        from + ((to - from) * Math.Clamp(t / duration, 0, 1));
 }

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Keelstrike.Sound;
 
-/// <summary>A projectile hitting the sea: a band-passed slap, spray, then bubbles rising in pitch.</summary>
+/// <summary>A projectile hitting the sea: a band-passed slap, a pink-noise spray hiss, then bubbles rising in pitch.</summary>
 internal static class Water
 {
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -22,7 +22,7 @@ internal static class Water
             }
 
             double impact = slap.Process(rng.NextWhite()) * Envelope.Percussive(t, 0.004, 0.09) * 1.6;
-            double mist = spray.Process(rng.NextWhite()) * Envelope.Percussive(t, 0.01, 0.15) * 0.25;
+            double mist = spray.Process(rng.NextPink()) * Envelope.Percussive(t, 0.01, 0.15) * 0.35;
             double low = thud.Next(Sweep.Exponential(90, 55, t, 0.08)) * Envelope.Percussive(t, 0.003, 0.05) * 0.5;
             buffer[i] += (float)(impact + mist + low);
         }

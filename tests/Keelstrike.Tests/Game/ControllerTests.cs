@@ -1,0 +1,181 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Tests.Game;
+
+[Collection(GameCollection.Name)]
+public sealed class ControllerTests : IDisposable
+{
+    private readonly RecordingServices services = new();
+    private GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void FirstStartWaitsInTheMenuAndTheFirstPlayStartsTheGame()
+    {
+        var scene = Load(new GameScene { ShipsPerFleet = 3 });
+        Assert.Equal((0, 60), (FramePacing.vSyncCount, FramePacing.targetFrameRate));
+        Assert.Equal(0, Time.timeScale);
+        Assert.Equal("3", scene.HarpoonCountLabel.text);
+        Assert.True(scene.PlayButton.activeSelf && scene.Menu.activeSelf);
+        Assert.True(scene.Controller.harpoonImages[0].activeSelf);
+        var fleet = SceneObject.Find("Fleet0(Clone)")!;
+        Assert.Equal(-fleet.transform.localScale.X, scene.Sky.flow.X);
+        Assert.Equal(scene.Sky.flow, scene.Water.flow);
+        Assert.Null(GameScene.Harpoon);
+
+        scene.Controller.Play();
+        Assert.Equal(1, Time.timeScale);
+        Assert.False(scene.PlayButton.activeSelf || scene.Menu.activeSelf);
+        Assert.True(scene.FuelStatus.activeSelf);
+        Assert.True(scene.Music.isPlaying);
+        Assert.Equal("2", scene.HarpoonCountLabel.text);
+        var harpoon = GameScene.Harpoon!;
+        Assert.Equal(13.5f, harpoon.transform.position.Y, 1e-4f);
+        Assert.InRange(harpoon.transform.position.X, Bounds.min.X + 2.5f, Bounds.max.X - 2.5f);
+        Assert.True(harpoon.target == scene.Controller.sceneObject);
+
+        world.Runtime.Shutdown();
+        Assert.Equal((0, 9f, 1), StoredProgression());
+        Assert.Equal("flush", services.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void HundredthPressAsksForAReviewUnlessGiven(bool reviewed, int storedAfter)
+    {
+        world.Runtime.Preferences.SetInt("playCount", 99);
+        Store.reviewed = reviewed;
+        var scene = Load(new GameScene());
+        var box = (MessageBoxModel)world.Runtime.Services.MessageBox;
+
+        scene.Controller.Play();
+        Assert.Equal(reviewed, GameScene.Harpoon is not null);
+        Assert.Equal(!reviewed, box.Current is not null);
+        Assert.Equal(reviewed ? 1 : 0, Time.timeScale);
+        Assert.Equal(!reviewed, scene.PlayButton.activeSelf);
+        Assert.True(scene.FuelStatus.activeSelf);
+        Assert.False(scene.Menu.activeSelf);
+
+        if (!reviewed)
+        {
+            box.Press(1);
+            scene.Controller.Play();
+            Assert.NotNull(GameScene.Harpoon);
+        }
+
+        world.Runtime.Shutdown();
+        Assert.Equal(storedAfter, StoredProgression().PlayCount);
+    }
+
+    [Theory]
+    [InlineData(3, 2, 1, true)]
+    [InlineData(-1, 2, 1, true)]
+    [InlineData(2, 3, 2, false)]
+    public void StoredFleetOutsideTheFleetsIsWrappedAndReported(int stored, int fleets, int played, bool reported)
+    {
+        world.Runtime.Preferences.SetInt("fleetIndex", stored);
+        var scene = Load(new GameScene { FleetCount = fleets });
+        Assert.NotNull(SceneObject.Find($"Fleet{played}(Clone)"));
+        Assert.Equal(played, Controller.fleetIndex);
+        Assert.Equal(reported ? 1 : 0, world.Errors.Count(e => e.Contains("fleet index", StringComparison.Ordinal)));
+        scene.Controller.Play();
+        Assert.NotNull(GameScene.Harpoon);
+    }
+
+    [Fact]
+    public void FreshHarpoonHomesOnTheOriginUntilItIsInThePlayField()
+    {
+        var scene = Load(new GameScene());
+        scene.Controller.Play();
+        var steering = scene.Controller.transform;
+        var held = GameWorld.PointerAt(new Vector2(5, 2), true);
+        world.Frames(3, held);
+        Assert.Equal(Vector3.Zero, steering.position);
+        Assert.True(GameScene.Harpoon!.target == scene.Controller.sceneObject);
+
+        GameScene.Harpoon.transform.position = new Vector3(0, 5, 0);
+        world.Frames(1, held);
+        Assert.Equal(5, steering.position.X, 1e-3f);
+        Assert.Equal(2, steering.position.Y, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(400, 720, 10)]
+    [InlineData(1280, 720, 1.5f)]
+    public void ViewTooSmallForAPlayFieldAlwaysHomesOnTheOrigin(int width, int height, float cameraSize)
+    {
+        world.Dispose();
+        world = new GameWorld(new ScreenSize(width, height));
+        var scene = Load(new GameScene { CameraSize = cameraSize });
+        scene.Controller.Play();
+        var harpoon = GameScene.Harpoon!;
+        foreach (var spot in new[] { new Vector2(0, 5), new Vector2(0.5f, 4.5f), new Vector2(-1, 5.5f), new Vector2(0.2f, 3) })
+        {
+            harpoon.transform.position = new Vector3(spot, 0);
+            world.Frames(1, GameWorld.PointerAt(spot + new Vector2(0.3f, 0.2f), true));
+            Assert.Equal(Vector3.Zero, scene.Controller.transform.position);
+            Assert.True(harpoon.target == scene.Controller.sceneObject);
+        }
+    }
+
+    [Fact]
+    public void ReleasedHarpoonKeepsHomingWhileClosingInThenFliesStraightUntilTouchedAgain()
+    {
+        var scene = Load(new GameScene());
+        scene.Controller.Play();
+        var harpoon = GameScene.Harpoon!;
+        var steeringPoint = scene.Controller.sceneObject;
+        harpoon.transform.position = new Vector3(0, 5, 0);
+        world.Frames(2, GameWorld.PointerAt(new Vector2(3, 5), true));
+        var released = GameWorld.PointerAt(new Vector2(3, 5), false);
+        foreach (var x in new[] { 0.5f, 1f, 1.5f, 1.5f })
+        {
+            harpoon.transform.position = new Vector3(x, 5, 0);
+            world.Frames(1, released);
+            Assert.True(harpoon.target == steeringPoint);
+        }
+
+        harpoon.transform.position = new Vector3(1.4f, 5, 0);
+        world.Frames(1, released);
+        Assert.True(harpoon.target == null);
+        harpoon.transform.position = new Vector3(1.2f, 5, 0);
+        world.Frames(1, released);
+        Assert.True(harpoon.target == null);
+
+        world.Frames(1, GameWorld.PointerAt(new Vector2(-2, 3), true));
+        Assert.True(harpoon.target == steeringPoint);
+        Assert.Equal(-2, steeringPoint.transform.position.X, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(4f, -25f)]
+    [InlineData(2f, 87.5f)]
+    [InlineData(0f, -160f)]
+    public void FuelNeedleTurnsFromMinusTwentyFiveToTwoHundredDegrees(float fuel, float degrees)
+    {
+        var scene = Load(new GameScene());
+        scene.Controller.Play();
+        var harpoon = GameScene.Harpoon!;
+        harpoon.usesFuel = false;
+        harpoon.fuelAmount = fuel;
+        world.Frames(1);
+        Assert.Equal(degrees, Rotation.ZDegrees(scene.FuelArrow.transform.rotation), 1e-2f);
+    }
+
+    private (int FleetIndex, float Interval, int PlayCount) StoredProgression()
+    {
+        var prefs = world.Runtime.Preferences;
+        return (prefs.GetInt("fleetIndex", -1), prefs.GetFloat("autoFireInterval", -1), prefs.GetInt("playCount", -1));
+    }
+
+    private GameScene Load(GameScene scene)
+    {
+        services.Install(world.Runtime);
+        world.Load(scene.Build);
+        world.Frames(1);
+        return scene;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Keelstrike.Platform;
+using Vektrel;
+
+namespace Keelstrike.Tests.Game;
+
+/// <summary>
+/// A small game scene built in code: camera, controller with its controls, an advert manager, a sea
+/// collider below the ships, fleets of ships tagged "Ship" and one harpoon type. Every load rebuilds
+/// it and refreshes the references below.
+/// </summary>
+internal sealed class GameScene
+{
+    public const float SeaY = -4;
+
+    public int FleetCount { get; init; } = 1;
+
+    public int ShipsPerFleet { get; init; } = 2;
+
+    public float HarpoonSpeed { get; init; }
+
+    public bool HarpoonUsesFuel { get; init; }
+
+    public float HarpoonFuel { get; init; } = 4;
+
+    public float CameraSize { get; init; } = 10;
+
+    public int Loads { get; private set; }
+
+    public Controller Controller { get; private set; } = null!;
+
+    public SceneObject PlayButton { get; private set; } = null!;
+
+    public SceneObject Menu { get; private set; } = null!;
+
+    public SceneObject FuelStatus { get; private set; } = null!;
+
+    public SceneObject FuelArrow { get; private set; } = null!;
+
+    public SceneObject ActionSheet { get; private set; } = null!;
+
+    public SceneObject VictoryLabel { get; private set; } = null!;
+
+    public UiText HarpoonCountLabel { get; private set; } = null!;
+
+    public AudioSource Music { get; private set; } = null!;
+
+    public Sky Sky { get; private set; } = null!;
+
+    public Water Water { get; private set; } = null!;
+
+    public static MissileController? Harpoon => SceneObject.FindWithTag("Harpoon")?.GetComponent<MissileController>();
+
+    public static SceneObject[] Ships => SceneObject.FindGameObjectsWithTag("Ship");
+
+    public void Build()
+    {
+        Loads++;
+        GameWorld.AddCamera(CameraSize);
+        new SceneObject("Adverts").AddComponent<AdManager>();
+        var sea = new SceneObject("Sea");
+        sea.transform.position = new Vector3(0, SeaY, 0);
+        var seaCollider = sea.AddComponent<BoxCollider2D>();
+        seaCollider.size = new Vector2(200, 1);
+        seaCollider.isTrigger = true;
+        var scenery = new SceneObject("Scenery");
+        Sky = scenery.AddComponent<Sky>();
+        Sky.clouds = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Clouds{i}", scenery.transform))];
+        Water = scenery.AddComponent<Water>();
+        Water.waves = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Waves{i}", scenery.transform))];
+
+        var obj = new SceneObject("Controller");
+        Controller = obj.AddComponent<Controller>();
+        Controller.sky = Sky;
+        Controller.water = Water;
+        Menu = new SceneObject("Menu");
+        PlayButton = new SceneObject("Play");
+        HarpoonCountLabel = new SceneObject("HarpoonCount").AddComponent<UiText>();
+        FuelStatus = Hidden("FuelStatus");
+        FuelArrow = new SceneObject("FuelArrow", FuelStatus.transform);
+        ActionSheet = Hidden("ActionSheet");
+        VictoryLabel = Hidden("Victory");
+        Music = obj.AddComponent<AudioSource>();
+        Music.clip = new AudioClip("music", new float[44100 * 60], 44100);
+        Controller.menu = Menu;
+        Controller.playButton = PlayButton;
+        Controller.harpoonCountLabel = HarpoonCountLabel;
+        Controller.harpoonStatus = new SceneObject("HarpoonStatus");
+        Controller.fuelStatus = FuelStatus;
+        Controller.fuelArrow = FuelArrow;
+        Controller.actionSheet = ActionSheet;
+        Controller.victoryLabel = VictoryLabel;
+        Controller.audioSource = Music;
+        Controller.harpoonImages = [Hidden("HarpoonImage")];
+        Controller.harpoonPrefabs = [HarpoonTemplate()];
+        Controller.fleetPrefabs = [.. Enumerable.Range(0, FleetCount).Select(FleetTemplate)];
+    }
+
+    private static SceneObject Hidden(string name)
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private Template FleetTemplate(int index) => new($"Fleet{index}", root =>
+    {
+        for (var i = 0; i < ShipsPerFleet; i++)
+        {
+            var obj = new SceneObject($"Ship{i}", root.transform) { tag = "Ship" };
+            obj.transform.localPosition = new Vector3(-9 + (4.5f * i), 0, 0);
+            var ship = obj.AddComponent<Ship>();
+            ship.rigidbody = obj.AddComponent<Rigidbody2D>();
+            ship.rigidbody.gravityScale = 0;
+            ship.boxCollider2D = obj.AddComponent<BoxCollider2D>();
+            ship.boxCollider2D.size = new Vector2(3, 1);
+            ship.boxCollider2D.isTrigger = true;
+            ship.audioSource = obj.AddComponent<AudioSource>();
+        }
+    });
+
+    private Template HarpoonTemplate() => new("Harpoon", root =>
+    {
+        root.tag = "Harpoon";
+        var missile = root.AddComponent<MissileController>();
+        missile.maxSpeed = HarpoonSpeed;
+        missile.kProportionalConst = 3;
+        missile.usesFuel = HarpoonUsesFuel;
+        missile.initialFuelAmount = HarpoonFuel;
+        var collider = root.AddComponent<CircleCollider2D>();
+        collider.radius = 0.2f;
+        collider.isTrigger = true;
+        var sprite = new SceneObject("Sprite", root.transform);
+        sprite.AddComponent<SpriteRenderer>();
+        var smoke = new SceneObject("Smoke", sprite.transform);
+        smoke.AddComponent<ParticleSystem>();
+        missile.childSpriteGameObject = sprite;
+        missile.childSmokeGameObject = smoke;
+    });
+}

@@ -1,0 +1,36 @@
+using Keelstrike.Platform;
+
+namespace Keelstrike.Tests.Game;
+
+/// <summary>Records the game's calls to analytics, haptics and the address opener, in order.</summary>
+internal sealed class RecordingServices : IAnalytics, IHaptics, IAddressOpener
+{
+    public List<string> Calls { get; } = [];
+
+    public List<(string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)> Events { get; } = [];
+
+    public void Install(Runtime runtime)
+    {
+        runtime.Services.Analytics = this;
+        runtime.Services.Haptics = this;
+        runtime.Services.Addresses = this;
+    }
+
+    public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        Calls.Add($"event:{name}");
+        Events.Add((name, parameters));
+    }
+
+    public void Flush() => Calls.Add("flush");
+
+    public void Failure() => Calls.Add("haptic:failure");
+
+    public void MediumImpact() => Calls.Add("haptic:medium");
+
+    public bool Open(string address)
+    {
+        Calls.Add($"open:{address}");
+        return true;
+    }
+}

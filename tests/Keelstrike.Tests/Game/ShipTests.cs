@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Numerics;
+using Keelstrike.Platform;
+using Vektrel;
+
+namespace Keelstrike.Tests.Game;
+
+[Collection(GameCollection.Name)]
+public sealed class ShipTests : IDisposable
+{
+    private readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void ExplosionSoundIsOneOfTheTenNumberedClips()
+    {
+        RegisterClips(11);
+        var ships = new List<Ship>();
+        world.Load(() =>
+        {
+            GameWorld.AddCamera();
+            for (var i = 0; i < 300; i++)
+            {
+                var obj = new SceneObject($"Ship{i}");
+                var ship = obj.AddComponent<Ship>();
+                ship.audioSource = obj.AddComponent<AudioSource>();
+                ships.Add(ship);
+            }
+        });
+        world.Frames(1);
+        var names = ships.Select(s => s.audioSource!.clip!.Name).Distinct().Order();
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => $"explosion_large_{n:D2}"), names);
+    }
+
+    [Theory]
+    [InlineData(0.02f, -0.05f, 2f)]
+    [InlineData(-0.01f, 0.03f, 5f)]
+    public void HarpoonPushesAtThePointOfContactAndMakesTheShipHeavy(float vx, float vy, float mass)
+    {
+        var ship = LoadShip(mass);
+        world.Frames(1);
+        Visitor("Harpoon", new Vector2(vx, vy), new Vector2(1, 0));
+        world.Frames(1);
+        Assert.Equal(mass * 1e6f, ship.rigidbody!.mass);
+
+        // The push acts in the next step, as a force on the heavy body: dv = F / m * dt.
+        world.Frames(1);
+        var force = ship.rigidbody.velocity * ship.rigidbody.mass / GameWorld.Dt;
+        var expected = new Vector2(vx, vy) * 7e8f;
+        Assert.Equal(expected.X, force.X, MathF.Abs(expected.X) * 1e-3f);
+        Assert.Equal(expected.Y, force.Y, MathF.Abs(expected.Y) * 1e-3f);
+
+        // Applied one unit right of the centre, so it turns the ship by the sign of the vertical push.
+        Assert.Equal(MathF.Sign(vy), MathF.Sign(ship.rigidbody.angularVelocity));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HitShipExplodesAndIsRemovedThreeSecondsLater(bool clipsRegistered)
+    {
+        if (clipsRegistered)
+        {
+            RegisterClips(10);
+        }
+
+        var ship = LoadShip(2);
+        world.Frames(1);
+        Visitor("Harpoon", new Vector2(0.02f, -0.05f), new Vector2(0.5f, 0.25f));
+        world.Frames(1);
+        Assert.Equal(clipsRegistered, ship.audioSource!.isPlaying);
+        var explosion = SceneObject.Find("Explosion(Clone)");
+        Assert.NotNull(explosion);
+        Assert.Equal(new Vector3(0.5f, 0.25f, 0), explosion.transform.position);
+
+        world.Seconds(1.9f);
+        Assert.True(explosion != null);
+        world.Seconds(0.2f);
+        Assert.True(explosion == null);
+        world.Seconds(0.8f);
+        Assert.True(ship != null);
+        world.Seconds(0.2f);
+        Assert.True(ship == null);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void InterceptorTouchingAShipDoesNothing()
+    {
+        RegisterClips(10);
+        var ship = LoadShip(2);
+        world.Frames(1);
+        Visitor("Aegis", new Vector2(0.02f, -0.05f), Vector2.Zero);
+        world.Seconds(3.5f);
+        Assert.True(ship != null);
+        Assert.Equal(2f, ship.rigidbody!.mass);
+        Assert.Equal(Vector2.Zero, ship.rigidbody.velocity);
+        Assert.False(ship.audioSource!.isPlaying);
+        Assert.Null(SceneObject.Find("Explosion(Clone)"));
+    }
+
+    [Fact]
+    public void SelfDestructEmptiesTheTanksOfActiveInterceptorsOnly()
+    {
+        var missiles = new List<MissileController>();
+        world.Load(() =>
+        {
+            GameWorld.AddCamera();
+            foreach (var (tag, active) in new[] { ("Aegis", true), ("Aegis", true), ("Aegis", true), ("Aegis", false), ("Harpoon", true) })
+            {
+                var obj = new SceneObject(tag) { tag = tag };
+                var missile = obj.AddComponent<MissileController>();
+                missile.enabled = false;
+                missile.fuelAmount = 4;
+                obj.SetActive(active);
+                missiles.Add(missile);
+            }
+        });
+        Aegis.SelfDestruct();
+        Assert.Equal([0f, 0f, 0f, 4f, 4f], missiles.Select(m => m.fuelAmount));
+    }
+
+    [Fact]
+    public void DefenceWithoutLaunchersOrInterceptorsDoesNothing()
+    {
+        world.Load(() => GameWorld.AddCamera());
+        Aegis.StartAutoFire();
+        Aegis.StopAutoFire();
+        Aegis.SelfDestruct();
+        Assert.Empty(world.Errors);
+    }
+
+    /// <summary>A missile-carrying visitor whose own script stays out of the contact.</summary>
+    private static void Visitor(string tag, Vector2 velocity, Vector2 position)
+    {
+        var obj = new SceneObject(tag) { tag = tag };
+        obj.transform.position = new Vector3(position, 0);
+        var missile = obj.AddComponent<MissileController>();
+        missile.enabled = false;
+        missile.currentVelocity = velocity;
+        obj.AddComponent<CircleCollider2D>().radius = 0.2f;
+        obj.GetComponent<CircleCollider2D>()!.isTrigger = true;
+    }
+
+    private void RegisterClips(int count)
+    {
+        for (var n = 1; n <= count; n++)
+        {
+            world.Runtime.Resources.Add(new AudioClip(string.Format(CultureInfo.InvariantCulture, "explosion_large_{0:D2}", n), new float[44100], 44100));
+        }
+    }
+
+    private Ship LoadShip(float mass)
+    {
+        Ship? ship = null;
+        world.Load(() =>
+        {
+            GameWorld.AddCamera();
+            var obj = new SceneObject("Ship") { tag = "Ship" };
+            ship = obj.AddComponent<Ship>();
+            ship.rigidbody = obj.AddComponent<Rigidbody2D>();
+            ship.rigidbody.gravityScale = 0;
+            ship.rigidbody.mass = mass;
+            ship.boxCollider2D = obj.AddComponent<BoxCollider2D>();
+            ship.boxCollider2D.size = new Vector2(3, 1);
+            ship.boxCollider2D.isTrigger = true;
+            ship.audioSource = obj.AddComponent<AudioSource>();
+            ship.explosionPrefab = new Template("Explosion", _ => { });
+        });
+        return ship!;
+    }
+}

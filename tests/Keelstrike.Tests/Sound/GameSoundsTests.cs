@@ -1,0 +1,149 @@
+using Keelstrike.Sound;
+
+namespace Keelstrike.Tests.Sound;
+
+public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSounds>
+{
+    private const int SampleRate = 44100;
+
+    /// <summary>Every clip the game asks for, with the length range it was designed to.</summary>
+    public static TheoryData<string, double, double> Catalogue()
+    {
+        var data = new TheoryData<string, double, double>();
+        for (int i = 1; i <= 10; i++)
+        {
+            data.Add($"explosion_large_{i:D2}", 1.8, 3.0);
+        }
+
+        for (int i = 1; i <= 7; i++)
+        {
+            data.Add($"MissileLauncher GUNS02_52_{i}", 1.2, 2.5);
+        }
+
+        data.Add("missile_detonation", 0.8, 1.2);
+        data.Add("interceptor_pop", 0.4, 0.6);
+        data.Add("harpoon_launch", 0.8, 1.2);
+        data.Add("splash", 0.7, 0.9);
+        data.Add("game_music", 12.0, 16.0);
+        data.Add("victory", 1.7, 2.3);
+        data.Add("defeat", 1.3, 1.7);
+        data.Add("ui_click", 0.06, 0.1);
+        data.Add("advert_jingle", 1.4, 1.6);
+        return data;
+    }
+
+    public static TheoryData<string> AllClips() => new(CatalogueNames());
+
+    public static TheoryData<string> OneShots() => new(CatalogueNames().Where(name => name != SoundNames.GameMusic));
+
+    public static TheoryData<string, string[]> Families() => new()
+    {
+        { "ship explosions", [.. SoundNames.LargeExplosions] },
+        { "launcher volleys", [.. SoundNames.MissileLaunchers] },
+    };
+
+    private static IEnumerable<string> CatalogueNames()
+    {
+        foreach (object[] row in Catalogue())
+        {
+            yield return (string)row[0];
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
+    public void Each_clip_is_baked_once_at_the_game_rate(string name, double minSeconds, double maxSeconds)
+    {
+        var clip = Assert.Single(baked.Clips, c => c.Name == name);
+        Assert.Equal(SampleRate, clip.SampleRate);
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+    }
+
+    [Fact]
+    public void Bake_contains_nothing_outside_the_catalogue()
+    {
+        var expected = CatalogueNames().Order(StringComparer.Ordinal);
+        Assert.Equal(expected, baked.Clips.Select(c => c.Name).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Clip_is_finite_centred_and_below_its_ceiling(string name)
+    {
+        float[] samples = baked[name].Samples;
+        double ceiling = name == SoundNames.GameMusic ? 0.6 : 0.9;
+        Assert.All(samples, x => Assert.True(float.IsFinite(x)));
+        Assert.InRange(samples.Max(Math.Abs), 0.05, ceiling);
+        Assert.InRange(SoundAnalysis.Mean(samples), -0.002, 0.002);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void One_shot_starts_and_ends_in_silence(string name)
+    {
+        float[] samples = baked[name].Samples;
+        Assert.InRange(samples[0], -1e-3f, 1e-3f);
+        Assert.InRange(samples[^1], -1e-3f, 1e-3f);
+        Assert.All(samples[..11], x => Assert.InRange(x, -0.05f, 0.05f));
+        Assert.InRange(SoundAnalysis.Rms(samples.AsSpan(samples.Length - (SampleRate / 100))), 0, 1e-3);
+    }
+
+    [Fact]
+    public void Music_loop_seam_is_no_louder_a_step_than_the_music_itself()
+    {
+        float[] loop = baked[SoundNames.GameMusic].Samples;
+        var steps = new double[loop.Length - 1];
+        for (int i = 1; i < loop.Length; i++)
+        {
+            steps[i - 1] = Math.Abs(loop[i] - loop[i - 1]);
+        }
+
+        Array.Sort(steps);
+        double seam = Math.Abs(loop[0] - loop[^1]);
+        Assert.InRange(seam, 0, Math.Min(0.05, steps[(int)(steps.Length * 0.99)]));
+    }
+
+    [Fact]
+    public void Music_loop_start_carries_what_rings_at_its_end()
+    {
+        // Notes and reverb still sound at the loop end. Every new note starts from zero, so in the
+        // first few samples only what was carried over the seam is audible: an unwrapped render
+        // (or a fade) would begin in silence.
+        float[] loop = baked[SoundNames.GameMusic].Samples;
+        Assert.True(SoundAnalysis.Rms(loop.AsSpan(loop.Length - 4)) > 0.01);
+        Assert.True(SoundAnalysis.Rms(loop.AsSpan(0, 4)) > 0.01);
+    }
+
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void Family_members_are_pairwise_distinct(string family, string[] names)
+    {
+        for (int i = 0; i < names.Length; i++)
+        {
+            for (int j = i + 1; j < names.Length; j++)
+            {
+                double distance = SoundAnalysis.DistanceDb(baked[names[i]].Samples, baked[names[j]].Samples, SampleRate);
+                Assert.True(distance >= 2.5, $"{family}: {names[i]} and {names[j]} differ by only {distance:F2} dB");
+            }
+        }
+    }
+
+    [Fact]
+    public void Warhead_detonations_are_brighter_than_ship_explosions()
+    {
+        double brightestShip = SoundNames.LargeExplosions.Max(name => SoundAnalysis.SpectralCentroid(baked[name].Samples, SampleRate));
+        Assert.True(SoundAnalysis.SpectralCentroid(baked[SoundNames.MissileDetonation].Samples, SampleRate) > 2 * brightestShip);
+        Assert.True(SoundAnalysis.SpectralCentroid(baked[SoundNames.InterceptorPop].Samples, SampleRate) > 2 * brightestShip);
+    }
+
+    [Fact]
+    public void Baking_twice_gives_identical_samples()
+    {
+        var again = GameSounds.BakeAll();
+        Assert.Equal(baked.Clips.Select(c => c.Name), again.Select(c => c.Name));
+        for (int i = 0; i < again.Count; i++)
+        {
+            Assert.True(baked.Clips[i].Samples.AsSpan().SequenceEqual(again[i].Samples), $"{again[i].Name} differs between bakes");
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Keelstrike.Sound;
+
+namespace Keelstrike.Tests.Sound;
+
+public sealed class SoundNamesTests
+{
+    public static TheoryData<string[], string> Groups() => new()
+    {
+        { [.. SoundNames.LargeExplosions], "explosion_large_{0:D2}" },
+        { [.. SoundNames.MissileLaunchers], "MissileLauncher GUNS02_52_{0}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void Random_pick_lists_are_numbered_in_order_from_one(string[] names, string pattern)
+    {
+        for (int i = 0; i < names.Length; i++)
+        {
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, i + 1), names[i]);
+        }
+    }
+}
