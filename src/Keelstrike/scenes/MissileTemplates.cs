@@ -27,7 +27,7 @@ internal static class MissileTemplates
         root.tag = "Harpoon";
         root.layer = Layers.Harpoon;
         var length = Sprite(sprite).Size.X;
-        var body = Missile(root, sprite, SortingOrders.Harpoon, length, trailColor: new Color(1, 1, 1, 0.75f), trailSize: 0.32f, trailLife: 1.5f);
+        var body = Missile(root, sprite, SortingOrders.Harpoon, length, new Color(1, 1, 1, 0.75f), 0.32f, 2.2f, new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.35f, 0.05f, 0));
         var flight = root.AddComponent<MissileController>();
         flight.childSpriteGameObject = body.Sprite;
         flight.childSmokeGameObject = body.Smoke;
@@ -48,7 +48,7 @@ internal static class MissileTemplates
     {
         root.tag = "Aegis";
         root.layer = Layers.Interceptor;
-        var body = Missile(root, SpriteNames.Interceptor, SortingOrders.Interceptor, Sprite(SpriteNames.Interceptor).Size.X, trailColor: new Color(0.85f, 0.92f, 1f, 0.6f), trailSize: 0.16f, trailLife: 0.8f);
+        var body = Missile(root, SpriteNames.Interceptor, SortingOrders.Interceptor, Sprite(SpriteNames.Interceptor).Size.X, new Color(0.78f, 0.9f, 1f, 0.6f), 0.15f, 1.2f, new Color(0.8f, 1f, 1f, 1), new Color(0.2f, 0.55f, 1f, 0));
         var flight = root.AddComponent<MissileController>();
         flight.childSpriteGameObject = body.Sprite;
         flight.childSmokeGameObject = body.Smoke;
@@ -63,7 +63,7 @@ internal static class MissileTemplates
     }
 
     private static (SceneObject Sprite, SceneObject Smoke, ParticleSystem Thruster) Missile(
-        SceneObject root, string sprite, int order, float length, Color trailColor, float trailSize, float trailLife)
+        SceneObject root, string sprite, int order, float length, Color trailColor, float trailSize, float trailLife, Color flame, Color flameEnd)
     {
         var spriteObject = Child(root, "Sprite");
         Picture(spriteObject, sprite, order);
@@ -103,8 +103,8 @@ internal static class MissileTemplates
             p.sizeMin = length * 0.45f;
             p.sizeMax = length * 0.65f;
             p.endSize = 0.35f;
-            p.startColor = new Color(1, 0.95f, 0.7f, 1);
-            p.endColor = new Color(1, 0.35f, 0.05f, 0);
+            p.startColor = flame;
+            p.endColor = flameEnd;
         });
         return (spriteObject, smoke, thruster);
     }
