@@ -1,3 +1,5 @@
+using Vektrel;
+
 /// <summary>The game's process-lifetime state, reset so that a test can start a fresh process.</summary>
 internal static class GameStatics
 {
@@ -5,5 +7,7 @@ internal static class GameStatics
     {
         Controller.ResetStatics();
         AdManager.ResetStatics();
+        ObjectPoolManager.instance = null;
+        ObjectPoolManager.missileObjectPool = null;
     }
 }

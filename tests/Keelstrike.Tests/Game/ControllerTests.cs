@@ -151,16 +151,16 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4f, -25f)]
-    [InlineData(2f, 87.5f)]
+    [InlineData(1f, -25f)]
+    [InlineData(0.5f, 87.5f)]
     [InlineData(0f, -160f)]
-    public void FuelNeedleTurnsFromMinusTwentyFiveToTwoHundredDegrees(float fuel, float degrees)
+    public void FuelNeedleTurnsFromMinusTwentyFiveToTwoHundredDegrees(float tankLeft, float degrees)
     {
         var scene = Load(new GameScene());
         scene.Controller.Play();
         var harpoon = GameScene.Harpoon!;
         harpoon.usesFuel = false;
-        harpoon.fuelAmount = fuel;
+        harpoon.fuelAmount = tankLeft * harpoon.initialFuelAmount;
         world.Frames(1);
         Assert.Equal(degrees, Rotation.ZDegrees(scene.FuelArrow.transform.rotation), 1e-2f);
     }

@@ -19,9 +19,13 @@ internal sealed class GameScene
 
     public float HarpoonSpeed { get; init; }
 
-    public bool HarpoonUsesFuel { get; init; }
+    /// <summary>Enough fuel that a harpoon only runs dry when a test empties its tank.</summary>
+    public float HarpoonFuel { get; init; } = 100;
 
-    public float HarpoonFuel { get; init; } = 4;
+    /// <summary>A harpoon that goes back to the pool instead of being destroyed, which the game's own templates avoid.</summary>
+    public bool HarpoonPooled { get; init; }
+
+    public float ShipSpacing { get; init; } = 4.5f;
 
     public float CameraSize { get; init; } = 10;
 
@@ -108,7 +112,7 @@ internal sealed class GameScene
         for (var i = 0; i < ShipsPerFleet; i++)
         {
             var obj = new SceneObject($"Ship{i}", root.transform) { tag = "Ship" };
-            obj.transform.localPosition = new Vector3(-9 + (4.5f * i), 0, 0);
+            obj.transform.localPosition = new Vector3(-9 + (ShipSpacing * i), 0, 0);
             var ship = obj.AddComponent<Ship>();
             ship.rigidbody = obj.AddComponent<Rigidbody2D>();
             ship.rigidbody.gravityScale = 0;
@@ -125,13 +129,15 @@ internal sealed class GameScene
         var missile = root.AddComponent<MissileController>();
         missile.maxSpeed = HarpoonSpeed;
         missile.kProportionalConst = 3;
-        missile.usesFuel = HarpoonUsesFuel;
+        missile.usesFuel = true;
         missile.initialFuelAmount = HarpoonFuel;
+        missile.usingObjectPool = HarpoonPooled;
         var collider = root.AddComponent<CircleCollider2D>();
         collider.radius = 0.2f;
         collider.isTrigger = true;
         var sprite = new SceneObject("Sprite", root.transform);
         sprite.AddComponent<SpriteRenderer>();
+        sprite.AddComponent<MissileCleanup>();
         var smoke = new SceneObject("Smoke", sprite.transform);
         smoke.AddComponent<ParticleSystem>();
         missile.childSpriteGameObject = sprite;

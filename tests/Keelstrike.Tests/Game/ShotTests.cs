@@ -1,0 +1,211 @@
+using System.Numerics;
+using Keelstrike.Platform;
+using Vektrel;
+
+namespace Keelstrike.Tests.Game;
+
+/// <summary>Whole shots with real harpoons: contacts with ships and the sea, empty tanks, and what follows.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ShotTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private readonly RecordingServices services = new();
+    private readonly RecordingAdvertising ads = new() { InterstitialReady = false };
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>Shots: H hits a ship, M misses into the sea, E runs the tank dry.</summary>
+    [Theory]
+    [InlineData("M", 2, "harpoon")]
+    [InlineData("H", 2, "harpoon")]
+    [InlineData("E", 2, "harpoon")]
+    [InlineData("ME", 2, "sheet")]
+    [InlineData("MH", 2, "sheet")]
+    [InlineData("HHHHM", 5, "sheet")]
+    [InlineData("MHHHH", 5, "sheet")]
+    [InlineData("HH", 2, "victory")]
+    public void EachShotIsFollowedTwoSecondsAfterAMissOrEmptyTankAndThreeAfterAHit(string shots, int ships, string next)
+    {
+        var scene = Load(new GameScene { ShipsPerFleet = ships });
+        scene.Controller.Play();
+        for (var i = 0; i < shots.Length; i++)
+        {
+            Shoot(shots[i]);
+            var delay = shots[i] == 'H' ? 3f : 2f;
+            world.Seconds(delay - 0.1f);
+            if (i == shots.Length - 1)
+            {
+                Assert.False(Reached(scene, next));
+            }
+
+            world.Seconds(0.2f);
+        }
+
+        Assert.True(Reached(scene, next));
+        Assert.Equal(
+            shots.Select(s => s == 'H' ? "haptic:failure" : "haptic:medium"),
+            services.Calls.Where(c => c.StartsWith("haptic", StringComparison.Ordinal)));
+        Assert.Equal(next == "victory", scene.VictoryLabel.activeSelf);
+        Assert.Equal(next == "sheet", scene.ActionSheet.activeSelf);
+        Assert.Equal(next == "harpoon", scene.Music.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(2, 3, 1f, 0, 1f)]
+    [InlineData(2, 3, 9f, 0, 8f)]
+    [InlineData(0, 3, 9f, 1, 9f)]
+    public void SunkFleetShowsVictoryThenEndsTheGameWithTheNextGamesValues(int fleet, int fleets, float interval, int nextFleet, float nextInterval)
+    {
+        world.Runtime.Preferences.SetInt("fleetIndex", fleet);
+        world.Runtime.Preferences.SetFloat("autoFireInterval", interval);
+        var scene = Load(new GameScene { FleetCount = fleets, ShipsPerFleet = 1 });
+        scene.Controller.Play();
+        Shoot('H');
+        world.Seconds(2.9f);
+        Assert.False(scene.VictoryLabel.activeSelf);
+        world.Seconds(0.2f);
+        Assert.True(scene.VictoryLabel.activeSelf);
+        world.Seconds(1.3f);
+        Assert.Empty(services.Events);
+        Assert.Equal(1, scene.Loads);
+        world.Seconds(0.2f);
+
+        var (name, parameters) = Assert.Single(services.Events);
+        Assert.Equal("EndGame", name);
+        Assert.Equal(["AutoFireInterval", "FleetIndex"], parameters.Select(p => p.Key));
+        Assert.Equal(nextInterval, Assert.IsType<float>(parameters[0].Value));
+        Assert.Equal(nextFleet, Assert.IsType<int>(parameters[1].Value));
+        Assert.Equal(2, scene.Loads);
+        Assert.Equal(nextFleet, world.Runtime.Preferences.GetInt("fleetIndex", -1));
+        Assert.Equal(nextInterval, world.Runtime.Preferences.GetFloat("autoFireInterval", -1));
+        Assert.NotNull(SceneObject.Find($"Fleet{nextFleet}(Clone)"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContinueGivesOneHarpoonPerShipAfloatAndThePlayCounterAdvancesAgain(bool rewardFirst)
+    {
+        var scene = Load(new GameScene { ShipsPerFleet = 3 });
+        scene.Controller.Play();
+        foreach (var shot in "HMM")
+        {
+            Shoot(shot);
+            world.Seconds(shot == 'H' ? 3.1f : 2.1f);
+        }
+
+        Assert.True(scene.ActionSheet.activeSelf);
+        scene.Controller.ContinueGame();
+        Assert.Equal(0, Time.timeScale);
+        Assert.Contains("show-rewarded", ads.Calls);
+        if (rewardFirst)
+        {
+            ads.Reward();
+            ads.CloseRewarded();
+        }
+        else
+        {
+            ads.CloseRewarded();
+            ads.Reward();
+        }
+
+        Assert.Equal(1, Time.timeScale);
+        Assert.False(scene.ActionSheet.activeSelf || scene.FuelStatus.activeSelf);
+        Assert.True(scene.PlayButton.activeSelf);
+        Assert.Equal("2", scene.HarpoonCountLabel.text);
+
+        scene.Controller.Play();
+        Assert.Equal("1", scene.HarpoonCountLabel.text);
+        Assert.NotNull(GameScene.Harpoon);
+        world.Runtime.Shutdown();
+        Assert.Equal(2, world.Runtime.Preferences.GetInt("playCount", -1));
+    }
+
+    [Fact]
+    public void NoRewardedAdvertLeavesTheActionSheet()
+    {
+        var scene = Load(new GameScene { ShipsPerFleet = 1 });
+        ads.RewardedAvailable = false;
+        scene.Controller.Play();
+        Shoot('M');
+        world.Seconds(2.1f);
+        scene.Controller.ContinueGame();
+        Assert.DoesNotContain("show-rewarded", ads.Calls);
+        Assert.True(scene.ActionSheet.activeSelf);
+        Assert.Equal(1, Time.timeScale);
+    }
+
+    [Fact]
+    public void HarpoonBetweenTwoShipsSinksOneAndCountsOne()
+    {
+        var scene = Load(new GameScene { ShipsPerFleet = 2, ShipSpacing = 1.5f });
+        scene.Controller.Play();
+        var ships = GameScene.Ships;
+        GameScene.Harpoon!.transform.position = (ships[0].transform.position + ships[1].transform.position) / 2;
+        world.Frames(1);
+        world.Seconds(3.1f);
+        var afloat = Assert.Single(GameScene.Ships);
+        Assert.Equal("0", scene.HarpoonCountLabel.text);
+
+        GameScene.Harpoon!.transform.position = afloat.transform.position;
+        world.Frames(1);
+        world.Seconds(3.1f);
+        Assert.True(scene.VictoryLabel.activeSelf);
+    }
+
+    [Fact]
+    public void HarpoonReportingAgainAfterItsShotIsIgnored()
+    {
+        var scene = Load(new GameScene { ShipsPerFleet = 2, HarpoonPooled = true });
+        scene.Controller.Play();
+        var first = GameScene.Harpoon!;
+        Shoot('H');
+        Assert.False(first.sceneObject.activeSelf);
+
+        // The pooled harpoon flies again and runs dry while the controller waits for its next shot.
+        first.transform.position = new Vector3(0, 12, 0);
+        first.sceneObject.SetActive(true);
+        first.fuelAmount = 0;
+        world.Frames(2);
+        world.Seconds(3.1f);
+        Assert.Single(SceneObject.FindGameObjectsWithTag("Harpoon"));
+        Assert.Equal("0", scene.HarpoonCountLabel.text);
+        Assert.Equal(["haptic:failure"], services.Calls.Where(c => c.StartsWith("haptic", StringComparison.Ordinal)));
+    }
+
+    private static bool Reached(GameScene scene, string next) => next switch
+    {
+        "harpoon" => GameScene.Harpoon is not null,
+        "sheet" => scene.ActionSheet.activeSelf,
+        _ => scene.VictoryLabel.activeSelf,
+    };
+
+    private void Shoot(char shot)
+    {
+        var harpoon = GameScene.Harpoon!;
+        switch (shot)
+        {
+            case 'H':
+                harpoon.transform.position = GameScene.Ships[0].transform.position;
+                break;
+            case 'M':
+                harpoon.transform.position = new Vector3(0, GameScene.SeaY, 0);
+                break;
+            default:
+                harpoon.fuelAmount = 0;
+                break;
+        }
+
+        world.Frames(1);
+        Assert.True(harpoon == null || !harpoon.sceneObject.activeSelf);
+    }
+
+    private GameScene Load(GameScene scene)
+    {
+        services.Install(world.Runtime);
+        world.Runtime.Services.Advertising = ads;
+        world.Load(scene.Build);
+        world.Frames(1);
+        return scene;
+    }
+}
