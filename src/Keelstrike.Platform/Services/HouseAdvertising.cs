@@ -183,7 +183,7 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
         runtime.Trace.Write("advert", (action, kind), static (w, s) =>
         {
             w.WriteString("action", s.action);
-            w.WriteString("kind", Describe(s.kind));
+            w.WriteString("advert", Describe(s.kind));
         });
 
     private static string Describe(AdvertKind kind) => kind == AdvertKind.Interstitial ? "interstitial" : "rewarded";

@@ -6,14 +6,17 @@ namespace Keelstrike.Autoplay;
 /// <summary>
 /// Plays the game through the pointer alone, as a player would: presses play (and "LATER" on a review
 /// prompt), holds the pointer on the nearest ship afloat once the harpoon is in the play field, and on
-/// the action sheet takes the continue when a rewarded advert is available (once a game, as a player
-/// would not watch advert after advert), otherwise ends the game.
+/// the action sheet takes the continue when a rewarded advert is available and the fleet is nearly
+/// sunk (once a game, as a player would not watch advert after advert), otherwise ends the game.
 /// It sits out interstitials and watches rewarded adverts to the end.
 /// </summary>
 public sealed class AutoplayBot : IPointerSource
 {
     private const float PlayFieldInsetSides = 7f;
     private const float PlayFieldInsetTop = 4f;
+
+    /// <summary>Ships afloat at most for which the bot thinks an advert worth watching.</summary>
+    private const int CloseToWinning = 2;
 
     private readonly Queue<(Vector2 Position, bool Held)> script = new();
     private Vector2 lastPosition;
@@ -74,7 +77,8 @@ public sealed class AutoplayBot : IPointerSource
 
         if (Visible(controller.actionSheet))
         {
-            var choice = !ReferenceEquals(continuedIn, controller) && runtime.Services.Advertising.IsRewardedVideoAvailable() ? "Continue" : "End";
+            var worthIt = SceneObject.FindGameObjectsWithTag("Ship").Length <= CloseToWinning;
+            var choice = worthIt && !ReferenceEquals(continuedIn, controller) && runtime.Services.Advertising.IsRewardedVideoAvailable() ? "Continue" : "End";
             if (choice == "Continue")
             {
                 continuedIn = controller;

@@ -6,8 +6,9 @@ using static Keelstrike.Scenes.SceneArt;
 namespace Keelstrike.Scenes;
 
 /// <summary>
-/// The three fleets in playing order. Ships float on real bodies; each carries launchers two levels
-/// below its body (ship → mounts → launcher) whose nodes fire interceptors at the harpoon.
+/// The three fleets in playing order, every ship inside the play field so every ship can be hit.
+/// Ships float on real bodies; each carries launchers two levels below its body (ship → mounts →
+/// launcher) whose nodes fire interceptors at the harpoon.
 /// </summary>
 internal static class FleetTemplates
 {
@@ -16,8 +17,8 @@ internal static class FleetTemplates
     public static Template[] All { get; } =
     [
         Fleet("PicketFleet", (ShipClass.Corvette, -7.5f), (ShipClass.Destroyer, 0.5f), (ShipClass.Corvette, 8f)),
-        Fleet("EscortFleet", (ShipClass.Corvette, -10.6f), (ShipClass.Destroyer, -4.2f), (ShipClass.Cruiser, 3.6f), (ShipClass.Corvette, 10.8f)),
-        Fleet("BattleGroup", (ShipClass.Corvette, -12.4f), (ShipClass.Destroyer, -6.6f), (ShipClass.Corvette, 0f), (ShipClass.Destroyer, 6.6f), (ShipClass.Corvette, 12.4f)),
+        Fleet("EscortFleet", (ShipClass.Corvette, -9.5f), (ShipClass.Destroyer, -4.1f), (ShipClass.Cruiser, 3.5f), (ShipClass.Corvette, 9.5f)),
+        Fleet("BattleGroup", (ShipClass.Corvette, -10f), (ShipClass.Destroyer, -5f), (ShipClass.Corvette, 0f), (ShipClass.Destroyer, 5f), (ShipClass.Corvette, 10f)),
     ];
 
     private static Template Fleet(string name, params (ShipClass Class, float X)[] ships) => new(name, root =>
