@@ -22,25 +22,19 @@ internal static class MissileTemplates
 
     public static Template Interceptor { get; } = new("Interceptor", BuildInterceptor);
 
+    private static readonly Look HarpoonLook = new(new Color(1, 1, 1, 0.75f), 0.32f, 2.2f, new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.35f, 0.05f, 0));
+    private static readonly Look InterceptorLook = new(new Color(0.78f, 0.9f, 1f, 0.6f), 0.15f, 1.2f, new Color(0.8f, 1f, 1f, 1), new Color(0.2f, 0.55f, 1f, 0));
+
     private static void Harpoon(SceneObject root, string sprite, float maxSpeed, float gain, float fuel)
     {
         root.tag = "Harpoon";
         root.layer = Layers.Harpoon;
-        var length = Sprite(sprite).Size.X;
-        var body = Missile(root, sprite, SortingOrders.Harpoon, length, new Color(1, 1, 1, 0.75f), 0.32f, 2.2f, new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.35f, 0.05f, 0));
-        var flight = root.AddComponent<MissileController>();
-        flight.childSpriteGameObject = body.Sprite;
-        flight.childSmokeGameObject = body.Smoke;
-        flight.thruster = body.Thruster;
+        var flight = Missile(root, sprite, SortingOrders.Harpoon, HarpoonLook, 0.2f);
         flight.explosionPrefab = EffectTemplates.MissileExplosion;
         flight.maxSpeed = maxSpeed;
         flight.kProportionalConst = gain;
         flight.initialFuelAmount = fuel;
-        flight.usesFuel = true;
         flight.audioClip = Clip(SoundNames.MissileDetonation);
-        var trigger = root.AddComponent<CircleCollider2D>();
-        trigger.isTrigger = true;
-        trigger.radius = 0.2f;
         root.AddComponent<PlaySoundOnEnable>().clipName = SoundNames.HarpoonLaunch;
     }
 
@@ -48,22 +42,29 @@ internal static class MissileTemplates
     {
         root.tag = "Aegis";
         root.layer = Layers.Interceptor;
-        var body = Missile(root, SpriteNames.Interceptor, SortingOrders.Interceptor, Sprite(SpriteNames.Interceptor).Size.X, new Color(0.78f, 0.9f, 1f, 0.6f), 0.15f, 1.2f, new Color(0.8f, 1f, 1f, 1), new Color(0.2f, 0.55f, 1f, 0));
-        var flight = root.AddComponent<MissileController>();
-        flight.childSpriteGameObject = body.Sprite;
-        flight.childSmokeGameObject = body.Smoke;
-        flight.thruster = body.Thruster;
+        var flight = Missile(root, SpriteNames.Interceptor, SortingOrders.Interceptor, InterceptorLook, 0.12f);
         flight.explosionPrefab = EffectTemplates.InterceptorExplosion;
-        flight.usesFuel = true;
         flight.initialFuelAmount = 2.2f;
         flight.audioClip = Clip(SoundNames.InterceptorPop);
-        var trigger = root.AddComponent<CircleCollider2D>();
-        trigger.isTrigger = true;
-        trigger.radius = 0.12f;
     }
 
-    private static (SceneObject Sprite, SceneObject Smoke, ParticleSystem Thruster) Missile(
-        SceneObject root, string sprite, int order, float length, Color trailColor, float trailSize, float trailLife, Color flame, Color flameEnd)
+    /// <summary>The hierarchy every missile shares, with a fuel tank and a round trigger on the root.</summary>
+    private static MissileController Missile(SceneObject root, string sprite, int order, Look look, float radius)
+    {
+        var length = Sprite(sprite).Size.X;
+        var (spriteObject, smoke, thruster) = Body(root, sprite, order, length, look);
+        var flight = root.AddComponent<MissileController>();
+        flight.childSpriteGameObject = spriteObject;
+        flight.childSmokeGameObject = smoke;
+        flight.thruster = thruster;
+        flight.usesFuel = true;
+        var trigger = root.AddComponent<CircleCollider2D>();
+        trigger.isTrigger = true;
+        trigger.radius = radius;
+        return flight;
+    }
+
+    private static (SceneObject Sprite, SceneObject Smoke, ParticleSystem Thruster) Body(SceneObject root, string sprite, int order, float length, Look look)
     {
         var spriteObject = Child(root, "Sprite");
         Picture(spriteObject, sprite, order);
@@ -75,18 +76,18 @@ internal static class MissileTemplates
         {
             p.emissionRate = 150;
             p.maxParticles = 400;
-            p.lifetimeMin = trailLife * 0.7f;
-            p.lifetimeMax = trailLife;
+            p.lifetimeMin = look.TrailLife * 0.7f;
+            p.lifetimeMax = look.TrailLife;
             p.speedMin = 0.1f;
             p.speedMax = 0.5f;
             p.direction = 180;
             p.spread = 12;
-            p.sizeMin = trailSize * 0.8f;
-            p.sizeMax = trailSize;
+            p.sizeMin = look.TrailSize * 0.8f;
+            p.sizeMax = look.TrailSize;
             p.endSize = 4.5f;
             p.drag = 1.5f;
             p.gravity = new Vector2(0, 0.25f);
-            p.startColor = trailColor;
+            p.startColor = look.Trail;
             p.endColor = new Color(0.75f, 0.78f, 0.82f, 0);
         });
 
@@ -103,9 +104,12 @@ internal static class MissileTemplates
             p.sizeMin = length * 0.45f;
             p.sizeMax = length * 0.65f;
             p.endSize = 0.35f;
-            p.startColor = flame;
-            p.endColor = flameEnd;
+            p.startColor = look.Flame;
+            p.endColor = look.FlameEnd;
         });
         return (spriteObject, smoke, thruster);
     }
+
+    /// <summary>A missile's smoke trail and exhaust flame.</summary>
+    private sealed record Look(Color Trail, float TrailSize, float TrailLife, Color Flame, Color FlameEnd);
 }
