@@ -9,15 +9,14 @@ public sealed class FleetBanner : Script
     public UiText? label;
     public int fleetCount = 3;
 
-    protected override void Update()
+    /// <summary>Read once: the progression moves on at the final hit, while this game's fleet is still on screen.</summary>
+    protected override void Start()
     {
-        if (label is null)
+        if (label is not null)
         {
-            return;
+            label.text = string.Create(
+                CultureInfo.InvariantCulture,
+                $"FLEET {Controller.fleetIndex + 1} OF {fleetCount}   ·   DEFENCE FIRES EVERY {Controller.autoFireInterval:0} S");
         }
-
-        label.text = string.Create(
-            CultureInfo.InvariantCulture,
-            $"FLEET {Controller.fleetIndex + 1} OF {fleetCount}   ·   DEFENCE FIRES EVERY {Controller.autoFireInterval:0} S");
     }
 }

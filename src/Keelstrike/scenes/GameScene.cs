@@ -88,9 +88,14 @@ internal static class GameScene
         controller.playButton = play.sceneObject;
 
         var sheet = Element("ActionSheet", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
-        Image(sheet, SpriteNames.Panel, new Color(0, 0, 0, 0.35f), sliceBorder: 22);
-        var panel = Element("SheetPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 380), sheet);
-        Image(panel, SpriteNames.Panel, sliceBorder: 22);
+        Image(sheet, SpriteNames.Panel, new Color(0, 0, 0, 0.5f), sliceBorder: 22);
+
+        // Two layers of the translucent panel: the sheet has to read clearly over a busy sea.
+        foreach (var layer in new[] { "SheetPanelShade", "SheetPanel" })
+        {
+            Image(Element(layer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 380), sheet), SpriteNames.Panel, sliceBorder: 22);
+        }
+
         Text(Element("SheetTitle", new Vector2(0.5f, 0.5f), new Vector2(0, 125), new Vector2(560, 70), sheet), "OUT OF HARPOONS", 50, Gold);
         var hint = Text(Element("SheetHint", new Vector2(0.5f, 0.5f), new Vector2(0, 55), new Vector2(540, 60), sheet), string.Empty, 24, Cream, bold: false);
         sheet.AddComponent<AdvertHint>().label = hint;
