@@ -52,6 +52,7 @@ public sealed class Runtime : IDisposable
         Renderers = new RendererSet();
         Particles = new ParticleSet();
         Ui = new UiCanvas();
+        Gui = new GuiModel();
         Debug = new DebugLines();
         Shake = new CameraShake();
         if (options.DataDirectory is { } data)
@@ -102,6 +103,9 @@ public sealed class Runtime : IDisposable
     public RendererSet Renderers { get; }
 
     public UiCanvas Ui { get; }
+
+    /// <summary>The immediate-mode GUI: its commands of the last pass are drawn by the host over the world.</summary>
+    public GuiModel Gui { get; }
 
     public DebugLines Debug { get; }
 
@@ -203,7 +207,16 @@ public sealed class Runtime : IDisposable
     public void RunGui()
     {
         MakeCurrent();
-        Objects.RunGui();
+        // While something modal covers the game, the GUI sees the pointer's position but no buttons.
+        Gui.BeginPass(Input.GameFrame, Screen);
+        try
+        {
+            Objects.RunGui();
+        }
+        finally
+        {
+            Gui.EndPass();
+        }
     }
 
     /// <summary>Step 8: end of frame.</summary>

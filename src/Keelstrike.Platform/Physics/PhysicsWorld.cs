@@ -120,7 +120,7 @@ internal sealed class PhysicsWorld
         AttachFixture(collider);
     }
 
-    /// <summary>One fixed step: scripted moves to bodies, simulation, bodies to transforms, trigger contacts.</summary>
+    /// <summary>One fixed step: scripted moves to bodies, simulation, moving bodies to transforms, trigger contacts.</summary>
     public void Step(float dt)
     {
         PushTransforms();
@@ -218,7 +218,7 @@ internal sealed class PhysicsWorld
         foreach (var rigidbody in bodies)
         {
             var body = rigidbody.Body!;
-            if (body.BodyType != BodyType.Dynamic)
+            if (body.BodyType == BodyType.Static)
             {
                 continue;
             }
@@ -290,7 +290,8 @@ internal sealed class PhysicsWorld
     /// <summary>
     /// Delivers each new contact to the scripts of both parties, the older object first. A pair is
     /// skipped when a party left the scene earlier in this dispatch; within a pair, a party that the
-    /// first delivery removed gets nothing.
+    /// first delivery removed gets nothing, but a first party that removed itself still reaches the
+    /// second (a missile that blows up on a ship has hit it).
     /// </summary>
     private void Dispatch()
     {
@@ -311,7 +312,7 @@ internal sealed class PhysicsWorld
                 }
 
                 Deliver(a.sceneObject, b);
-                if (Present(b) && !a.destroyed)
+                if (Present(b))
                 {
                     Deliver(b.sceneObject, a);
                 }

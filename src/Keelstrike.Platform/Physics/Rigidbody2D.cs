@@ -102,9 +102,11 @@ public sealed class Rigidbody2D : Component
         set
         {
             fixedRotationValue = value;
-            if (Body is not null)
+            if (Body is not null && Body.FixedRotation != value)
             {
+                // Aether resets the mass data to the fixtures' when rotation is frozen or freed.
                 Body.FixedRotation = value;
+                ShapesChanged();
             }
         }
     }

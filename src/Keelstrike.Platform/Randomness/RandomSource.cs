@@ -48,7 +48,7 @@ public sealed class RandomSource
     }
 
     /// <summary>Uniform float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + ((max - min) * Value());
+    public float Range(float min, float max) => Scale(min, max, Value());
 
     /// <summary>Uniform float in [0, 1], both ends included.</summary>
     public float Value() => (NextUInt() >> 8) / 16777215f;
@@ -59,6 +59,13 @@ public sealed class RandomSource
         var angle = Value() * MathF.Tau;
         var radius = MathF.Sqrt(Value());
         return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+    }
+
+    /// <summary>Maps t in [0, 1] onto [min, max] (either order); rounding could step past an end, so the result is clamped.</summary>
+    internal static float Scale(float min, float max, float t)
+    {
+        var x = min + ((max - min) * t);
+        return min <= max ? Math.Clamp(x, min, max) : Math.Clamp(x, max, min);
     }
 
     private static ulong SplitMix(ref ulong x)

@@ -15,7 +15,7 @@ internal sealed class ObjectRegistry
     private readonly List<Script> guiScripts = [];
     private readonly List<Script> pendingStart = [];
     private readonly List<SceneObject> constructing = [];
-    private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
+    private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private long nextId;
     private int constructionDepth;
     private bool anyDestroyed;
@@ -236,26 +236,21 @@ internal sealed class ObjectRegistry
         }
     }
 
+    /// <summary>A delayed destruction removes what it names: a component alone, or a whole object.</summary>
     public void Destroy(EngineObject? target, float delaySeconds)
     {
-        var obj = target switch
-        {
-            SceneObject o => o,
-            Component c when !c.destroyed => c.sceneObject,
-            _ => null,
-        };
-        if (obj is null || obj.destroyed)
+        if (target is null || target.destroyed)
         {
             return;
         }
 
         if (delaySeconds <= 0)
         {
-            DestroyObject(obj);
+            Destroy(target);
             return;
         }
 
-        delayedDestroys.Add((obj, runtime.Clock.time + delaySeconds));
+        delayedDestroys.Add((target, runtime.Clock.time + delaySeconds));
     }
 
     public void RunDueDestroys()
@@ -271,11 +266,11 @@ internal sealed class ObjectRegistry
             var (target, due) = delayedDestroys[i];
             if (due <= now + 1e-9)
             {
-                DestroyObject(target);
+                Destroy(target);
             }
         }
 
-        delayedDestroys.RemoveAll(d => d.Target.destroyed);
+        delayedDestroys.RemoveAll(static d => d.Target.destroyed);
     }
 
     /// <summary>Drops destroyed objects and scripts from the lists.</summary>
@@ -296,25 +291,40 @@ internal sealed class ObjectRegistry
         pendingStart.RemoveAll(static s => s.destroyed);
     }
 
-    /// <summary>Disables every object of the scene, then destroys them all.</summary>
+    /// <summary>
+    /// Disables every object of the scene, then destroys them all. Objects that the leaving scene's
+    /// hooks make meanwhile leave with it, a bounded number of rounds deep.
+    /// </summary>
     public void DestroyAll()
     {
-        var snapshot = objects.ToArray();
-        foreach (var obj in snapshot)
+        const int MaxRounds = 16;
+        for (var round = 0; ; round++)
         {
-            if (!obj.destroyed && obj.Live)
+            var snapshot = objects.FindAll(static o => !o.destroyed);
+            if (snapshot.Count == 0)
             {
-                obj.SetLive(false);
-                foreach (var component in obj.Components.ToArray())
+                break;
+            }
+
+            if (round == MaxRounds)
+            {
+                runtime.Log.Error($"Unloading the scene kept making objects ({snapshot[0].name} among them); {snapshot.Count} left behind.");
+                break;
+            }
+
+            foreach (var obj in snapshot)
+            {
+                if (!obj.destroyed && obj.Live)
                 {
-                    component.OnLiveChanged(false);
+                    obj.SetLive(false);
+                    foreach (var component in obj.Components.ToArray())
+                    {
+                        component.OnLiveChanged(false);
+                    }
                 }
             }
-        }
 
-        foreach (var obj in snapshot)
-        {
-            if (!obj.destroyed)
+            foreach (var obj in snapshot)
             {
                 DestroyObject(obj);
             }

@@ -53,7 +53,10 @@ public abstract class Script : Component
 
     public bool IsInvoking(string methodName) => sceneObject.Runtime.Scheduler.IsPending(this, methodName);
 
-    /// <summary>Runs the routine up to its first wait at once; it resumes in later frames and ends with this object.</summary>
+    /// <summary>
+    /// Runs the routine up to its first wait at once; it resumes in later frames and ends when this
+    /// object is deactivated or destroyed (disabling only the script leaves it running).
+    /// </summary>
     public Routine StartRoutine(IEnumerator routine) => sceneObject.Runtime.Routines.Start(this, routine);
 
     public void StopAllRoutines() => sceneObject.Runtime.Routines.StopAll(this);
@@ -126,6 +129,8 @@ public abstract class Script : Component
         }
         else
         {
+            // Routines belong to the object: they end when it leaves the scene, not when the script is disabled.
+            sceneObject.Runtime.Routines.StopAll(this);
             SetRunning(false);
         }
     }
@@ -154,7 +159,6 @@ public abstract class Script : Component
         }
         else
         {
-            runtime.Routines.StopAll(this);
             runtime.Call(this, static s => s.OnDisable());
         }
     }

@@ -146,8 +146,8 @@ public sealed class Transform : Component
             }
         }
 
-        var worldPosition = position;
-        var worldRot = rotation;
+        var world = WorldMatrix;
+        var worldZValue = WorldZ;
         var worldScale = lossyScale;
         parentValue?.children.Remove(this);
         parentValue = newParent;
@@ -155,20 +155,24 @@ public sealed class Transform : Component
         dirty = true;
         if (worldPositionStays)
         {
-            if (newParent is null)
-            {
-                localPositionValue = worldPosition;
-                localRotationValue = worldRot;
-                localScaleValue = worldScale;
-            }
-            else
+            // Solved from the matrices rather than from rotation and scale apart: under a mirrored
+            // parent a rotation reads the other way round, and only the matrix keeps the placement.
+            var local = world;
+            var parentScale = Vector3.One;
+            var parentZ = 0f;
+            if (newParent is not null)
             {
                 Matrix3x2.Invert(newParent.WorldMatrix, out var inverse);
-                var local = Vector2.Transform(new Vector2(worldPosition.X, worldPosition.Y), inverse);
-                localPositionValue = new Vector3(local, worldPosition.Z - newParent.WorldZ);
-                localRotationValue = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-                localScaleValue = worldScale / newParent.lossyScale;
+                local = world * inverse;
+                parentScale = newParent.lossyScale;
+                parentZ = newParent.WorldZ;
             }
+
+            var scaleYSign = MathF.Sign(worldScale.Y) * MathF.Sign(parentScale.Y) < 0 ? -1f : 1f;
+            var (scale, degrees) = Decompose(local, scaleYSign);
+            localPositionValue = new Vector3(local.M31, local.M32, worldZValue - parentZ);
+            localRotationValue = Rotation.AboutZ(degrees);
+            localScaleValue = new Vector3(scale, parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
         }
 
         MarkDirty();
@@ -229,6 +233,24 @@ public sealed class Transform : Component
     {
         parentValue?.children.Remove(this);
         parentValue = null;
+    }
+
+    /// <summary>
+    /// Splits the linear part of a matrix into a scale and a rotation about z (scale, then rotate), the
+    /// y scale taking the given sign and the x scale whatever keeps a mirror. Shear, which a scaled and
+    /// rotated parent can add, is dropped.
+    /// </summary>
+    private static (Vector2 Scale, float Degrees) Decompose(Matrix3x2 m, float scaleYSign)
+    {
+        var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22)) * scaleYSign;
+        if (sy == 0)
+        {
+            return (new Vector2(MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12)), 0), MathF.Atan2(m.M12, m.M11) * Rotation.Rad2Deg);
+        }
+
+        var angle = MathF.Atan2(-m.M21 / sy, m.M22 / sy);
+        var sx = (m.M11 * MathF.Cos(angle)) + (m.M12 * MathF.Sin(angle));
+        return (new Vector2(sx, sy), angle * Rotation.Rad2Deg);
     }
 
     private void MarkDirty()

@@ -15,6 +15,7 @@ public sealed class Preferences
     private readonly SortedDictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly EngineLogSink log;
+    private bool failing;
 
     public Preferences(string? path, EngineLogSink log)
     {
@@ -38,11 +39,24 @@ public sealed class Preferences
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+    /// <summary>Stores a float; NaN and infinities have no JSON form, so they are refused with a log error.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            log.Error($"Preference \"{key}\" wasn't set: {value} cannot be stored; the old value is kept.");
+            return;
+        }
+
+        Set(key, PreferenceValue.Of(value));
+    }
 
     public void DeleteKey(string key) => Dirty |= values.Remove(key);
 
-    /// <summary>Writes the values to disk if anything changed since the last write.</summary>
+    /// <summary>
+    /// Writes the values to disk if anything changed since the last write. A failed write stays due and
+    /// is retried at the next save; the log hears of the first failure of a run of them.
+    /// </summary>
     public void Save()
     {
         if (!Dirty)
@@ -50,7 +64,6 @@ public sealed class Preferences
             return;
         }
 
-        Dirty = false;
         if (path is not null)
         {
             try
@@ -59,11 +72,18 @@ public sealed class Preferences
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Error($"Preferences couldn't be saved to {path}: {e.Message}");
+                if (!failing)
+                {
+                    failing = true;
+                    log.Error($"Preferences couldn't be saved to {path}: {e.Message}; retrying.");
+                }
+
                 return;
             }
         }
 
+        Dirty = false;
+        failing = false;
         Saved?.Invoke(values);
     }
 
@@ -72,14 +92,22 @@ public sealed class Preferences
         var directory = Path.GetDirectoryName(Path.GetFullPath(target))!;
         Directory.CreateDirectory(directory);
         var temp = Path.Combine(directory, $".{Path.GetFileName(target)}.{Environment.ProcessId}.tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(content);
-            stream.Write(bytes);
-            stream.Flush(true);
-        }
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(content);
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
 
-        File.Move(temp, target, true);
+            File.Move(temp, target, true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 
     private void Set(string key, PreferenceValue value)

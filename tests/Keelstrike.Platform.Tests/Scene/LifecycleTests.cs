@@ -55,8 +55,196 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("a.Ping", calls);
     }
 
+    [Fact]
+    public void InstantiateWakesTheWholeCopyParentsFirstBeforeReturning()
+    {
+        runtime.Load(() => { });
+        var template = new Template("Ship", root =>
+        {
+            // The child's script is added first: waking still goes parent before child.
+            new SceneObject("child", root.transform).AddComponent(new Probe(calls, "child"));
+            root.AddComponent(new Probe(calls, "root"));
+        });
+
+        var copy = SceneObject.Instantiate(template);
+
+        Assert.Equal("Ship(Clone)", copy.name);
+        Assert.Equal(["root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], calls);
+    }
+
+    [Fact]
+    public void StartRunsBeforeAnyUpdateAndObjectsMadeDuringUpdateWaitForTheNextFrame()
+    {
+        var spawned = false;
+        runtime.Load(() =>
+        {
+            var a = new SceneObject("a").AddComponent(new Probe(calls, "a"));
+            new SceneObject("b").AddComponent(new Probe(calls, "b"));
+            a.OnUpdate = _ =>
+            {
+                if (!spawned)
+                {
+                    spawned = true;
+                    new SceneObject("c").AddComponent(new Probe(calls, "c"));
+                }
+            };
+        });
+        calls.Clear();
+
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(["a.Start", "b.Start", "a.Update", "c.Awake", "c.OnEnable", "b.Update", "a.LateUpdate", "b.LateUpdate"], calls);
+        calls.Clear();
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(["c.Start", "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"], calls);
+    }
+
+    [Fact]
+    public void AnObjectDestroyedMidFrameGetsNothingMore()
+    {
+        Probe? b = null;
+        runtime.Load(() =>
+        {
+            var a = new SceneObject("a").AddComponent(new Probe(calls, "a"));
+            b = new SceneObject("b").AddComponent(new Probe(calls, "b"));
+            a.OnUpdate = _ => SceneObject.Destroy(b!.sceneObject);
+        });
+        runtime.Frame(TestScenes.Step);
+        calls.Clear();
+        b = new SceneObject("b2").AddComponent(new Probe(calls, "b"));
+        runtime.Frame(TestScenes.Step);
+        calls.Clear();
+
+        runtime.Run(2);
+
+        Assert.Equal(["a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate"], calls);
+    }
+
+    [Fact]
+    public void DestroyingDisablesThenDestroysEveryObjectOfTheTree()
+    {
+        SceneObject? root = null;
+        runtime.Load(() =>
+        {
+            root = new SceneObject("root");
+            root.AddComponent(new Probe(calls, "root"));
+            new SceneObject("child", root.transform).AddComponent(new Probe(calls, "child"));
+        });
+        var child = root!.transform.GetChild(0).sceneObject;
+        calls.Clear();
+
+        SceneObject.Destroy(root);
+
+        Assert.Equal(["root.OnDisable", "child.OnDisable", "child.OnDestroy", "root.OnDestroy"], calls);
+        Assert.True(child == null);
+    }
+
+    [Fact]
+    public void DeactivationDisablesAndReactivationEnablesWithoutWakingOrStartingAgain()
+    {
+        SceneObject? obj = null;
+        runtime.Load(() => (obj = new SceneObject("p")).AddComponent(new Probe(calls, "a")));
+        runtime.Frame(TestScenes.Step);
+        calls.Clear();
+
+        obj!.SetActive(false);
+        runtime.Frame(TestScenes.Step);
+        obj.SetActive(true);
+        runtime.Frame(TestScenes.Step);
+
+        Assert.Equal(["a.OnDisable", "a.OnEnable", "a.Update", "a.LateUpdate"], calls);
+    }
+
+    [Fact]
+    public void AnInactiveCopyWakesOnItsFirstActivation()
+    {
+        runtime.Load(() => { });
+        var template = new Template("Hidden", root =>
+        {
+            root.AddComponent(new Probe(calls, "a"));
+            root.SetActive(false);
+        });
+
+        var copy = SceneObject.Instantiate(template);
+        runtime.Run(2);
+        Assert.Empty(calls);
+
+        copy.SetActive(true);
+        Assert.Equal(["a.Awake", "a.OnEnable"], calls);
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], calls);
+    }
+
+    [Fact]
+    public void ADestroyedObjectIsAbsentFromEveryLookupAtOnce()
+    {
+        SceneObject? obj = null;
+        runtime.Load(() =>
+        {
+            obj = new SceneObject("target") { tag = "Enemy" };
+            obj.AddComponent(new Probe(calls, "a"));
+        });
+        var probe = obj!.GetComponent<Probe>();
+
+        SceneObject.Destroy(obj);
+
+        Assert.True(obj == null);
+        Assert.True(probe == null);
+        Assert.Null(obj!.GetComponent<Probe>());
+        Assert.Null(SceneObject.Find("target"));
+        Assert.Null(SceneObject.FindWithTag("Enemy"));
+        Assert.Empty(SceneObject.FindGameObjectsWithTag("Enemy"));
+    }
+
+    [Fact]
+    public void TagAndNameSearchesSeeActiveObjectsInCreationOrder()
+    {
+        SceneObject[] objects = [];
+        runtime.Load(() =>
+        {
+            var first = new SceneObject("first") { tag = "Enemy" };
+            var hidden = new SceneObject("hidden") { tag = "Enemy" };
+            hidden.SetActive(false);
+            var hiddenParent = new SceneObject("parent");
+            hiddenParent.SetActive(false);
+            var underHidden = new SceneObject("under", hiddenParent.transform) { tag = "Enemy" };
+            var last = new SceneObject("last") { tag = "Enemy" };
+            objects = [first, hidden, underHidden, last];
+        });
+
+        Assert.Equal([objects[0], objects[3]], SceneObject.FindGameObjectsWithTag("Enemy"));
+        Assert.Same(objects[0], SceneObject.FindWithTag("Enemy"));
+        Assert.Null(SceneObject.Find("hidden"));
+        objects[0].SetActive(false);
+        Assert.Same(objects[3], SceneObject.FindWithTag("Enemy"));
+        objects[1].SetActive(true);
+        Assert.Equal([objects[1], objects[3]], SceneObject.FindGameObjectsWithTag("Enemy"));
+    }
+
+    [Fact]
+    public void DelayedDestructionOfAComponentRemovesOnlyThatComponent()
+    {
+        SceneObject? obj = null;
+        runtime.Load(() =>
+        {
+            obj = new SceneObject("p");
+            obj.AddComponent(new Probe(calls, "a"));
+            obj.AddComponent(new CircleCollider2D());
+        });
+        var probe = obj!.GetComponent<Probe>()!;
+
+        SceneObject.Destroy(probe, 0.1f);
+        runtime.Run(10);
+
+        Assert.True(probe == null);
+        Assert.True(obj != null);
+        Assert.NotNull(obj.GetComponent<CircleCollider2D>());
+        Assert.Contains("a.OnDestroy", calls);
+    }
+
     private sealed class Probe(List<string> calls, string id) : Script
     {
+        public Action<Probe>? OnUpdate { get; set; }
+
         public void Ping() => calls.Add($"{id}.Ping");
 
         protected internal override void Awake() => calls.Add($"{id}.Awake");
@@ -65,7 +253,11 @@ public sealed class LifecycleTests : IDisposable
 
         protected internal override void Start() => calls.Add($"{id}.Start");
 
-        protected internal override void Update() => calls.Add($"{id}.Update");
+        protected internal override void Update()
+        {
+            calls.Add($"{id}.Update");
+            OnUpdate?.Invoke(this);
+        }
 
         protected internal override void LateUpdate() => calls.Add($"{id}.LateUpdate");
 

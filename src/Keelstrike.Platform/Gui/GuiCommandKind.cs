@@ -1,0 +1,9 @@
+namespace Keelstrike.Platform;
+
+public enum GuiCommandKind
+{
+    Label,
+    Button,
+    Toggle,
+    HorizontalSlider,
+}

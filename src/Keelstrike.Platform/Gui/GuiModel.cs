@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Keelstrike.Platform;
+
+/// <summary>
+/// The immediate-mode GUI of one runtime. Each GUI pass records its controls as draw commands and
+/// answers them from the pointer of the frame: a control pressed with the primary button becomes the
+/// held one until the release, so a press outside a button and a release inside it is no click.
+/// Controls are told apart by their order in the pass, so a GUI that draws the same controls each
+/// frame keeps its held control across frames.
+/// </summary>
+public sealed class GuiModel
+{
+    private const int NoControl = -1;
+
+    private readonly List<GuiCommand> commands = [];
+    private PointerFrame pointer;
+    private Vector2 pointerPosition;
+    private int nextControl;
+    private int heldControl = NoControl;
+    private bool inPass;
+
+    /// <summary>The controls of the last GUI pass in drawing order.</summary>
+    public IReadOnlyList<GuiCommand> Commands => commands;
+
+    public void Label(Rect rect, string text)
+    {
+        EnsureInPass();
+        commands.Add(new GuiCommand(GuiCommandKind.Label, rect, text, 0, 0, 0, false));
+    }
+
+    /// <summary>True in the frame the primary button is released over the button after being pressed over it.</summary>
+    public bool Button(Rect rect, string text)
+    {
+        EnsureInPass();
+        var (clicked, held) = Press(rect);
+        commands.Add(new GuiCommand(GuiCommandKind.Button, rect, text, 0, 0, 0, held));
+        return clicked;
+    }
+
+    /// <summary>The value, flipped by a click as a button's.</summary>
+    public bool Toggle(Rect rect, bool value, string text)
+    {
+        EnsureInPass();
+        var (clicked, held) = Press(rect);
+        if (clicked)
+        {
+            value = !value;
+        }
+
+        commands.Add(new GuiCommand(GuiCommandKind.Toggle, rect, text, value ? 1 : 0, 0, 1, held));
+        return value;
+    }
+
+    /// <summary>The value in [min, max]; while held after a press inside, it follows the pointer across the rectangle.</summary>
+    public float HorizontalSlider(Rect rect, float value, float min, float max)
+    {
+        EnsureInPass();
+        var (_, held) = Press(rect);
+        if (held && rect.width != 0)
+        {
+            var t = Math.Clamp((pointerPosition.X - rect.x) / rect.width, 0f, 1f);
+            value = min + ((max - min) * t);
+        }
+
+        value = min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
+        commands.Add(new GuiCommand(GuiCommandKind.HorizontalSlider, rect, string.Empty, value, min, max, held));
+        return value;
+    }
+
+    internal void BeginPass(PointerFrame frame, ScreenSize screen)
+    {
+        commands.Clear();
+        nextControl = 0;
+        pointer = frame;
+        pointerPosition = new Vector2(frame.Position.X, screen.height - frame.Position.Y);
+        inPass = true;
+    }
+
+    internal void EndPass()
+    {
+        inPass = false;
+        if (!pointer.Held(0))
+        {
+            heldControl = NoControl;
+        }
+    }
+
+    /// <summary>Claims the next control: whether it was clicked this frame and whether the pointer holds it.</summary>
+    private (bool Clicked, bool Held) Press(Rect rect)
+    {
+        var control = nextControl++;
+        var over = rect.Contains(pointerPosition);
+        if (pointer.Pressed(0) && over)
+        {
+            heldControl = control;
+        }
+
+        var mine = heldControl == control;
+        return (mine && pointer.Released(0) && over, mine && (pointer.Held(0) || pointer.Pressed(0)));
+    }
+
+    private void EnsureInPass()
+    {
+        if (!inPass)
+        {
+            throw new InvalidOperationException("GUI controls can only be used from OnGUI.");
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Platform.Tests.Physics;
+
+public sealed class RigidbodyTests : IDisposable
+{
+    private const float Tolerance = 1e-3f;
+
+    private readonly Runtime runtime = new();
+
+    public RigidbodyTests()
+    {
+        runtime.Load(() => { });
+        Physics2D.gravity = Vector2.Zero;
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    [Fact]
+    public void AForceActsInTheNextStepOnly()
+    {
+        var body = Body(mass: 2);
+
+        body.AddForce(new Vector2(120, 0));
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(1f, body.velocity.X, Tolerance);
+
+        runtime.Run(3);
+        Assert.Equal(1f, body.velocity.X, Tolerance);
+        Assert.Equal(4f / 60f, body.transform.position.X, Tolerance);
+    }
+
+    [Fact]
+    public void ForcesWaitAtTimeScaleZeroBecauseNoStepRuns()
+    {
+        var body = Body(mass: 1);
+        Time.timeScale = 0;
+
+        body.AddForce(new Vector2(60, 0));
+        runtime.Run(5);
+        Assert.Equal(Vector2.Zero, body.velocity);
+        Assert.Equal(Vector3.Zero, body.transform.position);
+
+        Time.timeScale = 1;
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(1f, body.velocity.X, Tolerance);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(-0.5f, -1f)]
+    public void AForceOffTheCentreAddsSpin(float pointX, float spinSign)
+    {
+        var body = Body(mass: 1);
+
+        body.AddForceAtPosition(new Vector2(0, 60), new Vector2(pointX, 0));
+        runtime.Frame(TestScenes.Step);
+
+        Assert.Equal(1f, body.velocity.Y, Tolerance);
+        Assert.Equal(spinSign, MathF.Sign(MathF.Round(body.angularVelocity, 3)));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void GravityIsScaledPerBody(float scale)
+    {
+        Physics2D.gravity = new Vector2(0, -10);
+        var body = Body(mass: 3);
+        body.gravityScale = scale;
+
+        runtime.Run(60);
+
+        Assert.Equal(-10f * scale, body.velocity.Y, 0.01f);
+    }
+
+    [Fact]
+    public void AnImpulseChangesTheVelocityByItOverTheMass()
+    {
+        var body = Body(mass: 4);
+
+        body.AddForce(new Vector2(8, -4), ForceMode2D.Impulse);
+
+        Assert.Equal(new Vector2(2, -1), body.velocity);
+    }
+
+    [Fact]
+    public void AVelocityWrittenIsReadBackAndMovesTheObject()
+    {
+        var body = Body(mass: 1);
+
+        body.velocity = new Vector2(3, 4);
+        body.angularVelocity = 90;
+        runtime.Run(60);
+
+        Assert.Equal(new Vector2(3, 4), body.velocity);
+        Assert.Equal(3f, body.transform.position.X, 0.01f);
+        Assert.Equal(4f, body.transform.position.Y, 0.01f);
+        Assert.InRange(body.angularVelocity, 85f, 90.01f);
+    }
+
+    [Theory]
+    [InlineData(2f, 3f, 2f, 12f)]
+    [InlineData(1f, 1f, 0.5f, 0.5f)]
+    public void AutomaticMassIsAreaTimesDensity(float width, float height, float density, float mass)
+    {
+        var body = Body(mass: 1, width, height, density);
+
+        body.useAutoMass = true;
+
+        Assert.Equal(mass, body.mass, Tolerance);
+    }
+
+    [Fact]
+    public void SwitchingAutomaticMassOffKeepsTheMassThenAHandSetMassHolds()
+    {
+        var body = Body(mass: 1, 2, 2, 3);
+        body.useAutoMass = true;
+
+        body.useAutoMass = false;
+        Assert.Equal(12f, body.mass, Tolerance);
+
+        body.mass = 5;
+        body.freezeRotation = true;
+        body.sceneObject.AddComponent(new CircleCollider2D { radius = 3 });
+        runtime.Run(2);
+        Assert.Equal(5f, body.mass, Tolerance);
+
+        body.freezeRotation = false;
+        body.AddForce(new Vector2(5, 0), ForceMode2D.Impulse);
+        Assert.Equal(1f, body.velocity.X, Tolerance);
+    }
+
+    [Fact]
+    public void AHandSetMassScalesTheInertiaWithIt()
+    {
+        var light = Body(mass: 1);
+        var heavy = Body(mass: 4);
+
+        light.AddTorque(1, ForceMode2D.Impulse);
+        heavy.AddTorque(4, ForceMode2D.Impulse);
+
+        Assert.Equal(light.angularVelocity, heavy.angularVelocity, Tolerance);
+        Assert.NotEqual(0f, light.angularVelocity);
+    }
+
+    [Fact]
+    public void AKinematicBodyMovesItsObjectByItsVelocity()
+    {
+        var body = Body(mass: 1);
+        body.bodyType = RigidbodyType2D.Kinematic;
+
+        body.velocity = new Vector2(2, 0);
+        runtime.Run(30);
+
+        Assert.Equal(1f, body.transform.position.X, 0.01f);
+    }
+
+    [Fact]
+    public void AScriptedMoveIsPushedToTheBody()
+    {
+        var body = Body(mass: 1);
+        body.velocity = new Vector2(1, 0);
+
+        body.transform.position = new Vector3(10, 5, 0);
+        runtime.Frame(TestScenes.Step);
+
+        Assert.Equal(10f + (1f / 60f), body.transform.position.X, Tolerance);
+        Assert.Equal(5f, body.transform.position.Y, Tolerance);
+    }
+
+    private static Rigidbody2D Body(float mass, float width = 1, float height = 1, float density = 1)
+    {
+        var obj = new SceneObject("body");
+        obj.AddComponent(new BoxCollider2D { size = new Vector2(width, height), density = density });
+        var body = obj.AddComponent(new Rigidbody2D { gravityScale = 0, angularDamping = 0 });
+        body.mass = mass;
+        return body;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Platform.Tests.Physics;
+
+public sealed class TriggerContactTests : IDisposable
+{
+    private readonly Runtime runtime = new();
+    private readonly List<(string Receiver, string Other)> contacts = [];
+
+    public TriggerContactTests()
+    {
+        runtime.Load(() => { });
+        Physics2D.gravity = Vector2.Zero;
+    }
+
+    public enum Kind
+    {
+        /// <summary>A trigger without a body that a script moves by its transform (a missile).</summary>
+        MovedTrigger,
+
+        /// <summary>A trigger on a dynamic body (a ship).</summary>
+        BodyTrigger,
+
+        /// <summary>A solid collider without a body (scenery).</summary>
+        StaticSolid,
+    }
+
+    public enum Shape
+    {
+        Circle,
+        Box,
+        Polygon,
+    }
+
+    public enum Reaction
+    {
+        DestroySelf,
+        DeactivateSelf,
+        DestroyOther,
+    }
+
+    public static TheoryData<Shape, Shape> ShapePairs
+    {
+        get
+        {
+            var data = new TheoryData<Shape, Shape>();
+            foreach (var a in Enum.GetValues<Shape>())
+            {
+                foreach (var b in Enum.GetValues<Shape>())
+                {
+                    data.Add(a, b);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    [Theory]
+    [InlineData(Kind.BodyTrigger)]
+    [InlineData(Kind.MovedTrigger)]
+    [InlineData(Kind.StaticSolid)]
+    public void AMovedTriggerReportsEachOverlapOnceToBothParties(Kind target)
+    {
+        var missile = Make("missile", Kind.MovedTrigger, Shape.Circle, new Vector2(-3, 0));
+        Make("target", target, Shape.Box, Vector2.Zero);
+
+        runtime.Frame(TestScenes.Step);
+        Assert.Empty(contacts);
+
+        missile.transform.position = new Vector3(-0.2f, 0, 0);
+        runtime.Run(5);
+        Assert.Equal([("missile", "target"), ("target", "missile")], contacts);
+
+        missile.transform.position = new Vector3(3, 0, 0);
+        runtime.Run(2);
+        missile.transform.position = new Vector3(0.3f, 0, 0);
+        runtime.Run(2);
+        Assert.Equal(4, contacts.Count);
+        Assert.Equal([("missile", "target"), ("target", "missile")], contacts.Skip(2));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapePairs))]
+    public void EveryShapePairOverlapsWhenCloseAndNotWhenApart(Shape a, Shape b)
+    {
+        Make("a", Kind.MovedTrigger, a, Vector2.Zero);
+        var other = Make("b", Kind.MovedTrigger, b, new Vector2(1.6f, 0));
+        runtime.Frame(TestScenes.Step);
+        Assert.Empty(contacts);
+
+        other.transform.position = new Vector3(0.6f, 0, 0);
+        runtime.Frame(TestScenes.Step);
+
+        Assert.Equal([("a", "b"), ("b", "a")], contacts);
+    }
+
+    [Theory]
+    [InlineData(-1.5f, true)]
+    [InlineData(1.5f, false)]
+    public void AMirroredParentMirrorsItsChildrensShapes(float probeX, bool touches)
+    {
+        var ship = new SceneObject("ship");
+        ship.transform.localScale = new Vector3(-1, 1, 1);
+        var hull = new SceneObject("hull", ship.transform);
+        hull.AddComponent(new PolygonCollider2D { points = [new(0, 0), new(2, 0), new(0, 0.5f)], isTrigger = true });
+        hull.AddComponent(new Recorder(contacts));
+        Make("probe", Kind.MovedTrigger, Shape.Circle, new Vector2(probeX, 0.1f)).GetComponent<CircleCollider2D>()!.radius = 0.2f;
+
+        runtime.Frame(TestScenes.Step);
+
+        Assert.Equal(touches, contacts.Count == 2);
+    }
+
+    [Theory]
+    [InlineData(8, 9, true, false)]
+    [InlineData(8, 9, false, true)]
+    [InlineData(8, 8, false, true)]
+    [InlineData(8, 8, true, false)]
+    public void LayersSetToIgnoreEachOtherNeverMeet(int layerA, int layerB, bool ignore, bool meet)
+    {
+        Physics2D.IgnoreLayerCollision(layerA, layerB, ignore);
+        Make("a", Kind.MovedTrigger, Shape.Circle, Vector2.Zero).layer = layerA;
+        Make("b", Kind.BodyTrigger, Shape.Circle, new Vector2(0.5f, 0)).layer = layerB;
+
+        runtime.Run(3);
+
+        Assert.Equal(meet ? 2 : 0, contacts.Count);
+        Assert.Equal(ignore, Physics2D.GetIgnoreLayerCollision(layerA, layerB));
+    }
+
+    [Fact]
+    public void TwoCollidersOfOneObjectDoNotMeet()
+    {
+        var obj = Make("a", Kind.MovedTrigger, Shape.Circle, Vector2.Zero);
+        obj.AddComponent(new BoxCollider2D { isTrigger = true });
+
+        runtime.Run(3);
+
+        Assert.Empty(contacts);
+    }
+
+    [Theory]
+    [InlineData(Reaction.DestroySelf)]
+    [InlineData(Reaction.DeactivateSelf)]
+    [InlineData(Reaction.DestroyOther)]
+    public void APartyRemovedDuringTheDispatchGetsNothingMore(Reaction reaction)
+    {
+        // The missile is oldest, so its pairs come first: missile–first, then missile–second. A party
+        // that removes itself has still hit the other one, which hears of it.
+        var missile = Make("missile", Kind.MovedTrigger, Shape.Circle, new Vector2(-5, 0));
+        Make("first", Kind.BodyTrigger, Shape.Box, new Vector2(0, 0.6f));
+        Make("second", Kind.BodyTrigger, Shape.Box, new Vector2(0, -0.6f));
+        runtime.Frame(TestScenes.Step);
+        missile.GetComponent<Recorder>()!.OnContact = (self, other) =>
+        {
+            switch (reaction)
+            {
+                case Reaction.DestroySelf:
+                    SceneObject.Destroy(self.sceneObject);
+                    break;
+                case Reaction.DeactivateSelf:
+                    self.sceneObject.SetActive(false);
+                    break;
+                case Reaction.DestroyOther:
+                    SceneObject.Destroy(other.sceneObject);
+                    break;
+            }
+        };
+
+        missile.transform.position = Vector3.Zero;
+        runtime.Run(2);
+
+        (string, string)[] expected = reaction == Reaction.DestroyOther
+            ? [("missile", "first"), ("missile", "second")]
+            : [("missile", "first"), ("first", "missile")];
+        Assert.Equal(expected, contacts);
+    }
+
+    [Fact]
+    public void NoContactIsFoundAtTimeScaleZero()
+    {
+        var missile = Make("missile", Kind.MovedTrigger, Shape.Circle, new Vector2(-5, 0));
+        Make("ship", Kind.BodyTrigger, Shape.Box, Vector2.Zero);
+        runtime.Frame(TestScenes.Step);
+
+        Time.timeScale = 0;
+        missile.transform.position = Vector3.Zero;
+        runtime.Run(5);
+        Assert.Empty(contacts);
+
+        Time.timeScale = 1;
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(2, contacts.Count);
+    }
+
+    private SceneObject Make(string name, Kind kind, Shape shape, Vector2 at)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.position = at.WithZ();
+        if (kind == Kind.BodyTrigger)
+        {
+            obj.AddComponent(new Rigidbody2D { gravityScale = 0 });
+        }
+
+        Collider2D collider = shape switch
+        {
+            Shape.Circle => new CircleCollider2D(),
+            Shape.Box => new BoxCollider2D(),
+            _ => new PolygonCollider2D(),
+        };
+        collider.isTrigger = kind != Kind.StaticSolid;
+        obj.AddComponent(collider);
+        obj.AddComponent(new Recorder(contacts));
+        return obj;
+    }
+
+    private sealed class Recorder(List<(string Receiver, string Other)> contacts) : Script
+    {
+        public Action<Recorder, Collider2D>? OnContact { get; set; }
+
+        protected internal override void OnTriggerEnter2D(Collider2D other)
+        {
+            contacts.Add((name, other.name));
+            OnContact?.Invoke(this, other);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Platform.Tests.Scene;
+
+public sealed class TransformTests : IDisposable
+{
+    private const float Tolerance = 1e-4f;
+
+    private readonly Runtime runtime = new();
+
+    public TransformTests() => runtime.Load(() => { });
+
+    /// <summary>Parent placements: position x, y, rotation in degrees, scale x, y.</summary>
+    public static TheoryData<float, float, float, float, float> Parents => new()
+    {
+        { 0, 0, 0, 1, 1 },
+        { 2, 3, 30, 1, 1 },
+        { -1, 4, -75, 2, 2 },
+        { 5, 0, 0, -1, 1 },
+        { 5, -2, 40, -2, 2 },
+    };
+
+    public void Dispose() => runtime.Dispose();
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void WorldAndLocalPositionsRoundTrip(float x, float y, float degrees, float sx, float sy)
+    {
+        var parent = Placed(x, y, degrees, sx, sy);
+        var child = new SceneObject("child", parent.transform).transform;
+        var world = new Vector3(1.5f, -2.5f, 3f);
+
+        child.position = world;
+
+        AssertClose(world, child.position);
+        AssertClose(parent.transform.TransformPoint(child.localPosition) with { Z = world.Z }, child.position);
+        AssertClose(child.localPosition with { Z = 0 }, parent.transform.InverseTransformPoint(world) with { Z = 0 });
+    }
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void TransformPointMapsThroughScaleRotationAndPosition(float x, float y, float degrees, float sx, float sy)
+    {
+        var t = Placed(x, y, degrees, sx, sy).transform;
+
+        var expected = new Vector3(x, y, 0) + Vector3.Transform(new Vector3(1 * sx, 2 * sy, 0), Rotation.AboutZ(degrees));
+
+        AssertClose(expected, t.TransformPoint(new Vector3(1, 2, 0)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void SetParentKeepsTheWorldPlacement(float x, float y, float degrees, float sx, float sy)
+    {
+        var parent = Placed(x, y, degrees, sx, sy).transform;
+        var child = Placed(-3, 1, 25, 1, 1).transform;
+        var before = Corners(child);
+
+        child.SetParent(parent);
+        AssertCorners(before, child);
+
+        child.SetParent(null);
+        AssertCorners(before, child);
+    }
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void LeavingAParentKeepsTheWorldPlacement(float x, float y, float degrees, float sx, float sy)
+    {
+        var parent = Placed(x, y, degrees, sx, sy).transform;
+        var child = new SceneObject("child", parent).transform;
+        child.localPosition = new Vector3(1, 2, 0);
+        child.localRotation = Rotation.AboutZ(35);
+        var before = Corners(child);
+
+        child.SetParent(null);
+
+        AssertCorners(before, child);
+    }
+
+    [Fact]
+    public void DetachChildrenLeavesEveryChildWhereItWas()
+    {
+        var parent = Placed(5, -2, 40, -2, 2).transform;
+        var a = new SceneObject("a", parent).transform;
+        var b = new SceneObject("b", parent).transform;
+        b.localPosition = new Vector3(1, 1, 0);
+        b.localRotation = Rotation.AboutZ(20);
+        var beforeA = Corners(a);
+        var beforeB = Corners(b);
+
+        parent.DetachChildren();
+
+        Assert.Equal(0, parent.childCount);
+        Assert.Null(parent.firstChild);
+        Assert.Null(b.parent);
+        AssertCorners(beforeA, a);
+        AssertCorners(beforeB, b);
+    }
+
+    [Theory]
+    [InlineData(Space.Self, 0f, 1f)]
+    [InlineData(Space.World, 1f, 0f)]
+    public void TranslateMovesInOwnOrWorldAxes(Space space, float dx, float dy)
+    {
+        var parent = Placed(0, 0, 0, 2, 2).transform;
+        var t = new SceneObject("mover", parent).transform;
+        t.rotation = Rotation.AboutZ(90);
+        var start = t.position;
+
+        t.Translate(new Vector3(1, 0, 0), space);
+
+        AssertClose(start + new Vector3(dx, dy, 0), t.position);
+    }
+
+    [Fact]
+    public void RotationsAboutZComposeThroughTheHierarchy()
+    {
+        var parent = Placed(0, 0, 30, 1, 1).transform;
+        var child = new SceneObject("child", parent).transform;
+
+        child.localRotation = Rotation.AboutZ(45);
+        Assert.Equal(75f, Rotation.ZDegrees(child.rotation), 1e-3f);
+
+        child.rotation = Rotation.AboutZ(10);
+        Assert.Equal(-20f, Rotation.ZDegrees(child.localRotation), 1e-3f);
+
+        parent.Rotate(15);
+        Assert.Equal(25f, Rotation.ZDegrees(child.rotation), 1e-3f);
+        AssertClose(new Vector3(MathF.Cos(25 * Rotation.Deg2Rad), MathF.Sin(25 * Rotation.Deg2Rad), 0), child.TransformPoint(Vector3.UnitX));
+    }
+
+    [Fact]
+    public void AnObjectCannotBecomeItsOwnDescendantsChild()
+    {
+        var parent = Placed(0, 0, 0, 1, 1).transform;
+        var child = new SceneObject("child", parent).transform;
+
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+    }
+
+    private static SceneObject Placed(float x, float y, float degrees, float sx, float sy)
+    {
+        var obj = new SceneObject("placed");
+        obj.transform.localPosition = new Vector3(x, y, 0);
+        obj.transform.localRotation = Rotation.AboutZ(degrees);
+        obj.transform.localScale = new Vector3(sx, sy, 1);
+        return obj;
+    }
+
+    /// <summary>Where the object's origin and unit axes land in the world: its whole placement.</summary>
+    private static Vector3[] Corners(Transform t) =>
+        [t.TransformPoint(Vector3.Zero), t.TransformPoint(Vector3.UnitX), t.TransformPoint(Vector3.UnitY)];
+
+    private static void AssertCorners(Vector3[] expected, Transform t)
+    {
+        var actual = Corners(t);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            AssertClose(expected[i], actual[i]);
+        }
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+}
