@@ -80,6 +80,13 @@ public sealed class Runtime : IDisposable
         };
     }
 
+    /// <summary>Raised when a scene of the build has been loaded, with its index and name.</summary>
+    public event Action<int, string>? SceneLoaded
+    {
+        add => Scenes.Loaded += value;
+        remove => Scenes.Loaded -= value;
+    }
+
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running on this thread.");
 
     public static Runtime? CurrentOrNull => current;

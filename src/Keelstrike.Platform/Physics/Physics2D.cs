@@ -11,6 +11,9 @@ public static class Physics2D
         set => Runtime.Current.Physics.Gravity = value;
     }
 
+    /// <summary>Which collision layers meet.</summary>
+    public static LayerMatrix layers => Runtime.Current.Physics.Layers;
+
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
         Runtime.Current.Physics.Layers.Ignore(layerA, layerB, ignore);
 

@@ -140,6 +140,9 @@ public sealed class Rigidbody2D : Component
 
     public Vector2 position => transform.position.Xy();
 
+    /// <summary>The body's angle in degrees, counter-clockwise, as drawn.</summary>
+    public float rotation => Body is null ? PhysicsWorld.BodyAngleDegrees(transform) : Body.Rotation * Rotation.Rad2Deg;
+
     internal AetherBody? Body { get; private set; }
 
     internal Vector2 LastSyncedPosition { get; set; }

@@ -81,15 +81,6 @@ internal static class ArtKit
         return new VectorPath().AddSmoothClosed(points);
     }
 
-    /// <summary>Blurred copy of a shape: a soft glow or shadow under crisp art.</summary>
-    public static void SoftFill(this VectorCanvas canvas, VectorPath path, Rgba colour, float blurPixels)
-    {
-        var layer = canvas.CreateLayer();
-        layer.Fill(path, colour);
-        layer.Blur(blurPixels);
-        canvas.Draw(layer);
-    }
-
     /// <summary>Draws a blurred dark silhouette of what <paramref name="draw"/> paints, offset in user units.</summary>
     public static void DropShadow(this VectorCanvas canvas, Action<VectorCanvas> draw, Vector2 offset, float blurPixels, float opacity)
     {

@@ -107,7 +107,7 @@ internal static class DemoArt
         var c = Canvas(1.2f, 0.8f);
         var orange = Rgba.Hex(0xFF6A1F);
         var white = Rgba.Hex(0xF6F7F9);
-        var tail = Polygon(-0.52f, 0.05f, -0.38f, 0.05f, -0.46f, 0.3f, -0.56f, 0.3f);
+        var tail = Polygon(-0.52f, 0f, -0.36f, 0f, -0.46f, 0.3f, -0.56f, 0.3f);
         c.Fill(tail, Vertical(0.3f, 0.05f, orange.Lighter(0.2f), orange.Darker(0.1f)));
         c.Stroke(tail, 0.018f, Ink);
         var pod = RoundRect(-0.25f, -0.2f, 0.15f, -0.09f, 0.055f);

@@ -39,7 +39,7 @@ internal static class EffectArt
     {
         var c = Canvas(1f, 1f);
         var shape = c.CreateLayer();
-        var lumps = new (float X, float Y, float R)[] { (0, -0.02f, 0.3f), (-0.2f, -0.1f, 0.2f), (0.2f, -0.1f, 0.22f), (-0.12f, 0.15f, 0.2f), (0.14f, 0.14f, 0.21f), (0.02f, 0.24f, 0.16f) };
+        var lumps = new (float X, float Y, float R)[] { (0, -0.03f, 0.34f), (-0.23f, -0.13f, 0.22f), (0.23f, -0.12f, 0.24f), (-0.14f, 0.16f, 0.23f), (0.16f, 0.15f, 0.23f), (0.02f, 0.27f, 0.17f) };
         for (var i = 0; i < lumps.Length; i++)
         {
             var (x, y, r) = lumps[i];
@@ -96,11 +96,11 @@ internal static class EffectArt
     {
         var c = Canvas(1.5f, 1.5f);
         var layer = c.CreateLayer();
-        layer.Fill(Blob(new Vector2(0, -0.02f), new Vector2(0.6f, 0.56f), 11, 0.16f, 90), Paint.Radial(new Vector2(0, -0.1f), 0.7f,
+        layer.Fill(Blob(new Vector2(0, -0.02f), new Vector2(0.5f, 0.47f), 11, 0.16f, 90), Paint.Radial(new Vector2(0, -0.1f), 0.6f,
             Stop(0f, 0xFF9A2A), Stop(0.7f, 0xE8461C), Stop(1f, 0x9E1E12)));
-        layer.Fill(Blob(new Vector2(0.03f, 0f), new Vector2(0.44f, 0.42f), 9, 0.18f, 91), Paint.Radial(new Vector2(0.02f, 0.02f), 0.46f,
+        layer.Fill(Blob(new Vector2(0.03f, 0f), new Vector2(0.37f, 0.35f), 9, 0.18f, 91), Paint.Radial(new Vector2(0.02f, 0.02f), 0.46f,
             Stop(0f, 0xFFD850), Stop(0.65f, 0xFF9025), Stop(1f, 0xFF6A1C)));
-        layer.Fill(Blob(new Vector2(-0.02f, 0.03f), new Vector2(0.27f, 0.25f), 8, 0.2f, 92), Paint.Radial(Vector2.Zero, 0.28f,
+        layer.Fill(Blob(new Vector2(-0.02f, 0.03f), new Vector2(0.23f, 0.21f), 8, 0.2f, 92), Paint.Radial(Vector2.Zero, 0.28f,
             Stop(0f, 0xFFFFF0), Stop(0.5f, 0xFFF3A0), Stop(1f, 0xFFD04A)));
         layer.Blur(3f);
         c.Fill(Circle(0, 0, 0.75f), Glow(Vector2.Zero, 0.75f, Rgba.Hex(0xFF7A20, 0.5f), 1.5f));
@@ -109,7 +109,7 @@ internal static class EffectArt
         for (var i = 0; i < 7; i++)
         {
             var angle = random.NextSingle() * MathF.Tau;
-            var p = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (0.3f + (random.NextSingle() * 0.2f));
+            var p = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (0.25f + (random.NextSingle() * 0.17f));
             var r = 0.07f + (random.NextSingle() * 0.07f);
             c.Fill(Circle(p, r), Glow(p, r, Rgba.Hex(0xFFE890, 0.7f)));
         }
@@ -149,19 +149,19 @@ internal static class EffectArt
         var pivot = new Vector2(0.5f, 0f);
         var c = Canvas(1.5f, 2f, pivot);
         var body = c.CreateLayer();
-        var plumes = new (float X, float Top, float W)[] { (0f, 1.75f, 0.3f), (-0.3f, 1.3f, 0.24f), (0.3f, 1.4f, 0.25f), (-0.52f, 0.8f, 0.2f), (0.53f, 0.85f, 0.19f) };
+        var plumes = new (float X, float Top, float W)[] { (0f, 1.75f, 0.26f), (-0.22f, 1.3f, 0.2f), (0.24f, 1.4f, 0.2f), (-0.36f, 0.8f, 0.16f), (0.38f, 0.85f, 0.15f) };
         for (var i = 0; i < plumes.Length; i++)
         {
             var (x, top, w) = plumes[i];
-            var lean = x * 0.35f;
-            var plume = new VectorPath().MoveTo(x - w, 0.05f)
-                .CubicTo(x - (w * 0.9f), top * 0.5f, x + lean - (w * 0.9f), top * 0.9f, x + lean, top)
-                .CubicTo(x + lean + (w * 0.9f), top * 0.9f, x + (w * 0.9f), top * 0.5f, x + w, 0.05f).Close();
+            var lean = x * 0.7f;
+            var plume = new VectorPath().MoveTo(x - (w * 0.8f), 0.05f)
+                .CubicTo(x - (w * 1.3f), top * 0.45f, x + lean - (w * 1.1f), top * 0.85f, x + lean, top)
+                .CubicTo(x + lean + (w * 1.1f), top * 0.85f, x + (w * 1.3f), top * 0.45f, x + (w * 0.8f), 0.05f).Close();
             body.Fill(plume, Vertical(top, 0f, Stop(0f, Rgba.White), Stop(0.6f, Water), Stop(1f, WaterShade)));
             body.Fill(Blob(new Vector2(x + lean, top - 0.05f), new Vector2(w * 0.75f, 0.12f), 7, 0.25f, 200 + i), Rgba.White);
         }
 
-        body.Fill(Ellipse(0, 0.08f, 0.72f, 0.13f), Rgba.White);
+        body.Fill(Blob(new Vector2(0, 0.1f), new Vector2(0.6f, 0.1f), 10, 0.2f, 206), Rgba.White);
         body.Blur(2f);
         c.Draw(body);
         c.Fill(Ellipse(-0.07f, 1.0f, 0.05f, 0.4f), Rgba.White.WithAlpha(0.7f));

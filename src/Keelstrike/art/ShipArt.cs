@@ -34,6 +34,7 @@ internal static class ShipArt
         LatticeMast(c, 0.05f, 0.78f, 1.42f, 0.2f);
         Funnel(c, -0.72f, 0.62f, 0.95f, 0.34f);
         PaintHull(c, hull);
+        HullNumber(c, 1.2f, 0.3f, 0.14f, "41");
         Block(c, -1.05f, 0.55f, hull.DeckY(-1.05f), 0.62f, 0.06f, 0.12f);
         Block(c, -0.25f, 0.45f, 0.62f, 0.86f, 0.03f, 0.12f);
         Bridge(c, 0.0f, 0.42f, 0.70f, 0.80f);
@@ -56,13 +57,14 @@ internal static class ShipArt
         PoleMast(c, -1.05f, 0.95f, 1.55f);
         Funnel(c, -0.45f, 0.82f, 1.34f, 0.46f);
         PaintHull(c, hull);
+        HullNumber(c, 1.75f, 0.38f, 0.18f, "63");
         Block(c, -2.35f, -0.15f, hull.DeckY(-2.35f), 0.92f, 0.1f, 0.05f);
         HangarDoor(c, -2.2f, -1.55f, hull.DeckY(-2.2f), 0.82f);
         Block(c, -0.2f, 1.05f, hull.DeckY(-0.2f), 0.98f, 0.02f, 0.1f);
         Block(c, 0.15f, 1.0f, 0.98f, 1.26f, 0.04f, 0.14f);
         Bridge(c, 0.55f, 0.97f, 1.08f, 1.2f);
         Portholes(c, -0.1f, 0.9f, 0.8f, 5);
-        ArrayPanel(c, 0.72f, 0.86f, 0.11f);
+        ArrayPanel(c, 0.36f, 1.12f, 0.09f);
         Gun(c, 2.05f, hull.DeckY(2.05f), 1f, true);
         Launcher(c, 1.45f, hull.DeckY(1.45f), 0.48f, 0.3f, 4);
         Launcher(c, -1.2f, 0.92f, 0.4f, 0.26f, 3);
@@ -79,9 +81,10 @@ internal static class ShipArt
         var c = Frame(hull, 3.0f);
         LatticeMast(c, 1.0f, 1.62f, 2.56f, 0.34f);
         PoleMast(c, -0.75f, 1.2f, 2.02f);
-        Funnel(c, -0.05f, 1.05f, 1.62f, 0.5f);
-        Funnel(c, -1.2f, 0.98f, 1.5f, 0.46f);
+        Funnel(c, -0.05f, 1.05f, 1.92f, 0.52f);
+        Funnel(c, -1.2f, 0.98f, 1.8f, 0.48f);
         PaintHull(c, hull);
+        HullNumber(c, 2.25f, 0.44f, 0.22f, "70");
         Block(c, -2.5f, -0.6f, hull.DeckY(-2.5f), 1.1f, 0.12f, 0.12f);
         Block(c, -0.55f, 1.7f, hull.DeckY(-0.55f), 1.18f, 0.04f, 0.14f);
         Block(c, 0.55f, 1.62f, 1.18f, 1.58f, 0.04f, 0.18f);
@@ -146,8 +149,45 @@ internal static class ShipArt
             c.Fill(Polygon(bow - 1.3f, hull.BowHeight - 0.06f, bow, hull.BowHeight - 0.02f, bow - 0.25f, 0.2f, bow - 1.0f, hull.BowHeight * 0.62f),
                 Paint.Linear(new Vector2(bow - 1.2f, 0), new Vector2(bow, 0), Stop(0f, HullDark, 0f), Stop(1f, HullDark.Darker(0.3f).WithAlpha(0.55f))));
             c.Fill(Ellipse(bow - 0.55f, hull.BowHeight * 0.62f, 0.05f, 0.035f), Ink);
+
+            // Ends turn away from the light, so the hull reads as round rather than a flat plate.
+            c.Fill(Rect(-bow, -1f, bow, 1f), Paint.Linear(new Vector2(-bow, 0), new Vector2(bow, 0),
+                Stop(0f, Ink, 0.3f), Stop(0.12f, Ink, 0f), Stop(0.8f, Ink, 0f), Stop(1f, Ink, 0.2f)));
         });
         c.Stroke(outline, Line, Ink);
+    }
+
+    /// <summary>Pennant number painted on the bow in segment digits, <paramref name="size"/> tall.</summary>
+    private static void HullNumber(VectorCanvas c, float x, float y, float size, string number)
+    {
+        // Segments a-g, clockwise from the top, then the middle bar.
+        string[] segments = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
+        var w = size * 0.5f;
+        var h = size / 2f;
+        var pen = size * 0.16f;
+        for (var i = 0; i < number.Length; i++)
+        {
+            var left = x + (i * (w + (size * 0.25f)));
+            var lit = segments[number[i] - '0'];
+            var corners = new Dictionary<char, (Vector2, Vector2)>
+            {
+                ['a'] = (new(left, y + h), new(left + w, y + h)),
+                ['b'] = (new(left + w, y + h), new(left + w, y)),
+                ['c'] = (new(left + w, y), new(left + w, y - h)),
+                ['d'] = (new(left + w, y - h), new(left, y - h)),
+                ['e'] = (new(left, y - h), new(left, y)),
+                ['f'] = (new(left, y), new(left, y + h)),
+                ['g'] = (new(left, y), new(left + w, y)),
+            };
+            var glyph = new VectorPath();
+            foreach (var segment in lit)
+            {
+                var (from, to) = corners[segment];
+                glyph.MoveTo(from).LineTo(to);
+            }
+
+            c.Stroke(glyph, pen, Rgba.Hex(0xF4F7FA, 0.92f));
+        }
     }
 
     /// <summary>A superstructure deck house; fronts lean back by <paramref name="rakeFront"/>, backs by <paramref name="rakeBack"/>.</summary>

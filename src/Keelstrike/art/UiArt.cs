@@ -82,9 +82,10 @@ internal static class UiArt
     {
         var c = Canvas(0.8f, 0.8f);
         var saved = c.Transform;
-        c.Transform = Matrix3x2.CreateRotation(MathF.PI / 4f) * saved;
-        c.DropShadow(layer => MissileArt.Harpoon(layer, MissileArt.StyleA, 0.8f, 0.045f), new Vector2(0.02f, -0.03f), 2f, 0.4f);
-        MissileArt.Harpoon(c, MissileArt.StyleA, 0.8f, 0.045f);
+        // A glyph this small needs a chunkier body than the in-flight harpoon to stay legible.
+        c.Transform = Matrix3x2.CreateScale(1f, 1.6f) * Matrix3x2.CreateRotation(MathF.PI / 4f) * saved;
+        c.DropShadow(layer => MissileArt.Harpoon(layer, MissileArt.StyleA, 0.66f, 0.04f), new Vector2(0.02f, -0.02f), 2f, 0.4f);
+        MissileArt.Harpoon(c, MissileArt.StyleA, 0.66f, 0.04f);
         c.Transform = saved;
         return c.Finish(SpriteNames.HarpoonCounterIcon);
     }

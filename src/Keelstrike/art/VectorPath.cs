@@ -26,8 +26,6 @@ public sealed class VectorPath
         Close,
     }
 
-    public bool IsEmpty => verbs.Count == 0;
-
     public VectorPath MoveTo(Vector2 p)
     {
         verbs.Add(Verb.Move);

@@ -6,16 +6,18 @@ namespace Keelstrike.Autoplay;
 /// <summary>
 /// Plays the game through the pointer alone, as a player would: presses play (and "LATER" on a review
 /// prompt), holds the pointer on the nearest ship afloat once the harpoon is in the play field, and on
-/// the action sheet takes the continue when a rewarded advert is available, otherwise ends the game.
+/// the action sheet takes the continue when a rewarded advert is available (once a game, as a player
+/// would not watch advert after advert), otherwise ends the game.
 /// It sits out interstitials and watches rewarded adverts to the end.
 /// </summary>
-public sealed class AutoplayBot
+public sealed class AutoplayBot : IPointerSource
 {
     private const float PlayFieldInsetSides = 7f;
     private const float PlayFieldInsetTop = 4f;
 
     private readonly Queue<(Vector2 Position, bool Held)> script = new();
     private Vector2 lastPosition;
+    private Controller? continuedIn;
     private bool lastHeld;
     private double idleUntil;
 
@@ -72,7 +74,12 @@ public sealed class AutoplayBot
 
         if (Visible(controller.actionSheet))
         {
-            var choice = runtime.Services.Advertising.IsRewardedVideoAvailable() ? "Continue" : "End";
+            var choice = !ReferenceEquals(continuedIn, controller) && runtime.Services.Advertising.IsRewardedVideoAvailable() ? "Continue" : "End";
+            if (choice == "Continue")
+            {
+                continuedIn = controller;
+            }
+
             var button = FindButton(controller.actionSheet!, choice);
             return button is null ? (lastPosition, false) : ClickCanvas(runtime, button.rectTransform.CanvasRect.center, now);
         }

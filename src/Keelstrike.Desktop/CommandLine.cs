@@ -1,0 +1,98 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Numerics;
+
+namespace Keelstrike.Desktop;
+
+/// <summary>The program's options and their checks; parsing never runs the game.</summary>
+internal sealed class CommandLine
+{
+    private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed step, as fast as possible." };
+    private readonly Option<int?> fps = Number<int>("--fps", "N", "Steps per simulated second of a headless run (default 60).", 1);
+    private readonly Option<double?> seconds = Number<double>("--seconds", "S", "Quit after this many seconds (simulated when headless, real in the window).", 0);
+    private readonly Option<long?> frames = Number<long>("--frames", "N", "Quit after this many frames.", 0);
+    private readonly Option<int?> seed = Number<int>("--seed", "N", "Seed the game's random numbers so a run repeats.", 0);
+    private readonly Option<string?> dataDir = Text("--data-dir", "DIR", "Folder for preferences, analytics, the log and screenshots.");
+    private readonly Option<string?> trace = Text("--trace", "FILE", "Write a JSON-lines trace of the game's outside calls to FILE.");
+    private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the game play itself." };
+    private readonly Option<bool> demo = new("--demo") { Description = "Run the missile package's demo build." };
+    private readonly Option<string?> scene = Text("--scene", "NAME", "Start in the named scene.");
+    private readonly Option<string?> screenshot = Text("--screenshot", "FILE", "Save the last frame as a PNG file before quitting (window only).");
+
+    public CommandLine()
+    {
+        Root = new RootCommand("Keelstrike: steer harpoons into a fleet before its interceptors get them.");
+        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot })
+        {
+            Root.Options.Add(option);
+        }
+
+        foreach (var option in Root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                version.Action = new ProgramVersionAction();
+            }
+        }
+    }
+
+    public RootCommand Root { get; }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
+
+    public LaunchOptions Read(ParseResult result) => new()
+    {
+        Headless = result.GetValue(headless),
+        Fps = result.GetValue(fps) ?? 60,
+        Seconds = result.GetValue(seconds),
+        Frames = result.GetValue(frames),
+        Seed = result.GetValue(seed),
+        DataDirectory = result.GetValue(dataDir),
+        TracePath = result.GetValue(trace),
+        Autoplay = result.GetValue(autoplay),
+        Demo = result.GetValue(demo),
+        Scene = result.GetValue(scene),
+        ScreenshotPath = result.GetValue(screenshot),
+    };
+
+    /// <summary>A number option parsed here, so a bad value gets one plain sentence rather than a type name.</summary>
+    private static Option<T?> Number<T>(string name, string helpName, string description, T minimum)
+        where T : struct, INumber<T>
+    {
+        var whole = typeof(T) != typeof(double);
+        return new Option<T?>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = result =>
+            {
+                var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+                var style = whole ? NumberStyles.Integer : NumberStyles.Float;
+                if (T.TryParse(token, style, CultureInfo.InvariantCulture, out var value) && value >= minimum && double.IsFinite(double.CreateChecked(value)))
+                {
+                    return value;
+                }
+
+                result.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} needs {(whole ? "a whole number" : "a number")} of {minimum} or more, not '{token}'."));
+                return null;
+            },
+        };
+    }
+
+    private static Option<string?> Text(string name, string helpName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = result =>
+        {
+            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+            if (string.IsNullOrWhiteSpace(token))
+            {
+                result.AddError($"{name} needs a value.");
+                return null;
+            }
+
+            return token;
+        },
+    };
+}

@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Desktop.Hosting;
+
+/// <summary>Everything a host needs to start the game, checked before any window opens.</summary>
+internal sealed class GameSession
+{
+    public required LaunchOptions Options { get; init; }
+
+    public required IReadOnlyList<SceneDefinition> Build { get; init; }
+
+    public required int SceneIndex { get; init; }
+
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Handed to the runtime, which owns it from then on.</summary>
+    public Stream? Trace { get; init; }
+
+    /// <summary>The runtime with its settings and services set up and the first scene loaded.</summary>
+    public Runtime Start(ScreenSize screen, bool headless)
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Options.Seed, Screen = screen });
+        runtime.Services.Settings = LoadSettings(runtime);
+        if (headless)
+        {
+            if (runtime.Services.Addresses is SystemAddressOpener opener)
+            {
+                opener.Enabled = false;
+            }
+
+            if (runtime.Services.Advertising is HouseAdvertising adverts)
+            {
+                adverts.AutoComplete = true;
+            }
+        }
+
+        Keelstrike.Scenes.GameContent.Install(runtime);
+        runtime.UseBuild(Build);
+        runtime.LoadSceneNow(SceneIndex);
+        return runtime;
+    }
+
+    /// <summary>A damaged settings file must not stop the game: it runs on defaults and the log says why.</summary>
+    private static AppSettings LoadSettings(Runtime runtime)
+    {
+        try
+        {
+            return AppSettings.LoadDefault();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"The settings file {AppSettings.FileName} couldn't be read ({e.Message}); using defaults.");
+            return new AppSettings();
+        }
+    }
+}

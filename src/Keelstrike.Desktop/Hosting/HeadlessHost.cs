@@ -1,0 +1,51 @@
+using Keelstrike.Platform;
+
+namespace Keelstrike.Desktop.Hosting;
+
+/// <summary>Runs the game without a window at a fixed step, as fast as the machine allows.</summary>
+internal static class HeadlessHost
+{
+    public static int Run(GameSession session, IPointerSource? pointer = null)
+    {
+        var options = session.Options;
+        var step = 1f / options.Fps;
+        var limit = FrameLimit(options);
+        var stop = false;
+        void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            // Ctrl+C ends the run the normal way, so preferences and analytics are still written.
+            e.Cancel = true;
+            stop = true;
+        }
+
+        Console.CancelKeyPress += OnCancel;
+        using var runtime = session.Start(new ScreenSize(1280, 720), headless: true);
+        try
+        {
+            for (long frame = 0; (limit is null || frame < limit) && !Volatile.Read(ref stop); frame++)
+            {
+                runtime.Frame(step, pointer?.Next(runtime) ?? default);
+            }
+
+            runtime.Shutdown();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+        }
+
+        return 0;
+    }
+
+    /// <summary>Both limits may be given; the run ends at whichever comes first.</summary>
+    public static long? FrameLimit(LaunchOptions options)
+    {
+        long? bySeconds = options.Seconds is { } s ? (long)Math.Round(s * options.Fps) : null;
+        return (bySeconds, options.Frames) switch
+        {
+            ({ } a, { } b) => Math.Min(a, b),
+            ({ } a, null) => a,
+            (null, var b) => b,
+        };
+    }
+}

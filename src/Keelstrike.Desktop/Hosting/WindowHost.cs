@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Keelstrike.Desktop.Rendering;
+using Keelstrike.Platform;
+using Raylib_cs;
+
+namespace Keelstrike.Desktop.Hosting;
+
+/// <summary>
+/// The game in a resizable window. The game is drawn into a 16:9 picture the size of the letterboxed
+/// area in framebuffer pixels (remade on resize, so it stays sharp) and copied into the window 1:1.
+/// </summary>
+internal static class WindowHost
+{
+    private const float NominalStep = 1f / 60f;
+
+    public static int Run(GameSession session, TextWriter error)
+    {
+        if (!OpenWindow())
+        {
+            session.Trace?.Dispose();
+            error.WriteLine("keelstrike: no display is available to open the game window; try --headless.");
+            return 1;
+        }
+
+        var mouse = new MousePointerSource();
+        var size = PictureSize(out var letterbox, out var pixelScale);
+        var runtime = session.Start(new ScreenSize(size.Width, size.Height), headless: false);
+        var capture = new WindowScreenCapture(runtime);
+        runtime.Services.ScreenCapture = capture;
+        var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder);
+        var audio = AudioOutput.Open(runtime);
+        var target = LoadTarget(size.Width, size.Height);
+        try
+        {
+            Loop(session.Options, runtime, renderer, capture, audio, mouse, ref target, ref letterbox, pixelScale);
+            if (session.Options.ScreenshotPath is { } shot)
+            {
+                capture.Capture(shot);
+                capture.Save(target);
+            }
+
+            runtime.Shutdown();
+        }
+        finally
+        {
+            audio?.Dispose();
+            renderer.Dispose();
+            Raylib.UnloadRenderTexture(target);
+            Raylib.CloseWindow();
+            runtime.Dispose();
+        }
+
+        return 0;
+    }
+
+    private static bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return false;
+        }
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "Keelstrike");
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        // Esc belongs to the game; only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        return true;
+    }
+
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, AudioOutput? audio, MousePointerSource mouse, ref RenderTexture2D target, ref Letterbox letterbox, Vector2 pixelScale)
+    {
+        IPointerSource pointer = options.Autoplay ? new Keelstrike.Autoplay.AutoplayBot() : mouse;
+        var pacer = new FramePacer();
+        var timer = new FrameTimer(NominalStep);
+        var clock = Stopwatch.StartNew();
+        var paused = false;
+        var hadFocus = false;
+        long frames = 0;
+        double workSeconds = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (options.Seconds is { } limit && clock.Elapsed.TotalSeconds >= limit)
+            {
+                break;
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                renderer.Overlay.Visible = !renderer.Overlay.Visible;
+            }
+
+            // A window manager that never gives focus must not leave the game paused for good.
+            var focused = Raylib.IsWindowFocused();
+            hadFocus |= focused;
+            var away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+            if (away != paused)
+            {
+                paused = away;
+                runtime.Pause(paused);
+                audio?.Pause(paused);
+                if (!paused)
+                {
+                    timer.Resume();
+                }
+            }
+
+            if (paused)
+            {
+                Present(target, letterbox, pixelScale);
+                Raylib.WaitTime(0.05);
+                continue;
+            }
+
+            pacer.Apply(runtime.Clock);
+            var size = PictureSize(out letterbox, out pixelScale);
+            if (size.Width != target.Texture.Width || size.Height != target.Texture.Height)
+            {
+                Raylib.UnloadRenderTexture(target);
+                target = LoadTarget(size.Width, size.Height);
+                runtime.Screen = new ScreenSize(size.Width, size.Height);
+            }
+
+            mouse.Letterbox = letterbox;
+            mouse.PixelScale = pixelScale;
+            var dt = timer.Tick(clock.Elapsed.TotalSeconds);
+            renderer.Overlay.Measure(dt);
+            var started = clock.Elapsed.TotalSeconds;
+            runtime.RunFrame(dt, pointer.Next(runtime));
+            renderer.Draw(runtime, target);
+            capture.Save(target);
+            runtime.RunGui();
+            workSeconds += clock.Elapsed.TotalSeconds - started;
+            Present(target, letterbox, pixelScale);
+            runtime.EndFrame();
+            audio?.Feed(runtime);
+            frames++;
+            if (options.Frames is { } frameLimit && frames >= frameLimit)
+            {
+                break;
+            }
+        }
+
+        runtime.Log.Info(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Window: {frames} frames in {clock.Elapsed.TotalSeconds:F1} s; {(frames > 0 ? workSeconds * 1000 / frames : 0):F2} ms of simulation and drawing per frame."));
+    }
+
+    private static (int Width, int Height) PictureSize(out Letterbox letterbox, out Vector2 pixelScale)
+    {
+        var renderWidth = Raylib.GetRenderWidth();
+        var renderHeight = Raylib.GetRenderHeight();
+        pixelScale = new Vector2(
+            renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()),
+            renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        letterbox = Letterbox.Fit(renderWidth, renderHeight);
+        return (letterbox.Width, letterbox.Height);
+    }
+
+    private static RenderTexture2D LoadTarget(int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    /// <summary>Copies the picture into the window; raylib's own screen scale takes window coordinates.</summary>
+    private static void Present(RenderTexture2D target, Letterbox letterbox, Vector2 pixelScale)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var destination = new Rectangle(letterbox.X / pixelScale.X, letterbox.Y / pixelScale.Y, letterbox.Width / pixelScale.X, letterbox.Height / pixelScale.Y);
+        Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+}

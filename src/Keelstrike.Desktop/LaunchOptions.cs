@@ -1,0 +1,29 @@
+namespace Keelstrike.Desktop;
+
+/// <summary>What the command line asked for, already validated.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Fixed steps per simulated second of a headless run.</summary>
+    public int Fps { get; init; } = 60;
+
+    /// <summary>Stop after this long: simulated seconds headless, real seconds in the window.</summary>
+    public double? Seconds { get; init; }
+
+    public long? Frames { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? TracePath { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool Demo { get; init; }
+
+    public string? Scene { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+}

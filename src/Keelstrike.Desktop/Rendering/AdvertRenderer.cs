@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Keelstrike.Platform;
+using Raylib_cs;
+using Color = Keelstrike.Platform.Color;
+
+namespace Keelstrike.Desktop.Rendering;
+
+/// <summary>
+/// The house advert the local advertising stand-in shows: a full-screen poster for the game itself,
+/// drawn from shapes and text, with the countdown and the close control where the model expects clicks.
+/// </summary>
+internal sealed class AdvertRenderer(FontLibrary fonts)
+{
+    private static readonly Color SkyTop = new(0.04f, 0.07f, 0.2f);
+    private static readonly Color SkyBottom = new(0.1f, 0.38f, 0.55f);
+    private static readonly Color Sea = new(0.03f, 0.16f, 0.3f);
+    private static readonly Color Hull = new(0.16f, 0.18f, 0.22f);
+    private static readonly Color Deck = new(0.55f, 0.58f, 0.62f);
+    private static readonly Color Missile = new(0.95f, 0.95f, 0.9f);
+    private static readonly Color Flame = new(1f, 0.62f, 0.15f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.3f);
+    private static readonly Color Ink = new(0.96f, 0.98f, 1f);
+
+    public void Draw(HouseAdvertising advert, double unscaledTime, CanvasMapping canvas)
+    {
+        if (advert.Showing is not { } kind)
+        {
+            return;
+        }
+
+        var s = canvas.Scale;
+        Raylib.DrawRectangleGradientV(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(SkyTop), Paint.Premultiplied(SkyBottom));
+        var seaTop = canvas.ToPixels(new Vector2(0, 200)).Y;
+        Raylib.DrawRectangle(0, (int)seaTop, canvas.Width, canvas.Height - (int)seaTop, Paint.Premultiplied(Sea));
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 170 - (i * 38);
+            var phase = (float)(unscaledTime * 0.8) + i;
+            for (var x = 0; x < 1280; x += 80)
+            {
+                var from = canvas.ToPixels(new Vector2(x + (MathF.Sin(phase) * 20), y));
+                Raylib.DrawLineEx(from, from + new Vector2(36 * s, 0), 3 * s, Paint.Premultiplied(Ink, 0.12f));
+            }
+        }
+
+        DrawShip(canvas, new Vector2(900, 200));
+        DrawMissile(canvas, new Vector2(420, 330), 28f, unscaledTime);
+
+        var title = canvas.ToPixels(new Vector2(640, 560));
+        UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title + new Vector2(5 * s, 6 * s), 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Color.black, 0.45f));
+        UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title, 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold));
+        UiRenderer.DrawBlock(fonts, "Steer the harpoon. Sink the fleet.", canvas.ToPixels(new Vector2(640, 455)), 1100 * s, 40 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink));
+
+        var badge = canvas.ToPixels(new Rect(24, 720 - 64, 72, 40));
+        Raylib.DrawRectangleRounded(badge, 0.3f, 6, Paint.Premultiplied(Gold));
+        UiRenderer.DrawBlock(fonts, "AD", new Vector2(badge.X + (badge.Width / 2), badge.Y + (badge.Height / 2)), badge.Width, 26 * s, true, TextAlignment.Center, Paint.Premultiplied(SkyTop));
+
+        var remaining = advert.Remaining;
+        var seconds = ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
+        var countdown = remaining > 0
+            ? kind == AdvertKind.Rewarded ? $"Reward in {seconds}" : $"Ends in {seconds}"
+            : kind == AdvertKind.Rewarded ? "Reward earned" : "Close the advert to continue";
+        UiRenderer.DrawBlock(fonts, countdown, canvas.ToPixels(new Vector2(640, 60)), 1000 * s, 30 * s, true, TextAlignment.Center, Paint.Premultiplied(Ink, 0.9f));
+
+        DrawClose(kind, remaining, canvas);
+    }
+
+    private void DrawClose(AdvertKind kind, float remaining, CanvasMapping canvas)
+    {
+        var s = canvas.Scale;
+        var close = HouseAdvertising.CloseButton;
+        var centre = canvas.ToPixels(close.center);
+        var live = remaining <= 0 || kind == AdvertKind.Rewarded;
+        var fill = live ? new Color(0f, 0f, 0f, 0.55f) : new Color(0.3f, 0.3f, 0.3f, 0.35f);
+        var ink = live ? Ink : new Color(0.7f, 0.7f, 0.7f, 0.6f);
+        Raylib.DrawCircleV(centre, close.width / 2 * s, Paint.Premultiplied(fill));
+        var arm = close.width * 0.2f * s;
+        Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), 5 * s, Paint.Premultiplied(ink));
+        Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), 5 * s, Paint.Premultiplied(ink));
+        if (kind == AdvertKind.Rewarded && remaining > 0)
+        {
+            var hint = canvas.ToPixels(new Vector2(close.xMin - 130, close.center.Y));
+            UiRenderer.DrawBlock(fonts, "Skip (no reward)", hint, 240 * s, 24 * s, false, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+        }
+    }
+
+    private static void DrawShip(CanvasMapping canvas, Vector2 waterline)
+    {
+        var p = (float x, float y) => canvas.ToPixels(waterline + new Vector2(x, y));
+        var hull = Paint.Premultiplied(Hull);
+        Raylib.DrawTriangle(p(-230, 40), p(-190, -30), p(200, -30), hull);
+        Raylib.DrawTriangle(p(-230, 40), p(200, -30), p(250, 40), hull);
+        var deck = Paint.Premultiplied(Deck);
+        Raylib.DrawTriangle(p(-120, 40), p(-120, 90), p(60, 90), deck);
+        Raylib.DrawTriangle(p(-120, 40), p(60, 90), p(60, 40), deck);
+        Raylib.DrawTriangle(p(-60, 90), p(-60, 140), p(10, 140), deck);
+        Raylib.DrawTriangle(p(-60, 90), p(10, 140), p(10, 90), deck);
+        Raylib.DrawLineEx(p(-25, 140), p(-25, 200), 4 * canvas.Scale, deck);
+        Raylib.DrawLineEx(p(120, 40), p(170, 80), 8 * canvas.Scale, deck);
+    }
+
+    private static void DrawMissile(CanvasMapping canvas, Vector2 at, float degrees, double time)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * Rotation.Deg2Rad);
+        var p = (float x, float y) => canvas.ToPixels(at + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos)));
+        for (var i = 1; i <= 8; i++)
+        {
+            var wobble = MathF.Sin((float)(time * 6) + i) * 3;
+            Raylib.DrawCircleV(p(-60 - (i * 26), wobble), (14 - i) * canvas.Scale, Paint.Premultiplied(Ink, 0.5f - (i * 0.05f)));
+        }
+
+        var body = Paint.Premultiplied(Missile);
+        Raylib.DrawTriangle(p(-60, 10), p(-60, -10), p(50, -10), body);
+        Raylib.DrawTriangle(p(-60, 10), p(50, -10), p(50, 10), body);
+        Raylib.DrawTriangle(p(50, 10), p(50, -10), p(85, 0), Paint.Premultiplied(new Color(0.85f, 0.2f, 0.15f)));
+        Raylib.DrawTriangle(p(-60, 10), p(-40, 10), p(-70, 32), body);
+        Raylib.DrawTriangle(p(-60, -10), p(-70, -32), p(-40, -10), body);
+        var flicker = 1f + (MathF.Sin((float)(time * 30)) * 0.15f);
+        Raylib.DrawTriangle(p(-60, 8), p(-60 - (40 * flicker), 0), p(-60, -8), Paint.Premultiplied(Flame));
+    }
+}

@@ -1,0 +1,76 @@
+using Keelstrike.Platform;
+using Raylib_cs;
+using Color = Keelstrike.Platform.Color;
+
+namespace Keelstrike.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame into the picture: world, canvas, message box, advert, developer overlay. Everything
+/// is premultiplied alpha, so the picture stays opaque and filtered edges have no dark fringe.
+/// </summary>
+internal sealed class GameRenderer : IDisposable
+{
+    private readonly SpriteAtlas atlas;
+    private readonly QuadBatch batch = new();
+    private readonly FontLibrary fonts;
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+    private readonly MessageBoxRenderer messageBox;
+    private readonly AdvertRenderer advert;
+
+    public GameRenderer(Runtime runtime, string fontFolder)
+    {
+        atlas = new SpriteAtlas(runtime.Resources.Sprites);
+        fonts = new FontLibrary(fontFolder);
+        world = new WorldRenderer(atlas, batch);
+        ui = new UiRenderer(atlas, batch, fonts);
+        messageBox = new MessageBoxRenderer(fonts);
+        advert = new AdvertRenderer(fonts);
+        Overlay = new DevOverlay(fonts);
+    }
+
+    public DevOverlay Overlay { get; }
+
+    public int AtlasPages => atlas.PageCount;
+
+    public void Draw(Runtime runtime, RenderTexture2D target)
+    {
+        var width = target.Texture.Width;
+        var height = target.Texture.Height;
+        var canvas = new CanvasMapping(width, height);
+        var view = WorldRenderer.ViewOf(runtime, width, height);
+        Raylib.BeginTextureMode(target);
+        var background = runtime.MainCamera?.backgroundColor ?? Color.black;
+        Raylib.ClearBackground(Paint.Premultiplied(background with { a = 1 }));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        if (view is { } v)
+        {
+            world.Draw(runtime, v);
+        }
+
+        ui.Draw(runtime, canvas);
+        batch.End();
+        if (runtime.Services.MessageBox is MessageBoxModel box)
+        {
+            messageBox.Draw(box, runtime.Input.Frame, runtime.Screen, canvas);
+        }
+
+        if (runtime.Services.Advertising is HouseAdvertising house)
+        {
+            advert.Draw(house, runtime.Clock.unscaledTime, canvas);
+        }
+
+        Overlay.Draw(runtime, view, canvas);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        atlas.Dispose();
+        fonts.Dispose();
+    }
+}

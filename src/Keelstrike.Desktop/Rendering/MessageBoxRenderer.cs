@@ -1,0 +1,58 @@
+using System.Numerics;
+using Keelstrike.Platform;
+using Raylib_cs;
+using Color = Keelstrike.Platform.Color;
+
+namespace Keelstrike.Desktop.Rendering;
+
+/// <summary>The modal message box at the model's own layout, faded by its opening and closing animations.</summary>
+internal sealed class MessageBoxRenderer(FontLibrary fonts)
+{
+    private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.6f);
+    private static readonly Color BoxFill = new(0.09f, 0.13f, 0.21f, 0.97f);
+    private static readonly Color BoxEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
+    private static readonly Color ButtonFill = new(0.16f, 0.45f, 0.8f);
+    private static readonly Color Ink = new(0.95f, 0.97f, 1f);
+
+    public void Draw(MessageBoxModel model, PointerFrame pointer, ScreenSize screen, CanvasMapping canvas)
+    {
+        if (model.Current is not { } request)
+        {
+            return;
+        }
+
+        var opacity = model.Opacity;
+        if (opacity <= 0)
+        {
+            return;
+        }
+
+        var scale = canvas.Scale;
+        Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop, opacity));
+        var (box, buttons) = model.Layout();
+        var boxPixels = canvas.ToPixels(box);
+        Raylib.DrawRectangleRounded(boxPixels, 0.08f, 8, Paint.Premultiplied(BoxFill, opacity));
+        Raylib.DrawRectangleRoundedLinesEx(boxPixels, 0.08f, 8, 2f * scale, Paint.Premultiplied(BoxEdge, opacity));
+
+        var buttonsTop = buttons.Length > 0 ? buttons.Max(static b => b.yMax) : box.y;
+        var textArea = Rect.MinMax(box.xMin + 36, buttonsTop + 16, box.xMax - 36, box.yMax - 20);
+        var messageCentre = textArea.center;
+        if (request.Title is { Length: > 0 } title)
+        {
+            var titleCentre = canvas.ToPixels(new Vector2(textArea.center.X, textArea.yMax - 26));
+            UiRenderer.DrawBlock(fonts, title, titleCentre, textArea.width * scale, 34 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
+            messageCentre = new Vector2(messageCentre.X, messageCentre.Y - 22);
+        }
+
+        UiRenderer.DrawBlock(fonts, request.Message, canvas.ToPixels(messageCentre), textArea.width * scale, 28 * scale, false, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
+
+        var point = UiRect.ScreenToCanvas(pointer.Position, screen);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var over = !model.Closing && buttons[i].Contains(point);
+            var fill = over ? Paint.Scaled(ButtonFill, pointer.Held(0) ? 0.8f : 1.25f) : ButtonFill;
+            Raylib.DrawRectangleRounded(canvas.ToPixels(buttons[i]), 0.3f, 8, Paint.Premultiplied(fill, opacity));
+            UiRenderer.DrawBlock(fonts, request.Buttons[i].Text, canvas.ToPixels(buttons[i].center), buttons[i].width * scale, 28 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Keelstrike.Platform;
+using Raylib_cs;
+
+namespace Keelstrike.Desktop.Rendering;
+
+/// <summary>
+/// Every sprite the game draws, packed into as few textures as possible (usually one) so a frame's
+/// sprites go out in one batch. Sprites met after start-up are added to a page with room, or a new page.
+/// </summary>
+internal sealed unsafe class SpriteAtlas : IDisposable
+{
+    public const int DefaultPageSize = 2048;
+
+    private static readonly Sprite WhitePixel = new("atlas-white", 1, 1, [255, 255, 255, 255], 1, new System.Numerics.Vector2(0.5f, 0.5f));
+
+    private readonly AtlasPacker packer;
+    private readonly List<Texture2D> pages = [];
+    private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
+
+    public SpriteAtlas(IEnumerable<Sprite> sprites, int pageSize = DefaultPageSize)
+    {
+        packer = new AtlasPacker(pageSize);
+        var all = new List<Sprite> { WhitePixel };
+        all.AddRange(sprites.OrderByDescending(static s => s.Height));
+        var placed = new List<(Sprite Sprite, AtlasSlot Slot)>(all.Count);
+        foreach (var sprite in all)
+        {
+            placed.Add((sprite, packer.Insert(AtlasCell.Width(sprite), AtlasCell.Height(sprite))));
+        }
+
+        for (var page = 0; page < packer.PageCount; page++)
+        {
+            var size = packer.PageSize(page);
+            var buffer = new byte[size * size * 4];
+            foreach (var (sprite, slot) in placed)
+            {
+                if (slot.Page == page)
+                {
+                    Blit(AtlasCell.Build(sprite), AtlasCell.Width(sprite), AtlasCell.Height(sprite), buffer, size, slot);
+                }
+            }
+
+            pages.Add(Upload(buffer, size));
+        }
+
+        foreach (var (sprite, slot) in placed)
+        {
+            regions[sprite] = RegionOf(sprite, slot);
+        }
+
+        White = regions[WhitePixel];
+    }
+
+    /// <summary>A plain white texel, for solid shapes drawn in the same batch as sprites.</summary>
+    public AtlasRegion White { get; }
+
+    public int PageCount => pages.Count;
+
+    public AtlasRegion Region(Sprite sprite)
+    {
+        if (regions.TryGetValue(sprite, out var region))
+        {
+            return region;
+        }
+
+        var width = AtlasCell.Width(sprite);
+        var height = AtlasCell.Height(sprite);
+        var slot = packer.Insert(width, height);
+        if (slot.Page == pages.Count)
+        {
+            var size = packer.PageSize(slot.Page);
+            pages.Add(Upload(new byte[size * size * 4], size));
+        }
+
+        var cell = AtlasCell.Build(sprite);
+        fixed (byte* data = cell)
+        {
+            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, width, height), data);
+        }
+
+        region = RegionOf(sprite, slot);
+        regions[sprite] = region;
+        return region;
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in pages)
+        {
+            Raylib.UnloadTexture(page);
+        }
+
+        pages.Clear();
+        regions.Clear();
+    }
+
+    private static void Blit(byte[] cell, int width, int height, byte[] page, int pageSize, AtlasSlot slot)
+    {
+        for (var y = 0; y < height; y++)
+        {
+            Array.Copy(cell, y * width * 4, page, (((slot.Y + y) * pageSize) + slot.X) * 4, width * 4);
+        }
+    }
+
+    private static Texture2D Upload(byte[] pixels, int size)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private AtlasRegion RegionOf(Sprite sprite, AtlasSlot slot)
+    {
+        float size = packer.PageSize(slot.Page);
+        var x = slot.X + AtlasCell.Padding;
+        var y = slot.Y + AtlasCell.Padding;
+        return new AtlasRegion(pages[slot.Page].Id, x / size, y / size, (x + sprite.Width) / size, (y + sprite.Height) / size);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Desktop.Rendering;
+
+/// <summary>The canvas elements in creation order: images (plain or nine-sliced, tinted by their button) and text.</summary>
+internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary fonts)
+{
+    private readonly ConditionalWeakTable<UiText, WrappedText> wrapped = [];
+
+    public void Draw(Runtime runtime, CanvasMapping canvas)
+    {
+        var elements = runtime.Ui.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            switch (elements[i])
+            {
+                case UiImage { isVisible: true } image:
+                    DrawImage(image, canvas);
+                    break;
+                case UiText { isVisible: true } text when text.text.Length > 0:
+                    batch.End();
+                    DrawText(text, canvas);
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Draws text wrapped within a pixel width and centred vertically on a pixel point, without rotation.</summary>
+    public static void DrawBlock(FontLibrary fonts, string text, Vector2 centre, float maxWidth, float pixelSize, bool bold, TextAlignment alignment, Raylib_cs.Color color)
+    {
+        var lines = TextLayout.Wrap(text, maxWidth, line => fonts.Measure(line, bold, pixelSize).X);
+        var lineHeight = pixelSize * 1.15f;
+        var top = centre.Y - (lineHeight * lines.Count / 2f) + ((lineHeight - pixelSize) / 2f);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var width = fonts.Measure(lines[i], bold, pixelSize).X;
+            var x = alignment switch
+            {
+                TextAlignment.Left => centre.X - (maxWidth / 2f),
+                TextAlignment.Right => centre.X + (maxWidth / 2f) - width,
+                _ => centre.X - (width / 2f),
+            };
+            fonts.Draw(lines[i], new Vector2(x, top + (i * lineHeight)), bold, pixelSize, color);
+        }
+    }
+
+    private static Color ButtonTint(UiImage image)
+    {
+        var button = image.GetComponent<UiButton>();
+        if (button is null)
+        {
+            return image.color;
+        }
+
+        if (!button.interactable)
+        {
+            return Paint.Scaled(image.color, 0.6f) with { a = image.color.a * 0.8f };
+        }
+
+        return button.pressed ? Paint.Scaled(image.color, 0.75f) : button.hovered ? Paint.Scaled(image.color, 1.2f) : image.color;
+    }
+
+    private void DrawImage(UiImage image, CanvasMapping canvas)
+    {
+        var rect = image.rectTransform;
+        var placement = new Placement(rect, image.transform, canvas);
+        var color = Paint.Premultiplied(ButtonTint(image));
+        var size = rect.size;
+        if (image.sprite is { } sprite && image.sliceBorder > 0)
+        {
+            var region = atlas.Region(sprite);
+            foreach (var cell in NineSlice.Cells(size.X, size.Y, sprite.Width, sprite.Height, image.sliceBorder))
+            {
+                var u0 = float.Lerp(region.U0, region.U1, cell.U0);
+                var u1 = float.Lerp(region.U0, region.U1, cell.U1);
+                var v0 = float.Lerp(region.V0, region.V1, cell.V0);
+                var v1 = float.Lerp(region.V0, region.V1, cell.V1);
+                batch.Add(
+                    region.Texture,
+                    placement.ToPixels(cell.X0, cell.Y1),
+                    placement.ToPixels(cell.X0, cell.Y0),
+                    placement.ToPixels(cell.X1, cell.Y0),
+                    placement.ToPixels(cell.X1, cell.Y1),
+                    u0,
+                    v0,
+                    u1,
+                    v1,
+                    color);
+            }
+
+            return;
+        }
+
+        batch.Add(
+            image.sprite is { } plain ? atlas.Region(plain) : atlas.White,
+            placement.ToPixels(0, size.Y),
+            placement.ToPixels(0, 0),
+            placement.ToPixels(size.X, 0),
+            placement.ToPixels(size.X, size.Y),
+            color);
+    }
+
+    private void DrawText(UiText text, CanvasMapping canvas)
+    {
+        var rect = text.rectTransform;
+        var pixelSize = text.fontSize * canvas.Scale;
+        var maxWidth = rect.size.X * canvas.Scale;
+        var lines = Lines(text, pixelSize, maxWidth);
+        var lineHeight = pixelSize * 1.15f;
+        var size = rect.size * canvas.Scale;
+        var pivot = canvas.ToPixels(rect.CanvasPivot);
+        var degrees = -Rotation.ZDegrees(text.transform.rotation);
+
+        // Offsets from the pivot in unturned pixels (y down): the rect's top-left is at -pivot·size, flipped for y.
+        var rectLeft = -rect.pivot.X * size.X;
+        var rectTop = -(1 - rect.pivot.Y) * size.Y;
+        var blockTop = rectTop + ((size.Y - (lineHeight * lines.Length)) / 2f) + ((lineHeight - pixelSize) / 2f);
+        var shadow = text.shadowColor.a > 0 ? Paint.Premultiplied(text.shadowColor) : default;
+        var shadowOffset = MathF.Max(1f, pixelSize * 0.06f);
+        var color = Paint.Premultiplied(text.color);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var width = fonts.Measure(lines[i], text.bold, pixelSize).X;
+            var x = text.alignment switch
+            {
+                TextAlignment.Left => rectLeft,
+                TextAlignment.Right => rectLeft + size.X - width,
+                _ => rectLeft + ((size.X - width) / 2f),
+            };
+            var origin = -new Vector2(x, blockTop + (i * lineHeight));
+            if (shadow.A > 0)
+            {
+                fonts.Draw(lines[i], pivot, origin - new Vector2(shadowOffset, shadowOffset), degrees, text.bold, pixelSize, shadow);
+            }
+
+            fonts.Draw(lines[i], pivot, origin, degrees, text.bold, pixelSize, color);
+        }
+    }
+
+    private string[] Lines(UiText text, float pixelSize, float maxWidth)
+    {
+        var cached = wrapped.GetOrCreateValue(text);
+        if (cached.Lines is null || cached.Text != text.text || cached.PixelSize != pixelSize || cached.MaxWidth != maxWidth || cached.Bold != text.bold)
+        {
+            cached.Lines = [.. TextLayout.Wrap(text.text, maxWidth, line => fonts.Measure(line, text.bold, pixelSize).X)];
+            cached.Text = text.text;
+            cached.PixelSize = pixelSize;
+            cached.MaxWidth = maxWidth;
+            cached.Bold = text.bold;
+        }
+
+        return cached.Lines;
+    }
+
+    private sealed class WrappedText
+    {
+        public string? Text;
+        public float PixelSize;
+        public float MaxWidth;
+        public bool Bold;
+        public string[]? Lines;
+    }
+
+    /// <summary>An element's rectangle turned about its pivot, from element units (origin bottom-left) to picture pixels.</summary>
+    private readonly struct Placement
+    {
+        private readonly Vector2 pivotCanvas;
+        private readonly Vector2 pivotLocal;
+        private readonly float sin;
+        private readonly float cos;
+        private readonly CanvasMapping canvas;
+
+        public Placement(UiRect rect, Transform transform, CanvasMapping canvas)
+        {
+            pivotCanvas = rect.CanvasPivot;
+            pivotLocal = rect.pivot * rect.size;
+            (sin, cos) = MathF.SinCos(Rotation.ZDegrees(transform.rotation) * Rotation.Deg2Rad);
+            this.canvas = canvas;
+        }
+
+        public Vector2 ToPixels(float x, float y)
+        {
+            var dx = x - pivotLocal.X;
+            var dy = y - pivotLocal.Y;
+            return canvas.ToPixels(pivotCanvas + new Vector2((dx * cos) - (dy * sin), (dx * sin) + (dy * cos)));
+        }
+    }
+}

@@ -1,0 +1,9 @@
+/// <summary>The game's process-lifetime state, reset so that a test can start a fresh process.</summary>
+internal static class GameStatics
+{
+    internal static void Reset()
+    {
+        Controller.ResetStatics();
+        AdManager.ResetStatics();
+    }
+}

@@ -1,0 +1,28 @@
+using Keelstrike.Platform;
+
+/// <summary>The store review prompt and whether the player has accepted it on this installation.</summary>
+public static class Store
+{
+    private const string ReviewedKey = "reviewed";
+    private const string StorePage = "market://details?id=";
+
+    public static bool reviewed
+    {
+        get => PlayerPrefs.GetInt(ReviewedKey, 0) > 0;
+        set => PlayerPrefs.SetInt(ReviewedKey, value ? 1 : 0);
+    }
+
+    public static void RequestReview() =>
+        Runtime.Current.Services.MessageBox.Show(new MessageBoxRequest(
+            "Would you like to rate Keelstrike on the Google Play Store?",
+            MessageBoxLayout.Vertical,
+            [new("OK", OpenStorePage), new("LATER", null)],
+            MessageBoxAnimation.None,
+            MessageBoxAnimation.Fade));
+
+    private static void OpenStorePage()
+    {
+        Runtime.Current.Services.Addresses.Open(StorePage + Runtime.Current.Services.Settings.ApplicationIdentifier);
+        reviewed = true;
+    }
+}

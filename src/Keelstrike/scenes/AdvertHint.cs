@@ -1,0 +1,18 @@
+using Keelstrike.Platform;
+
+namespace Keelstrike.Scenes;
+
+/// <summary>On the action sheet: says whether the advert for a continue is ready yet.</summary>
+public sealed class AdvertHint : Script
+{
+    public UiText? label;
+
+    protected override void Update()
+    {
+        var ready = Runtime.Current.Services.Advertising.IsRewardedVideoAvailable();
+        if (label is not null)
+        {
+            label.text = ready ? "Watch a short advert for one harpoon per ship still afloat." : "Loading the advert…";
+        }
+    }
+}

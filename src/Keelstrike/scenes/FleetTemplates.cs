@@ -1,0 +1,94 @@
+using System.Numerics;
+using Keelstrike.Platform;
+using Vektrel;
+using static Keelstrike.Scenes.SceneArt;
+
+namespace Keelstrike.Scenes;
+
+/// <summary>
+/// The three fleets in playing order. Ships float on real bodies; each carries launchers two levels
+/// below its body (ship → mounts → launcher) whose nodes fire interceptors at the harpoon.
+/// </summary>
+internal static class FleetTemplates
+{
+    public const float ShipScale = 0.95f;
+
+    public static Template[] All { get; } =
+    [
+        Fleet("PicketFleet", (ShipClass.Corvette, -7.5f), (ShipClass.Destroyer, 0.5f), (ShipClass.Corvette, 8f)),
+        Fleet("EscortFleet", (ShipClass.Corvette, -10.6f), (ShipClass.Destroyer, -4.2f), (ShipClass.Cruiser, 3.6f), (ShipClass.Corvette, 10.8f)),
+        Fleet("BattleGroup", (ShipClass.Corvette, -12.4f), (ShipClass.Destroyer, -6.6f), (ShipClass.Corvette, 0f), (ShipClass.Destroyer, 6.6f), (ShipClass.Corvette, 12.4f)),
+    ];
+
+    private static Template Fleet(string name, params (ShipClass Class, float X)[] ships) => new(name, root =>
+    {
+        foreach (var (shipClass, x) in ships)
+        {
+            Ship(root, shipClass, x);
+        }
+    });
+
+    private static void Ship(SceneObject fleet, ShipClass shipClass, float x)
+    {
+        var ship = Child(fleet, shipClass.Name, x);
+        ship.tag = "Ship";
+        ship.layer = Layers.Ship;
+        ship.transform.localScale = new Vector3(ShipScale, ShipScale, 1);
+        var picture = Child(ship, "Sprite");
+        var hull = Picture(picture, shipClass.Sprite, SortingOrders.Ship);
+        var mounts = Child(ship, "Mounts");
+        foreach (var (position, cells) in shipClass.Launchers)
+        {
+            Launcher(mounts, position, cells);
+        }
+
+        var body = ship.AddComponent<Rigidbody2D>();
+        body.useAutoMass = true;
+        body.linearDamping = 1.2f;
+        body.angularDamping = 1.5f;
+        var box = ship.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = shipClass.HullSize;
+        box.offset = shipClass.HullOffset;
+        var sound = ship.AddComponent<AudioSource>();
+        var component = ship.AddComponent<Ship>();
+        component.childSpriteGameObject = picture;
+        component.explosionPrefab = EffectTemplates.ShipExplosion;
+        component.audioSource = sound;
+        component.boxCollider2D = box;
+        component.rigidbody = body;
+        ship.AddComponent<Buoyancy>();
+        ship.AddComponent<ShipDamage>().hull = hull;
+    }
+
+    private static void Launcher(SceneObject mounts, Vector2 position, int cells)
+    {
+        var launcher = Child(mounts, "Launcher", position.X, position.Y);
+        launcher.tag = "Launcher";
+        launcher.layer = Layers.Ship;
+        var script = launcher.AddComponent<MissileLaunchScript>();
+        script.audioSource = launcher.AddComponent<AudioSource>();
+        script.audioSource.volume = 0.55f;
+        script.missilePrefab = MissileTemplates.Interceptor;
+        script.useObjectPoolToSpawnMissiles = true;
+        script.autoFireEnabled = true;
+        script.autoFireAtClosestTargets = true;
+        script.autoFireTagToTarget = "Harpoon";
+        script.stagedLaunch = true;
+        script.stagedLaunchDelay = 0.18f;
+        script.missileSpeed = 0.12f;
+        script.missileProportionalConst = 0.7f;
+        script.initialTargetChangeTimer = 0.35f;
+        for (var i = 0; i < cells; i++)
+        {
+            var node = Child(launcher, $"Node{i + 1}", (i - ((cells - 1) / 2f)) * 0.13f, 0.05f);
+            var settings = node.AddComponent<MissileLauncherNode>();
+            settings.nodeMissileSwarmTargetOffsetDistance = 1.8f;
+            settings.MissileNodeDirectionSetting = MissileLauncherNode.MissileNodeDirection.Up;
+            settings.applyLauncherNodeRandomness = true;
+            settings.launcherNodeOffsetRandomXAmount = 1.4f;
+            settings.launcherNodeOffsetRandomYAmount = 0.5f;
+            script.launcherNodes.Add(node);
+        }
+    }
+}

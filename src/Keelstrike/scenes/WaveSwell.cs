@@ -1,0 +1,22 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Scenes;
+
+/// <summary>Rocks a strip of waves gently up and down so the sea never looks frozen.</summary>
+public sealed class WaveSwell : Script
+{
+    public float amplitude = 0.06f;
+    public float period = 3f;
+    public float phase;
+
+    private Vector3 rest;
+
+    protected override void Start() => rest = transform.localPosition;
+
+    protected override void Update()
+    {
+        var t = (Time.time / period * MathF.Tau) + phase;
+        transform.localPosition = rest + new Vector3(0, MathF.Sin(t) * amplitude, 0);
+    }
+}

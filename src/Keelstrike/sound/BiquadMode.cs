@@ -1,0 +1,8 @@
+namespace Keelstrike.Sound;
+
+internal enum BiquadMode
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

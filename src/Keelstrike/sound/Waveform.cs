@@ -1,0 +1,9 @@
+namespace Keelstrike.Sound;
+
+internal enum Waveform
+{
+    Sine,
+    Saw,
+    Square,
+    Triangle,
+}

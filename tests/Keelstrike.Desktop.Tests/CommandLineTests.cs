@@ -1,0 +1,76 @@
+namespace Keelstrike.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], LaunchOptions> Valid => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--headless"], new LaunchOptions { Headless = true } },
+        { ["--headless", "--fps", "30", "--seconds", "2.5"], new LaunchOptions { Headless = true, Fps = 30, Seconds = 2.5 } },
+        { ["--frames", "0"], new LaunchOptions { Frames = 0 } },
+        { ["--seconds", "0"], new LaunchOptions { Seconds = 0 } },
+        { ["--seed", "42", "--autoplay"], new LaunchOptions { Seed = 42, Autoplay = true } },
+        { ["--data-dir", "/tmp/k", "--trace", "t.jsonl"], new LaunchOptions { DataDirectory = "/tmp/k", TracePath = "t.jsonl" } },
+        { ["--scene", "Game", "--screenshot", "shot.png", "--demo"], new LaunchOptions { Scene = "Game", ScreenshotPath = "shot.png", Demo = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Valid_arguments_are_read_into_options(string[] args, LaunchOptions expected)
+    {
+        var commandLine = new CommandLine();
+        var parsed = commandLine.Parse(args);
+
+        Assert.Empty(parsed.Errors);
+        Assert.Equal(expected, commandLine.Read(parsed));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("stray")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "-5")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--fps")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "Infinity")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "2.5")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--trace")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--demo")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void Bad_arguments_exit_with_2_and_one_line(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Launcher.Run(args, output, error);
+
+        Assert.Equal(2, code);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("keelstrike: ", line, StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help", "--headless")]
+    [InlineData("-h", "--screenshot")]
+    [InlineData("--version", "0.1.0")]
+    public void Help_and_version_print_and_exit_with_0(string arg, string expected)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Launcher.Run([arg], output, error);
+
+        Assert.Equal(0, code);
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+        Assert.Empty(error.ToString());
+    }
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Keelstrike.Desktop.Tests.Hosting;
+
+/// <summary>The real program in a real window (under Xvfb when no display is set).</summary>
+public sealed class WindowRunTests : IClassFixture<XvfbDisplay>, IDisposable
+{
+    private readonly XvfbDisplay display;
+    private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-window-").FullName;
+
+    public WindowRunTests(XvfbDisplay display) => this.display = display;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void The_window_runs_for_two_seconds_and_saves_a_picture_of_the_game()
+    {
+        var shot = Path.Combine(folder, "shots", "last.png");
+        var trace = Path.Combine(folder, "trace.jsonl");
+
+        var (code, error) = RunProgram(display.Name, "--seconds", "2", "--screenshot", shot, "--trace", trace, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        Assert.True(DistinctColours(shot) >= 8, "the screenshot is blank");
+        var kinds = File.ReadAllLines(trace).Select(static l => JsonDocument.Parse(l).RootElement.GetProperty("kind").GetString()).ToList();
+        Assert.Equal("scene", kinds[0]);
+        Assert.Contains("screenshot", kinds);
+        Assert.Equal("exit", kinds[^1]);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_1()
+    {
+        var (code, error) = RunProgram(null, "--seconds", "1", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
+    private static int DistinctColours(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var seen = new HashSet<int>();
+            for (var y = 0; y < image.Height; y += 6)
+            {
+                for (var x = 0; x < image.Width; x += 6)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R << 16) | (c.G << 8) | c.B);
+                }
+            }
+
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The desktop project's own build output, of the same configuration as these tests.</summary>
+    private static string ProgramPath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Keelstrike.slnx")))
+        {
+            root = root.Parent;
+        }
+
+        Assert.NotNull(root);
+        return Path.Combine(root.FullName, "src", "Keelstrike.Desktop", "bin", configuration, here.Name, "Keelstrike.Desktop.dll");
+    }
+
+    private static (int Code, string Error) RunProgram(string? displayName, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (displayName is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = displayName;
+        }
+
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the program didn't quit within 90 s");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}

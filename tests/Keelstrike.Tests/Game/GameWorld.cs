@@ -1,0 +1,64 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Tests.Game;
+
+/// <summary>A fresh "process": reset game statics and an isolated runtime with a pinned seed.</summary>
+internal sealed class GameWorld : IDisposable
+{
+    public const float Dt = 1 / 60f;
+
+    public GameWorld(ScreenSize? screen = null, string advertisingKey = "8a6d2c4f")
+    {
+        GameStatics.Reset();
+        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Screen = screen ?? new ScreenSize(1280, 720) });
+        Runtime.Log.KeepRecent = true;
+        ((SystemAddressOpener)Runtime.Services.Addresses).Enabled = false;
+        Runtime.Services.Settings = new AppSettings { AdvertisingAppKey = advertisingKey, ApplicationIdentifier = "com.keelstrike.test" };
+    }
+
+    public Runtime Runtime { get; }
+
+    public IEnumerable<string> Errors => Runtime.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public static Camera AddCamera(float orthographicSize = 10)
+    {
+        var obj = new SceneObject("Main Camera") { tag = "MainCamera" };
+        obj.transform.position = new Vector3(0, 5, -10);
+        var camera = obj.AddComponent<Camera>();
+        camera.orthographicSize = orthographicSize;
+        return camera;
+    }
+
+    /// <summary>A pointer frame at a world point, held or not.</summary>
+    public static PointerFrame PointerAt(Vector2 world, bool held)
+    {
+        var screen = Camera.main!.WorldToScreenPoint(new Vector3(world, 0));
+        var frame = new PointerFrame { Position = new Vector2(screen.X, screen.Y) };
+        frame.SetButton(0, held, held);
+        return frame;
+    }
+
+    public void Load(Action build)
+    {
+        Runtime.UseBuild([new SceneDefinition("Game", build)]);
+        Runtime.LoadSceneNow(0);
+    }
+
+    public void Frames(int count, PointerFrame pointer = default)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Runtime.Frame(Dt, pointer);
+        }
+    }
+
+    /// <summary>Frames of 1/60 s until the given game seconds have passed (at time scale 1).</summary>
+    public void Seconds(float seconds, PointerFrame pointer = default) => Frames((int)MathF.Round(seconds / Dt), pointer);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        GameStatics.Reset();
+    }
+}

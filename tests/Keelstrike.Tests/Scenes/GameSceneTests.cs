@@ -1,0 +1,50 @@
+using Keelstrike.Autoplay;
+using Keelstrike.Platform;
+using Keelstrike.Scenes;
+using Keelstrike.Tests.Game;
+
+namespace Keelstrike.Tests.Scenes;
+
+[Collection(GameCollection.Name)]
+public sealed class GameSceneTests
+{
+    [Fact]
+    public void SceneStartsPausedWithAFleetAndOneHarpoonPerShip()
+    {
+        using var world = StartGame();
+        world.Frames(2);
+        var ships = SceneObject.FindGameObjectsWithTag("Ship");
+        Assert.InRange(ships.Length, 3, 5);
+        Assert.Equal(0, Time.timeScale);
+        Assert.Equal(ships.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), Controller.controller!.harpoonCountLabel!.text);
+        Assert.True(Controller.controller.playButton!.activeInHierarchy);
+        Assert.All(SceneObject.FindGameObjectsWithTag("Launcher"), l => Assert.NotNull(l.transform.parent?.parent?.sceneObject.GetComponent<Rigidbody2D>()));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void AutoplayPlaysWholeGamesWithoutErrors()
+    {
+        using var world = StartGame();
+        var bot = new AutoplayBot();
+        var games = 0;
+        world.Runtime.SceneLoaded += (_, _) => games++;
+        for (var frame = 0; frame < 60 * 240; frame++)
+        {
+            world.Runtime.Frame(GameWorld.Dt, bot.Next(world.Runtime));
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.True(games >= 2, $"only {games} games in four minutes");
+    }
+
+    private static GameWorld StartGame()
+    {
+        var world = new GameWorld();
+        GameContent.Install(world.Runtime);
+        ((HouseAdvertising)world.Runtime.Services.Advertising).AutoComplete = true;
+        world.Runtime.UseBuild(GameBuild.Create());
+        world.Runtime.LoadSceneNow(0);
+        return world;
+    }
+}
