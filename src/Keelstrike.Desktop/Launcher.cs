@@ -73,7 +73,7 @@ internal static class Launcher
         };
         try
         {
-            return options.Headless ? HeadlessHost.Run(session, options.Autoplay ? new Keelstrike.Autoplay.AutoplayBot() : null) : WindowHost.Run(session, error);
+            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

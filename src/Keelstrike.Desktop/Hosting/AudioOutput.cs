@@ -17,6 +17,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>None when there is no device: the game then runs silent and the mixer keeps time by itself.</summary>
     public static AudioOutput? Open(Runtime runtime)
     {
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

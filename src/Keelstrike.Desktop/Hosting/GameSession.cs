@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Keelstrike.Autoplay;
 using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Hosting;
@@ -16,6 +17,9 @@ internal sealed class GameSession
 
     /// <summary>Handed to the runtime, which owns it from then on.</summary>
     public Stream? Trace { get; init; }
+
+    /// <summary>The bot when the game plays itself; otherwise none, and the host's own input is used.</summary>
+    public IPointerSource? Autoplay() => Options.Autoplay ? new AutoplayPointerSource(new AutoplayBot()) : null;
 
     /// <summary>The runtime with its settings and services set up and the first scene loaded.</summary>
     public Runtime Start(ScreenSize screen, bool headless)

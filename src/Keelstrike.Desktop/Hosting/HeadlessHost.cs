@@ -5,8 +5,9 @@ namespace Keelstrike.Desktop.Hosting;
 /// <summary>Runs the game without a window at a fixed step, as fast as the machine allows.</summary>
 internal static class HeadlessHost
 {
-    public static int Run(GameSession session, IPointerSource? pointer = null)
+    public static int Run(GameSession session)
     {
+        var pointer = session.Autoplay();
         var options = session.Options;
         var step = 1f / options.Fps;
         var limit = FrameLimit(options);

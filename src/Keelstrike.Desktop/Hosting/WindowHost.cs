@@ -31,10 +31,11 @@ internal static class WindowHost
         runtime.Services.ScreenCapture = capture;
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder);
         var audio = AudioOutput.Open(runtime);
+        var pointer = session.Autoplay() ?? mouse;
         var target = LoadTarget(size.Width, size.Height);
         try
         {
-            Loop(session.Options, runtime, renderer, capture, audio, mouse, ref target, ref letterbox, pixelScale);
+            Loop(session.Options, runtime, renderer, capture, audio, mouse, pointer, ref target, ref letterbox, pixelScale);
             if (session.Options.ScreenshotPath is { } shot)
             {
                 capture.Capture(shot);
@@ -76,9 +77,8 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, AudioOutput? audio, MousePointerSource mouse, ref RenderTexture2D target, ref Letterbox letterbox, Vector2 pixelScale)
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, AudioOutput? audio, MousePointerSource mouse, IPointerSource pointer, ref RenderTexture2D target, ref Letterbox letterbox, Vector2 pixelScale)
     {
-        IPointerSource pointer = options.Autoplay ? new Keelstrike.Autoplay.AutoplayBot() : mouse;
         var pacer = new FramePacer();
         var timer = new FrameTimer(NominalStep);
         var clock = Stopwatch.StartNew();
@@ -154,9 +154,12 @@ internal static class WindowHost
             }
         }
 
+        var elapsed = clock.Elapsed.TotalSeconds;
+        var perFrame = frames > 0 ? elapsed * 1000 / frames : 0;
+        var working = frames > 0 ? workSeconds * 1000 / frames : 0;
         runtime.Log.Info(string.Create(
             CultureInfo.InvariantCulture,
-            $"Window: {frames} frames in {clock.Elapsed.TotalSeconds:F1} s; {(frames > 0 ? workSeconds * 1000 / frames : 0):F2} ms of simulation and drawing per frame."));
+            $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws)."));
     }
 
     private static (int Width, int Height) PictureSize(out Letterbox letterbox, out Vector2 pixelScale)

@@ -61,7 +61,10 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
         var countdown = remaining > 0
             ? kind == AdvertKind.Rewarded ? $"Reward in {seconds}" : $"Ends in {seconds}"
             : kind == AdvertKind.Rewarded ? "Reward earned" : "Close the advert to continue";
-        UiRenderer.DrawBlock(fonts, countdown, canvas.ToPixels(new Vector2(640, 60)), 1000 * s, 30 * s, true, TextAlignment.Center, Paint.Premultiplied(Ink, 0.9f));
+        var pillWidth = fonts.Measure(countdown, true, 30 * s).X + (48 * s);
+        var pill = canvas.ToPixels(new Vector2(640, 60));
+        Raylib.DrawRectangleRounded(new Rectangle(pill.X - (pillWidth / 2), pill.Y - (26 * s), pillWidth, 52 * s), 0.5f, 8, Paint.Premultiplied(Color.black, 0.45f));
+        UiRenderer.DrawBlock(fonts, countdown, pill, 1000 * s, 30 * s, true, TextAlignment.Center, Paint.Premultiplied(Ink, 0.9f));
 
         DrawClose(kind, remaining, canvas);
     }

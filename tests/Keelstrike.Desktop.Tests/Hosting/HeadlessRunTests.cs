@@ -16,6 +16,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData(new[] { "--seconds", "2", "--fps", "30" }, 60)]
     [InlineData(new[] { "--seconds", "10", "--frames", "5" }, 5)]
     [InlineData(new[] { "--frames", "0" }, 0)]
+    [InlineData(new[] { "--seconds", "30", "--autoplay" }, 1800)]
     public void A_headless_run_loads_the_scene_and_ends_with_an_exit_line(string[] limits, long exitFrame)
     {
         var trace = Path.Combine(folder, "trace.jsonl");
