@@ -1,12 +1,24 @@
-#pragma warning disable CS0067 // skeleton until the flight code lands
 using System.Numerics;
 using Keelstrike.Platform;
 
 namespace Vektrel;
 
-/// <summary>Flies one homing missile: proportional steering towards its target, fuel, and the detonation.</summary>
+/// <summary>
+/// Flies one homing missile: proportional steering towards its target, fuel, and the detonation.
+/// Velocities are in units of 100 world units per second. The root is never rotated here; only the
+/// sprite (the root's first child) turns along the velocity.
+/// </summary>
 public class MissileController : Script
 {
+    /// <summary>Markers in a pooled missile's name: free, or detonated while its leftovers still fade.</summary>
+    internal const string ReadyMarker = "READY";
+    internal const string NotAvailableMarker = "NOTAVAILABLE";
+
+    private const float VelocityUnit = 100f;
+    private const float ExplosionLifetime = 3f;
+
+    private static readonly Color DebugLineColor = new(0, 1, 0, 0.15f);
+
     public SceneObject? childSpriteGameObject;
     public SceneObject? childSmokeGameObject;
     public Template? explosionPrefab;
@@ -28,6 +40,14 @@ public class MissileController : Script
     public SceneObject[]? launcherNodes;
     public bool debugMode;
     public Vector2 currentVelocity;
+
+    private Vector2 desiredVelocity;
+    private Vector2 subValue;
+    private Vector2 error;
+    private Vector2 sForce;
+    private float targetChangeTimer;
+    private Animator? missileAnimator;
+
     public MissileArcMode MissileArcModeSetting;
 
     public delegate void MissileDetonatedHandler(Vector2 position);
@@ -39,11 +59,155 @@ public class MissileController : Script
         Bottom = 2,
     }
 
+    /// <summary>Raised at the end of every detonation with the root's final position.</summary>
     public event MissileDetonatedHandler? MissileDetonated;
 
+    /// <summary>Raised when the tank runs dry, just before the detonation.</summary>
     public event FuelEmptyHandler? FuelEmptyHandler;
 
+    /// <summary>Raised for every trigger contact, before the detonation it causes.</summary>
     public event TriggerHandler? TriggerHandler;
 
-    public virtual void GracefullyDestroyMissile(Vector2 position) => throw new NotImplementedException();
+    /// <summary>
+    /// Sound, explosion and leftovers; then the root is destroyed, or, for a pooled missile, deactivated
+    /// and marked detonated until its leftovers have been cleaned up.
+    /// </summary>
+    public virtual void GracefullyDestroyMissile(Vector2 position)
+    {
+        AudioSource.PlayClipAtPoint(audioClip, new Vector3(position, 0), 1f);
+        var root = sceneObject;
+        var rootPosition = transform.position;
+        if (explosionPrefab != null)
+        {
+            var explosion = SceneObject.Instantiate(explosionPrefab, rootPosition, Quaternion.Identity);
+            if (cleanUpExplosion)
+            {
+                SceneObject.Destroy(explosion, ExplosionLifetime);
+            }
+        }
+
+        if (usingObjectPool)
+        {
+            root.name = root.name.Replace(ReadyMarker, NotAvailableMarker, StringComparison.Ordinal);
+        }
+
+        transform.DetachChildren();
+        var sprite = childSpriteGameObject?.GetComponent<SpriteRenderer>();
+        if (sprite != null)
+        {
+            sprite.enabled = false;
+        }
+
+        var smoke = childSmokeGameObject?.GetComponent<ParticleSystem>();
+        if (smoke != null)
+        {
+            smoke.emissionRate = 0;
+        }
+
+        childSpriteGameObject?.GetComponent<MissileCleanup>()?.ScheduleDestroyLeftovers(usingObjectPool);
+        if (usingObjectPool)
+        {
+            root.SetActive(false);
+        }
+        else
+        {
+            SceneObject.Destroy(root);
+        }
+
+        MissileDetonated?.Invoke(rootPosition.Xy());
+    }
+
+    protected override void Awake()
+    {
+        missileSpriteTransform = transform.firstChild;
+        missileAnimator = missileSpriteTransform?.GetComponent<Animator>();
+    }
+
+    protected override void OnEnable()
+    {
+        targetChangeTimer = initialTargetChangeTimer;
+        desiredVelocity = Vector2.Zero;
+        subValue = Vector2.Zero;
+        error = Vector2.Zero;
+        currentVelocity = Vector2.Zero;
+        fuelAmount = initialFuelAmount;
+    }
+
+    protected override void Start()
+    {
+        subValue = Vector2.Zero;
+        error = Vector2.Zero;
+        currentVelocity = Vector2.Zero;
+        sForce = Vector2.Zero;
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.deltaTime;
+        if (target != null)
+        {
+            Steer(dt);
+        }
+
+        transform.Translate(new Vector3(currentVelocity * VelocityUnit * dt, 0), Space.Self);
+        if (!usesFuel)
+        {
+            return;
+        }
+
+        fuelAmount -= dt;
+        if (fuelAmount <= 0)
+        {
+            thruster?.Stop();
+            FuelEmptyHandler?.Invoke();
+            GracefullyDestroyMissile(transform.position.Xy());
+        }
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        thruster?.Stop();
+        TriggerHandler?.Invoke(other);
+        GracefullyDestroyMissile(transform.position.Xy());
+    }
+
+    private void Steer(float dt)
+    {
+        if (isTrackingInitialTarget)
+        {
+            if (targetChangeTimer >= 0)
+            {
+                targetChangeTimer -= dt;
+            }
+            else
+            {
+                isTrackingInitialTarget = false;
+                target = mainTarget;
+                targetChangeTimer = initialTargetChangeTimer;
+                missileAnimator?.SetBool("Tracking", true);
+                if (target == null)
+                {
+                    return;
+                }
+            }
+        }
+
+        var here = transform.position;
+        var there = target!.transform.position;
+        subValue = (there - here).Xy().NormalizedOrZero();
+        desiredVelocity = subValue * maxSpeed;
+        error = desiredVelocity - currentVelocity;
+        sForce = error * kProportionalConst;
+        currentVelocity += sForce * dt;
+        if (missileSpriteTransform != null)
+        {
+            var heading = Rotation.AboutZ(MathF.Atan2(currentVelocity.Y, currentVelocity.X) * Rotation.Rad2Deg);
+            missileSpriteTransform.rotation = Rotation.Slerp(missileSpriteTransform.rotation, heading, dt * VelocityUnit);
+        }
+
+        if (debugMode)
+        {
+            DebugDraw.Line(here, there, DebugLineColor, 0.001f);
+        }
+    }
 }
