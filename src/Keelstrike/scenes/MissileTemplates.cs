@@ -62,7 +62,7 @@ internal static class MissileTemplates
         trigger.radius = 0.12f;
     }
 
-    private static (SceneObject Sprite, SceneObject Smoke, ParticleSystem Thruster) Missile(
+    internal static (SceneObject Sprite, SceneObject Smoke, ParticleSystem Thruster) Missile(
         SceneObject root, string sprite, int order, float length, Color trailColor, float trailSize, float trailLife)
     {
         var spriteObject = Child(root, "Sprite");
