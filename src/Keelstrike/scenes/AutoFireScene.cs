@@ -21,7 +21,7 @@ internal static class AutoFireScene
         DemoStage.Space("AUTO-FIRE AND SWARM", "Closest targets first; drones flock to the swarm target");
         for (var i = 0; i < 6; i++)
         {
-            var drone = DemoTemplates.Target($"TargetDrone{i + 1}", SpriteNames.TargetDrone, new Vector2(-12.5f + (i * 5f), 6.5f - (i % 2 * 1.5f)), faceLeft: false, new Vector2(1.1f, 0.7f));
+            var drone = DemoTemplates.Target($"TargetDrone{i + 1}", SpriteNames.TargetDrone, new Vector2(-12.5f + (i * 5f), 5.2f - (i % 2 * 1.5f)), faceLeft: false, new Vector2(1.1f, 0.7f));
             var bob = drone.AddComponent<SineMover>();
             bob.Speed = Vector2.Zero;
             bob.useVerticalSineMovement = false;
