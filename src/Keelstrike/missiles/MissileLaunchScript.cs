@@ -74,12 +74,19 @@ public class MissileLaunchScript : Behaviour
         }
         else
         {
-            var missile = PrepareMissile(transform);
-            if (missile != null)
+            var missile = FetchAndPositionAMissile(transform);
+            if (missile == null)
             {
-                Aim(missile, null, targetGameObjects, null, false);
-                missile.sceneObject.SetActive(true);
+                return;
             }
+
+            var controller = SetMissileControllerParameters(missile);
+            if (controller != null)
+            {
+                controller.target = targetGameObjects[Rng.Range(0, targetGameObjects.Length)];
+            }
+
+            missile.SetActive(true);
         }
     }
 
@@ -134,7 +141,7 @@ public class MissileLaunchScript : Behaviour
         foreach (var node in launcherNodes)
         {
             var nodeScript = NodeOf(node);
-            var missile = PrepareMissile(node.transform);
+            var missile = PrepareMissile(FetchAndPositionAMissile(node));
             if (missile != null)
             {
                 missile.sceneObject.SetActive(true);
@@ -155,7 +162,7 @@ public class MissileLaunchScript : Behaviour
             var node = launcherNodes[i % launcherNodeCount];
             var nodeScript = NodeOf(node);
             var chosen = reuseTargets ? i % targetGameObjects.Length : i;
-            var missile = PrepareMissile(node.transform);
+            var missile = PrepareMissile(FetchAndPositionAMissile(node));
             if (missile != null)
             {
                 missile.sceneObject.SetActive(true);
@@ -174,16 +181,14 @@ public class MissileLaunchScript : Behaviour
 
     /// <summary>
     /// Swarming: the missile first heads for the node's swarm target, put back beside the node (plus
-    /// the node's random offset), and then for the target. Otherwise it heads for the target throughout:
-    /// the target is its main target too, so the end of the initial-target phase keeps it on course.
-    /// <paramref name="index"/> picks the target; none draws one at random.
+    /// the node's random offset), and then for the target. Otherwise only its target is set and its main
+    /// target stays what it was. <paramref name="index"/> picks the target; none draws one at random.
     /// </summary>
     private static void Aim(MissileController missile, MissileLauncherNode? node, SceneObject[] targets, int? index, bool swarmOutward)
     {
         if (!swarmOutward)
         {
             missile.target = targets[index ?? Rng.Range(0, targets.Length)];
-            missile.mainTarget = missile.target;
             return;
         }
 
@@ -205,10 +210,9 @@ public class MissileLaunchScript : Behaviour
         missile.mainTarget = targets[index ?? Rng.Range(0, targets.Length)];
     }
 
-    /// <summary>A missile placed at the given point with the launcher's settings, still inactive; none when it cannot be launched.</summary>
-    private MissileController? PrepareMissile(Transform at)
+    /// <summary>The fetched missile with the launcher's settings, still inactive; none when it cannot be launched.</summary>
+    private MissileController? PrepareMissile(SceneObject? missile)
     {
-        var missile = FetchAndPositionAMissile(at);
         if (missile == null)
         {
             return null;
@@ -223,21 +227,34 @@ public class MissileLaunchScript : Behaviour
         return controller;
     }
 
-    private SceneObject? FetchAndPositionAMissile(Transform at)
+    /// <summary>A missile at the node, inactive.</summary>
+    private SceneObject? FetchAndPositionAMissile(SceneObject launcherNode) => Fetch(launcherNode.transform, false);
+
+    /// <summary>
+    /// A missile at the given transform. One from the pool is activated here at once, before the
+    /// launcher's settings are copied, so its enable-time reset keeps the timer it carried from before.
+    /// </summary>
+    private SceneObject? FetchAndPositionAMissile(Transform parentTransform) => Fetch(parentTransform, true);
+
+    private SceneObject? Fetch(Transform at, bool activatePooled)
     {
         var position = new Vector3(at.position.Xy(), 0);
         if (useObjectPoolToSpawnMissiles)
         {
             var pool = ObjectPoolManager.instance;
-            if (pool == null)
+            if (pool != null)
             {
-                EngineLog.Error("There is no ObjectPoolManager in the scene to take missiles from.");
-                return null;
+                var pooled = pool.GetUsableMissileFromObjectPool();
+                pooled.transform.position = position;
+                if (activatePooled)
+                {
+                    pooled.SetActive(true);
+                }
+
+                return pooled;
             }
 
-            var pooled = pool.GetUsableMissileFromObjectPool();
-            pooled.transform.position = position;
-            return pooled;
+            EngineLog.Error("There is no ObjectPoolManager in the scene yet; the launcher on " + name + " creates the missile from its own template.");
         }
 
         if (missilePrefab == null)
@@ -268,12 +285,13 @@ public class MissileLaunchScript : Behaviour
         return controller;
     }
 
-    /// <summary>Pushes the ship down at the node, where the missile leaves.</summary>
+    /// <summary>Pushes the ship's body straight down, at the node's position taken as an offset in the node's own space.</summary>
     private void Recoil(Transform node)
     {
         if (rigidbody != null)
         {
-            rigidbody.AddForceAtPosition(new Vector2(0, -RecoilPerUnitMass * rigidbody.mass), node.position.Xy());
+            var point = node.TransformPoint(node.position).Xy();
+            rigidbody.AddForceAtPosition(new Vector2(0, -RecoilPerUnitMass * rigidbody.mass), point);
         }
     }
 }

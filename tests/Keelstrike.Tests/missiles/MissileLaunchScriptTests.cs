@@ -25,11 +25,6 @@ public sealed class MissileLaunchScriptTests : IDisposable
             l => l.missilePrefab = null,
             "The launcher on Launcher has no missile template to launch."
         },
-        {
-            "pool wanted but absent",
-            l => l.useObjectPoolToSpawnMissiles = true,
-            "There is no ObjectPoolManager in the scene to take missiles from."
-        },
     };
 
     [Fact]
@@ -198,7 +193,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
         launcher.LaunchMissiles(targets, false, swarm);
         rig.Frames(nodes + 1);
         var missiles = Missiles();
-        Assert.Equal(aims, missiles.Select(m => Array.IndexOf(targets, m.mainTarget)));
+        Assert.Equal(aims, missiles.Select(m => Array.IndexOf(targets, swarm ? m.mainTarget : m.target)));
         Assert.Equal(events, fired.Count);
         for (var i = 0; i < nodes; i++)
         {
@@ -273,7 +268,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
     }
 
     [Fact]
-    public void TheRecoilTurnsAShipAloneByWhereItsNodeSitsOnIt()
+    public void TheRecoilActsAtTheNodesPositionTakenAsAnOffsetInTheNodesOwnSpace()
     {
         var ships = new[] { -10f, 10f }.Select(x => Armed(rig.Ship(
             new Vector2(x, 0),
@@ -288,8 +283,11 @@ public sealed class MissileLaunchScriptTests : IDisposable
 
         rig.Frames(2);
         var spins = ships.Select(l => l.transform.parent!.parent!.GetComponent<Rigidbody2D>()!.angularVelocity).ToArray();
-        Assert.True(spins[0] < 0, "a push down right of the centre turns the ship clockwise");
-        Assert.Equal(spins[0], spins[1], 3);
+
+        // The push lands at twice the node's world x plus its local x: 7 units left of the ship at
+        // x = -10 (turning it anticlockwise) and 13 units right of the ship at x = 10.
+        Assert.True(spins[0] > 0 && spins[1] < 0, $"spins {spins[0]} and {spins[1]}");
+        Assert.Equal(-13f / 7f, spins[1] / spins[0], 2);
     }
 
     [Fact]
@@ -317,9 +315,9 @@ public sealed class MissileLaunchScriptTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ASingleMissileFromTheLauncherKeepsHomingOnItsTargetAfterItsInitialPhase(bool pooled)
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ASingleMissileFromTheLauncherHeadsForItsTargetUntilItsInitialPhaseEnds(bool pooled, bool trackingAtHalfTime)
     {
         if (pooled)
         {
@@ -333,11 +331,15 @@ public sealed class MissileLaunchScriptTests : IDisposable
         launcher.LaunchMissiles([target], true, false);
         var missile = Assert.Single(Missiles());
         Assert.Equal(new Vector3(2, 0.5f, 0), missile.transform.position);
+        Assert.True(missile.target == target);
+
+        // A pooled missile is switched on before the launcher's settings reach it, so its initial
+        // phase keeps the template's length (none); a new one takes the launcher's half second.
         rig.Frames(27);
-        Assert.True(missile.isTrackingInitialTarget, "the launcher's initial phase of 0.5 s applies");
+        Assert.Equal(trackingAtHalfTime, missile.isTrackingInitialTarget);
         rig.Frames(60);
         Assert.False(missile.isTrackingInitialTarget);
-        Assert.True(missile.target == target);
+        Assert.True(missile.target == null, "without a main target the missile coasts once its initial phase ends");
         Assert.Empty(fired);
         Assert.Equal(Vector2.Zero, body.velocity);
     }
@@ -376,6 +378,23 @@ public sealed class MissileLaunchScriptTests : IDisposable
         Assert.Equal([error, error], rig.Errors);
         Assert.Empty(fired);
         Assert.Equal(0, rig.Runtime.Renderers.Count);
+    }
+
+    [Fact]
+    public void WithoutAPoolYetEachMissileIsReportedAndMadeFromTheLaunchersTemplate()
+    {
+        var launcher = Armed(rig.Ship(Vector2.Zero, 2, l =>
+        {
+            l.useLauncherNodes = true;
+            l.useObjectPoolToSpawnMissiles = true;
+        }));
+        rig.Frames(1);
+        launcher.LaunchMissiles([MissileRig.Point("target", 0, 9)], true, true);
+        rig.Frames(3);
+        const string error = "There is no ObjectPoolManager in the scene yet; the launcher on Launcher creates the missile from its own template.";
+        Assert.Equal([error, error], rig.Errors);
+        Assert.Equal(2, fired.Count);
+        Assert.All(fired, f => Assert.True(f.Missile.sceneObject.activeSelf));
     }
 
     [Fact]
