@@ -27,17 +27,12 @@ internal static class Launcher
         }
 
         var options = commandLine.Read(parsed);
-        if (options.Demo)
-        {
-            return Fail(error, "the demo build is not part of this version yet.");
-        }
-
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return Fail(error, "--screenshot needs the window; it can't be used with --headless.");
         }
 
-        var build = GameBuild.Create();
+        var build = options.Demo ? DemoBuild.Create() : GameBuild.Create();
         var sceneIndex = 0;
         if (options.Scene is { } sceneName)
         {

@@ -42,7 +42,8 @@ public class CommandLineTests
     [InlineData("--seed", "abc")]
     [InlineData("--trace")]
     [InlineData("--scene", "Nowhere")]
-    [InlineData("--demo")]
+    [InlineData("--demo", "--scene", "Game")]
+    [InlineData("--scene", "DemoSceneChase")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     public void Bad_arguments_exit_with_2_and_one_line(params string[] args)
     {

@@ -5,7 +5,7 @@ using Color = Keelstrike.Platform.Color;
 namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame into the picture: world, canvas, message box, advert, developer overlay. Everything
+/// Draws one frame into the picture: world, canvas, immediate-mode GUI, message box, advert, developer overlay. Everything
 /// is premultiplied alpha, so the picture stays opaque and filtered edges have no dark fringe.
 /// </summary>
 internal sealed class GameRenderer : IDisposable
@@ -17,6 +17,7 @@ internal sealed class GameRenderer : IDisposable
     private readonly UiRenderer ui;
     private readonly MessageBoxRenderer messageBox;
     private readonly AdvertRenderer advert;
+    private readonly GuiRenderer gui;
 
     public GameRenderer(Runtime runtime, string fontFolder)
     {
@@ -26,6 +27,7 @@ internal sealed class GameRenderer : IDisposable
         ui = new UiRenderer(atlas, batch, fonts);
         messageBox = new MessageBoxRenderer(fonts);
         advert = new AdvertRenderer(fonts);
+        gui = new GuiRenderer(fonts);
         Overlay = new DevOverlay(fonts);
     }
 
@@ -51,6 +53,7 @@ internal sealed class GameRenderer : IDisposable
 
         ui.Draw(runtime, canvas);
         batch.End();
+        gui.Draw(runtime, width, height);
         if (runtime.Services.MessageBox is MessageBoxModel box)
         {
             messageBox.Draw(box, runtime.Input.Frame, runtime.Screen, canvas);

@@ -22,7 +22,7 @@ internal static class MissileTemplates
 
     public static Template Interceptor { get; } = new("Interceptor", BuildInterceptor);
 
-    private static readonly Look HarpoonLook = new(new Color(1, 1, 1, 0.75f), 0.32f, 2.2f, new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.35f, 0.05f, 0));
+    internal static readonly Look HarpoonLook = new(new Color(1, 1, 1, 0.75f), 0.32f, 2.2f, new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.35f, 0.05f, 0));
     private static readonly Look InterceptorLook = new(new Color(0.78f, 0.9f, 1f, 0.6f), 0.15f, 1.2f, new Color(0.8f, 1f, 1f, 1), new Color(0.2f, 0.55f, 1f, 0));
 
     private static void Harpoon(SceneObject root, string sprite, float maxSpeed, float gain, float fuel)
@@ -49,7 +49,7 @@ internal static class MissileTemplates
     }
 
     /// <summary>The hierarchy every missile shares, with a fuel tank and a round trigger on the root.</summary>
-    private static MissileController Missile(SceneObject root, string sprite, int order, Look look, float radius)
+    internal static MissileController Missile(SceneObject root, string sprite, int order, Look look, float radius)
     {
         var length = Sprite(sprite).Size.X;
         var (spriteObject, smoke, thruster) = Body(root, sprite, order, length, look);
@@ -111,5 +111,5 @@ internal static class MissileTemplates
     }
 
     /// <summary>A missile's smoke trail and exhaust flame.</summary>
-    private sealed record Look(Color Trail, float TrailSize, float TrailLife, Color Flame, Color FlameEnd);
+    internal sealed record Look(Color Trail, float TrailSize, float TrailLife, Color Flame, Color FlameEnd);
 }

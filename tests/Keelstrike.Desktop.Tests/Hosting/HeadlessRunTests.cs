@@ -35,6 +35,24 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "data", "keelstrike.log")));
     }
 
+    [Theory]
+    [InlineData(new string[0], "DemoScene01")]
+    [InlineData(new[] { "--scene", "DemoSceneChase" }, "DemoSceneChase")]
+    [InlineData(new[] { "--scene", "WeaponConfigurationAndInventoryDemoScene" }, "WeaponConfigurationAndInventoryDemoScene")]
+    public void The_demo_switch_runs_the_demo_build_from_its_first_or_the_named_scene(string[] scene, string expected)
+    {
+        var trace = Path.Combine(folder, "trace.jsonl");
+        var error = new StringWriter();
+
+        var code = Launcher.Run(["--demo", "--headless", "--frames", "30", "--trace", trace, "--data-dir", Path.Combine(folder, "data"), .. scene], TextWriter.Null, error);
+
+        Assert.Equal(0, code);
+        Assert.Empty(error.ToString());
+        var lines = File.ReadAllLines(trace).Select(static l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(expected, lines.First(static l => l.GetProperty("kind").GetString() == "scene").GetProperty("name").GetString());
+        Assert.DoesNotContain(lines, static l => l.GetProperty("kind").GetString() == "log" && l.GetProperty("level").GetString() == "error");
+    }
+
     [Fact]
     public void A_trace_file_that_cannot_be_created_is_a_bad_argument()
     {

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Vektrel;
+
+/// <summary>
+/// Follows the mean position of the objects it tracks, every missile its launcher announces among
+/// them, and zooms a virtual camera out as their summed vertical speed grows.
+/// </summary>
+public class AveragePositionSwarmTracker : Script
+{
+    public List<Transform?> swarmTransforms = [];
+    public Vector2 averagePosition;
+    public Vector2 swarmAverageVelocity;
+    public float minZoom = 7f;
+    public float maxZoom = 50f;
+    public float lerpSpeed = 1f;
+    public VirtualCamera? vCam;
+    public float orthographicZoomScale = 0.3f;
+    private int validSwarmMembers;
+    public MissileLaunchScript? launchScript;
+
+    protected override void Awake()
+    {
+        if (launchScript != null)
+        {
+            launchScript.MissileFired += MissileLaunchScript_MissileFired;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (swarmTransforms.Count == 0 || vCam == null)
+        {
+            return;
+        }
+
+        var sum = Vector2.Zero;
+        var velocity = Vector2.Zero;
+        validSwarmMembers = 0;
+        foreach (var member in swarmTransforms)
+        {
+            if (member == null)
+            {
+                continue;
+            }
+
+            validSwarmMembers++;
+            sum += member.position.Xy();
+            if (member.GetComponent<Rigidbody2D>() is { } body)
+            {
+                velocity += body.velocity;
+            }
+        }
+
+        if (validSwarmMembers == 0)
+        {
+            return;
+        }
+
+        if (validSwarmMembers <= 3)
+        {
+            minZoom = 3f;
+        }
+
+        var dt = Time.deltaTime;
+        averagePosition = sum / validSwarmMembers;
+        transform.position = Vectors.Lerp(transform.position.Xy(), averagePosition, dt).WithZ();
+        swarmAverageVelocity = Vectors.Lerp(swarmAverageVelocity, velocity, dt * lerpSpeed);
+        var goal = Math.Clamp(MathF.Abs(swarmAverageVelocity.Y * orthographicZoomScale), minZoom, maxZoom);
+        vCam.m_Lens.OrthographicSize = Vectors.Lerp(vCam.m_Lens.OrthographicSize, goal, dt * lerpSpeed);
+    }
+
+    private void MissileLaunchScript_MissileFired(SceneObject missile) => swarmTransforms.Add(missile.transform);
+}

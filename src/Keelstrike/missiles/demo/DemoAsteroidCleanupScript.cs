@@ -1,0 +1,13 @@
+using Keelstrike.Platform;
+
+namespace Vektrel;
+
+/// <summary>Removes its asteroid <see cref="destroyDelay"/> seconds after its first frame.</summary>
+public class DemoAsteroidCleanupScript : Script
+{
+    public float destroyDelay = 6f;
+
+    public void DestroyAsteroid() => SceneObject.Destroy(sceneObject);
+
+    protected override void Start() => Invoke(nameof(DestroyAsteroid), destroyDelay);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Keelstrike.Platform;
+using Keelstrike.Tests.Game;
+using Keelstrike.Tests.Missiles;
+using Vektrel;
+
+namespace Keelstrike.Tests.Demo;
+
+[Collection(GameCollection.Name)]
+public sealed class DemoMissileLaunchOptionsTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private DemoMissileLaunchOptions options = null!;
+    private MissileLaunchScript launcher = null!;
+    private SceneObject[] targets = [];
+
+    public DemoMissileLaunchOptionsTests() => DemoFixtures.LoadNamed(world, "Options", Build);
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(100f, 300f, false)]
+    [InlineData(255f, 700f, false)]
+    [InlineData(500f, 30f, false)]
+    [InlineData(800f, 360f, true)]
+    [InlineData(300f, 300f, true)]
+    public void ReleaseInsideEitherPanelAreaFiresNothing(float x, float yFromTop, bool fires)
+    {
+        world.Frames(1);
+        DemoFixtures.Click(world, x, yFromTop);
+        Assert.Equal(fires, Missiles().Length > 0);
+    }
+
+    [Fact]
+    public void WithoutLauncherNodesExactlyOneTargetBlinksAndIsFiredAt()
+    {
+        world.Frames(1);
+        options.useLauncherNodes = false;
+        DemoFixtures.Click(world, 800, 360);
+        var blinking = Assert.Single(targets, Blinking);
+        var missile = Assert.Single(Missiles());
+        Assert.Same(blinking, missile.GetComponent<MissileController>()!.target);
+        Assert.False(launcher.useLauncherNodes);
+    }
+
+    [Fact]
+    public void MissingLauncherNodeMakesEveryTargetBlinkButLaunchesNothing()
+    {
+        world.Frames(1);
+        SceneObject.Destroy(launcher.launcherNodes[1]);
+        DemoFixtures.Click(world, 800, 360);
+        Assert.All(targets, t => Assert.True(Blinking(t)));
+        Assert.Empty(Missiles());
+        Assert.Single(world.Errors, e => e.StartsWith("Launcher nodes are enabled", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ReleaseCopiesTheOptionsIntoTheLauncherAndFiresFromEveryNode()
+    {
+        world.Frames(1);
+        options.missileSpeedSliderValue = 0.8f;
+        options.stagedMissileLaunch = false;
+        options.launchRandomnessY = 1.5f;
+        DemoFixtures.Click(world, 800, 360);
+        world.Frames(3);
+        Assert.Equal(0.8f, launcher.missileSpeed);
+        Assert.False(launcher.stagedLaunch);
+        Assert.Equal(1.5f, launcher.launcherNodeOffsetRandomYAmount);
+        Assert.True(launcher.applyLauncherNodeRandomness);
+        Assert.Equal(3, Missiles().Length);
+        Assert.All(targets, t => Assert.True(Blinking(t)));
+    }
+
+    [Fact]
+    public void NodeOffsetMarksAreAddedOnceAndReusedWhenShownAgain()
+    {
+        world.Frames(1);
+        options.NodeOffsetsVisible = true;
+        var marks = Marks();
+        Assert.All(marks, m => Assert.True(m is { enabled: true, sortingOrder: 10 }));
+
+        options.NodeOffsetsVisible = true;
+        Assert.Equal(marks, Marks());
+
+        options.NodeOffsetsVisible = false;
+        Assert.All(marks, m => Assert.False(m.enabled));
+        options.NodeOffsetsVisible = true;
+        Assert.Equal(marks, Marks());
+        Assert.All(marks, m => Assert.True(m.enabled));
+    }
+
+    private static bool Blinking(SceneObject target) => target.transform.firstChild!.sceneObject.GetComponent<SpriteRenderer>()!.enabled;
+
+    private static SceneObject[] Missiles() => SceneObject.FindGameObjectsWithTag("Aegis");
+
+    private SpriteRenderer[] Marks() =>
+        [.. launcher.launcherNodes.Select(n => Assert.Single(n.transform.firstChild!.sceneObject.GetComponents<SpriteRenderer>()))];
+
+    private void Build()
+    {
+        GameWorld.AddCamera();
+        Physics2D.IgnoreLayerCollision(MissileRig.MissileLayer, MissileRig.MissileLayer);
+        var template = MissileRig.MissileTemplate("Dart");
+        var launcherObject = new SceneObject("Launcher");
+        launcherObject.transform.position = new Vector3(-5, 0, 0);
+        launcher = launcherObject.AddComponent<MissileLaunchScript>();
+        launcher.missilePrefab = template;
+        for (var i = 0; i < 3; i++)
+        {
+            var node = new SceneObject($"Node{i}", launcherObject.transform);
+            node.AddComponent<MissileLauncherNode>().nodeMissileSwarmTargetOffsetDistance = 2;
+            _ = new SceneObject("Offset", node.transform);
+            launcher.launcherNodes.Add(node);
+        }
+
+        targets = new SceneObject[3];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            targets[i] = new SceneObject($"Target{i}");
+            targets[i].transform.position = new Vector3(40, i * 4, 0);
+            var mark = new SceneObject("Highlight", targets[i].transform);
+            mark.AddComponent<SpriteRenderer>().enabled = false;
+            mark.AddComponent<DemoHighlightTarget>();
+        }
+
+        options = launcherObject.AddComponent<DemoMissileLaunchOptions>();
+        options.TargetGameObjects = targets;
+        options.LauncherNodeOffsetSprite = new Sprite("mark", 1, 1, new byte[4], 1, new Vector2(0.5f));
+    }
+}
