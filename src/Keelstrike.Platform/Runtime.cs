@@ -148,6 +148,12 @@ public sealed class Runtime : IDisposable
 
     public int SceneCount => Scenes.Count;
 
+    /// <summary>Scene objects alive or waiting for removal at the end of the frame.</summary>
+    public int ObjectCount => Objects.All.Count;
+
+    /// <summary>Scene objects created since the runtime started.</summary>
+    public long ObjectsCreated => Objects.Created;
+
     internal ObjectRegistry Objects { get; }
 
     internal Scheduler Scheduler { get; }

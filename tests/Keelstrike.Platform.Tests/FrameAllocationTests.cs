@@ -23,6 +23,32 @@ public sealed class FrameAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    public static TheoryData<string> RecurringWork => new() { "routine", "sound", "tag search" };
+
+    /// <summary>Work a game repeats every frame: each kind must stop allocating once its first rounds have run.</summary>
+    [Theory]
+    [MemberData(nameof(RecurringWork))]
+    public void RecurringWorkAllocatesNothingOnceWarm(string work)
+    {
+        runtime.Load(() =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                new SceneObject("target " + i) { tag = "Target" };
+            }
+
+            var clip = new AudioClip("blip", new float[10], 100);
+            new SceneObject("worker").AddComponent(new Worker { Work = work, Clip = clip });
+        });
+        runtime.Run(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        runtime.Run(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private static void Build()
     {
         Physics2D.gravity = Vector2.Zero;
@@ -50,6 +76,47 @@ public sealed class FrameAllocationTests : IDisposable
         }
 
         new SceneObject("wake").AddComponent(new ParticleSystem { emissionRate = 40, lifetimeMin = 0.5f, lifetimeMax = 1f, speedMin = 1, speedMax = 2 });
+    }
+
+    private sealed class Worker : Script
+    {
+        private readonly List<SceneObject> found = [];
+        private readonly Countdown body = new();
+
+        public string Work { get; init; } = string.Empty;
+
+        public AudioClip? Clip { get; init; }
+
+        public int Found { get; private set; }
+
+        protected internal override void Update()
+        {
+            switch (Work)
+            {
+                case "routine":
+                    body.Left = 2;
+                    StartRoutine(body);
+                    break;
+                case "sound":
+                    AudioSource.PlayClipAtPoint(Clip, Vector3.Zero);
+                    break;
+                default:
+                    Found = SceneObject.FindGameObjectsWithTag("Target", found);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A routine body that can be started again: waits a frame as often as told.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        public int Left { get; set; }
+
+        public object? Current => null;
+
+        public bool MoveNext() => Left-- > 0;
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private sealed class Mover : Script

@@ -8,6 +8,7 @@ namespace Keelstrike.Platform;
 public sealed class AudioMixer
 {
     private readonly List<Voice> voices = [];
+    private readonly Stack<Voice> spare = new();
 
     public bool HasOutput { get; set; }
 
@@ -62,14 +63,36 @@ public sealed class AudioMixer
             buffer[i] = x is > 1f or < -1f ? MathF.Tanh(x) : x;
         }
 
-        voices.RemoveAll(static v => v.Finished);
+        RemoveFinished();
     }
 
-    internal Voice Start(AudioClip clip, float volume, bool loop)
+    internal Voice Start(AudioClip clip, float volume, bool loop, AudioSource? owner = null)
     {
-        var voice = new Voice(clip, volume, loop);
+        Voice voice;
+        if (spare.Count > 0)
+        {
+            voice = spare.Pop();
+            voice.Reset(clip, volume, loop, owner);
+        }
+        else
+        {
+            voice = new Voice(clip, volume, loop) { Owner = owner };
+        }
+
+        voice.InMixer = true;
         voices.Add(voice);
         return voice;
+    }
+
+    /// <summary>The owner lets go of its voice: stopped, and reused once the mixer has dropped it.</summary>
+    internal void Release(Voice voice)
+    {
+        voice.Stop();
+        voice.Owner = null;
+        if (!voice.InMixer)
+        {
+            spare.Push(voice);
+        }
     }
 
     internal void AdvanceSilently(float seconds)
@@ -79,7 +102,7 @@ public sealed class AudioMixer
             voice.Advance(seconds * voice.Clip.SampleRate);
         }
 
-        voices.RemoveAll(static v => v.Finished);
+        RemoveFinished();
     }
 
     internal void StopAll()
@@ -87,8 +110,37 @@ public sealed class AudioMixer
         foreach (var voice in voices)
         {
             voice.Stop();
+            Drop(voice);
         }
 
         voices.Clear();
+    }
+
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var voice = voices[i];
+            if (voice.Finished)
+            {
+                Drop(voice);
+            }
+            else
+            {
+                voices[kept++] = voice;
+            }
+        }
+
+        voices.RemoveRange(kept, voices.Count - kept);
+    }
+
+    private void Drop(Voice voice)
+    {
+        voice.InMixer = false;
+        if (voice.Owner is null)
+        {
+            spare.Push(voice);
+        }
     }
 }

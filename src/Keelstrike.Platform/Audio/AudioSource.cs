@@ -24,13 +24,16 @@ public sealed class AudioSource : Component
             return;
         }
 
-        voice = sceneObject.Runtime.Audio.Start(clip, volume, loop);
+        voice = sceneObject.Runtime.Audio.Start(clip, volume, loop, this);
     }
 
     public void Stop()
     {
-        voice?.Stop();
-        voice = null;
+        if (voice is not null)
+        {
+            sceneObject.Runtime.Audio.Release(voice);
+            voice = null;
+        }
     }
 
     /// <summary>A one-shot sound at a world point, independent of any object.</summary>

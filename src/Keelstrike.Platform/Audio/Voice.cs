@@ -3,25 +3,36 @@ namespace Keelstrike.Platform;
 /// <summary>A clip being played by the mixer.</summary>
 public sealed class Voice
 {
-    internal Voice(AudioClip clip, float volume, bool loop)
-    {
-        Clip = clip;
-        Volume = volume;
-        Loop = loop;
-    }
+    internal Voice(AudioClip clip, float volume, bool loop) => Reset(clip, volume, loop, null);
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
-    public float Volume { get; }
+    public float Volume { get; private set; }
 
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
 
     /// <summary>Position in the clip, in samples.</summary>
     public double Position { get; internal set; }
 
     public bool Finished { get; private set; }
 
+    /// <summary>The source playing this voice; a voice nobody holds goes back to the mixer once finished.</summary>
+    internal AudioSource? Owner { get; set; }
+
+    internal bool InMixer { get; set; }
+
     internal void Stop() => Finished = true;
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Clip))]
+    internal void Reset(AudioClip clip, float volume, bool loop, AudioSource? owner)
+    {
+        Clip = clip;
+        Volume = volume;
+        Loop = loop;
+        Owner = owner;
+        Position = 0;
+        Finished = false;
+    }
 
     internal void Advance(double samples)
     {

@@ -3,7 +3,8 @@ namespace Keelstrike.Platform;
 /// <summary>An animation controller reduced to what the game drives: named boolean parameters.</summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> bools = [];
+    // Sized up front so that a pooled object's first state change costs nothing in flight.
+    private readonly Dictionary<string, bool> bools = new(4);
 
     /// <summary>Raised when a parameter changes value, so scene content can show the new state.</summary>
     public event Action<string, bool>? BoolChanged;

@@ -9,8 +9,9 @@ namespace Keelstrike.Platform;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private Particle[] particles = new Particle[64];
-    private RandomSource? random;
+    // Grown on demand: a short burst needs a handful of particles, a long trail a few hundred.
+    private Particle[] particles = [];
+    private RandomSource random = null!;
     private Vector2 lastPosition;
     private bool hasLastPosition;
     private float emitDebt;
@@ -103,10 +104,13 @@ public sealed class ParticleSystem : Renderer
     {
         base.OnAttached();
         sceneObject.Runtime.Particles.Add(this);
+        random = new RandomSource((int)sceneObject.Id);
     }
 
     internal override void OnLiveChanged(bool live)
     {
+        // Also on leaving: an effect built and put away at once gets its room while the scene is built.
+        Reserve();
         if (live)
         {
             Clear();
@@ -143,6 +147,11 @@ public sealed class ParticleSystem : Renderer
         }
 
         particleCount = count;
+        if (!hasLastPosition)
+        {
+            Reserve();
+        }
+
         var here = transform.position.Xy();
         if (isPlaying && dt > 0)
         {
@@ -183,6 +192,21 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>
+    /// Room for as many particles as the settings can keep alive at once, made when the effect joins
+    /// or leaves the scene and when it starts playing (effects are often set up just after they join),
+    /// rather than grown while it plays.
+    /// </summary>
+    private void Reserve()
+    {
+        var expected = burstCount + (int)MathF.Ceiling(emissionRate * lifetimeMax) + 1;
+        var size = Math.Clamp(expected, 0, maxParticles);
+        if (particles.Length < size)
+        {
+            Array.Resize(ref particles, size);
+        }
+    }
+
     private void Spawn(Vector2 at)
     {
         if (particleCount >= maxParticles)
@@ -192,10 +216,9 @@ public sealed class ParticleSystem : Renderer
 
         if (particleCount == particles.Length)
         {
-            Array.Resize(ref particles, Math.Min(maxParticles, particles.Length * 2));
+            Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(Math.Max(burstCount, 8), particles.Length * 2)));
         }
 
-        random ??= new RandomSource((int)sceneObject.Id);
         var angle = (Rotation.ZDegrees(transform.rotation) + direction + random.Range(-spread, spread)) * Rotation.Deg2Rad;
         if (transform.lossyScale.X < 0)
         {

@@ -14,7 +14,9 @@ internal sealed class ObjectRegistry
     private readonly List<Script> lateUpdateScripts = [];
     private readonly List<Script> guiScripts = [];
     private readonly List<Script> pendingStart = [];
-    private readonly List<SceneObject> constructing = [];
+    private readonly Stack<List<SceneObject>> spareLists = new();
+    private readonly Stack<List<Component>> spareComponentLists = new();
+    private List<SceneObject> constructing = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private long nextId;
     private int constructionDepth;
@@ -23,6 +25,8 @@ internal sealed class ObjectRegistry
     public ObjectRegistry(Runtime runtime) => this.runtime = runtime;
 
     public IReadOnlyList<SceneObject> All => objects;
+
+    public long Created => nextId;
 
     public IReadOnlyList<Script> Scripts => scripts;
 
@@ -50,8 +54,9 @@ internal sealed class ObjectRegistry
             return;
         }
 
-        var built = constructing.ToArray();
-        constructing.Clear();
+        // The hooks run below may build more objects, so they collect in a fresh list.
+        var built = constructing;
+        constructing = spareLists.Count > 0 ? spareLists.Pop() : [];
         foreach (var obj in built)
         {
             if (!obj.destroyed && obj.transform.parent is null)
@@ -67,6 +72,9 @@ internal sealed class ObjectRegistry
                 RefreshLive(obj);
             }
         }
+
+        built.Clear();
+        spareLists.Push(built);
     }
 
     public void RefreshLive(SceneObject obj)
@@ -389,6 +397,21 @@ internal sealed class ObjectRegistry
         return found;
     }
 
+    public int FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var obj in objects)
+        {
+            if (obj.Live && obj.tag == tag)
+            {
+                results.Add(obj);
+            }
+        }
+
+        return results.Count;
+    }
+
     private void DestroyObject(SceneObject obj)
     {
         if (obj.destroyed)
@@ -402,10 +425,13 @@ internal sealed class ObjectRegistry
             if (obj.Live)
             {
                 obj.SetLive(false);
-                foreach (var component in obj.Components.ToArray())
+                var components = RentComponents(obj);
+                foreach (var component in components)
                 {
                     component.OnLiveChanged(false);
                 }
+
+                Return(components);
             }
         }
 
@@ -415,12 +441,20 @@ internal sealed class ObjectRegistry
 
     private void MarkDestroyed(SceneObject obj)
     {
-        foreach (var child in obj.transform.Children.ToArray())
+        var children = RentComponents(null);
+        foreach (var child in obj.transform.Children)
+        {
+            children.Add(child);
+        }
+
+        foreach (var child in children)
         {
             MarkDestroyed(child.sceneObject);
         }
 
-        foreach (var component in obj.Components.ToArray())
+        Return(children);
+        var components = RentComponents(obj);
+        foreach (var component in components)
         {
             component.OnDestroyed();
             component.destroyed = true;
@@ -431,8 +465,27 @@ internal sealed class ObjectRegistry
             }
         }
 
+        Return(components);
         obj.destroyed = true;
         anyDestroyed = true;
+    }
+
+    /// <summary>A copy of an object's components (or an empty list), for passes whose hooks may change the original.</summary>
+    private List<Component> RentComponents(SceneObject? obj)
+    {
+        var list = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : [];
+        if (obj is not null)
+        {
+            list.AddRange(obj.Components);
+        }
+
+        return list;
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        spareComponentLists.Push(list);
     }
 
     private void DestroyComponent(Component component)

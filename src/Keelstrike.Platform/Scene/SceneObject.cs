@@ -57,6 +57,9 @@ public sealed class SceneObject : EngineObject
 
     public static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Objects.FindAllWithTag(tag);
 
+    /// <summary>The same search into the caller's list, which is cleared first; returns how many were found. Allocates nothing once the list is large enough.</summary>
+    public static int FindGameObjectsWithTag(string tag, List<SceneObject> results) => Runtime.Current.Objects.FindAllWithTag(tag, results);
+
     public static SceneObject Instantiate(Template template) => Runtime.Current.Instantiate(template, null, null, null);
 
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>

@@ -106,6 +106,9 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Changes each time the world placement may have changed since it was last read.</summary>
+    internal int Version { get; private set; }
+
     internal Matrix3x2 WorldMatrix
     {
         get
@@ -152,7 +155,6 @@ public sealed class Transform : Component
         parentValue?.children.Remove(this);
         parentValue = newParent;
         newParent?.children.Add(this);
-        dirty = true;
         if (worldPositionStays)
         {
             // Solved from the matrices rather than from rotation and scale apart: under a mirrored
@@ -253,9 +255,19 @@ public sealed class Transform : Component
         return (new Vector2(sx, sy), angle * Rotation.Rad2Deg);
     }
 
+    /// <summary>
+    /// A transform is only ever clean below clean parents (a refresh refreshes the parents first), so
+    /// one already dirty has nothing clean below it and the walk stops there.
+    /// </summary>
     private void MarkDirty()
     {
+        if (dirty)
+        {
+            return;
+        }
+
         dirty = true;
+        Version++;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

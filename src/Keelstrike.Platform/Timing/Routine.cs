@@ -1,24 +1,30 @@
-using System.Collections;
-
 namespace Keelstrike.Platform;
 
-/// <summary>A routine running across frames on its host script.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle on a routine running across frames on its host script. The runner recycles its own
+/// bookkeeping once a routine ends, so a handle kept past the end reads as not running rather than
+/// seeing whatever routine reuses the slot.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal Routine(Script host, IEnumerator body)
+    private readonly RoutineState? state;
+    private readonly int generation;
+
+    internal Routine(RoutineState state)
     {
-        Host = host;
-        Body = body;
+        this.state = state;
+        generation = state.Generation;
     }
 
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning => state is not null && state.Generation == generation && state.IsRunning;
 
-    internal Script Host { get; }
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
 
-    internal IEnumerator Body { get; }
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 
-    /// <summary>Game time at which the current wait ends; the frame it resumes in otherwise.</summary>
-    internal double ResumeTime { get; set; }
+    public bool Equals(Routine other) => ReferenceEquals(state, other.state) && generation == other.generation;
 
-    internal long ResumeFrame { get; set; }
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(state, generation);
 }

@@ -5,26 +5,32 @@ namespace Keelstrike.Platform;
 /// <summary>Runs routines: synchronously to the first wait, then once per frame after their wait ends.</summary>
 internal sealed class RoutineRunner(Runtime runtime)
 {
-    private readonly List<Routine> running = [];
+    private readonly List<RoutineState> running = [];
+    private readonly Stack<RoutineState> spare = new();
 
     public int Count => running.Count;
 
     public Routine Start(Script host, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(host, body);
         if (host.destroyed || !host.sceneObject.Live)
         {
-            routine.IsRunning = false;
-            return routine;
+            return default;
         }
 
+        var routine = spare.Count > 0 ? spare.Pop() : new RoutineState();
+        routine.Begin(host, body);
+        var handle = new Routine(routine);
         if (Step(routine))
         {
             running.Add(routine);
         }
+        else
+        {
+            Recycle(routine);
+        }
 
-        return routine;
+        return handle;
     }
 
     public void StopAll(Script host)
@@ -42,7 +48,7 @@ internal sealed class RoutineRunner(Runtime runtime)
     {
         foreach (var routine in running)
         {
-            routine.IsRunning = false;
+            Recycle(routine);
         }
 
         running.Clear();
@@ -68,19 +74,34 @@ internal sealed class RoutineRunner(Runtime runtime)
             }
         }
 
-        running.RemoveAll(static r => !r.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var routine = running[i];
+            if (routine.IsRunning)
+            {
+                running[kept++] = routine;
+            }
+            else
+            {
+                Recycle(routine);
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
     }
 
-    private bool Step(Routine routine)
+    private bool Step(RoutineState routine)
     {
+        var body = routine.Body!;
         bool more;
         try
         {
-            more = routine.Body.MoveNext();
+            more = body.MoveNext();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            runtime.Log.Error($"{routine.Host.GetType().Name} routine failed: {e}");
+            runtime.Log.Error($"{routine.Host!.GetType().Name} routine failed: {e}");
             routine.IsRunning = false;
             return false;
         }
@@ -92,9 +113,15 @@ internal sealed class RoutineRunner(Runtime runtime)
         }
 
         routine.ResumeFrame = runtime.Clock.frameCount + 1;
-        routine.ResumeTime = routine.Body.Current is WaitSeconds wait && wait.Seconds > 0
+        routine.ResumeTime = body.Current is WaitSeconds wait && wait.Seconds > 0
             ? runtime.Clock.time + wait.Seconds
             : 0;
         return true;
+    }
+
+    private void Recycle(RoutineState routine)
+    {
+        routine.Release();
+        spare.Push(routine);
     }
 }

@@ -19,6 +19,7 @@ public sealed class AutoplayBot : IPointerSource
     private const int CloseToWinning = 2;
 
     private readonly Queue<(Vector2 Position, bool Held)> script = new();
+    private readonly List<SceneObject> found = [];
     private Vector2 lastPosition;
     private Controller? continuedIn;
     private bool lastHeld;
@@ -77,7 +78,8 @@ public sealed class AutoplayBot : IPointerSource
 
         if (Visible(controller.actionSheet))
         {
-            var worthIt = SceneObject.FindGameObjectsWithTag("Ship").Length <= CloseToWinning;
+            var worthIt = SceneObject.FindGameObjectsWithTag("Ship", found) <= CloseToWinning;
+            found.Clear();
             var choice = worthIt && !ReferenceEquals(continuedIn, controller) && runtime.Services.Advertising.IsRewardedVideoAvailable() ? "Continue" : "End";
             if (choice == "Continue")
             {
@@ -103,7 +105,7 @@ public sealed class AutoplayBot : IPointerSource
     private (Vector2 Position, bool Held) Steer(Runtime runtime)
     {
         var camera = runtime.MainCamera;
-        var harpoon = FirstLive(SceneObject.FindGameObjectsWithTag("Harpoon"));
+        var harpoon = SceneObject.FindWithTag("Harpoon");
         if (camera is null || harpoon is null)
         {
             return (lastPosition, false);
@@ -120,7 +122,8 @@ public sealed class AutoplayBot : IPointerSource
 
         SceneObject? nearest = null;
         var best = float.MaxValue;
-        foreach (var ship in SceneObject.FindGameObjectsWithTag("Ship"))
+        SceneObject.FindGameObjectsWithTag("Ship", found);
+        foreach (var ship in found)
         {
             if (ship.GetComponent<Rigidbody2D>() is { useAutoMass: false, mass: > 1e5f })
             {
@@ -135,6 +138,7 @@ public sealed class AutoplayBot : IPointerSource
             }
         }
 
+        found.Clear();
         if (nearest is null)
         {
             return (lastPosition, false);
@@ -156,8 +160,6 @@ public sealed class AutoplayBot : IPointerSource
     }
 
     private static bool Visible(SceneObject? obj) => obj != null && obj.activeInHierarchy;
-
-    private static SceneObject? FirstLive(SceneObject[] objects) => objects.Length > 0 ? objects[0] : null;
 
     private static UiButton? FindButton(SceneObject root, string namePart)
     {

@@ -37,6 +37,6 @@ public class MissileCleanup : Script
 
         transform.SetParent(originalMissileTransform, true);
         var root = originalMissileTransform.sceneObject;
-        root.name = root.name.Replace(MissileController.NotAvailableMarker, MissileController.ReadyMarker, StringComparison.Ordinal);
+        root.name = MarkerNames.Swap(root.name, MissileController.NotAvailableMarker, MissileController.ReadyMarker);
     }
 }

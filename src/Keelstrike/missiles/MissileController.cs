@@ -88,7 +88,7 @@ public class MissileController : Script
 
         if (usingObjectPool)
         {
-            root.name = root.name.Replace(ReadyMarker, NotAvailableMarker, StringComparison.Ordinal);
+            root.name = MarkerNames.Swap(root.name, ReadyMarker, NotAvailableMarker);
         }
 
         transform.DetachChildren();

@@ -34,6 +34,14 @@ public class MissileLaunchScript : Behaviour
     public string? autoFireTagToTarget;
     public List<SceneObject> launcherNodes = [];
 
+    // Shared by every launcher of the thread, so a new fleet's launchers fire from warm volleys.
+    [ThreadStatic]
+    private static List<Volley>? volleys;
+    [ThreadStatic]
+    private static List<SceneObject>? targetsFound;
+    [ThreadStatic]
+    private static WaitSeconds? pause;
+
     private Rigidbody2D? rigidbody;
 
     public delegate void MissileFiredHandler(SceneObject missile);
@@ -66,11 +74,11 @@ public class MissileLaunchScript : Behaviour
         if (!randomTargeting)
         {
             var delay = stagedLaunch ? stagedLaunchDelay : 0;
-            StartRoutine(FireMissileUniformTargeting(targetGameObjects, launcherNodes, launcherNodes.Count, delay, swarmMissilesOutward));
+            StartVolley(RentVolley(), randomTargeting: false, targetGameObjects, targetGameObjects.Length, launcherNodes.Count, delay, swarmMissilesOutward);
         }
         else if (useLauncherNodes)
         {
-            StartRoutine(FireMissileRandomTargeting(targetGameObjects, launcherNodes, stagedLaunchDelay, swarmMissilesOutward));
+            StartVolley(RentVolley(), randomTargeting: true, targetGameObjects, targetGameObjects.Length, launcherNodes.Count, stagedLaunchDelay, swarmMissilesOutward);
         }
         else
         {
@@ -121,74 +129,80 @@ public class MissileLaunchScript : Behaviour
 
     private void AutoFireMissiles()
     {
-        var targets = SceneObject.FindGameObjectsWithTag(autoFireTagToTarget ?? string.Empty);
-        if (targets.Length == 0)
+        var targets = targetsFound ??= [];
+        var found = SceneObject.FindGameObjectsWithTag(autoFireTagToTarget ?? string.Empty, targets);
+        if (found == 0)
         {
             return;
         }
 
         PlayAudio(Controller.autoFireInterval);
-        var count = launcherNodes.Count;
-        var origin = transform.position.Xy();
-        var candidates = autoFireAtClosestTargets
-            ? targets.OrderBy(t => Vector2.Distance(t.transform.position.Xy(), origin)).Take(count).ToArray()
-            : targets.Take(count).ToArray();
-        StartRoutine(FireMissileRandomTargeting(candidates, launcherNodes, stagedLaunchDelay, true));
-    }
-
-    private IEnumerator FireMissileRandomTargeting(SceneObject[] targetGameObjects, List<SceneObject> launcherNodes, float delay, bool swarmMissilesOutward)
-    {
-        foreach (var node in launcherNodes)
+        var volley = RentVolley();
+        var take = Math.Min(launcherNodes.Count, found);
+        if (autoFireAtClosestTargets)
         {
-            var nodeScript = NodeOf(node);
-            var missile = PrepareMissile(FetchAndPositionAMissile(node));
-            if (missile != null)
-            {
-                missile.sceneObject.SetActive(true);
-                Recoil(node.transform);
-                Aim(missile, nodeScript, targetGameObjects, null, swarmMissilesOutward);
-                MissileFired?.Invoke(missile.sceneObject);
-            }
-
-            yield return Pause(delay);
+            volley.TakeClosest(targets, take, transform.position.Xy());
         }
-    }
-
-    private IEnumerator FireMissileUniformTargeting(SceneObject[] targetGameObjects, List<SceneObject> launcherNodes, int launcherNodeCount, float delay, bool swarmMissilesOutward)
-    {
-        var reuseTargets = targetGameObjects.Length < launcherNodeCount;
-        for (var i = 0; i < launcherNodeCount; i++)
+        else
         {
-            var node = launcherNodes[i % launcherNodeCount];
-            var nodeScript = NodeOf(node);
-            var chosen = reuseTargets ? i % targetGameObjects.Length : i;
-            var missile = PrepareMissile(FetchAndPositionAMissile(node));
-            if (missile != null)
-            {
-                missile.sceneObject.SetActive(true);
-                Aim(missile, nodeScript, targetGameObjects, chosen, swarmMissilesOutward);
-                if (reuseTargets)
-                {
-                    MissileFired?.Invoke(missile.sceneObject);
-                }
-            }
-
-            yield return Pause(delay);
+            volley.TakeFirst(targets, take);
         }
+
+        targets.Clear();
+        StartVolley(volley, randomTargeting: true, volley.Buffer, take, launcherNodes.Count, stagedLaunchDelay, true);
     }
 
-    private WaitSeconds? Pause(float delay) => stagedLaunch ? new WaitSeconds(delay) : null;
+    /// <summary>A volley not under way; volleys overlap when one lasts longer than the interval between them.</summary>
+    private static Volley RentVolley()
+    {
+        var all = volleys ??= [];
+        foreach (var volley in all)
+        {
+            if (!volley.Starting && !volley.Routine.IsRunning)
+            {
+                return volley;
+            }
+        }
+
+        var created = new Volley();
+        all.Add(created);
+        return created;
+    }
+
+    private void StartVolley(Volley volley, bool randomTargeting, SceneObject[] targets, int targetCount, int nodeCount, float delay, bool swarmMissilesOutward)
+    {
+        volley.Begin(this, randomTargeting, targets, targetCount, nodeCount, delay, swarmMissilesOutward);
+        volley.Starting = true;
+        volley.Routine = StartRoutine(volley);
+        volley.Starting = false;
+    }
+
+    /// <summary>The same wait object while the delay stays the same: the runner only reads it when the routine yields it.</summary>
+    private WaitSeconds? Pause(float delay)
+    {
+        if (!stagedLaunch)
+        {
+            return null;
+        }
+
+        if (pause is null || pause.Seconds != delay)
+        {
+            pause = new WaitSeconds(delay);
+        }
+
+        return pause;
+    }
 
     /// <summary>
     /// Swarming: the missile first heads for the node's swarm target, put back beside the node (plus
     /// the node's random offset), and then for the target. Otherwise only its target is set and its main
     /// target stays what it was. <paramref name="index"/> picks the target; none draws one at random.
     /// </summary>
-    private static void Aim(MissileController missile, MissileLauncherNode? node, SceneObject[] targets, int? index, bool swarmOutward)
+    private static void Aim(MissileController missile, MissileLauncherNode? node, SceneObject[] targets, int targetCount, int? index, bool swarmOutward)
     {
         if (!swarmOutward)
         {
-            missile.target = targets[index ?? Rng.Range(0, targets.Length)];
+            missile.target = targets[index ?? Rng.Range(0, targetCount)];
             return;
         }
 
@@ -207,7 +221,7 @@ public class MissileLaunchScript : Behaviour
 
         swarmTarget.transform.position = new Vector3(home, 0);
         missile.target = swarmTarget;
-        missile.mainTarget = targets[index ?? Rng.Range(0, targets.Length)];
+        missile.mainTarget = targets[index ?? Rng.Range(0, targetCount)];
     }
 
     /// <summary>The fetched missile with the launcher's settings, still inactive; none when it cannot be launched.</summary>
@@ -292,6 +306,165 @@ public class MissileLaunchScript : Behaviour
         {
             var point = node.TransformPoint(node.position).Xy();
             rigidbody.AddForceAtPosition(new Vector2(0, -RecoilPerUnitMass * rigidbody.mass), point);
+        }
+    }
+    /// <summary>
+    /// One volley, a node at a time with a pause after each: random targeting recoils the ship and
+    /// reports every launch; uniform targeting deals the targets out in turn and reports launches only
+    /// when targets are reused. A routine body written out by hand so the launcher can reuse it.
+    /// </summary>
+    private sealed class Volley : IEnumerator
+    {
+        private static readonly List<SceneObject> Idle = [];
+
+        private MissileLaunchScript? launcher;
+        private List<SceneObject> nodes = Idle;
+        private SceneObject[] targets = [];
+        private float[] distances = [];
+        private int targetCount;
+        private int nodeCount;
+        private int next;
+        private float delay;
+        private bool randomTargeting;
+        private bool swarmOutward;
+        private object? current;
+
+        public SceneObject[] Buffer { get; private set; } = [];
+
+        public bool Starting { get; set; }
+
+        public Routine Routine { get; set; }
+
+        public object? Current => current;
+
+        public void Begin(MissileLaunchScript owner, bool random, SceneObject[] targetObjects, int count, int nodeTotal, float pauseSeconds, bool swarm)
+        {
+            launcher = owner;
+            randomTargeting = random;
+            nodes = owner.launcherNodes;
+            targets = targetObjects;
+            targetCount = count;
+            nodeCount = nodeTotal;
+            delay = pauseSeconds;
+            swarmOutward = swarm;
+            next = 0;
+            current = null;
+        }
+
+        public void TakeFirst(List<SceneObject> found, int take)
+        {
+            Reserve(take);
+            for (var i = 0; i < take; i++)
+            {
+                Buffer[i] = found[i];
+            }
+        }
+
+        /// <summary>The <paramref name="take"/> targets closest to <paramref name="origin"/>, nearest first; equally far ones keep their order.</summary>
+        public void TakeClosest(List<SceneObject> found, int take, Vector2 origin)
+        {
+            Reserve(take);
+            var kept = 0;
+            foreach (var target in found)
+            {
+                var d = Vector2.Distance(target.transform.position.Xy(), origin);
+                var at = kept;
+                while (at > 0 && distances[at - 1] > d)
+                {
+                    at--;
+                }
+
+                if (at >= take)
+                {
+                    continue;
+                }
+
+                for (var i = Math.Min(kept, take - 1); i > at; i--)
+                {
+                    Buffer[i] = Buffer[i - 1];
+                    distances[i] = distances[i - 1];
+                }
+
+                Buffer[at] = target;
+                distances[at] = d;
+                kept = Math.Min(kept + 1, take);
+            }
+        }
+
+        public bool MoveNext()
+        {
+            var count = randomTargeting ? nodes.Count : nodeCount;
+            if (next >= count)
+            {
+                Finish();
+                return false;
+            }
+
+            var i = next++;
+            if (randomTargeting)
+            {
+                FireRandom(nodes[i]);
+            }
+            else
+            {
+                FireUniform(nodes[i % nodeCount], i);
+            }
+
+            current = launcher!.Pause(delay);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private void FireRandom(SceneObject node)
+        {
+            var nodeScript = NodeOf(node);
+            var launcher = this.launcher!;
+            var missile = launcher.PrepareMissile(launcher.FetchAndPositionAMissile(node));
+            if (missile != null)
+            {
+                missile.sceneObject.SetActive(true);
+                launcher.Recoil(node.transform);
+                Aim(missile, nodeScript, targets, targetCount, null, swarmOutward);
+                launcher.MissileFired?.Invoke(missile.sceneObject);
+            }
+        }
+
+        private void FireUniform(SceneObject node, int i)
+        {
+            var reuseTargets = targetCount < nodeCount;
+            var nodeScript = NodeOf(node);
+            var chosen = reuseTargets ? i % targetCount : i;
+            var launcher = this.launcher!;
+            var missile = launcher.PrepareMissile(launcher.FetchAndPositionAMissile(node));
+            if (missile != null)
+            {
+                missile.sceneObject.SetActive(true);
+                Aim(missile, nodeScript, targets, targetCount, chosen, swarmOutward);
+                if (reuseTargets)
+                {
+                    launcher.MissileFired?.Invoke(missile.sceneObject);
+                }
+            }
+        }
+
+        /// <summary>Lets go of the targets so a finished volley keeps no sunk ship alive.</summary>
+        private void Finish()
+        {
+            launcher = null;
+            targets = [];
+            nodes = Idle;
+            Array.Clear(Buffer);
+            current = null;
+        }
+
+        private void Reserve(int count)
+        {
+            if (Buffer.Length < count)
+            {
+                Buffer = new SceneObject[count];
+                distances = new float[count];
+            }
         }
     }
 }

@@ -131,6 +131,31 @@ public sealed class TransformTests : IDisposable
         AssertClose(new Vector3(MathF.Cos(25 * Rotation.Deg2Rad), MathF.Sin(25 * Rotation.Deg2Rad), 0), child.TransformPoint(Vector3.UnitX));
     }
 
+    /// <summary>Read once so every transform is clean, then changed again without a read in between.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGrandchildFollowsEveryChangeAboveIt(bool reparent)
+    {
+        var root = new SceneObject("root").transform;
+        var other = new SceneObject("other").transform;
+        other.position = new Vector3(10, 0, 0);
+        var child = new SceneObject("child", root).transform;
+        var grandchild = new SceneObject("grandchild", child).transform;
+        grandchild.localPosition = new Vector3(1, 0, 0);
+        _ = grandchild.position;
+
+        root.position = new Vector3(0, 2, 0);
+        if (reparent)
+        {
+            child.SetParent(other, false);
+        }
+
+        root.position = new Vector3(0, 3, 0);
+
+        Assert.Equal(reparent ? new Vector3(11, 0, 0) : new Vector3(1, 3, 0), grandchild.position);
+    }
+
     [Fact]
     public void AnObjectCannotBecomeItsOwnDescendantsChild()
     {

@@ -114,6 +114,19 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["f0", "b0", "b1", "b2"], host.Log.Select(l => l.Step));
     }
 
+    [Fact]
+    public void AHandleKeptPastItsRoutinesEndStaysEndedWhenItsRecordIsReused()
+    {
+        var ended = host.StartRoutine(host.Steps("a", [null]));
+        runtime.Run(2);
+
+        var later = host.StartRoutine(host.Steps("b", null, null));
+
+        Assert.False(ended.IsRunning);
+        Assert.True(later.IsRunning);
+        Assert.NotEqual(ended, later);
+    }
+
     private sealed class Host : Script
     {
         public List<(long Frame, string Step)> Log { get; } = [];

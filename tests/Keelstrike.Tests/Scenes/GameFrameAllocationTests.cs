@@ -1,0 +1,69 @@
+using Keelstrike.Autoplay;
+using Keelstrike.Platform;
+using Keelstrike.Scenes;
+using Keelstrike.Tests.Game;
+using Vektrel;
+
+namespace Keelstrike.Tests.Scenes;
+
+/// <summary>
+/// The game scene under autoplay with the defence firing every second. Harpoons, explosions and the
+/// next game are made from templates and removed again, so frames that create or remove objects
+/// allocate by design, as do the rare frames of a click or an advert (analytics and trace lines of
+/// the outside calls); every other frame must allocate nothing.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class GameFrameAllocationTests
+{
+    [Fact]
+    public void FramesThatMakeOrRemoveNoObjectAllocateNothing()
+    {
+        using var world = new GameWorld();
+        GameContent.Install(world.Runtime);
+        ((HouseAdvertising)world.Runtime.Services.Advertising).AutoComplete = true;
+        world.Runtime.UseBuild(GameBuild.Create());
+        world.Runtime.LoadSceneNow(0);
+        Controller.autoFireInterval = 1;
+        var runtime = world.Runtime;
+        var bot = new AutoplayBot();
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            runtime.Frame(GameWorld.Dt, bot.Next(runtime));
+        }
+
+        var measured = 0;
+        var withInterceptors = 0;
+        var allocatingFrames = new List<(long Frame, long Bytes)>();
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            var pointer = bot.Next(runtime);
+            var created = runtime.ObjectsCreated;
+            var objects = runtime.ObjectCount;
+            var modal = runtime.Modal is not null;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Frame(GameWorld.Dt, pointer);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var clicked = Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0);
+            if (runtime.ObjectsCreated != created || runtime.ObjectCount != objects || modal || runtime.Modal is not null || clicked)
+            {
+                continue;
+            }
+
+            measured++;
+            if (ObjectPoolManager.missileObjectPool?.Exists(m => m.activeSelf) == true)
+            {
+                withInterceptors++;
+            }
+
+            if (allocated != 0)
+            {
+                allocatingFrames.Add((Time.frameCount, allocated));
+            }
+        }
+
+        Assert.True(allocatingFrames.Count == 0, string.Join(", ", allocatingFrames));
+        Assert.InRange(measured, 60 * 25, 60 * 40);
+        Assert.True(withInterceptors > 60 * 5, $"interceptors flew in only {withInterceptors} frames");
+        Assert.Empty(world.Errors);
+    }
+}
