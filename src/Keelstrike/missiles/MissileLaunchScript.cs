@@ -41,6 +41,10 @@ public class MissileLaunchScript : Behaviour
     private static List<SceneObject>? targetsFound;
     [ThreadStatic]
     private static WaitSeconds? pause;
+    [ThreadStatic]
+    private static SceneObject[]? scratchTargets;
+    [ThreadStatic]
+    private static float[]? scratchDistances;
 
     private Rigidbody2D? rigidbody;
 
@@ -74,11 +78,11 @@ public class MissileLaunchScript : Behaviour
         if (!randomTargeting)
         {
             var delay = stagedLaunch ? stagedLaunchDelay : 0;
-            StartVolley(RentVolley(), randomTargeting: false, targetGameObjects, targetGameObjects.Length, launcherNodes.Count, delay, swarmMissilesOutward);
+            StartVolley(FireMissileUniformTargeting(targetGameObjects, launcherNodes, launcherNodes.Count, delay, swarmMissilesOutward));
         }
         else if (useLauncherNodes)
         {
-            StartVolley(RentVolley(), randomTargeting: true, targetGameObjects, targetGameObjects.Length, launcherNodes.Count, stagedLaunchDelay, swarmMissilesOutward);
+            StartVolley(FireMissileRandomTargeting(targetGameObjects, launcherNodes, stagedLaunchDelay, swarmMissilesOutward));
         }
         else
         {
@@ -137,20 +141,81 @@ public class MissileLaunchScript : Behaviour
         }
 
         PlayAudio(Controller.autoFireInterval);
-        var volley = RentVolley();
         var take = Math.Min(launcherNodes.Count, found);
-        if (autoFireAtClosestTargets)
+        var kept = autoFireAtClosestTargets ? TakeClosest(targets, take, transform.position.Xy()) : TakeFirst(targets, take);
+        targets.Clear();
+        StartVolley(FireMissileRandomTargeting(kept, launcherNodes, stagedLaunchDelay, true));
+        kept.AsSpan().Clear();
+    }
+
+    /// <summary>The first <paramref name="take"/> targets in search order, in a scratch array the volley copies from.</summary>
+    private static ArraySegment<SceneObject> TakeFirst(List<SceneObject> found, int take)
+    {
+        var kept = Scratch(take);
+        for (var i = 0; i < take; i++)
         {
-            volley.TakeClosest(targets, take, transform.position.Xy());
-        }
-        else
-        {
-            volley.TakeFirst(targets, take);
+            kept[i] = found[i];
         }
 
-        targets.Clear();
-        StartVolley(volley, randomTargeting: true, volley.Buffer, take, launcherNodes.Count, stagedLaunchDelay, true);
+        return new ArraySegment<SceneObject>(kept, 0, take);
     }
+
+    /// <summary>The <paramref name="take"/> targets closest to <paramref name="origin"/>, nearest first; equally far ones keep their order.</summary>
+    private static ArraySegment<SceneObject> TakeClosest(List<SceneObject> found, int take, Vector2 origin)
+    {
+        var kept = Scratch(take);
+        var distances = scratchDistances!;
+        var count = 0;
+        foreach (var target in found)
+        {
+            var d = Vector2.Distance(target.transform.position.Xy(), origin);
+            var at = count;
+            while (at > 0 && distances[at - 1] > d)
+            {
+                at--;
+            }
+
+            if (at >= take)
+            {
+                continue;
+            }
+
+            for (var i = Math.Min(count, take - 1); i > at; i--)
+            {
+                kept[i] = kept[i - 1];
+                distances[i] = distances[i - 1];
+            }
+
+            kept[at] = target;
+            distances[at] = d;
+            count = Math.Min(count + 1, take);
+        }
+
+        return new ArraySegment<SceneObject>(kept, 0, take);
+    }
+
+    private static SceneObject[] Scratch(int count)
+    {
+        if (scratchTargets is null || scratchTargets.Length < count)
+        {
+            scratchTargets = new SceneObject[count];
+            scratchDistances = new float[count];
+        }
+
+        return scratchTargets;
+    }
+
+    /// <summary>
+    /// One missile from every node of <paramref name="launcherNodes"/>, each aimed at a target drawn at
+    /// random, <paramref name="delay"/> apart when staged (else a frame apart). The volley keeps its own
+    /// copy of the targets.
+    /// </summary>
+    private IEnumerator FireMissileRandomTargeting(ArraySegment<SceneObject> targetGameObjects, List<SceneObject> launcherNodes, float delay, bool swarmMissilesOutward) =>
+        RentVolley().Begin(this, true, targetGameObjects, launcherNodes, launcherNodes.Count, delay, swarmMissilesOutward);
+
+    /// <summary>One missile per node index, the targets used in turn; raises the fired event only when targets are reused.</summary>
+    private IEnumerator FireMissileUniformTargeting(ArraySegment<SceneObject> targetGameObjects, List<SceneObject> launcherNodes, int launcherNodeCount, float delay, bool swarmMissilesOutward) =>
+        RentVolley().Begin(this, false, targetGameObjects, launcherNodes, launcherNodeCount, delay, swarmMissilesOutward);
 
     /// <summary>A volley not under way; volleys overlap when one lasts longer than the interval between them.</summary>
     private static Volley RentVolley()
@@ -169,9 +234,10 @@ public class MissileLaunchScript : Behaviour
         return created;
     }
 
-    private void StartVolley(Volley volley, bool randomTargeting, SceneObject[] targets, int targetCount, int nodeCount, float delay, bool swarmMissilesOutward)
+    /// <summary>Runs a volley on this component; its first step, inside this call, launches the first missile.</summary>
+    private void StartVolley(IEnumerator routine)
     {
-        volley.Begin(this, randomTargeting, targets, targetCount, nodeCount, delay, swarmMissilesOutward);
+        var volley = (Volley)routine;
         volley.Starting = true;
         volley.Routine = StartRoutine(volley);
         volley.Starting = false;
@@ -320,7 +386,7 @@ public class MissileLaunchScript : Behaviour
         private MissileLaunchScript? launcher;
         private List<SceneObject> nodes = Idle;
         private SceneObject[] targets = [];
-        private float[] distances = [];
+        private SceneObject[] buffer = [];
         private int targetCount;
         private int nodeCount;
         private int next;
@@ -329,66 +395,31 @@ public class MissileLaunchScript : Behaviour
         private bool swarmOutward;
         private object? current;
 
-        public SceneObject[] Buffer { get; private set; } = [];
-
         public bool Starting { get; set; }
 
         public Routine Routine { get; set; }
 
         public object? Current => current;
 
-        public void Begin(MissileLaunchScript owner, bool random, SceneObject[] targetObjects, int count, int nodeTotal, float pauseSeconds, bool swarm)
+        public Volley Begin(MissileLaunchScript owner, bool random, ArraySegment<SceneObject> targetObjects, List<SceneObject> nodeList, int nodeTotal, float pauseSeconds, bool swarm)
         {
             launcher = owner;
             randomTargeting = random;
-            nodes = owner.launcherNodes;
-            targets = targetObjects;
-            targetCount = count;
+            nodes = nodeList;
+            if (buffer.Length < targetObjects.Count)
+            {
+                buffer = new SceneObject[targetObjects.Count];
+            }
+
+            targetObjects.AsSpan().CopyTo(buffer);
+            targets = buffer;
+            targetCount = targetObjects.Count;
             nodeCount = nodeTotal;
             delay = pauseSeconds;
             swarmOutward = swarm;
             next = 0;
             current = null;
-        }
-
-        public void TakeFirst(List<SceneObject> found, int take)
-        {
-            Reserve(take);
-            for (var i = 0; i < take; i++)
-            {
-                Buffer[i] = found[i];
-            }
-        }
-
-        /// <summary>The <paramref name="take"/> targets closest to <paramref name="origin"/>, nearest first; equally far ones keep their order.</summary>
-        public void TakeClosest(List<SceneObject> found, int take, Vector2 origin)
-        {
-            Reserve(take);
-            var kept = 0;
-            foreach (var target in found)
-            {
-                var d = Vector2.Distance(target.transform.position.Xy(), origin);
-                var at = kept;
-                while (at > 0 && distances[at - 1] > d)
-                {
-                    at--;
-                }
-
-                if (at >= take)
-                {
-                    continue;
-                }
-
-                for (var i = Math.Min(kept, take - 1); i > at; i--)
-                {
-                    Buffer[i] = Buffer[i - 1];
-                    distances[i] = distances[i - 1];
-                }
-
-                Buffer[at] = target;
-                distances[at] = d;
-                kept = Math.Min(kept + 1, take);
-            }
+            return this;
         }
 
         public bool MoveNext()
@@ -454,17 +485,8 @@ public class MissileLaunchScript : Behaviour
             launcher = null;
             targets = [];
             nodes = Idle;
-            Array.Clear(Buffer);
+            Array.Clear(buffer);
             current = null;
-        }
-
-        private void Reserve(int count)
-        {
-            if (Buffer.Length < count)
-            {
-                Buffer = new SceneObject[count];
-                distances = new float[count];
-            }
         }
     }
 }
