@@ -22,8 +22,8 @@ internal static class MissileTemplates
 
     public static Template Interceptor { get; } = new("Interceptor", BuildInterceptor);
 
-    internal static readonly Look HarpoonLook = new(new Color(1, 1, 1, 0.75f), 0.32f, 2.2f, new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.35f, 0.05f, 0));
-    private static readonly Look InterceptorLook = new(new Color(0.78f, 0.9f, 1f, 0.6f), 0.15f, 1.2f, new Color(0.8f, 1f, 1f, 1), new Color(0.2f, 0.55f, 1f, 0));
+    internal static readonly Look HarpoonLook = new(new Color(1, 1, 1, 0.75f), 0.32f, 2.2f, new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.35f, 0.05f, 0), SpriteNames.ExhaustGlow);
+    private static readonly Look InterceptorLook = new(new Color(0.78f, 0.9f, 1f, 0.6f), 0.15f, 1.2f, new Color(0.8f, 1f, 1f, 1), new Color(0.2f, 0.55f, 1f, 0), SpriteNames.SoftDot);
 
     private static void Harpoon(SceneObject root, string sprite, float maxSpeed, float gain, float fuel)
     {
@@ -92,7 +92,7 @@ internal static class MissileTemplates
         });
 
         var exhaust = Child(spriteObject, "Exhaust", -length * 0.52f);
-        var thruster = Particles(exhaust, SpriteNames.ExhaustGlow, order - 1, p =>
+        var thruster = Particles(exhaust, look.FlameSprite, order - 1, p =>
         {
             p.emissionRate = 140;
             p.lifetimeMin = 0.05f;
@@ -110,6 +110,6 @@ internal static class MissileTemplates
         return (spriteObject, smoke, thruster);
     }
 
-    /// <summary>A missile's smoke trail and exhaust flame.</summary>
-    internal sealed record Look(Color Trail, float TrailSize, float TrailLife, Color Flame, Color FlameEnd);
+    /// <summary>A missile's smoke trail and exhaust flame; a white flame sprite takes a cold tint cleanly.</summary>
+    internal sealed record Look(Color Trail, float TrailSize, float TrailLife, Color Flame, Color FlameEnd, string FlameSprite);
 }
