@@ -73,7 +73,9 @@ internal static class WindowHost
             return false;
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the picture is copied into the window 1:1, where it would smooth nothing,
+        // and resolving it costs a software renderer more than drawing the game.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(vSync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(1280, 720, "Keelstrike");
         if (!Raylib.IsWindowReady())
