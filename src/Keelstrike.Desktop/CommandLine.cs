@@ -18,11 +18,12 @@ internal sealed class CommandLine
     private readonly Option<bool> demo = new("--demo") { Description = "Run the missile package's demo build." };
     private readonly Option<string?> scene = Text("--scene", "NAME", "Start in the named scene.");
     private readonly Option<string?> screenshot = Text("--screenshot", "FILE", "Save the last frame as a PNG file before quitting (window only).");
+    private readonly Option<long?> renderBench = Number<long>("--render-bench", "N", "Draw N frames of the game playing itself at 1280x720 without vsync, print the frame times and quit.", 1);
 
     public CommandLine()
     {
         Root = new RootCommand("Keelstrike: steer harpoons into a fleet before its interceptors get them.");
-        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot })
+        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, renderBench })
         {
             Root.Options.Add(option);
         }
@@ -53,6 +54,7 @@ internal sealed class CommandLine
         Demo = result.GetValue(demo),
         Scene = result.GetValue(scene),
         ScreenshotPath = result.GetValue(screenshot),
+        RenderBench = result.GetValue(renderBench),
     };
 
     /// <summary>A number option parsed here, so a bad value gets one plain sentence rather than a type name.</summary>

@@ -26,4 +26,7 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Draw this many frames of the game playing itself as fast as possible, report their times and quit.</summary>
+    public long? RenderBench { get; init; }
 }

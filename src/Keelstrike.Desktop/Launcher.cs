@@ -32,6 +32,11 @@ internal static class Launcher
             return Fail(error, "--screenshot needs the window; it can't be used with --headless.");
         }
 
+        if (options.Headless && options.RenderBench is not null)
+        {
+            return Fail(error, "--render-bench draws in the window; it can't be used with --headless.");
+        }
+
         var build = options.Demo ? DemoBuild.Create() : GameBuild.Create();
         var sceneIndex = 0;
         if (options.Scene is { } sceneName)
@@ -68,7 +73,7 @@ internal static class Launcher
         };
         try
         {
-            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, error);
+            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, output, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,6 +12,7 @@ public class CommandLineTests
         { ["--seed", "42", "--autoplay"], new LaunchOptions { Seed = 42, Autoplay = true } },
         { ["--data-dir", "/tmp/k", "--trace", "t.jsonl"], new LaunchOptions { DataDirectory = "/tmp/k", TracePath = "t.jsonl" } },
         { ["--scene", "Game", "--screenshot", "shot.png", "--demo"], new LaunchOptions { Scene = "Game", ScreenshotPath = "shot.png", Demo = true } },
+        { ["--render-bench", "300"], new LaunchOptions { RenderBench = 300 } },
     };
 
     [Theory]
@@ -45,6 +46,9 @@ public class CommandLineTests
     [InlineData("--demo", "--scene", "Game")]
     [InlineData("--scene", "DemoSceneChase")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--render-bench", "0")]
+    [InlineData("--render-bench")]
+    [InlineData("--headless", "--render-bench", "10")]
     public void Bad_arguments_exit_with_2_and_one_line(params string[] args)
     {
         var output = new StringWriter();

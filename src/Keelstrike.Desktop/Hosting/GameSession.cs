@@ -19,7 +19,7 @@ internal sealed class GameSession
     public Stream? Trace { get; init; }
 
     /// <summary>The bot when the game plays itself; otherwise none, and the host's own input is used.</summary>
-    public IPointerSource? Autoplay() => Options.Autoplay ? new AutoplayBot() : null;
+    public IPointerSource? Autoplay() => Options.Autoplay || Options.RenderBench is not null ? new AutoplayBot() : null;
 
     /// <summary>The runtime with its settings and services set up and the first scene loaded.</summary>
     public Runtime Start(ScreenSize screen, bool headless)

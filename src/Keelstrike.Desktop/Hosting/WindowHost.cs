@@ -15,9 +15,10 @@ internal static class WindowHost
 {
     private const float NominalStep = 1f / 60f;
 
-    public static int Run(GameSession session, TextWriter error)
+    public static int Run(GameSession session, TextWriter output, TextWriter error)
     {
-        if (!OpenWindow())
+        var benchFrames = session.Options.RenderBench;
+        if (!OpenWindow(vSync: benchFrames is null))
         {
             session.Trace?.Dispose();
             error.WriteLine("keelstrike: no display is available to open the game window; try --headless.");
@@ -35,7 +36,15 @@ internal static class WindowHost
         var target = LoadTarget(size.Width, size.Height);
         try
         {
-            Loop(session.Options, runtime, renderer, capture, audio, mouse, pointer, ref target, ref letterbox, pixelScale);
+            if (benchFrames is { } frames)
+            {
+                RenderBench(frames, output, runtime, renderer, capture, pointer, target, letterbox, pixelScale);
+            }
+            else
+            {
+                Loop(session.Options, runtime, renderer, capture, audio, mouse, pointer, ref target, ref letterbox, pixelScale);
+            }
+
             if (session.Options.ScreenshotPath is { } shot)
             {
                 capture.Capture(shot);
@@ -56,7 +65,7 @@ internal static class WindowHost
         return 0;
     }
 
-    private static bool OpenWindow()
+    private static bool OpenWindow(bool vSync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -64,7 +73,10 @@ internal static class WindowHost
             return false;
         }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: the picture is copied into the window 1:1, where it would smooth nothing,
+        // and resolving it costs a software renderer more than drawing the game.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(vSync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(1280, 720, "Keelstrike");
         if (!Raylib.IsWindowReady())
         {
@@ -160,6 +172,33 @@ internal static class WindowHost
         runtime.Log.Info(string.Create(
             CultureInfo.InvariantCulture,
             $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws)."));
+    }
+
+    /// <summary>
+    /// Frames at the nominal step as fast as the window takes them, unpaced; each time spans the
+    /// simulation, the draws and the buffer swap, so it is what a frame costs the machine.
+    /// </summary>
+    private static void RenderBench(long frames, TextWriter output, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, IPointerSource pointer, RenderTexture2D target, Letterbox letterbox, Vector2 pixelScale)
+    {
+        Raylib.SetTargetFPS(0);
+        var times = new List<double>((int)Math.Min(frames, 1 << 20));
+        var clock = new Stopwatch();
+        for (long i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            clock.Restart();
+            runtime.RunFrame(NominalStep, pointer.Next(runtime));
+            renderer.Draw(runtime, target);
+            capture.Save(target);
+            runtime.RunGui();
+            Present(target, letterbox, pixelScale);
+            runtime.EndFrame();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        var size = string.Create(CultureInfo.InvariantCulture, $"{target.Texture.Width}x{target.Texture.Height}");
+        output.WriteLine(times.Count > 0
+            ? $"render-bench: {times.Count} frames at {size}: {FrameTimeSummary.Of(times)}"
+            : "render-bench: the window closed before the first frame.");
     }
 
     private static (int Width, int Height) PictureSize(out Letterbox letterbox, out Vector2 pixelScale)

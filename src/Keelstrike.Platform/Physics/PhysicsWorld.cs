@@ -16,20 +16,22 @@ internal sealed class PhysicsWorld
     private readonly World world = new(AetherVector2.Zero);
     private readonly List<Rigidbody2D> bodies = [];
     private readonly List<Collider2D> colliders = [];
-    private readonly List<int> order = [];
+    private readonly SweepGroup[] groups = CreateGroups();
+    private readonly List<int> usedGroups = [];
+    private readonly List<(int First, int Second)> fresh = [];
     private readonly List<(Collider2D A, Collider2D B)> began = [];
     private ShapeProxy[] proxies = new ShapeProxy[64];
     private int[] serials = new int[64];
     private HashSet<long> touching = [];
     private HashSet<long> touchingNext = [];
-    private readonly Comparison<int> byMinX;
+    private readonly Comparison<(int First, int Second)> bySweepOrder;
     private int nextSerial = 1;
     private bool dispatching;
 
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        byMinX = (a, b) => proxies[a].Min.X.CompareTo(proxies[b].Min.X);
+        bySweepOrder = CompareSweepOrder;
         Layers.Changed += RefreshFilters;
     }
 
@@ -141,6 +143,17 @@ internal sealed class PhysicsWorld
         began.Clear();
     }
 
+    private static SweepGroup[] CreateGroups()
+    {
+        var created = new SweepGroup[64];
+        for (var g = 0; g < created.Length; g++)
+        {
+            created[g] = new SweepGroup();
+        }
+
+        return created;
+    }
+
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>
@@ -231,10 +244,21 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Sweeps each pair of (layer, trigger) groups that can make a contact instead of all colliders at
+    /// once: a crowd of triggers on a layer that ignores itself (missiles) then costs a pass over the
+    /// crowd, not a test of every neighbour. New contacts are put back in the order one sweep over all
+    /// colliders, sorted by left edge then index, would meet them.
+    /// </summary>
     private void FindTriggerContacts()
     {
         var count = colliders.Count;
-        order.Clear();
+        for (var g = 0; g < usedGroups.Count; g++)
+        {
+            groups[usedGroups[g]].Count = 0;
+        }
+
+        usedGroups.Clear();
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
@@ -244,47 +268,139 @@ internal sealed class PhysicsWorld
             }
 
             collider.WorldShape(ref proxies[i]);
-            order.Add(i);
+            var g = ((collider.sceneObject.layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
+            var group = groups[g];
+            if (group.Count == 0)
+            {
+                usedGroups.Add(g);
+            }
+
+            group.Add(i, proxies[i].Min.X);
         }
 
-        order.Sort(byMinX);
         touchingNext.Clear();
         began.Clear();
-        var layers = Layers;
-        for (var oi = 0; oi < order.Count; oi++)
+        fresh.Clear();
+        usedGroups.Sort();
+        foreach (var g in usedGroups)
         {
-            var i = order[oi];
-            ref var a = ref proxies[i];
-            var ca = colliders[i];
-            var layerA = ca.sceneObject.layer;
-            for (var oj = oi + 1; oj < order.Count; oj++)
-            {
-                var j = order[oj];
-                ref var b = ref proxies[j];
-                if (b.Min.X > a.Max.X)
-                {
-                    break;
-                }
+            groups[g].Sort();
+        }
 
-                var cb = colliders[j];
-                if (!(ca.isTrigger || cb.isTrigger)
-                    || ReferenceEquals(ca.sceneObject, cb.sceneObject)
-                    || !layers.Meet(layerA, cb.sceneObject.layer)
-                    || !Overlap.Test(ref a, ref b))
+        var layers = Layers;
+        for (var x = 0; x < usedGroups.Count; x++)
+        {
+            var gx = usedGroups[x];
+            for (var y = x; y < usedGroups.Count; y++)
+            {
+                var gy = usedGroups[y];
+                if (((gx | gy) & 1) == 0 || !layers.Meet(gx >> 1, gy >> 1))
                 {
                     continue;
                 }
 
-                var key = Key(serials[i], serials[j]);
-                touchingNext.Add(key);
-                if (!touching.Contains(key))
+                if (gx == gy)
                 {
-                    began.Add(ca.sceneObject.Id <= cb.sceneObject.Id ? (ca, cb) : (cb, ca));
+                    SweepWithin(groups[gx]);
+                }
+                else
+                {
+                    SweepBetween(groups[gx], groups[gy]);
                 }
             }
         }
 
+        if (fresh.Count > 1)
+        {
+            fresh.Sort(bySweepOrder);
+        }
+
+        foreach (var (i, j) in fresh)
+        {
+            var ca = colliders[i];
+            var cb = colliders[j];
+            began.Add(ca.sceneObject.Id <= cb.sceneObject.Id ? (ca, cb) : (cb, ca));
+        }
+
         (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    private void SweepWithin(SweepGroup group)
+    {
+        var items = group.Items;
+        var keys = group.Keys;
+        var n = group.Count;
+        for (var oi = 0; oi < n; oi++)
+        {
+            var i = items[oi];
+            var maxX = proxies[i].Max.X;
+            for (var oj = oi + 1; oj < n && keys[oj] <= maxX; oj++)
+            {
+                Consider(i, items[oj]);
+            }
+        }
+    }
+
+    /// <summary>A merge of two sorted groups: each member scans the other group's members that start after it.</summary>
+    private void SweepBetween(SweepGroup first, SweepGroup second)
+    {
+        var itemsA = first.Items;
+        var keysA = first.Keys;
+        var itemsB = second.Items;
+        var keysB = second.Keys;
+        int na = first.Count, nb = second.Count, ia = 0, ib = 0;
+        while (ia < na && ib < nb)
+        {
+            if (keysA[ia] <= keysB[ib])
+            {
+                var i = itemsA[ia++];
+                var maxX = proxies[i].Max.X;
+                for (var k = ib; k < nb && keysB[k] <= maxX; k++)
+                {
+                    Consider(i, itemsB[k]);
+                }
+            }
+            else
+            {
+                var j = itemsB[ib++];
+                var maxX = proxies[j].Max.X;
+                for (var k = ia; k < na && keysA[k] <= maxX; k++)
+                {
+                    Consider(j, itemsA[k]);
+                }
+            }
+        }
+    }
+
+    private void Consider(int i, int j)
+    {
+        if (!Overlap.Test(ref proxies[i], ref proxies[j]) || ReferenceEquals(colliders[i].sceneObject, colliders[j].sceneObject))
+        {
+            return;
+        }
+
+        var key = Key(serials[i], serials[j]);
+        touchingNext.Add(key);
+        if (!touching.Contains(key))
+        {
+            fresh.Add(SweepsFirst(i, j) ? (i, j) : (j, i));
+        }
+    }
+
+    private bool SweepsFirst(int i, int j)
+    {
+        var byEdge = proxies[i].Min.X.CompareTo(proxies[j].Min.X);
+        return byEdge < 0 || (byEdge == 0 && i < j);
+    }
+
+    private int CompareSweepOrder((int First, int Second) x, (int First, int Second) y)
+    {
+        if (x.First != y.First)
+        {
+            return SweepsFirst(x.First, y.First) ? -1 : 1;
+        }
+
+        return x.Second == y.Second ? 0 : SweepsFirst(x.Second, y.Second) ? -1 : 1;
     }
 
     /// <summary>

@@ -184,7 +184,7 @@ public sealed class Transform : Component
     /// <summary>Moves by a translation in world axes or in this object's own axes (rotation applies, scale does not).</summary>
     public void Translate(Vector3 translation, Space relativeTo = Space.Self)
     {
-        if (relativeTo == Space.Self)
+        if (relativeTo == Space.Self && rotation != Quaternion.Identity)
         {
             translation = Vector3.Transform(translation, rotation);
         }
@@ -281,9 +281,12 @@ public sealed class Transform : Component
             return;
         }
 
-        var local = Matrix3x2.CreateScale(localScaleValue.X, localScaleValue.Y)
-            * Matrix3x2.CreateRotation(2f * MathF.Atan2(localRotationValue.Z, localRotationValue.W))
-            * Matrix3x2.CreateTranslation(localPositionValue.X, localPositionValue.Y);
+        // Most objects are never turned; their matrix needs no trigonometry.
+        var local = localRotationValue == Quaternion.Identity
+            ? new Matrix3x2(localScaleValue.X, 0, 0, localScaleValue.Y, localPositionValue.X, localPositionValue.Y)
+            : Matrix3x2.CreateScale(localScaleValue.X, localScaleValue.Y)
+                * Matrix3x2.CreateRotation(2f * MathF.Atan2(localRotationValue.Z, localRotationValue.W))
+                * Matrix3x2.CreateTranslation(localPositionValue.X, localPositionValue.Y);
         if (parentValue is null)
         {
             worldMatrix = local;

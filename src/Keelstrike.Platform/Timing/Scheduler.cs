@@ -12,11 +12,13 @@ internal sealed class Scheduler(Runtime runtime)
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Script>?> Methods = new();
 
-    private readonly List<Entry> entries = [];
+    /// <summary>Pending calls by due time, then scheduling order.</summary>
+    private readonly PriorityQueue<Entry, (double Due, long Sequence)> queue = new();
+    private readonly List<Entry> deferred = [];
+    private readonly List<(Entry Element, (double Due, long Sequence) Priority)> survivors = [];
+    private readonly List<Entry> retired = [];
     private readonly Stack<Entry> spare = new();
     private long sequence;
-
-    public int Count => entries.Count;
 
     public void Schedule(Script owner, string methodName, float delaySeconds, float repeatSeconds)
     {
@@ -40,23 +42,31 @@ internal sealed class Scheduler(Runtime runtime)
         entry.Repeat = repeatSeconds;
         entry.Sequence = sequence++;
         entry.Cancelled = false;
-        entries.Add(entry);
+        queue.Enqueue(entry, (entry.Due, entry.Sequence));
     }
 
+    /// <summary>Cancelled calls leave the queue at once; their entries are reused after the next run of due calls.</summary>
     public void CancelAll(Script owner)
     {
-        foreach (var entry in entries)
+        var any = false;
+        foreach (var (entry, _) in queue.UnorderedItems)
         {
             if (ReferenceEquals(entry.Owner, owner))
             {
                 entry.Cancelled = true;
+                any = true;
             }
+        }
+
+        if (any)
+        {
+            Compact();
         }
     }
 
     public bool IsPending(Script owner, string methodName)
     {
-        foreach (var entry in entries)
+        foreach (var (entry, _) in queue.UnorderedItems)
         {
             if (!entry.Cancelled && ReferenceEquals(entry.Owner, owner) && entry.Name == methodName)
             {
@@ -69,12 +79,24 @@ internal sealed class Scheduler(Runtime runtime)
 
     public void Clear()
     {
-        foreach (var entry in entries)
+        foreach (var (entry, _) in queue.UnorderedItems)
         {
             Recycle(entry);
         }
 
-        entries.Clear();
+        foreach (var entry in deferred)
+        {
+            Recycle(entry);
+        }
+
+        foreach (var entry in retired)
+        {
+            Recycle(entry);
+        }
+
+        queue.Clear();
+        deferred.Clear();
+        retired.Clear();
     }
 
     /// <summary>
@@ -83,44 +105,56 @@ internal sealed class Scheduler(Runtime runtime)
     /// </summary>
     public void RunDue()
     {
-        if (entries.Count == 0)
-        {
-            return;
-        }
-
         var now = runtime.Clock.time + 1e-9;
         var cutoff = sequence;
-        while (true)
+        while (queue.TryPeek(out var next, out var priority))
         {
-            var next = FindNextDue(now, cutoff);
-            if (next is null)
+            if (next.Cancelled || next.Owner!.destroyed)
+            {
+                queue.Dequeue();
+                retired.Add(next);
+                continue;
+            }
+
+            if (priority.Due > now)
             {
                 break;
             }
 
-            var owner = next.Owner!;
-            if (next.Repeat > 0)
+            queue.Dequeue();
+            if (priority.Sequence >= cutoff)
+            {
+                deferred.Add(next);
+                continue;
+            }
+
+            var repeats = next.Repeat > 0;
+            if (repeats)
             {
                 next.Due += next.Repeat;
                 next.Sequence = sequence++;
-            }
-            else
-            {
-                next.Cancelled = true;
+                queue.Enqueue(next, (next.Due, next.Sequence));
             }
 
-            runtime.Call(owner, next.Method!);
+            runtime.Call(next.Owner, next.Method!);
+            if (!repeats)
+            {
+                retired.Add(next);
+            }
         }
 
-        for (var i = entries.Count - 1; i >= 0; i--)
+        foreach (var entry in deferred)
         {
-            var entry = entries[i];
-            if (entry.Cancelled || entry.Owner!.destroyed)
-            {
-                entries.RemoveAt(i);
-                Recycle(entry);
-            }
+            queue.Enqueue(entry, (entry.Due, entry.Sequence));
         }
+
+        deferred.Clear();
+        foreach (var entry in retired)
+        {
+            Recycle(entry);
+        }
+
+        retired.Clear();
     }
 
     internal static Action<Script>? Resolve(Type type, string name) =>
@@ -147,24 +181,23 @@ internal sealed class Scheduler(Runtime runtime)
         return null;
     }
 
-    /// <summary>A linear scan per due call: cheap for the few dozen calls a scene keeps; a heap would pay off past hundreds.</summary>
-    private Entry? FindNextDue(double now, long cutoff)
+    private void Compact()
     {
-        Entry? best = null;
-        foreach (var entry in entries)
+        foreach (var item in queue.UnorderedItems)
         {
-            if (entry.Cancelled || entry.Sequence >= cutoff || entry.Due > now || entry.Owner!.destroyed)
+            if (item.Element.Cancelled)
             {
-                continue;
+                retired.Add(item.Element);
             }
-
-            if (best is null || entry.Due < best.Due || (entry.Due == best.Due && entry.Sequence < best.Sequence))
+            else
             {
-                best = entry;
+                survivors.Add(item);
             }
         }
 
-        return best;
+        queue.Clear();
+        queue.EnqueueRange(survivors);
+        survivors.Clear();
     }
 
     private void Recycle(Entry entry)

@@ -32,6 +32,15 @@ public sealed class WindowRunTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     [Fact]
+    public void The_render_bench_draws_its_frames_and_prints_their_times()
+    {
+        var (code, output) = RunProgram(display.Name, "--render-bench", "30", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Matches(@"render-bench: 30 frames at 1280x720: mean \d+\.\d\d ms, p50 \d+\.\d\d ms, p95 \d+\.\d\d ms, max \d+\.\d\d ms", output);
+    }
+
+    [Fact]
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_1()
     {
         var (code, error) = RunProgram(null, "--seconds", "1", "--data-dir", Path.Combine(folder, "data"));

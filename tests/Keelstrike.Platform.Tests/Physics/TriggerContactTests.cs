@@ -180,6 +180,26 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(expected, contacts);
     }
 
+    /// <summary>Colliders on different layers and of both kinds are swept apart; their new contacts still arrive left to right.</summary>
+    [Fact]
+    public void NewContactsOfOneStepArriveInLeftEdgeOrderAcrossLayers()
+    {
+        Make("a", Kind.StaticSolid, Shape.Box, new Vector2(0, 0)).layer = 2;
+        Make("b", Kind.MovedTrigger, Shape.Circle, new Vector2(2, 0)).layer = 0;
+        Make("c", Kind.MovedTrigger, Shape.Box, new Vector2(4, 0)).layer = 1;
+        var bar = new SceneObject("bar") { layer = 3 };
+        bar.transform.position = new Vector3(2, 5, 0);
+        bar.AddComponent(new BoxCollider2D { isTrigger = true, size = new Vector2(6, 1) });
+        bar.AddComponent(new Recorder(contacts));
+        runtime.Frame(TestScenes.Step);
+        Assert.Empty(contacts);
+
+        bar.transform.position = new Vector3(2, 0, 0);
+        runtime.Frame(TestScenes.Step);
+
+        Assert.Equal([("a", "bar"), ("bar", "a"), ("b", "bar"), ("bar", "b"), ("c", "bar"), ("bar", "c")], contacts);
+    }
+
     [Fact]
     public void NoContactIsFoundAtTimeScaleZero()
     {

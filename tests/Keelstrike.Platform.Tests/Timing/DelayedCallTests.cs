@@ -91,6 +91,22 @@ public sealed class DelayedCallTests : IDisposable
         Assert.Empty(caller.Calls);
     }
 
+    [Fact]
+    public void CallsDueInOneFrameRunEarliestFirstThenInSchedulingOrder()
+    {
+        var other = new SceneObject("other").AddComponent<Caller>();
+        other.Invoke("Public", 0.05f);
+        caller.Invoke("Private", 0.2f);
+        caller.Invoke("Public", 0.1f);
+        other.CancelInvoke();
+        caller.Invoke("Inherited", 0.1f);
+
+        runtime.Frame(0.25f);
+
+        Assert.Equal(["Public", "Inherited", "Private"], caller.Calls.Select(c => c.Method));
+        Assert.Empty(other.Calls);
+    }
+
     [Theory]
     [InlineData("Public")]
     [InlineData("Private")]
