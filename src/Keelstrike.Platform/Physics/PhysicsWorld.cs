@@ -255,7 +255,7 @@ internal sealed class PhysicsWorld
         var count = colliders.Count;
         for (var g = 0; g < usedGroups.Count; g++)
         {
-            groups[usedGroups[g]].Count = 0;
+            groups[usedGroups[g]].Clear();
         }
 
         usedGroups.Clear();
@@ -275,17 +275,13 @@ internal sealed class PhysicsWorld
                 usedGroups.Add(g);
             }
 
-            group.Add(i, proxies[i].Min.X);
+            group.Add(i, proxies[i].Min.X, proxies[i].Max.X);
         }
 
         touchingNext.Clear();
         began.Clear();
         fresh.Clear();
         usedGroups.Sort();
-        foreach (var g in usedGroups)
-        {
-            groups[g].Sort();
-        }
 
         var layers = Layers;
         for (var x = 0; x < usedGroups.Count; x++)
@@ -303,9 +299,13 @@ internal sealed class PhysicsWorld
                 {
                     SweepWithin(groups[gx]);
                 }
+                else if (groups[gx].Count <= groups[gy].Count)
+                {
+                    SweepAgainst(groups[gy], groups[gx]);
+                }
                 else
                 {
-                    SweepBetween(groups[gx], groups[gy]);
+                    SweepAgainst(groups[gx], groups[gy]);
                 }
             }
         }
@@ -327,6 +327,7 @@ internal sealed class PhysicsWorld
 
     private void SweepWithin(SweepGroup group)
     {
+        group.Sort();
         var items = group.Items;
         var keys = group.Keys;
         var n = group.Count;
@@ -341,35 +342,46 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A merge of two sorted groups: each member scans the other group's members that start after it.</summary>
-    private void SweepBetween(SweepGroup first, SweepGroup second)
+    /// <summary>
+    /// Each member of the larger group looks up, in the smaller one sorted, the members whose left edge
+    /// lies within reach of its own extent, so a crowd is never sorted to meet a handful.
+    /// </summary>
+    private void SweepAgainst(SweepGroup crowd, SweepGroup few)
     {
-        var itemsA = first.Items;
-        var keysA = first.Keys;
-        var itemsB = second.Items;
-        var keysB = second.Keys;
-        int na = first.Count, nb = second.Count, ia = 0, ib = 0;
-        while (ia < na && ib < nb)
+        few.Sort();
+        var keys = few.Keys;
+        var items = few.Items;
+        var n = few.Count;
+        var reach = few.Width;
+        for (var c = 0; c < crowd.Count; c++)
         {
-            if (keysA[ia] <= keysB[ib])
+            var i = crowd.Items[c];
+            ref var shape = ref proxies[i];
+            var maxX = shape.Max.X;
+            for (var k = LowerBound(keys, n, shape.Min.X - reach); k < n && keys[k] <= maxX; k++)
             {
-                var i = itemsA[ia++];
-                var maxX = proxies[i].Max.X;
-                for (var k = ib; k < nb && keysB[k] <= maxX; k++)
-                {
-                    Consider(i, itemsB[k]);
-                }
+                Consider(i, items[k]);
+            }
+        }
+    }
+
+    private static int LowerBound(float[] keys, int count, float value)
+    {
+        int low = 0, high = count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (keys[mid] < value)
+            {
+                low = mid + 1;
             }
             else
             {
-                var j = itemsB[ib++];
-                var maxX = proxies[j].Max.X;
-                for (var k = ia; k < na && keysA[k] <= maxX; k++)
-                {
-                    Consider(j, itemsA[k]);
-                }
+                high = mid;
             }
         }
+
+        return low;
     }
 
     private void Consider(int i, int j)
