@@ -28,6 +28,12 @@ internal sealed class PhysicsWorld
     private int nextSerial = 1;
     private bool dispatching;
 
+    /// <summary>
+    /// The first sort of keys with items builds a helper for the whole process; building it here keeps
+    /// that allocation out of whichever frame would sort first.
+    /// </summary>
+    static PhysicsWorld() => Array.Sort(new float[2], new int[2]);
+
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
@@ -258,7 +264,7 @@ internal sealed class PhysicsWorld
             groups[usedGroups[g]].Clear();
         }
 
-        usedGroups.Clear();
+        var used = 0UL;
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
@@ -269,19 +275,18 @@ internal sealed class PhysicsWorld
 
             collider.WorldShape(ref proxies[i]);
             var g = ((collider.sceneObject.layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
-            var group = groups[g];
-            if (group.Count == 0)
-            {
-                usedGroups.Add(g);
-            }
-
-            group.Add(i, proxies[i].Min.X, proxies[i].Max.X);
+            used |= 1UL << g;
+            groups[g].Add(i, proxies[i].Min.X, proxies[i].Max.X);
         }
 
         touchingNext.Clear();
         began.Clear();
         fresh.Clear();
-        usedGroups.Sort();
+        usedGroups.Clear();
+        for (var rest = used; rest != 0; rest &= rest - 1)
+        {
+            usedGroups.Add(BitOperations.TrailingZeroCount(rest));
+        }
 
         var layers = Layers;
         for (var x = 0; x < usedGroups.Count; x++)
