@@ -24,7 +24,6 @@ internal sealed class PhysicsWorld
     private int[] serials = new int[64];
     private HashSet<long> touching = [];
     private HashSet<long> touchingNext = [];
-    private readonly Comparison<(int First, int Second)> bySweepOrder;
     private int nextSerial = 1;
     private bool dispatching;
 
@@ -37,7 +36,6 @@ internal sealed class PhysicsWorld
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        bySweepOrder = CompareSweepOrder;
         Layers.Changed += RefreshFilters;
     }
 
@@ -315,10 +313,7 @@ internal sealed class PhysicsWorld
             }
         }
 
-        if (fresh.Count > 1)
-        {
-            fresh.Sort(bySweepOrder);
-        }
+        SortFresh();
 
         foreach (var (i, j) in fresh)
         {
@@ -408,6 +403,26 @@ internal sealed class PhysicsWorld
     {
         var byEdge = proxies[i].Min.X.CompareTo(proxies[j].Min.X);
         return byEdge < 0 || (byEdge == 0 && i < j);
+    }
+
+    /// <summary>
+    /// An insertion sort: a step brings few new contacts, and the library's sort of this tuple would
+    /// set up its statics inside whichever frame first has two.
+    /// </summary>
+    private void SortFresh()
+    {
+        for (var i = 1; i < fresh.Count; i++)
+        {
+            var item = fresh[i];
+            var j = i - 1;
+            while (j >= 0 && CompareSweepOrder(fresh[j], item) > 0)
+            {
+                fresh[j + 1] = fresh[j];
+                j--;
+            }
+
+            fresh[j + 1] = item;
+        }
     }
 
     private int CompareSweepOrder((int First, int Second) x, (int First, int Second) y)
