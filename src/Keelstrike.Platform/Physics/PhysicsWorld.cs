@@ -24,14 +24,18 @@ internal sealed class PhysicsWorld
     private int[] serials = new int[64];
     private HashSet<long> touching = [];
     private HashSet<long> touchingNext = [];
-    private readonly Comparison<(int First, int Second)> bySweepOrder;
     private int nextSerial = 1;
     private bool dispatching;
+
+    /// <summary>
+    /// The first sort of keys with items builds a helper for the whole process; building it here keeps
+    /// that allocation out of whichever frame would sort first.
+    /// </summary>
+    static PhysicsWorld() => Array.Sort(new float[2], new int[2]);
 
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        bySweepOrder = CompareSweepOrder;
         Layers.Changed += RefreshFilters;
     }
 
@@ -255,10 +259,10 @@ internal sealed class PhysicsWorld
         var count = colliders.Count;
         for (var g = 0; g < usedGroups.Count; g++)
         {
-            groups[usedGroups[g]].Count = 0;
+            groups[usedGroups[g]].Clear();
         }
 
-        usedGroups.Clear();
+        var used = 0UL;
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
@@ -269,22 +273,17 @@ internal sealed class PhysicsWorld
 
             collider.WorldShape(ref proxies[i]);
             var g = ((collider.sceneObject.layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
-            var group = groups[g];
-            if (group.Count == 0)
-            {
-                usedGroups.Add(g);
-            }
-
-            group.Add(i, proxies[i].Min.X);
+            used |= 1UL << g;
+            groups[g].Add(i, proxies[i].Min.X, proxies[i].Max.X);
         }
 
         touchingNext.Clear();
         began.Clear();
         fresh.Clear();
-        usedGroups.Sort();
-        foreach (var g in usedGroups)
+        usedGroups.Clear();
+        for (var rest = used; rest != 0; rest &= rest - 1)
         {
-            groups[g].Sort();
+            usedGroups.Add(BitOperations.TrailingZeroCount(rest));
         }
 
         var layers = Layers;
@@ -303,17 +302,18 @@ internal sealed class PhysicsWorld
                 {
                     SweepWithin(groups[gx]);
                 }
+                else if (groups[gx].Count <= groups[gy].Count)
+                {
+                    SweepAgainst(groups[gy], groups[gx]);
+                }
                 else
                 {
-                    SweepBetween(groups[gx], groups[gy]);
+                    SweepAgainst(groups[gx], groups[gy]);
                 }
             }
         }
 
-        if (fresh.Count > 1)
-        {
-            fresh.Sort(bySweepOrder);
-        }
+        SortFresh();
 
         foreach (var (i, j) in fresh)
         {
@@ -327,6 +327,7 @@ internal sealed class PhysicsWorld
 
     private void SweepWithin(SweepGroup group)
     {
+        group.Sort();
         var items = group.Items;
         var keys = group.Keys;
         var n = group.Count;
@@ -341,35 +342,46 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A merge of two sorted groups: each member scans the other group's members that start after it.</summary>
-    private void SweepBetween(SweepGroup first, SweepGroup second)
+    /// <summary>
+    /// Each member of the larger group looks up, in the smaller one sorted, the members whose left edge
+    /// lies within reach of its own extent, so a crowd is never sorted to meet a handful.
+    /// </summary>
+    private void SweepAgainst(SweepGroup crowd, SweepGroup few)
     {
-        var itemsA = first.Items;
-        var keysA = first.Keys;
-        var itemsB = second.Items;
-        var keysB = second.Keys;
-        int na = first.Count, nb = second.Count, ia = 0, ib = 0;
-        while (ia < na && ib < nb)
+        few.Sort();
+        var keys = few.Keys;
+        var items = few.Items;
+        var n = few.Count;
+        var reach = few.Width;
+        for (var c = 0; c < crowd.Count; c++)
         {
-            if (keysA[ia] <= keysB[ib])
+            var i = crowd.Items[c];
+            ref var shape = ref proxies[i];
+            var maxX = shape.Max.X;
+            for (var k = LowerBound(keys, n, shape.Min.X - reach); k < n && keys[k] <= maxX; k++)
             {
-                var i = itemsA[ia++];
-                var maxX = proxies[i].Max.X;
-                for (var k = ib; k < nb && keysB[k] <= maxX; k++)
-                {
-                    Consider(i, itemsB[k]);
-                }
+                Consider(i, items[k]);
+            }
+        }
+    }
+
+    private static int LowerBound(float[] keys, int count, float value)
+    {
+        int low = 0, high = count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (keys[mid] < value)
+            {
+                low = mid + 1;
             }
             else
             {
-                var j = itemsB[ib++];
-                var maxX = proxies[j].Max.X;
-                for (var k = ia; k < na && keysA[k] <= maxX; k++)
-                {
-                    Consider(j, itemsA[k]);
-                }
+                high = mid;
             }
         }
+
+        return low;
     }
 
     private void Consider(int i, int j)
@@ -391,6 +403,26 @@ internal sealed class PhysicsWorld
     {
         var byEdge = proxies[i].Min.X.CompareTo(proxies[j].Min.X);
         return byEdge < 0 || (byEdge == 0 && i < j);
+    }
+
+    /// <summary>
+    /// An insertion sort: a step brings few new contacts, and the library's sort of this tuple would
+    /// set up its statics inside whichever frame first has two.
+    /// </summary>
+    private void SortFresh()
+    {
+        for (var i = 1; i < fresh.Count; i++)
+        {
+            var item = fresh[i];
+            var j = i - 1;
+            while (j >= 0 && CompareSweepOrder(fresh[j], item) > 0)
+            {
+                fresh[j + 1] = fresh[j];
+                j--;
+            }
+
+            fresh[j + 1] = item;
+        }
     }
 
     private int CompareSweepOrder((int First, int Second) x, (int First, int Second) y)

@@ -13,7 +13,12 @@ internal sealed class Scheduler(Runtime runtime)
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Script>?> Methods = new();
 
     /// <summary>Pending calls by due time, then scheduling order.</summary>
-    private readonly PriorityQueue<Entry, (double Due, long Sequence)> queue = new();
+    /// <remarks>The comparer is our own: the default one for a tuple is built on first use, in whatever frame that is.</remarks>
+    private readonly PriorityQueue<Entry, (double Due, long Sequence)> queue = new(Comparer<(double Due, long Sequence)>.Create(static (a, b) =>
+    {
+        var byDue = a.Due.CompareTo(b.Due);
+        return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
+    }));
     private readonly List<Entry> deferred = [];
     private readonly List<(Entry Element, (double Due, long Sequence) Priority)> survivors = [];
     private readonly List<Entry> retired = [];

@@ -200,6 +200,28 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal([("a", "bar"), ("bar", "a"), ("b", "bar"), ("bar", "b"), ("c", "bar"), ("bar", "c")], contacts);
     }
 
+    /// <summary>A long trigger alone on its layer meets every one of a row that starts well right of its left edge.</summary>
+    [Fact]
+    public void AWideTriggerMeetsEachOfARowOnAnotherLayer()
+    {
+        var bar = new SceneObject("bar") { layer = 3 };
+        bar.transform.position = new Vector3(2, 5, 0);
+        bar.AddComponent(new BoxCollider2D { isTrigger = true, size = new Vector2(6, 1) });
+        bar.AddComponent(new Recorder(contacts));
+        foreach (var (name, x) in new[] { ("m3", 4f), ("m1", 1f), ("m2", 2.5f) })
+        {
+            Make(name, Kind.MovedTrigger, Shape.Circle, new Vector2(x, 0)).layer = 1;
+        }
+
+        runtime.Frame(TestScenes.Step);
+        Assert.Empty(contacts);
+
+        bar.transform.position = new Vector3(2, 0, 0);
+        runtime.Frame(TestScenes.Step);
+
+        Assert.Equal([("bar", "m1"), ("m1", "bar"), ("bar", "m2"), ("m2", "bar"), ("bar", "m3"), ("m3", "bar")], contacts);
+    }
+
     [Fact]
     public void NoContactIsFoundAtTimeScaleZero()
     {
