@@ -20,6 +20,15 @@ internal static class HeadlessHost
         }
 
         Console.CancelKeyPress += OnCancel;
+
+        // A termination request (a soak script, a service manager) ends the run the same way.
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM,
+            context =>
+            {
+                context.Cancel = true;
+                Volatile.Write(ref stop, true);
+            });
         using var runtime = session.Start(new ScreenSize(1280, 720), headless: true);
         try
         {

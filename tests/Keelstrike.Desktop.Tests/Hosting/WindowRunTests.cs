@@ -74,25 +74,10 @@ public sealed class WindowRunTests : IClassFixture<XvfbDisplay>, IDisposable
         }
     }
 
-    /// <summary>The desktop project's own build output, of the same configuration as these tests.</summary>
-    private static string ProgramPath()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Keelstrike.slnx")))
-        {
-            root = root.Parent;
-        }
-
-        Assert.NotNull(root);
-        return Path.Combine(root.FullName, "src", "Keelstrike.Desktop", "bin", configuration, here.Name, "Keelstrike.Desktop.dll");
-    }
-
     private static (int Code, string Error) RunProgram(string? displayName, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(ProgramPath());
+        start.ArgumentList.Add(DesktopProgram.Path());
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
