@@ -7,6 +7,9 @@ namespace Keelstrike.Platform;
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>Output samples over which a voice fades in, so a clip that starts mid-wave (a loop) does not click.</summary>
+    public const int FadeInSamples = 256;
+
     private readonly List<Voice> voices = [];
     private readonly Stack<Voice> spare = new();
 
@@ -46,10 +49,12 @@ public sealed class AudioMixer
                     index = (int)position;
                 }
 
-                buffer[i] += samples[index] * gain;
+                var fade = voice.Mixed + i < FadeInSamples ? (voice.Mixed + i) / (float)FadeInSamples : 1f;
+                buffer[i] += samples[index] * gain * fade;
                 position += step;
             }
 
+            voice.Mixed += buffer.Length;
             voice.Position = position;
             if (finished || (!voice.Loop && position >= samples.Length))
             {

@@ -16,6 +16,9 @@ public sealed class Voice
 
     public bool Finished { get; private set; }
 
+    /// <summary>Output samples mixed since the voice started, for its fade-in.</summary>
+    internal long Mixed { get; set; }
+
     /// <summary>The source playing this voice; a voice nobody holds goes back to the mixer once finished.</summary>
     internal AudioSource? Owner { get; set; }
 
@@ -31,6 +34,7 @@ public sealed class Voice
         Loop = loop;
         Owner = owner;
         Position = 0;
+        Mixed = 0;
         Finished = false;
     }
 

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Platform.Tests.Audio;
+
+/// <summary>What the mixer hands the audio device.</summary>
+public sealed class MixerTests : IDisposable
+{
+    private readonly Runtime runtime = new();
+
+    public void Dispose() => runtime.Dispose();
+
+    [Fact]
+    public void AVoiceFadesInOverItsFirstSamplesThenPlaysAtFullGain()
+    {
+        var loud = new AudioClip("loud", Enumerable.Repeat(0.5f, 4000).ToArray(), 1000);
+        runtime.Audio.MasterVolume = 1;
+        AudioSource.PlayClipAtPoint(loud, Vector3.Zero);
+        var buffer = new float[AudioMixer.FadeInSamples * 2];
+
+        runtime.Audio.Render(buffer, 1000);
+
+        Assert.Equal(0f, buffer[0]);
+        Assert.Equal(0.25f, buffer[AudioMixer.FadeInSamples / 2], 3);
+        Assert.All(buffer[AudioMixer.FadeInSamples..], s => Assert.Equal(0.5f, s, 5));
+        Assert.True(buffer.Zip(buffer.Skip(1)).All(p => p.Second >= p.First), "the fade never steps down");
+    }
+}
