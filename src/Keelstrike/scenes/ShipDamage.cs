@@ -17,6 +17,9 @@ public sealed class ShipDamage : Script
     private ParticleSystem? fire;
     private ParticleSystem? smoke;
     private float tilt;
+    private Rigidbody2D? body;
+
+    protected override void Start() => body = GetComponent<Rigidbody2D>();
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -86,12 +89,11 @@ public sealed class ShipDamage : Script
             var shade = Math.Max(0.45f, 1f - (burning * 0.25f));
             hull.color = new Color(shade, shade * 0.95f, shade * 0.92f);
         }
-
     }
 
     protected override void FixedUpdate()
     {
-        if (burning >= 0 && GetComponent<Rigidbody2D>() is { } body)
+        if (burning >= 0 && body != null)
         {
             body.AddTorque(tilt * body.mass * 0.15f);
         }
