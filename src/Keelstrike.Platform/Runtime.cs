@@ -337,7 +337,7 @@ public sealed class Runtime : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"{script.GetType().Name} on {script.name} failed: {e}");
+            ReportFailure(script, e);
         }
     }
 
@@ -349,9 +349,12 @@ public sealed class Runtime : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"{script.GetType().Name} on {script.name} failed: {e}");
+            ReportFailure(script, e);
         }
     }
+
+    /// <summary>A hook that threw: logged, and the frame goes on.</summary>
+    internal void ReportFailure(Script script, Exception e) => Log.Error($"{script.GetType().Name} on {script.name} failed: {e}");
 
     /// <summary>
     /// Runs a game callback that is not a hook (button actions, service events) the way hooks run:

@@ -161,57 +161,13 @@ internal sealed class ObjectRegistry
         pendingStart.RemoveAll(static s => s.Started || s.destroyed);
     }
 
-    public void RunUpdates()
-    {
-        var count = updateScripts.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var script = updateScripts[i];
-            if (script.Running && script.Started)
-            {
-                runtime.Call(script, static s => s.Update());
-            }
-        }
-    }
+    public void RunUpdates() => RunEach<UpdateHook>(updateScripts);
 
-    public void RunFixedUpdates()
-    {
-        var count = fixedUpdateScripts.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var script = fixedUpdateScripts[i];
-            if (script.Running && script.Started)
-            {
-                runtime.Call(script, static s => s.FixedUpdate());
-            }
-        }
-    }
+    public void RunFixedUpdates() => RunEach<FixedUpdateHook>(fixedUpdateScripts);
 
-    public void RunLateUpdates()
-    {
-        var count = lateUpdateScripts.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var script = lateUpdateScripts[i];
-            if (script.Running && script.Started)
-            {
-                runtime.Call(script, static s => s.LateUpdate());
-            }
-        }
-    }
+    public void RunLateUpdates() => RunEach<LateUpdateHook>(lateUpdateScripts);
 
-    public void RunGui()
-    {
-        var count = guiScripts.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var script = guiScripts[i];
-            if (script.Running && script.Started)
-            {
-                runtime.Call(script, static s => s.OnGUI());
-            }
-        }
-    }
+    public void RunGui() => RunEach<GuiHook>(guiScripts);
 
     public void BroadcastPause(bool pause)
     {
@@ -412,6 +368,37 @@ internal sealed class ObjectRegistry
         return results.Count;
     }
 
+    /// <summary>
+    /// One hook of every running, started script of a list, in order. The hook is a type argument so the
+    /// call is direct, and one guard covers the whole pass: a failing script is logged and the pass goes
+    /// on with the next one. Scripts added meanwhile wait for the next pass.
+    /// </summary>
+    private void RunEach<THook>(List<Script> list)
+        where THook : struct, IHook
+    {
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var script = list[i];
+                    if (script.Running && script.Started)
+                    {
+                        THook.Run(script);
+                    }
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                runtime.ReportFailure(list[i], e);
+                i++;
+            }
+        }
+    }
+
     private void DestroyObject(SceneObject obj)
     {
         if (obj.destroyed)
@@ -507,5 +494,30 @@ internal sealed class ObjectRegistry
 
         component.sceneObject.Components.Remove(component);
         anyDestroyed = true;
+    }
+
+    private interface IHook
+    {
+        static abstract void Run(Script script);
+    }
+
+    private readonly struct UpdateHook : IHook
+    {
+        public static void Run(Script script) => script.Update();
+    }
+
+    private readonly struct FixedUpdateHook : IHook
+    {
+        public static void Run(Script script) => script.FixedUpdate();
+    }
+
+    private readonly struct LateUpdateHook : IHook
+    {
+        public static void Run(Script script) => script.LateUpdate();
+    }
+
+    private readonly struct GuiHook : IHook
+    {
+        public static void Run(Script script) => script.OnGUI();
     }
 }

@@ -281,12 +281,25 @@ public sealed class Transform : Component
             return;
         }
 
-        // Most objects are never turned; their matrix needs no trigonometry.
-        var local = localRotationValue == Quaternion.Identity
-            ? new Matrix3x2(localScaleValue.X, 0, 0, localScaleValue.Y, localPositionValue.X, localPositionValue.Y)
-            : Matrix3x2.CreateScale(localScaleValue.X, localScaleValue.Y)
-                * Matrix3x2.CreateRotation(2f * MathF.Atan2(localRotationValue.Z, localRotationValue.W))
-                * Matrix3x2.CreateTranslation(localPositionValue.X, localPositionValue.Y);
+        // Scale, then rotate, then move. The cosine and sine of a rotation about z come straight from
+        // its quaternion (half-angle identities), so a turned object costs no trigonometry either.
+        var sx = localScaleValue.X;
+        var sy = localScaleValue.Y;
+        Matrix3x2 local;
+        if (localRotationValue == Quaternion.Identity)
+        {
+            local = new Matrix3x2(sx, 0, 0, sy, localPositionValue.X, localPositionValue.Y);
+        }
+        else
+        {
+            var z = localRotationValue.Z;
+            var w = localRotationValue.W;
+            var norm = (w * w) + (z * z);
+            var cos = ((w * w) - (z * z)) / norm;
+            var sin = 2f * w * z / norm;
+            local = new Matrix3x2(sx * cos, sx * sin, -sy * sin, sy * cos, localPositionValue.X, localPositionValue.Y);
+        }
+
         if (parentValue is null)
         {
             worldMatrix = local;

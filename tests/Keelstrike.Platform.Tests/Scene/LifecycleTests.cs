@@ -241,6 +241,62 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("a.OnDestroy", calls);
     }
 
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("OnGUI")]
+    public void AScriptThatThrowsIsLoggedAndTheRestOfThePassStillRuns(string hook)
+    {
+        runtime.Log.KeepRecent = true;
+        var ran = new List<string>();
+        runtime.Load(() =>
+        {
+            foreach (var id in new[] { "a", "b", "c" })
+            {
+                new SceneObject(id).AddComponent(new Thrower(ran, id, hook, fails: id == "b"));
+            }
+        });
+
+        for (var i = 0; i < 3; i++)
+        {
+            runtime.Frame(1 / 60f);
+        }
+
+        // Fixed steps come before Start in a frame, so that pass first runs in the second frame.
+        var passes = ran.Count / 3;
+        Assert.True(passes >= 2);
+        Assert.Equal(Enumerable.Repeat<string[]>(["a", "b", "c"], passes).SelectMany(p => p), ran);
+        var errors = runtime.Errors();
+        Assert.Equal(passes, errors.Length);
+        Assert.All(errors, e => Assert.Contains("Thrower on b failed", e, StringComparison.Ordinal));
+    }
+
+    private sealed class Thrower(List<string> ran, string id, string hook, bool fails) : Script
+    {
+        protected internal override void FixedUpdate() => Run(nameof(FixedUpdate));
+
+        protected internal override void Update() => Run(nameof(Update));
+
+        protected internal override void LateUpdate() => Run(nameof(LateUpdate));
+
+        protected internal override void OnGUI() => Run(nameof(OnGUI));
+
+        private void Run(string called)
+        {
+            if (called != hook)
+            {
+                return;
+            }
+
+            ran.Add(id);
+            if (fails)
+            {
+                throw new InvalidOperationException("overboard");
+            }
+        }
+    }
+
     private sealed class Probe(List<string> calls, string id) : Script
     {
         public Action<Probe>? OnUpdate { get; set; }
