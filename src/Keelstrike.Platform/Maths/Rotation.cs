@@ -19,6 +19,17 @@ public static class Rotation
     }
 
     /// <summary>Spherical interpolation with the factor clamped to [0, 1].</summary>
-    public static Quaternion Slerp(Quaternion from, Quaternion to, float t) =>
-        Quaternion.Slerp(from, to, Math.Clamp(t, 0f, 1f));
+    /// <remarks>
+    /// A quick turn asks for a factor past 1 every frame; the ends are answered without trigonometry,
+    /// on the same side of the sphere as the full interpolation would take.
+    /// </remarks>
+    public static Quaternion Slerp(Quaternion from, Quaternion to, float t)
+    {
+        if (t >= 1f)
+        {
+            return Quaternion.Dot(from, to) < 0 ? Quaternion.Negate(to) : to;
+        }
+
+        return t <= 0f ? from : Quaternion.Slerp(from, to, t);
+    }
 }

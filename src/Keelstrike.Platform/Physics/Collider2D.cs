@@ -68,6 +68,9 @@ public abstract class Collider2D : Component
 
     internal AetherBody? OwnStaticBody { get; set; }
 
+    /// <summary>The owner's layer, kept here for the sweep, which reads it for every collider at every step.</summary>
+    internal int Layer { get; private set; }
+
     /// <summary>The shape in world space (points anticlockwise for polygons).</summary>
     internal abstract void WorldShape(ref ShapeProxy proxy);
 
@@ -85,6 +88,17 @@ public abstract class Collider2D : Component
         else
         {
             physics.RemoveCollider(this);
+        }
+    }
+
+    internal override void OnAttached() => Layer = sceneObject.layer;
+
+    internal void LayerChanged(int layer)
+    {
+        Layer = layer;
+        if (Live && !destroyed)
+        {
+            sceneObject.Runtime.Physics.LayerChanged(this);
         }
     }
 

@@ -126,6 +126,9 @@ internal sealed class PhysicsWorld
         AttachFixture(collider);
     }
 
+    /// <summary>An object moved to another layer: its fixture collides by the new layer's rules from now on.</summary>
+    public void LayerChanged(Collider2D collider) => ApplyFilter(collider);
+
     /// <summary>One fixed step: scripted moves to bodies, simulation, moving bodies to transforms, trigger contacts.</summary>
     public void Step(float dt)
     {
@@ -272,7 +275,7 @@ internal sealed class PhysicsWorld
             }
 
             collider.WorldShape(ref proxies[i]);
-            var g = ((collider.sceneObject.layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
+            var g = ((collider.Layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
             used |= 1UL << g;
             groups[g].Add(i, proxies[i].Min.X, proxies[i].Max.X);
         }
@@ -544,7 +547,7 @@ internal sealed class PhysicsWorld
             return;
         }
 
-        var layer = collider.sceneObject.layer;
+        var layer = collider.Layer;
         fixture.IsSensor = collider.isTrigger;
         fixture.CollisionCategories = (Category)(1 << layer);
         fixture.CollidesWith = collider.isTrigger || !collider.enabled ? Category.None : (Category)Layers.MaskOf(layer);

@@ -7,13 +7,14 @@ internal struct ShapeProxy
 {
     public const int MaxPoints = 8;
 
-    public bool IsCircle;
+    // What every sweep reads comes first, so it shares a cache line; a polygon's points follow.
+    public Vector2 Min;
+    public Vector2 Max;
     public Vector2 Center;
     public float Radius;
     public int Count;
+    public bool IsCircle;
     public Points Vertices;
-    public Vector2 Min;
-    public Vector2 Max;
 
     public void SetCircle(Vector2 center, float radius)
     {

@@ -4,10 +4,12 @@ namespace Keelstrike.Platform;
 public abstract class Component : EngineObject
 {
     private SceneObject? owner;
+    private Transform? ownerTransform;
 
-    public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public SceneObject sceneObject => owner ?? throw NotAttached();
 
-    public Transform transform => sceneObject.transform;
+    /// <summary>The owner's transform, kept here too so that a move does not go through the owner.</summary>
+    public Transform transform => ownerTransform ?? throw NotAttached();
 
     public string name => sceneObject.name;
 
@@ -21,7 +23,11 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>()
         where T : class => sceneObject.GetComponentInChildren<T>();
 
-    internal void Attach(SceneObject target) => owner = target;
+    internal void Attach(SceneObject target)
+    {
+        owner = target;
+        ownerTransform = target.transform;
+    }
 
     /// <summary>Called once when attached, whether or not the object is active.</summary>
     internal virtual void OnAttached()
@@ -36,4 +42,6 @@ public abstract class Component : EngineObject
     internal virtual void OnDestroyed()
     {
     }
+
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to a scene object.");
 }

@@ -9,6 +9,7 @@ public sealed class SceneObject : EngineObject
     private readonly Runtime runtime;
     private bool activeSelfValue = true;
     private bool liveValue;
+    private int layerValue;
 
     /// <summary>Creates an object in the current runtime's scene (or in the template being built).</summary>
     public SceneObject(string name, Transform? parent = null)
@@ -34,7 +35,23 @@ public sealed class SceneObject : EngineObject
     public string tag { get; set; } = "Untagged";
 
     /// <summary>Collision layer, 0 to 31.</summary>
-    public int layer { get; set; }
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value)
+            {
+                return;
+            }
+
+            layerValue = value;
+            foreach (var component in components)
+            {
+                (component as Collider2D)?.LayerChanged(value);
+            }
+        }
+    }
 
     public Transform transform { get; }
 

@@ -172,6 +172,30 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(5f, body.transform.position.Y, Tolerance);
     }
 
+    /// <summary>A body thrown at a wall bounces off it, unless it has since moved to a layer that ignores the wall's.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AnObjectMovedToAnotherLayerCollidesByThatLayersRules(bool moveToIgnoredLayer, bool bounces)
+    {
+        Physics2D.IgnoreLayerCollision(4, 5);
+        var wall = new SceneObject("wall");
+        wall.transform.position = new Vector3(2, 0, 0);
+        wall.AddComponent(new BoxCollider2D { size = new Vector2(0.5f, 4) });
+        wall.layer = 4;
+        var body = Body(mass: 1);
+        body.velocity = new Vector2(3, 0);
+
+        if (moveToIgnoredLayer)
+        {
+            body.sceneObject.layer = 5;
+        }
+
+        runtime.Run(60);
+
+        Assert.Equal(bounces, body.transform.position.X < 2);
+    }
+
     private static Rigidbody2D Body(float mass, float width = 1, float height = 1, float density = 1)
     {
         var obj = new SceneObject("body");
