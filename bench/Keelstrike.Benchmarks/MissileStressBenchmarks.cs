@@ -253,7 +253,7 @@ public class MissileStressBenchmarks
     private sealed class Spawner : Script
     {
         private readonly Random random = new(2);
-        private readonly List<SceneObject> detonated = [];
+        private readonly Queue<SceneObject> detonated = [];
         private bool launched;
 
         public SceneObject[] Targets { get; init; } = [];
@@ -272,30 +272,27 @@ public class MissileStressBenchmarks
                 return;
             }
 
-            detonated.Capacity = pool.Count;
+            detonated.EnsureCapacity(pool.Count);
             foreach (var missile in pool)
             {
-                missile.GetComponent<MissileController>()!.MissileDetonated += _ => detonated.Add(missile);
+                missile.GetComponent<MissileController>()!.MissileDetonated += _ => detonated.Enqueue(missile);
                 Launch(missile);
             }
 
             launched = true;
         }
 
-        /// <summary>A detonated missile is free again once its leftovers are cleaned up and its name says so.</summary>
+        /// <summary>
+        /// A detonated missile is free again once its leftovers are cleaned up and its name says so; the
+        /// clean-up delay is the same for all, so they come free in the order they detonated.
+        /// </summary>
         private void RelaunchFreed()
         {
-            for (var i = detonated.Count - 1; i >= 0; i--)
+            while (detonated.TryPeek(out var missile)
+                && !missile.activeSelf
+                && !missile.name.Contains(MissileController.NotAvailableMarker, StringComparison.Ordinal))
             {
-                var missile = detonated[i];
-                if (missile.activeSelf || missile.name.Contains(MissileController.NotAvailableMarker, StringComparison.Ordinal))
-                {
-                    continue;
-                }
-
-                detonated[i] = detonated[^1];
-                detonated.RemoveAt(detonated.Count - 1);
-                Launch(missile);
+                Launch(detonated.Dequeue());
             }
         }
 

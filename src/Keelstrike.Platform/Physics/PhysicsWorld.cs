@@ -16,6 +16,7 @@ internal sealed class PhysicsWorld
     private readonly World world = new(AetherVector2.Zero);
     private readonly List<Rigidbody2D> bodies = [];
     private readonly List<Collider2D> colliders = [];
+    private readonly List<Collider2D> ownBodies = [];
     private readonly SweepGroup[] groups = CreateGroups();
     private readonly List<int> usedGroups = [];
     private readonly List<(int First, int Second)> fresh = [];
@@ -145,6 +146,7 @@ internal sealed class PhysicsWorld
         world.Clear();
         bodies.Clear();
         colliders.Clear();
+        ownBodies.Clear();
         touching.Clear();
         touchingNext.Clear();
         began.Clear();
@@ -206,13 +208,10 @@ internal sealed class PhysicsWorld
             }
         }
 
-        foreach (var collider in colliders)
+        foreach (var collider in ownBodies)
         {
-            if (collider.OwnStaticBody is { } own)
-            {
-                var t = collider.transform;
-                own.SetTransform(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
-            }
+            var t = collider.transform;
+            collider.OwnStaticBody!.SetTransform(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
         }
     }
 
@@ -368,23 +367,25 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The first index whose key is not below the value. Halving without branches on the keys: a
+    /// crowd's lookups land anywhere, so a branch per level would be mispredicted half of the time.
+    /// </summary>
     private static int LowerBound(float[] keys, int count, float value)
     {
-        int low = 0, high = count;
-        while (low < high)
+        if (count == 0)
         {
-            var mid = (low + high) >>> 1;
-            if (keys[mid] < value)
-            {
-                low = mid + 1;
-            }
-            else
-            {
-                high = mid;
-            }
+            return 0;
         }
 
-        return low;
+        var first = 0;
+        for (var length = count; length > 1; length -= length >> 1)
+        {
+            var half = length >> 1;
+            first = keys[first + half - 1] < value ? first + half : first;
+        }
+
+        return keys[first] < value ? first + 1 : first;
     }
 
     private void Consider(int i, int j)
@@ -508,6 +509,7 @@ internal sealed class PhysicsWorld
             var t = collider.transform;
             body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad, BodyType.Static);
             collider.OwnStaticBody = body;
+            ownBodies.Add(collider);
         }
 
         var scale = collider.transform.lossyScale;
@@ -526,6 +528,7 @@ internal sealed class PhysicsWorld
         if (collider.OwnStaticBody is { } own)
         {
             world.Remove(own);
+            ownBodies.Remove(collider);
             collider.OwnStaticBody = null;
             collider.Fixture = null;
             return;

@@ -16,7 +16,9 @@ public sealed class Transform : Component
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     private float worldZ;
     private Quaternion worldRotation = Quaternion.Identity;
+    private int childCountValue;
     private bool dirty = true;
+    private bool rotationFresh;
 
     public Transform? parent
     {
@@ -24,7 +26,7 @@ public sealed class Transform : Component
         set => SetParent(value, true);
     }
 
-    public int childCount => children.Count;
+    public int childCount => childCountValue;
 
     public Vector3 localPosition
     {
@@ -84,7 +86,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             return worldRotation;
         }
 
@@ -106,9 +108,6 @@ public sealed class Transform : Component
         }
     }
 
-    /// <summary>Changes each time the world placement may have changed since it was last read.</summary>
-    internal int Version { get; private set; }
-
     internal Matrix3x2 WorldMatrix
     {
         get
@@ -129,7 +128,7 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
-    public Transform? firstChild => children.Count > 0 ? children[0] : null;
+    public Transform? firstChild => childCountValue > 0 ? children[0] : null;
 
     /// <summary>Child transforms in order; the list is live, copy it before changing the hierarchy.</summary>
     public IReadOnlyList<Transform> Children => children;
@@ -152,9 +151,9 @@ public sealed class Transform : Component
         var world = WorldMatrix;
         var worldZValue = WorldZ;
         var worldScale = lossyScale;
-        parentValue?.children.Remove(this);
+        parentValue?.RemoveChild(this);
         parentValue = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         if (worldPositionStays)
         {
             // Solved from the matrices rather than from rotation and scale apart: under a mirrored
@@ -233,7 +232,7 @@ public sealed class Transform : Component
 
     internal void RemoveFromParentSilently()
     {
-        parentValue?.children.Remove(this);
+        parentValue?.RemoveChild(this);
         parentValue = null;
     }
 
@@ -255,23 +254,48 @@ public sealed class Transform : Component
         return (new Vector2(sx, sy), angle * Rotation.Rad2Deg);
     }
 
+    private void AddChild(Transform child)
+    {
+        children.Add(child);
+        childCountValue = children.Count;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        children.Remove(child);
+        childCountValue = children.Count;
+    }
+
     /// <summary>
-    /// A transform is only ever clean below clean parents (a refresh refreshes the parents first), so
-    /// one already dirty has nothing clean below it and the walk stops there.
+    /// A transform is only ever clean below clean parents, and its rotation only fresh below fresh
+    /// ones (a refresh refreshes the parents first), so one that is dirty with a stale rotation has
+    /// nothing clean or fresh below it and the walk stops there.
     /// </summary>
     private void MarkDirty()
     {
-        if (dirty)
+        if (dirty && !rotationFresh)
         {
             return;
         }
 
         dirty = true;
-        Version++;
-        for (var i = 0; i < children.Count; i++)
+        rotationFresh = false;
+        for (var i = 0; i < childCountValue; i++)
         {
             children[i].MarkDirty();
         }
+    }
+
+    /// <summary>The world rotation alone: turning a child towards a heading reads it every frame, and needs no matrix.</summary>
+    private void RefreshRotation()
+    {
+        if (rotationFresh)
+        {
+            return;
+        }
+
+        worldRotation = parentValue is null ? localRotationValue : Quaternion.Normalize(parentValue.rotation * localRotationValue);
+        rotationFresh = true;
     }
 
     private void Refresh()
@@ -304,15 +328,14 @@ public sealed class Transform : Component
         {
             worldMatrix = local;
             worldZ = localPositionValue.Z;
-            worldRotation = localRotationValue;
         }
         else
         {
             worldMatrix = local * parentValue.WorldMatrix;
             worldZ = parentValue.WorldZ + localPositionValue.Z;
-            worldRotation = Quaternion.Normalize(parentValue.rotation * localRotationValue);
         }
 
+        RefreshRotation();
         dirty = false;
     }
 }

@@ -196,6 +196,23 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(bounces, body.transform.position.X < 2);
     }
 
+    /// <summary>A solid collider without a body of its own is still moved by its transform, and stops bodies where it now stands.</summary>
+    [Fact]
+    public void AWallMovedByItsTransformStopsABodyWhereItNowIs()
+    {
+        var wall = new SceneObject("wall");
+        wall.transform.position = new Vector3(20, 0, 0);
+        wall.AddComponent(new BoxCollider2D { size = new Vector2(0.5f, 4) });
+        var body = Body(mass: 1);
+        body.velocity = new Vector2(3, 0);
+        runtime.Frame(TestScenes.Step);
+
+        wall.transform.position = new Vector3(2, 0, 0);
+        runtime.Run(60);
+
+        Assert.InRange(body.transform.position.X, 0, 2);
+    }
+
     private static Rigidbody2D Body(float mass, float width = 1, float height = 1, float density = 1)
     {
         var obj = new SceneObject("body");

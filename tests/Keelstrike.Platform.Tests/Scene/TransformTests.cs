@@ -156,6 +156,43 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(reparent ? new Vector3(11, 0, 0) : new Vector3(1, 3, 0), grandchild.position);
     }
 
+    /// <summary>
+    /// A rotation can be read without the position; whichever was read last, a later turn or move
+    /// above reaches both.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AGrandchildsRotationAndPositionFollowATurnAboveWhateverWasReadBefore(bool readRotation, bool readPosition)
+    {
+        var root = new SceneObject("root").transform;
+        var child = new SceneObject("child", root).transform;
+        child.localPosition = new Vector3(2, 0, 0);
+        child.localRotation = Rotation.AboutZ(30);
+        var grandchild = new SceneObject("grandchild", child).transform;
+        grandchild.localPosition = new Vector3(1, 0, 0);
+        if (readRotation)
+        {
+            Assert.Equal(30f, Rotation.ZDegrees(grandchild.rotation), 1e-3f);
+        }
+
+        if (readPosition)
+        {
+            _ = grandchild.position;
+        }
+
+        root.Rotate(60);
+        Assert.Equal(90f, Rotation.ZDegrees(grandchild.rotation), 1e-3f);
+        root.position = new Vector3(0, 5, 0);
+
+        // The child sits at 60 degrees, 2 out; the grandchild 1 further along the child's 90 degrees.
+        var child60 = new Vector3(2 * MathF.Cos(60 * Rotation.Deg2Rad), 5 + (2 * MathF.Sin(60 * Rotation.Deg2Rad)), 0);
+        AssertClose(child60 + new Vector3(0, 1, 0), grandchild.position);
+        Assert.Equal(90f, Rotation.ZDegrees(grandchild.rotation), 1e-3f);
+    }
+
     [Fact]
     public void AnObjectCannotBecomeItsOwnDescendantsChild()
     {
