@@ -102,6 +102,8 @@ public abstract class Collider2D : Component
         }
     }
 
+    internal override void OnDestroyed() => sceneObject.Runtime.Physics.ForgetCollider(this);
+
     protected void ShapeChanged()
     {
         if (Live && !destroyed)

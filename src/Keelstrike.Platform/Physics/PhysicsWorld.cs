@@ -15,7 +15,12 @@ internal sealed class PhysicsWorld
     private readonly Runtime runtime;
     private readonly World world = new(AetherVector2.Zero);
     private readonly List<Rigidbody2D> bodies = [];
-    private readonly List<Collider2D> colliders = [];
+    /// <summary>
+    /// Every collider that has been live and is not destroyed, in the order they first went live, which
+    /// is close to their order in memory, so the step's passes over a crowd read it front to back. One
+    /// that goes inactive keeps its place; a destroyed one leaves a hole until the next step.
+    /// </summary>
+    private readonly List<Collider2D?> colliders = [];
     private readonly List<Collider2D> ownBodies = [];
     private readonly SweepGroup[] groups = CreateGroups();
     private readonly List<int> usedGroups = [];
@@ -26,6 +31,7 @@ internal sealed class PhysicsWorld
     private HashSet<long> touching = [];
     private HashSet<long> touchingNext = [];
     private int nextSerial = 1;
+    private int holes;
     private bool dispatching;
 
     /// <summary>
@@ -43,10 +49,6 @@ internal sealed class PhysicsWorld
     public Vector2 Gravity { get; set; } = new(0, -9.81f);
 
     public LayerMatrix Layers { get; } = new();
-
-    public int ColliderCount => colliders.Count;
-
-    public int BodyCount => bodies.Count;
 
     public void AddBody(Rigidbody2D rigidbody)
     {
@@ -91,16 +93,30 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>A collider goes live. It meets everything afresh: contacts it had before it left are forgotten.</summary>
     public void AddCollider(Collider2D collider)
     {
-        collider.Index = colliders.Count;
-        colliders.Add(collider);
-        EnsureCapacity(colliders.Count);
+        if (collider.Index < 0)
+        {
+            collider.Index = colliders.Count;
+            colliders.Add(collider);
+            EnsureCapacity(colliders.Count);
+        }
+
         serials[collider.Index] = nextSerial++;
         AttachFixture(collider);
     }
 
+    /// <summary>A collider leaves the live scene; it keeps its place in case it comes back.</summary>
     public void RemoveCollider(Collider2D collider)
+    {
+        if (collider.Index >= 0)
+        {
+            DetachFixture(collider);
+        }
+    }
+
+    public void ForgetCollider(Collider2D collider)
     {
         var index = collider.Index;
         if (index < 0)
@@ -109,16 +125,9 @@ internal sealed class PhysicsWorld
         }
 
         DetachFixture(collider);
-        var last = colliders.Count - 1;
-        if (index != last)
-        {
-            colliders[index] = colliders[last];
-            colliders[index].Index = index;
-            serials[index] = serials[last];
-        }
-
-        colliders.RemoveAt(last);
+        colliders[index] = null;
         collider.Index = -1;
+        holes++;
     }
 
     public void ColliderChanged(Collider2D collider)
@@ -145,7 +154,13 @@ internal sealed class PhysicsWorld
     {
         world.Clear();
         bodies.Clear();
+        foreach (var collider in colliders)
+        {
+            collider?.Index = -1;
+        }
+
         colliders.Clear();
+        holes = 0;
         ownBodies.Clear();
         touching.Clear();
         touchingNext.Clear();
@@ -258,6 +273,7 @@ internal sealed class PhysicsWorld
     /// </summary>
     private void FindTriggerContacts()
     {
+        CloseHoles();
         var count = colliders.Count;
         for (var g = 0; g < usedGroups.Count; g++)
         {
@@ -268,7 +284,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
-            if (!collider.enabled)
+            if (collider is null || !collider.Live || !collider.enabled)
             {
                 continue;
             }
@@ -319,12 +335,43 @@ internal sealed class PhysicsWorld
 
         foreach (var (i, j) in fresh)
         {
-            var ca = colliders[i];
-            var cb = colliders[j];
+            var ca = colliders[i]!;
+            var cb = colliders[j]!;
             began.Add(ca.sceneObject.Id <= cb.sceneObject.Id ? (ca, cb) : (cb, ca));
         }
 
         (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    /// <summary>Moves the colliders after each hole forward, keeping their order.</summary>
+    private void CloseHoles()
+    {
+        if (holes == 0)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider is null)
+            {
+                continue;
+            }
+
+            if (kept != i)
+            {
+                colliders[kept] = collider;
+                serials[kept] = serials[i];
+                collider.Index = kept;
+            }
+
+            kept++;
+        }
+
+        colliders.RemoveRange(kept, colliders.Count - kept);
+        holes = 0;
     }
 
     private void SweepWithin(SweepGroup group)
@@ -390,7 +437,7 @@ internal sealed class PhysicsWorld
 
     private void Consider(int i, int j)
     {
-        if (!Overlap.Test(ref proxies[i], ref proxies[j]) || ReferenceEquals(colliders[i].sceneObject, colliders[j].sceneObject))
+        if (!Overlap.Test(ref proxies[i], ref proxies[j]) || ReferenceEquals(colliders[i]!.sceneObject, colliders[j]!.sceneObject))
         {
             return;
         }
@@ -560,7 +607,10 @@ internal sealed class PhysicsWorld
     {
         foreach (var collider in colliders)
         {
-            ApplyFilter(collider);
+            if (collider is not null)
+            {
+                ApplyFilter(collider);
+            }
         }
     }
 
