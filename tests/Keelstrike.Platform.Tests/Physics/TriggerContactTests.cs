@@ -222,6 +222,38 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal([("bar", "m1"), ("m1", "bar"), ("bar", "m2"), ("m2", "bar"), ("bar", "m3"), ("m3", "bar")], contacts);
     }
 
+    /// <summary>
+    /// Colliders destroyed before and after a touching pair in creation order leave the pair touching;
+    /// a missile that goes inactive on a target and comes back meets it afresh.
+    /// </summary>
+    [Fact]
+    public void DestroyedNeighboursLeaveATouchingPairAloneAndAnObjectBackFromInactivityMeetsAgain()
+    {
+        var before = Make("before", Kind.MovedTrigger, Shape.Circle, new Vector2(-20, 0));
+        var missile = Make("missile", Kind.MovedTrigger, Shape.Circle, Vector2.Zero);
+        var after = Make("after", Kind.MovedTrigger, Shape.Circle, new Vector2(20, 0));
+        Make("target", Kind.BodyTrigger, Shape.Box, new Vector2(0.3f, 0));
+        var far = Make("far", Kind.MovedTrigger, Shape.Circle, new Vector2(40, 0));
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal([("missile", "target"), ("target", "missile")], contacts);
+
+        SceneObject.Destroy(before);
+        SceneObject.Destroy(after);
+        runtime.Run(2);
+        Assert.Equal(2, contacts.Count);
+
+        missile.SetActive(false);
+        runtime.Run(2);
+        missile.SetActive(true);
+        runtime.Run(2);
+        far.transform.position = new Vector3(-0.2f, 0, 0);
+        runtime.Frame(TestScenes.Step);
+
+        Assert.Equal(
+            [("missile", "target"), ("target", "missile"), ("missile", "target"), ("target", "missile"), ("missile", "far"), ("far", "missile"), ("target", "far"), ("far", "target")],
+            contacts);
+    }
+
     [Fact]
     public void NoContactIsFoundAtTimeScaleZero()
     {
