@@ -237,7 +237,7 @@ public class MissileStressBenchmarks
             root.AddComponent(new CircleCollider2D { isTrigger = true, radius = MissileRadius });
             var sprite = new SceneObject("Sprite", root.transform);
             sprite.AddComponent<SpriteRenderer>();
-            sprite.AddComponent<MissileCleanup>().destroyDelay = 0.5f;
+            sprite.AddComponent<MissileCleanup>().destroyDelay = 0f;
             controller.childSpriteGameObject = sprite;
         });
         var pool = new SceneObject("MissilePool").AddComponent<ObjectPoolManager>();

@@ -90,7 +90,12 @@ public sealed class Transform : Component
             return worldRotation;
         }
 
-        set => localRotation = parentValue is null ? value : Quaternion.Inverse(parentValue.rotation) * value;
+        set
+        {
+            // Most parents are never turned; composing with their identity would only cost time.
+            var parentRotation = parentValue is null ? Quaternion.Identity : parentValue.rotation;
+            localRotation = parentRotation == Quaternion.Identity ? value : Quaternion.Inverse(parentRotation) * value;
+        }
     }
 
     /// <summary>Scale of this object in the world, signs included (a mirrored parent flips x).</summary>
@@ -294,7 +299,8 @@ public sealed class Transform : Component
             return;
         }
 
-        worldRotation = parentValue is null ? localRotationValue : Quaternion.Normalize(parentValue.rotation * localRotationValue);
+        var parentRotation = parentValue is null ? Quaternion.Identity : parentValue.rotation;
+        worldRotation = parentRotation == Quaternion.Identity ? localRotationValue : Quaternion.Normalize(parentRotation * localRotationValue);
         rotationFresh = true;
     }
 
