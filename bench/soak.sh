@@ -1,29 +1,28 @@
 #!/usr/bin/env bash
-# Long headless autoplay: the trace must hold no error line, resident memory must stay flat after the
-# first minutes. Usage: bench/soak.sh [wall-seconds] [out-dir]   (default one hour, ./soak-out)
+# Long headless autoplay in one process: the trace must hold no error line, resident memory must stay
+# flat after the first minutes. Usage: bench/soak.sh [wall-seconds] [out-dir]   (default one hour, ./soak-out)
 set -euo pipefail
 WALL=${1:-3600}
 OUT=${2:-soak-out}
 mkdir -p "$OUT/data"
 dotnet build -c Release src/Keelstrike.Desktop >/dev/null
-end=$(( $(date +%s) + WALL ))
-run=0
+dll=src/Keelstrike.Desktop/bin/Release/net10.0/Keelstrike.Desktop.dll
 : > "$OUT/rss.tsv"
-while [ "$(date +%s)" -lt "$end" ]; do
-  run=$((run + 1))
-  dotnet run -c Release --no-build --project src/Keelstrike.Desktop -- --headless --autoplay \
-    --seconds 3600 --trace "$OUT/trace-$run.jsonl" --data-dir "$OUT/data" &
-  pid=$!
-  while kill -0 "$pid" 2>/dev/null; do
-    child=$(pgrep -P "$pid" -n || echo "$pid")
-    rss=$(awk '/VmRSS/ {print $2}' "/proc/$child/status" 2>/dev/null || true)
-    [ -n "$rss" ] && printf '%s\t%s\t%s\n' "$(date +%s)" "$run" "$rss" >> "$OUT/rss.tsv"
-    if [ "$(date +%s)" -ge "$end" ]; then kill "$pid"; fi
-    sleep 5
-  done
-  wait "$pid" || true
+# A game-time limit far beyond the wall time; the run is ended by a signal, which saves and exits cleanly.
+dotnet "$dll" --headless --autoplay --seconds 100000000 --trace "$OUT/trace.jsonl" --data-dir "$OUT/data" &
+pid=$!
+start=$(date +%s)
+end=$(( start + WALL ))
+while kill -0 "$pid" 2>/dev/null; do
+  rss=$(awk '/VmRSS/ {print $2}' "/proc/$pid/status" 2>/dev/null || true)
+  [ -n "$rss" ] && printf '%s\t%s\n' "$(( $(date +%s) - start ))" "$rss" >> "$OUT/rss.tsv"
+  if [ "$(date +%s)" -ge "$end" ]; then kill -TERM "$pid"; fi
+  sleep 5
 done
-errors=$(cat "$OUT"/trace-*.jsonl | grep -c '"level":"error"' || true)
-echo "runs: $run, error lines: $errors"
-awk -F'\t' 'NR==1 {t0=$1} $1-t0>300 {if (min==""||$3<min) min=$3; if ($3>max) max=$3} END {print "RSS after 5 min: min " min " kB, max " max " kB"}' "$OUT/rss.tsv"
+wait "$pid" || true
+errors=$(grep -c '"level":"error"' "$OUT/trace.jsonl" || true)
+games=$(grep -c '"EndGame"' "$OUT/trace.jsonl" || true)
+shortage=$(grep -c 'Ran out of reusable missile objects' "$OUT/trace.jsonl" || true)
+echo "games: $games, error lines: $errors, pool shortages: $shortage"
+awk -F'\t' '$1 > 300 {if (min == "" || $2 < min) min = $2; if ($2 > max) max = $2} END {print "RSS after 5 min: min " min " kB, max " max " kB"}' "$OUT/rss.tsv"
 [ "$errors" -eq 0 ]

@@ -7,9 +7,9 @@ namespace Keelstrike.Benchmarks;
 
 /// <summary>
 /// Frames of N pooled homing missiles steering at moving targets among 40 trigger colliders of mixed
-/// shapes; a missile that touches one detonates and goes back to the pool. <see cref="Frame"/> runs
-/// the real runtime; <see cref="PlainLoop"/> does the same steering and overlap arithmetic over struct
-/// arrays, the practical limit the runtime is read against.
+/// shapes; a missile that touches one detonates, goes back to the pool and is relaunched, so nearly all
+/// N are in flight in every frame. <see cref="Frame"/> runs the real runtime; <see cref="PlainLoop"/>
+/// does the same per-missile work over struct arrays, the practical limit the runtime is read against.
 /// </summary>
 [MemoryDiagnoser]
 public class MissileStressBenchmarks
@@ -237,6 +237,7 @@ public class MissileStressBenchmarks
             root.AddComponent(new CircleCollider2D { isTrigger = true, radius = MissileRadius });
             var sprite = new SceneObject("Sprite", root.transform);
             sprite.AddComponent<SpriteRenderer>();
+            // Leftovers go at once, so a detonated missile is free to fly again in the next frame.
             sprite.AddComponent<MissileCleanup>().destroyDelay = 0f;
             controller.childSpriteGameObject = sprite;
         });
