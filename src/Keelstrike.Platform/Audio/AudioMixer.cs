@@ -10,6 +10,9 @@ public sealed class AudioMixer
     /// <summary>Output samples over which a voice fades in, so a clip that starts mid-wave (a loop) does not click.</summary>
     public const int FadeInSamples = 256;
 
+    /// <summary>Output samples over which a voice stopped before its end fades out.</summary>
+    public const int FadeOutSamples = 256;
+
     private readonly List<Voice> voices = [];
     private readonly Stack<Voice> spare = new();
 
@@ -34,8 +37,15 @@ public sealed class AudioMixer
             var position = voice.Position;
             var gain = voice.Volume * MasterVolume;
             var finished = false;
+            var fadeOutLeft = voice.FadeOutLeft;
             for (var i = 0; i < buffer.Length; i++)
             {
+                if (fadeOutLeft == 0)
+                {
+                    finished = true;
+                    break;
+                }
+
                 var index = (int)position;
                 if (index >= samples.Length)
                 {
@@ -50,10 +60,16 @@ public sealed class AudioMixer
                 }
 
                 var fade = voice.Mixed + i < FadeInSamples ? (voice.Mixed + i) / (float)FadeInSamples : 1f;
+                if (fadeOutLeft > 0)
+                {
+                    fade *= fadeOutLeft-- / (float)(FadeOutSamples + 1);
+                }
+
                 buffer[i] += samples[index] * gain * fade;
                 position += step;
             }
 
+            voice.FadeOutLeft = fadeOutLeft;
             voice.Mixed += buffer.Length;
             voice.Position = position;
             if (finished || (!voice.Loop && position >= samples.Length))
@@ -89,10 +105,18 @@ public sealed class AudioMixer
         return voice;
     }
 
-    /// <summary>The owner lets go of its voice: stopped, and reused once the mixer has dropped it.</summary>
+    /// <summary>The owner lets go of its voice: faded out, and reused once the mixer has dropped it.</summary>
     internal void Release(Voice voice)
     {
-        voice.Stop();
+        if (voice.InMixer)
+        {
+            voice.FadeOut();
+        }
+        else
+        {
+            voice.Stop();
+        }
+
         voice.Owner = null;
         if (!voice.InMixer)
         {
@@ -110,15 +134,13 @@ public sealed class AudioMixer
         RemoveFinished();
     }
 
+    /// <summary>Everything playing fades out, as a stop by hand does, so a change of scene does not click.</summary>
     internal void StopAll()
     {
         foreach (var voice in voices)
         {
-            voice.Stop();
-            Drop(voice);
+            voice.FadeOut();
         }
-
-        voices.Clear();
     }
 
     private void RemoveFinished()

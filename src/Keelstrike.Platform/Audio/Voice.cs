@@ -24,7 +24,19 @@ public sealed class Voice
 
     internal bool InMixer { get; set; }
 
+    /// <summary>Output samples left of a fade-out that ends the voice; negative while it is not fading.</summary>
+    internal int FadeOutLeft { get; set; } = -1;
+
     internal void Stop() => Finished = true;
+
+    /// <summary>Ends the voice over the mixer's next few samples rather than at once, which would click.</summary>
+    internal void FadeOut()
+    {
+        if (!Finished && FadeOutLeft < 0)
+        {
+            FadeOutLeft = AudioMixer.FadeOutSamples;
+        }
+    }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Clip))]
     internal void Reset(AudioClip clip, float volume, bool loop, AudioSource? owner)
@@ -35,6 +47,7 @@ public sealed class Voice
         Owner = owner;
         Position = 0;
         Mixed = 0;
+        FadeOutLeft = -1;
         Finished = false;
     }
 
@@ -42,6 +55,12 @@ public sealed class Voice
     {
         if (Finished)
         {
+            return;
+        }
+
+        if (FadeOutLeft >= 0)
+        {
+            Finished = true;
             return;
         }
 

@@ -25,4 +25,37 @@ public sealed class MixerTests : IDisposable
         Assert.All(buffer[AudioMixer.FadeInSamples..], s => Assert.Equal(0.5f, s, 5));
         Assert.True(buffer.Zip(buffer.Skip(1)).All(p => p.Second >= p.First), "the fade never steps down");
     }
+
+    /// <summary>A loop cut mid-wave would click: stopped by hand or by a change of scene, it fades out and is gone.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AVoiceStoppedBeforeItsEndFadesOutThenLeavesTheMixer(bool byChangeOfScene)
+    {
+        var loud = new AudioClip("loud", Enumerable.Repeat(0.5f, 4000).ToArray(), 1000);
+        runtime.Audio.MasterVolume = 1;
+        AudioSource? source = null;
+        runtime.Load(() => source = new SceneObject("speaker").AddComponent(new AudioSource { clip = loud, loop = true }));
+        source!.Play();
+        runtime.Audio.Render(new float[AudioMixer.FadeInSamples * 2], 1000);
+
+        if (byChangeOfScene)
+        {
+            runtime.Load(() => { }, "Next");
+        }
+        else
+        {
+            source.Stop();
+        }
+
+        Assert.False(source.isPlaying);
+        var buffer = new float[AudioMixer.FadeOutSamples * 2];
+        runtime.Audio.Render(buffer, 1000);
+
+        Assert.InRange(buffer[0], 0.49f, 0.5f);
+        Assert.Equal(0.25f, buffer[AudioMixer.FadeOutSamples / 2], 2);
+        Assert.True(buffer.Zip(buffer.Skip(1)).All(p => p.Second <= p.First), "the fade never steps up");
+        Assert.All(buffer[AudioMixer.FadeOutSamples..], s => Assert.Equal(0f, s));
+        Assert.Equal(0, runtime.Audio.PlayingCount);
+    }
 }
