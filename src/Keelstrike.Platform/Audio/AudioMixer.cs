@@ -72,7 +72,7 @@ public sealed class AudioMixer
             voice.FadeOutLeft = fadeOutLeft;
             voice.Mixed += buffer.Length;
             voice.Position = position;
-            if (finished || (!voice.Loop && position >= samples.Length))
+            if (finished || fadeOutLeft == 0 || (!voice.Loop && position >= samples.Length))
             {
                 voice.Stop();
             }
