@@ -92,8 +92,7 @@ public sealed class Transform : Component
 
         set
         {
-            // Most parents are never turned; composing with their identity would only cost time.
-            var parentRotation = parentValue is null ? Quaternion.Identity : parentValue.rotation;
+            var parentRotation = ParentRotation;
             localRotation = parentRotation == Quaternion.Identity ? value : Quaternion.Inverse(parentRotation) * value;
         }
     }
@@ -112,6 +111,9 @@ public sealed class Transform : Component
             return scale;
         }
     }
+
+    /// <summary>The parent's world rotation, identity at the root. Most parents are never turned, so both directions skip composing with it then.</summary>
+    private Quaternion ParentRotation => parentValue is null ? Quaternion.Identity : parentValue.rotation;
 
     internal Matrix3x2 WorldMatrix
     {
@@ -299,7 +301,7 @@ public sealed class Transform : Component
             return;
         }
 
-        var parentRotation = parentValue is null ? Quaternion.Identity : parentValue.rotation;
+        var parentRotation = ParentRotation;
         worldRotation = parentRotation == Quaternion.Identity ? localRotationValue : Quaternion.Normalize(parentRotation * localRotationValue);
         rotationFresh = true;
     }
