@@ -19,9 +19,13 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override void WorldShape(ref ShapeProxy proxy)
     {
-        var scale = transform.lossyScale;
+        var t = transform;
+        var scale = t.lossyScale;
         var r = radiusValue * Math.Max(Math.Abs(scale.X), Math.Abs(scale.Y));
-        proxy.SetCircle(Vector2.Transform(offset, transform.WorldMatrix), r);
+        var offsetValue = offset;
+        // A centred circle sits at the object's position, which needs no world matrix at the root.
+        var centre = offsetValue == Vector2.Zero ? t.position.Xy() : Vector2.Transform(offsetValue, t.WorldMatrix);
+        proxy.SetCircle(centre, r);
     }
 
     internal override Shape LocalShape(Vector2 scale) =>

@@ -292,7 +292,7 @@ internal sealed class PhysicsWorld
             collider.WorldShape(ref proxies[i]);
             var g = ((collider.Layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
             used |= 1UL << g;
-            groups[g].Add(i, proxies[i].Min.X, proxies[i].Max.X);
+            groups[g].Add(i, proxies[i].Min, proxies[i].Max);
         }
 
         touchingNext.Clear();
@@ -376,17 +376,20 @@ internal sealed class PhysicsWorld
 
     private void SweepWithin(SweepGroup group)
     {
-        group.Sort();
+        group.Sort(proxies);
         var items = group.Items;
         var keys = group.Keys;
+        var bounds = group.Bounds;
         var n = group.Count;
         for (var oi = 0; oi < n; oi++)
         {
-            var i = items[oi];
-            var maxX = proxies[i].Max.X;
-            for (var oj = oi + 1; oj < n && keys[oj] <= maxX; oj++)
+            var box = bounds[oi];
+            for (var oj = oi + 1; oj < n && keys[oj] <= box.Z; oj++)
             {
-                Consider(i, items[oj]);
+                if (SweepGroup.Meet(box, bounds[oj]))
+                {
+                    Consider(items[oi], items[oj]);
+                }
             }
         }
     }
@@ -397,19 +400,23 @@ internal sealed class PhysicsWorld
     /// </summary>
     private void SweepAgainst(SweepGroup crowd, SweepGroup few)
     {
-        few.Sort();
+        few.Sort(proxies);
         var keys = few.Keys;
         var items = few.Items;
         var n = few.Count;
         var reach = few.Width;
+        var bounds = few.Bounds;
+        var crowdItems = crowd.Items;
+        var crowdBounds = crowd.Bounds;
         for (var c = 0; c < crowd.Count; c++)
         {
-            var i = crowd.Items[c];
-            ref var shape = ref proxies[i];
-            var maxX = shape.Max.X;
-            for (var k = LowerBound(keys, n, shape.Min.X - reach); k < n && keys[k] <= maxX; k++)
+            var box = crowdBounds[c];
+            for (var k = LowerBound(keys, n, box.X - reach); k < n && keys[k] <= box.Z; k++)
             {
-                Consider(i, items[k]);
+                if (SweepGroup.Meet(box, bounds[k]))
+                {
+                    Consider(crowdItems[c], items[k]);
+                }
             }
         }
     }

@@ -1,13 +1,23 @@
+using System.Numerics;
+
 namespace Keelstrike.Platform;
 
-/// <summary>Colliders of one layer and kind (trigger or solid) for a step's sweep, sorted by left edge when a sweep needs it.</summary>
+/// <summary>
+/// Colliders of one layer and kind (trigger or solid) for a step's sweep, sorted by left edge when a
+/// sweep needs it. Each member's bounding box is kept beside its index, so a pass over a crowd reads
+/// its arrays front to back and no shape until two boxes meet.
+/// </summary>
 internal sealed class SweepGroup
 {
     private bool sorted;
 
     public int[] Items { get; private set; } = new int[16];
 
+    /// <summary>Left edges, the sort key.</summary>
     public float[] Keys { get; private set; } = new float[16];
+
+    /// <summary>Bounding boxes: the lower corner in X and Y, the upper corner in Z and W.</summary>
+    public Vector4[] Bounds { get; private set; } = new Vector4[16];
 
     public int Count { get; private set; }
 
@@ -21,30 +31,46 @@ internal sealed class SweepGroup
         sorted = false;
     }
 
-    public void Add(int index, float minX, float maxX)
+    public void Add(int index, Vector2 min, Vector2 max)
     {
         if (Count == Items.Length)
         {
             var items = Items;
             var keys = Keys;
+            var bounds = Bounds;
             Array.Resize(ref items, Count * 2);
             Array.Resize(ref keys, Count * 2);
+            Array.Resize(ref bounds, Count * 2);
             Items = items;
             Keys = keys;
+            Bounds = bounds;
         }
 
         Items[Count] = index;
-        Keys[Count++] = minX;
-        Width = Math.Max(Width, maxX - minX);
+        Keys[Count] = min.X;
+        Bounds[Count++] = new Vector4(min, max.X, max.Y);
+        Width = Math.Max(Width, max.X - min.X);
         sorted = false;
     }
 
-    public void Sort()
+    /// <summary>Sorts by left edge; the boxes, which the sort cannot carry along, are read again from the shapes.</summary>
+    public void Sort(ShapeProxy[] shapes)
     {
-        if (!sorted)
+        if (sorted)
         {
-            Array.Sort(Keys, Items, 0, Count);
-            sorted = true;
+            return;
         }
+
+        Array.Sort(Keys, Items, 0, Count);
+        for (var k = 0; k < Count; k++)
+        {
+            ref var shape = ref shapes[Items[k]];
+            Bounds[k] = new Vector4(shape.Min, shape.Max.X, shape.Max.Y);
+        }
+
+        sorted = true;
     }
+
+    /// <summary>Whether two boxes of <see cref="Bounds"/> meet (touching counts).</summary>
+    public static bool Meet(Vector4 a, Vector4 b) => a.X <= b.Z && b.X <= a.Z && a.Y <= b.W && b.Y <= a.W;
 }

@@ -17,6 +17,8 @@ public sealed class Transform : Component
     private float worldZ;
     private Quaternion worldRotation = Quaternion.Identity;
     private int childCountValue;
+    /// <summary>Children that are clean or have a fresh rotation, the only ones a move of this transform has to mark.</summary>
+    private int markableChildren;
     private bool dirty = true;
     private bool rotationFresh;
 
@@ -62,6 +64,12 @@ public sealed class Transform : Component
     {
         get
         {
+            // At the root the world position is the local one, however the object is turned or scaled.
+            if (parentValue is null)
+            {
+                return localPositionValue;
+            }
+
             Refresh();
             return new Vector3(worldMatrix.M31, worldMatrix.M32, worldZ);
         }
@@ -190,9 +198,13 @@ public sealed class Transform : Component
     /// <summary>Moves by a translation in world axes or in this object's own axes (rotation applies, scale does not).</summary>
     public void Translate(Vector3 translation, Space relativeTo = Space.Self)
     {
-        if (relativeTo == Space.Self && rotation != Quaternion.Identity)
+        if (relativeTo == Space.Self)
         {
-            translation = Vector3.Transform(translation, rotation);
+            var turned = rotation;
+            if (turned != Quaternion.Identity)
+            {
+                translation = Vector3.Transform(translation, turned);
+            }
         }
 
         position += translation;
@@ -265,28 +277,54 @@ public sealed class Transform : Component
     {
         children.Add(child);
         childCountValue = children.Count;
+        if (!child.Stale)
+        {
+            markableChildren++;
+        }
     }
 
     private void RemoveChild(Transform child)
     {
-        children.Remove(child);
+        if (children.Remove(child) && !child.Stale)
+        {
+            markableChildren--;
+        }
+
         childCountValue = children.Count;
     }
+
+    /// <summary>Dirty with a stale rotation: nothing below needs marking, and the parent need not visit it.</summary>
+    private bool Stale => dirty && !rotationFresh;
 
     /// <summary>
     /// A transform is only ever clean below clean parents, and its rotation only fresh below fresh
     /// ones (a refresh refreshes the parents first), so one that is dirty with a stale rotation has
-    /// nothing clean or fresh below it and the walk stops there.
+    /// nothing clean or fresh below it and the walk stops there. Each parent counts its children
+    /// that are not so, so a move whose children are all stale already (a missile turning its
+    /// sprite, then moving) does not visit them at all.
     /// </summary>
     private void MarkDirty()
     {
-        if (dirty && !rotationFresh)
+        if (Stale)
         {
             return;
         }
 
         dirty = true;
         rotationFresh = false;
+        if (parentValue is not null)
+        {
+            parentValue.markableChildren--;
+        }
+
+        if (markableChildren > 0)
+        {
+            MarkChildrenDirty();
+        }
+    }
+
+    private void MarkChildrenDirty()
+    {
         for (var i = 0; i < childCountValue; i++)
         {
             children[i].MarkDirty();
@@ -303,6 +341,11 @@ public sealed class Transform : Component
 
         var parentRotation = ParentRotation;
         worldRotation = parentRotation == Quaternion.Identity ? localRotationValue : Quaternion.Normalize(parentRotation * localRotationValue);
+        if (dirty && parentValue is not null)
+        {
+            parentValue.markableChildren++;
+        }
+
         rotationFresh = true;
     }
 

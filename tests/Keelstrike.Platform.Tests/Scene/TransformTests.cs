@@ -193,6 +193,76 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(90f, Rotation.ZDegrees(grandchild.rotation), 1e-3f);
     }
 
+    /// <summary>
+    /// Cached world placements never go stale: random moves, turns, scalings and reparentings of a
+    /// small forest, leaves destroyed and made anew, with reads of positions and rotations in
+    /// between, always agree with the placement worked out afresh from the local values.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void CachedPlacementsAgreeWithOnesWorkedOutAfresh(int seed)
+    {
+        var random = new Random(seed);
+        var nodes = new Transform[6];
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            nodes[i] = new SceneObject("node " + i, i == 0 ? null : nodes[random.Next(i)]).transform;
+        }
+
+        float Next(float range) => ((float)random.NextDouble() * 2 - 1) * range;
+        for (var step = 0; step < 2000; step++)
+        {
+            var node = nodes[random.Next(nodes.Length)];
+            switch (random.Next(8))
+            {
+                case 7:
+                    // A leaf is destroyed and a new one takes its place somewhere else.
+                    var slot = random.Next(1, nodes.Length);
+                    if (nodes[slot].childCount == 0)
+                    {
+                        SceneObject.Destroy(nodes[slot].sceneObject);
+                        nodes[slot] = new SceneObject("node", nodes[random.Next(slot)]).transform;
+                    }
+
+                    break;
+                case 0:
+                    node.localPosition = new Vector3(Next(5), Next(5), 0);
+                    break;
+                case 1:
+                    node.localRotation = Rotation.AboutZ(Next(180));
+                    break;
+                case 2:
+                    node.localScale = new Vector3(random.Next(2) == 0 ? 1 : -1, 1, 1) * (1 + Next(0.5f));
+                    break;
+                case 3:
+                    var parent = nodes[random.Next(nodes.Length)];
+                    if (!parent.IsChildOf(node))
+                    {
+                        node.SetParent(random.Next(4) == 0 ? null : parent, random.Next(2) == 0);
+                    }
+
+                    break;
+                case 4:
+                    node.rotation = Rotation.AboutZ(Next(180));
+                    break;
+                case 5:
+                    AssertClose(FreshMatrix(node).Translation, node.position.Xy());
+                    break;
+                default:
+                    var turn = Rotation.ZDegrees(Quaternion.Inverse(FreshRotation(node)) * node.rotation);
+                    Assert.True(MathF.Abs(MathF.IEEERemainder(turn, 360)) < 1e-2f, $"off by {turn} degrees");
+                    break;
+            }
+        }
+
+        foreach (var node in nodes)
+        {
+            AssertClose(FreshMatrix(node).Translation, node.position.Xy());
+        }
+    }
+
     [Fact]
     public void AnObjectCannotBecomeItsOwnDescendantsChild()
     {
@@ -201,6 +271,17 @@ public sealed class TransformTests : IDisposable
 
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
     }
+
+    private static Matrix3x2 FreshMatrix(Transform t)
+    {
+        var local = Matrix3x2.CreateScale(t.localScale.X, t.localScale.Y)
+            * Matrix3x2.CreateRotation(Rotation.ZDegrees(t.localRotation) * Rotation.Deg2Rad)
+            * Matrix3x2.CreateTranslation(t.localPosition.X, t.localPosition.Y);
+        return t.parent is null ? local : local * FreshMatrix(t.parent);
+    }
+
+    private static Quaternion FreshRotation(Transform t) =>
+        t.parent is null ? t.localRotation : FreshRotation(t.parent) * t.localRotation;
 
     private static SceneObject Placed(float x, float y, float degrees, float sx, float sy)
     {
@@ -223,6 +304,9 @@ public sealed class TransformTests : IDisposable
             AssertClose(expected[i], actual[i]);
         }
     }
+
+    private static void AssertClose(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f * (1 + expected.Length()), $"expected {expected}, got {actual}");
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
