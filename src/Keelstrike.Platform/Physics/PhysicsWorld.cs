@@ -24,6 +24,7 @@ internal sealed class PhysicsWorld
     private readonly List<Collider2D> ownBodies = [];
     private readonly SweepGroup[] groups = CreateGroups();
     private readonly List<int> usedGroups = [];
+    private readonly CellGrid grid = new();
     private readonly List<(int First, int Second)> fresh = [];
     private readonly List<(Collider2D A, Collider2D B)> began = [];
     private ShapeProxy[] proxies = new ShapeProxy[64];
@@ -395,51 +396,47 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Each member of the larger group looks up, in the smaller one sorted, the members whose left edge
-    /// lies within reach of its own extent, so a crowd is never sorted to meet a handful.
+    /// Each member of the larger group looks up, in a grid of the smaller one, the members in the cells
+    /// its box covers, so a crowd is never sorted to meet a handful. A pair whose boxes share several
+    /// cells is taken in one: the cell holding the lower left corner of where the boxes overlap.
     /// </summary>
     private void SweepAgainst(SweepGroup crowd, SweepGroup few)
     {
-        few.Sort(proxies);
-        var keys = few.Keys;
-        var items = few.Items;
-        var n = few.Count;
-        var reach = few.Width;
         var bounds = few.Bounds;
+        var items = few.Items;
+        grid.Build(bounds, few.Count);
+        var starts = grid.Starts;
+        var entries = grid.Entries;
+        var columns = grid.Columns;
         var crowdItems = crowd.Items;
         var crowdBounds = crowd.Bounds;
         for (var c = 0; c < crowd.Count; c++)
         {
             var box = crowdBounds[c];
-            for (var k = LowerBound(keys, n, box.X - reach); k < n && keys[k] <= box.Z; k++)
+            if (!grid.Covers(box, out var column0, out var row0, out var column1, out var row1))
             {
-                if (SweepGroup.Meet(box, bounds[k]))
+                continue;
+            }
+
+            for (var row = row0; row <= row1; row++)
+            {
+                for (var column = column0; column <= column1; column++)
                 {
-                    Consider(crowdItems[c], items[k]);
+                    var cell = (row * columns) + column;
+                    for (var e = starts[cell]; e < starts[cell + 1]; e++)
+                    {
+                        var k = entries[e];
+                        var other = bounds[k];
+                        if (SweepGroup.Meet(box, other)
+                            && (column0 == column1 || grid.Column(MathF.Max(box.X, other.X)) == column)
+                            && (row0 == row1 || grid.Row(MathF.Max(box.Y, other.Y)) == row))
+                        {
+                            Consider(crowdItems[c], items[k]);
+                        }
+                    }
                 }
             }
         }
-    }
-
-    /// <summary>
-    /// The first index whose key is not below the value. Halving without branches on the keys: a
-    /// crowd's lookups land anywhere, so a branch per level would be mispredicted half of the time.
-    /// </summary>
-    private static int LowerBound(float[] keys, int count, float value)
-    {
-        if (count == 0)
-        {
-            return 0;
-        }
-
-        var first = 0;
-        for (var length = count; length > 1; length -= length >> 1)
-        {
-            var half = length >> 1;
-            first = keys[first + half - 1] < value ? first + half : first;
-        }
-
-        return keys[first] < value ? first + 1 : first;
     }
 
     private void Consider(int i, int j)

@@ -21,13 +21,9 @@ internal sealed class SweepGroup
 
     public int Count { get; private set; }
 
-    /// <summary>The widest member's extent along x, so a lookup by left edge knows how far back to start.</summary>
-    public float Width { get; private set; }
-
     public void Clear()
     {
         Count = 0;
-        Width = 0;
         sorted = false;
     }
 
@@ -49,7 +45,6 @@ internal sealed class SweepGroup
         Items[Count] = index;
         Keys[Count] = min.X;
         Bounds[Count++] = new Vector4(min, max.X, max.Y);
-        Width = Math.Max(Width, max.X - min.X);
         sorted = false;
     }
 

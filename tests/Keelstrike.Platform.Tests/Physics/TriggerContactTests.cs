@@ -254,6 +254,82 @@ public sealed class TriggerContactTests : IDisposable
             contacts);
     }
 
+    /// <summary>
+    /// A crowd on one layer against a few on another, shapes of very different sizes, some placed
+    /// exactly touching: every overlapping pair is reported once to each party, and no other, whichever
+    /// side is the smaller.
+    /// </summary>
+    [Theory]
+    [InlineData(300, 1)]
+    [InlineData(300, 2)]
+    [InlineData(4, 3)]
+    public void ACrowdMeetsExactlyTheFewItOverlaps(int crowdSize, int seed)
+    {
+        var random = new Random(seed);
+        float Next(float range) => ((float)random.NextDouble() * 2 - 1) * range;
+        Physics2D.IgnoreLayerCollision(1, 1);
+        Physics2D.IgnoreLayerCollision(2, 2);
+        var few = new List<SceneObject>();
+        for (var t = 0; t < 12; t++)
+        {
+            var target = new SceneObject("target " + t) { layer = 2 };
+            // The fourth, a two-unit box, is the leftmost of all, so some of the crowd touch the very edge.
+            target.transform.position = t == 3 ? new Vector3(-15, 0, 0) : new Vector3(MathF.Round(Next(8)), MathF.Round(Next(8)), 0);
+            Collider2D collider = (t % 3) switch
+            {
+                0 => new BoxCollider2D { size = t == 0 ? new Vector2(12, 2) : new Vector2(2, 2) },
+                1 => new CircleCollider2D { radius = 0.05f + (t * 0.2f) },
+                _ => new PolygonCollider2D { points = [new(-1, -1), new(1, -1), new(0, 1.5f)] },
+            };
+            collider.isTrigger = true;
+            target.AddComponent(collider);
+            target.AddComponent(new Recorder(contacts));
+            few.Add(target);
+        }
+
+        var crowd = new List<SceneObject>();
+        for (var m = 0; m < crowdSize; m++)
+        {
+            var missile = new SceneObject("missile " + m) { layer = 1 };
+            var radius = 0.25f;
+            var box = few[3 * random.Next(4)];
+            // Every fourth one just touches the right edge of a two-unit box, every fourth but two the
+            // left edge of the leftmost; the rest land anywhere.
+            missile.transform.position = (m % 4) switch
+            {
+                0 when box != few[0] => box.transform.position + new Vector3(1 + radius, 0, 0),
+                2 => few[3].transform.position - new Vector3(1 + radius, 0, 0),
+                _ => new Vector3(Next(10), Next(10), 0),
+            };
+            missile.AddComponent(new CircleCollider2D { isTrigger = true, radius = radius });
+            missile.AddComponent(new Recorder(contacts));
+            crowd.Add(missile);
+        }
+
+        runtime.Frame(TestScenes.Step);
+
+        var expected = new HashSet<(string, string)>();
+        foreach (var missile in crowd)
+        {
+            var shape = default(ShapeProxy);
+            missile.GetComponent<Collider2D>()!.WorldShape(ref shape);
+            foreach (var target in few)
+            {
+                var other = default(ShapeProxy);
+                target.GetComponent<Collider2D>()!.WorldShape(ref other);
+                if (Overlap.Test(ref shape, ref other))
+                {
+                    expected.Add((missile.name, target.name));
+                }
+            }
+        }
+
+        Assert.NotEmpty(expected);
+        Assert.Equal(2 * expected.Count, contacts.Count);
+        Assert.Equal(expected, contacts.Where(c => c.Receiver.StartsWith("missile", StringComparison.Ordinal)).ToHashSet());
+        Assert.Equal(expected, contacts.Where(c => c.Receiver.StartsWith("target", StringComparison.Ordinal)).Select(c => (c.Other, c.Receiver)).ToHashSet());
+    }
+
     [Fact]
     public void NoContactIsFoundAtTimeScaleZero()
     {
