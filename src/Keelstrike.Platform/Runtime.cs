@@ -89,7 +89,8 @@ public sealed class Runtime : IDisposable
         remove => Scenes.Loaded -= value;
     }
 
-    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running on this thread.");
+    /// <summary>The runtime of this thread. Every script reads the clock through it every frame, so the throw lives elsewhere and this inlines.</summary>
+    public static Runtime Current => current ?? NoRuntime();
 
     public static Runtime? CurrentOrNull => current;
 
@@ -462,4 +463,6 @@ public sealed class Runtime : IDisposable
 
             w.WriteEndObject();
         });
+
+    private static Runtime NoRuntime() => throw new InvalidOperationException("No runtime is running on this thread.");
 }
