@@ -12,6 +12,9 @@ namespace Keelstrike.Platform;
 /// </summary>
 internal sealed class PhysicsWorld
 {
+    /// <summary>Up to this many pairs, a crowd meets a few box by box; beyond, through a grid.</summary>
+    private const int PairsWithoutGrid = 2048;
+
     private readonly Runtime runtime;
     private readonly World world = new(AetherVector2.Zero);
     private readonly List<Rigidbody2D> bodies = [];
@@ -396,12 +399,20 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Each member of the larger group looks up, in a grid of the smaller one, the members in the cells
-    /// its box covers, so a crowd is never sorted to meet a handful. A pair whose boxes share several
-    /// cells is taken in one: the cell holding the lower left corner of where the boxes overlap.
+    /// Each member of the larger group meets the smaller one, so a crowd is never sorted to meet a
+    /// handful: every box of it when the pairs are few (a grid would cost more to build than it saves),
+    /// otherwise the members in the cells its box covers, in a grid of the smaller one. A pair whose
+    /// boxes share several cells is taken in one: the cell holding the lower left corner of where the
+    /// boxes overlap.
     /// </summary>
     private void SweepAgainst(SweepGroup crowd, SweepGroup few)
     {
+        if (crowd.Count * few.Count <= PairsWithoutGrid)
+        {
+            MeetEach(crowd, few);
+            return;
+        }
+
         var bounds = few.Bounds;
         var items = few.Items;
         grid.Build(bounds, few.Count);
@@ -434,6 +445,25 @@ internal sealed class PhysicsWorld
                             Consider(crowdItems[c], items[k]);
                         }
                     }
+                }
+            }
+        }
+    }
+
+    private void MeetEach(SweepGroup crowd, SweepGroup few)
+    {
+        var bounds = few.Bounds;
+        var items = few.Items;
+        var crowdItems = crowd.Items;
+        var crowdBounds = crowd.Bounds;
+        for (var c = 0; c < crowd.Count; c++)
+        {
+            var box = crowdBounds[c];
+            for (var k = 0; k < few.Count; k++)
+            {
+                if (SweepGroup.Meet(box, bounds[k]))
+                {
+                    Consider(crowdItems[c], items[k]);
                 }
             }
         }
