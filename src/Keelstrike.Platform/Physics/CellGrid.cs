@@ -52,8 +52,8 @@ internal sealed class CellGrid
         float columnsWanted = 1, rowsWanted = 1;
         if (size.X > 0 && size.Y > 0)
         {
-            columnsWanted = MathF.Max(1, MathF.Sqrt(cells * size.X / size.Y));
-            rowsWanted = MathF.Max(1, cells / columnsWanted);
+            columnsWanted = Math.Clamp(MathF.Sqrt(cells * size.X / size.Y), 1, cells);
+            rowsWanted = Math.Clamp(cells / columnsWanted, 1, cells);
         }
         else if (size.X > 0)
         {
