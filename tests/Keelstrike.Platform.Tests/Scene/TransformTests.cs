@@ -217,16 +217,6 @@ public sealed class TransformTests : IDisposable
             var node = nodes[random.Next(nodes.Length)];
             switch (random.Next(8))
             {
-                case 7:
-                    // A leaf is destroyed and a new one takes its place somewhere else.
-                    var slot = random.Next(1, nodes.Length);
-                    if (nodes[slot].childCount == 0)
-                    {
-                        SceneObject.Destroy(nodes[slot].sceneObject);
-                        nodes[slot] = new SceneObject("node", nodes[random.Next(slot)]).transform;
-                    }
-
-                    break;
                 case 0:
                     node.localPosition = new Vector3(Next(5), Next(5), 0);
                     break;
@@ -249,6 +239,16 @@ public sealed class TransformTests : IDisposable
                     break;
                 case 5:
                     AssertClose(FreshMatrix(node).Translation, node.position.Xy());
+                    break;
+                case 6:
+                    // A leaf is destroyed and a new one takes its place somewhere else.
+                    var slot = random.Next(1, nodes.Length);
+                    if (nodes[slot].childCount == 0)
+                    {
+                        SceneObject.Destroy(nodes[slot].sceneObject);
+                        nodes[slot] = new SceneObject("node", nodes[random.Next(slot)]).transform;
+                    }
+
                     break;
                 default:
                     var turn = Rotation.ZDegrees(Quaternion.Inverse(FreshRotation(node)) * node.rotation);
