@@ -80,9 +80,9 @@ public class MissileStressBenchmarks
     /// <summary>
     /// What a frame of the scene computes, written as one loop over struct arrays: the targets drift;
     /// each missile steers proportionally, turns its heading towards its velocity, moves, and is tested
-    /// against the targets the way the runtime's sweep tests them (targets sorted by left edge, a lookup
-    /// by the missile's extent, bounding boxes, then the exact circle, box or triangle test). A hit sends
-    /// the missile back to the top at another target.
+    /// against the targets near it (targets sorted by left edge, a lookup by the missile's extent,
+    /// bounding boxes, then the exact circle, box or triangle test, as the runtime's tests are). A hit
+    /// sends the missile back to the top at another target.
     /// </summary>
     [Benchmark]
     public int PlainLoop()
