@@ -16,7 +16,6 @@ public sealed class Transform : Component
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     private float worldZ;
     private Quaternion worldRotation = Quaternion.Identity;
-    private int childCountValue;
     /// <summary>Children that are clean or have a fresh rotation, the only ones a move of this transform has to mark.</summary>
     private int markableChildren;
     private bool dirty = true;
@@ -28,7 +27,7 @@ public sealed class Transform : Component
         set => SetParent(value, true);
     }
 
-    public int childCount => childCountValue;
+    public int childCount => children.Count;
 
     public Vector3 localPosition
     {
@@ -143,7 +142,7 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
-    public Transform? firstChild => childCountValue > 0 ? children[0] : null;
+    public Transform? firstChild => children.Count > 0 ? children[0] : null;
 
     /// <summary>Child transforms in order; the list is live, copy it before changing the hierarchy.</summary>
     public IReadOnlyList<Transform> Children => children;
@@ -276,7 +275,6 @@ public sealed class Transform : Component
     private void AddChild(Transform child)
     {
         children.Add(child);
-        childCountValue = children.Count;
         if (!child.Stale)
         {
             markableChildren++;
@@ -289,8 +287,6 @@ public sealed class Transform : Component
         {
             markableChildren--;
         }
-
-        childCountValue = children.Count;
     }
 
     /// <summary>Dirty with a stale rotation: nothing below needs marking, and the parent need not visit it.</summary>
@@ -325,7 +321,7 @@ public sealed class Transform : Component
 
     private void MarkChildrenDirty()
     {
-        for (var i = 0; i < childCountValue; i++)
+        for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
         }
