@@ -16,7 +16,7 @@ public class HeadlessGameBenchmarks
     private const int FramesPerRun = 3600;
     private const float Step = 1 / 60f;
 
-    private readonly AutoplayBot bot = new();
+    private AutoplayBot? bot;
     private Runtime? runtime;
     private string dataDirectory = string.Empty;
 
@@ -25,15 +25,10 @@ public class HeadlessGameBenchmarks
     {
         dataDirectory = Directory.CreateTempSubdirectory("keelstrike-bench-").FullName;
         runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Seed = 1, Screen = new ScreenSize(1280, 720) });
-        if (runtime.Services.Addresses is SystemAddressOpener opener)
-        {
-            opener.Enabled = false;
-        }
-
-        if (runtime.Services.Advertising is HouseAdvertising adverts)
-        {
-            adverts.AutoComplete = true;
-        }
+        var services = LocalServices.Install(runtime);
+        services.Addresses.Enabled = false;
+        services.Advertising.AutoComplete = true;
+        bot = new AutoplayBot(services.MessageBox, services.Advertising);
 
         GameContent.Install(runtime);
         runtime.UseBuild(GameBuild.Create());
@@ -55,7 +50,7 @@ public class HeadlessGameBenchmarks
     {
         for (var i = 0; i < frames; i++)
         {
-            runtime!.Frame(Step, bot.Next(runtime));
+            runtime!.Frame(Step, bot!.Next(runtime));
         }
     }
 }

@@ -4,20 +4,8 @@ namespace Keelstrike.Platform;
 
 /// <summary>
 /// Owns one running game: its scene, clock, scheduler, physics, input, audio and services. The host
-/// drives it frame by frame; every frame runs in this order:
-/// <list type="number">
-/// <item>input snapshot (and the modal overlays' and buttons' handling of the pointer);</item>
-/// <item>physics: fixed steps on scaled time, each after the scripts' fixed update, each followed by
-/// trigger contacts to both parties (no step at time scale 0);</item>
-/// <item>Start of every enabled script not started yet;</item>
-/// <item>Update of every enabled script, in creation order (scripts created now wait for next frame);</item>
-/// <item>delayed calls that are due, then routines whose wait is over;</item>
-/// <item>LateUpdate, then the virtual camera drives the main camera, particles move on;</item>
-/// <item>the host renders, then the immediate-mode GUI pass (<see cref="RunGui"/>);</item>
-/// <item>end of frame (<see cref="EndFrame"/>): delayed destructions that are due, removal of destroyed
-/// objects, a requested scene load, stored preferences written.</item>
-/// </list>
-/// The runtime is ambient per thread, so tests can run isolated runtimes side by side.
+/// drives it through <see cref="Frame"/>, which lists the phases of a frame. The runtime is ambient
+/// per thread, so tests can run isolated runtimes side by side.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -26,9 +14,12 @@ public sealed class Runtime : IDisposable
 
     private readonly List<Camera> cameras = [];
     private readonly List<VirtualCamera> virtualCameras = [];
+    private readonly List<IFrameHook> frameHooks = [];
+    private readonly List<IModalOverlay> overlays = [];
     private readonly Runtime? previous;
-    private readonly Stream? logFile;
+    private readonly LogFile logFile;
     private readonly Action<UiButton> clickButton;
+    private GameServices? services;
     private bool disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -57,29 +48,10 @@ public sealed class Runtime : IDisposable
         Gui = new GuiModel();
         Debug = new DebugLines();
         Shake = new CameraShake();
-        if (options.DataDirectory is { } data)
-        {
-            Directory.CreateDirectory(data);
-            logFile = new FileStream(Path.Combine(data, "keelstrike.log"), FileMode.Append, FileAccess.Write, FileShare.Read);
-        }
-
-        Log.Written += WriteLogLine;
+        RuntimeTrace.Log(Log, Trace);
+        logFile = new LogFile(Log, options.DataDirectory, options.LogToStandardError);
         Preferences = new Preferences(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"), Log);
-        Preferences.Saved += TracePreferences;
-        Clock.TimeScaleChanged += value => Trace.Write("timescale", value, static (w, v) => w.WriteNumber("value", v));
-        Scenes.Loaded += (index, name) => Trace.Write("scene", (index, name), static (w, s) =>
-        {
-            w.WriteNumber("index", s.index);
-            w.WriteString("name", s.name);
-        });
-        Services = new GameServices
-        {
-            Analytics = new LocalAnalytics(this, options.DataDirectory),
-            Haptics = new ShakeHaptics(this),
-            Addresses = new SystemAddressOpener(this),
-            Advertising = new HouseAdvertising(this),
-            MessageBox = new MessageBoxModel(this),
-        };
+        RuntimeTrace.Events(this);
     }
 
     /// <summary>Raised when a scene of the build has been loaded, with its index and name.</summary>
@@ -114,7 +86,7 @@ public sealed class Runtime : IDisposable
 
     public UiCanvas Ui { get; }
 
-    /// <summary>The immediate-mode GUI: its commands of the last pass are drawn by the host over the world.</summary>
+    /// <summary>The immediate-mode GUI: the commands of this frame's pass, drawn by the host over the world.</summary>
     public GuiModel Gui { get; }
 
     public DebugLines Debug { get; }
@@ -123,13 +95,32 @@ public sealed class Runtime : IDisposable
 
     public Preferences Preferences { get; }
 
-    public GameServices Services { get; }
+    /// <summary>The outside services, installed by the host's composition root before the first scene loads.</summary>
+    public GameServices Services
+    {
+        get => services ?? throw new InvalidOperationException("No outside services are installed in this runtime.");
+        set => services = value;
+    }
 
     /// <summary>The size of the picture the game is drawn into; the desktop host updates it.</summary>
     public ScreenSize Screen { get; set; }
 
-    /// <summary>Set while something modal (message box, advert) covers the game and takes the pointer.</summary>
-    public IModalOverlay? Modal { get; set; }
+    /// <summary>The overlay (message box, advert) that covers the game and takes the pointer, if one does.</summary>
+    public IModalOverlay? Modal
+    {
+        get
+        {
+            foreach (var overlay in overlays)
+            {
+                if (overlay.Covering)
+                {
+                    return overlay;
+                }
+            }
+
+            return null;
+        }
+    }
 
     public Camera? MainCamera
     {
@@ -182,32 +173,37 @@ public sealed class Runtime : IDisposable
 
     public int SceneIndexOf(string name) => Scenes.IndexOf(name);
 
-    /// <summary>Runs a whole frame without a renderer: the headless host and tests.</summary>
-    public void Frame(float realDeltaSeconds, PointerFrame pointer = default)
-    {
-        RunFrame(realDeltaSeconds, pointer);
-        RunGui();
-        EndFrame();
-    }
+    /// <summary>A service that works on the main thread once a frame, after input and before physics.</summary>
+    public void AddFrameHook(IFrameHook hook) => frameHooks.Add(hook);
 
-    /// <summary>Steps 1 to 6 of the frame.</summary>
-    public void RunFrame(float realDeltaSeconds, PointerFrame pointer)
+    /// <summary>An overlay that may cover the game; the first one added takes the pointer when several cover it.</summary>
+    public void AddOverlay(IModalOverlay overlay) => overlays.Add(overlay);
+
+    /// <summary>
+    /// Runs one whole frame on <paramref name="realDeltaSeconds"/> of real time, in this order:
+    /// <list type="number">
+    /// <item>input snapshot, then the covering overlay's or the canvas buttons' handling of the pointer, then the services' frame hooks;</item>
+    /// <item>physics: fixed steps on scaled time, each after the scripts' FixedUpdate, each followed by
+    /// trigger contacts to both parties (no step at time scale 0);</item>
+    /// <item>Start of every enabled script not started yet;</item>
+    /// <item>Update of every enabled script, in creation order (scripts created now wait for next frame);</item>
+    /// <item>delayed calls that are due, then routines whose wait is over;</item>
+    /// <item>LateUpdate, then the virtual camera drives the main camera, particles move on, debug lines expire;</item>
+    /// <item>the immediate-mode GUI pass (OnGUI), then the host's drawing of the frame, if there is one;</item>
+    /// <item>end of frame: delayed destructions that are due, removal of destroyed objects, a requested
+    /// scene load, stored preferences written, and sound advanced when no device plays it.</item>
+    /// </list>
+    /// </summary>
+    public void Frame(float realDeltaSeconds, PointerFrame pointer = default, IFrameRenderer? renderer = null)
     {
         MakeCurrent();
         Clock.Advance(realDeltaSeconds);
-        var modal = Modal;
-        Input.Begin(pointer, modal is not null);
-        if (modal is not null)
+        HandleInput(pointer);
+        foreach (var hook in frameHooks)
         {
-            modal.HandlePointer(pointer, Screen);
-        }
-        else
-        {
-            Ui.HandlePointer(pointer, Screen, clickButton);
+            hook.OnFrame();
         }
 
-        (Services.Advertising as IFrameHook)?.OnFrame();
-        (Services.MessageBox as IFrameHook)?.OnFrame();
         RunPhysics();
         Objects.RunStarts();
         Objects.RunUpdates();
@@ -217,36 +213,9 @@ public sealed class Runtime : IDisposable
         DriveMainCamera();
         Particles.Simulate(Clock.deltaTime);
         Debug.Expire(Clock.unscaledTime);
-    }
-
-    /// <summary>Step 7b: the immediate-mode GUI pass, after the host has rendered.</summary>
-    public void RunGui()
-    {
-        MakeCurrent();
-        // While something modal covers the game, the GUI sees the pointer's position but no buttons.
-        Gui.BeginPass(Input.GameFrame, Screen);
-        try
-        {
-            Objects.RunGui();
-        }
-        finally
-        {
-            Gui.EndPass();
-        }
-    }
-
-    /// <summary>Step 8: end of frame.</summary>
-    public void EndFrame()
-    {
-        MakeCurrent();
-        Objects.RunDueDestroys();
-        Objects.Compact();
-        Scenes.ApplyRequest();
-        Preferences.Save();
-        if (!Audio.HasOutput)
-        {
-            Audio.AdvanceSilently(Clock.unscaledDeltaTime);
-        }
+        RunGui();
+        renderer?.Render(this);
+        EndFrame();
     }
 
     /// <summary>The application lost or regained the foreground.</summary>
@@ -262,10 +231,10 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         UnloadScene();
         Preferences.Save();
-        Services.Analytics.Flush();
+        services?.Analytics.Flush();
         Trace.Write("exit");
         Trace.Flush();
-        logFile?.Flush();
+        logFile.Flush();
     }
 
     public void Dispose()
@@ -277,7 +246,7 @@ public sealed class Runtime : IDisposable
 
         disposed = true;
         Trace.Dispose();
-        logFile?.Dispose();
+        logFile.Dispose();
         if (ReferenceEquals(current, this))
         {
             current = previous;
@@ -330,29 +299,10 @@ public sealed class Runtime : IDisposable
         Audio.StopAll();
     }
 
-    internal void Call(Script script, Action<Script> hook)
-    {
-        try
-        {
-            hook(script);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            ReportFailure(script, e);
-        }
-    }
+    internal void Call(Script script, Action<Script> hook) => Guard(hook, script, script, null);
 
-    internal void CallTrigger(Script script, Collider2D other)
-    {
-        try
-        {
-            script.OnTriggerEnter2D(other);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            ReportFailure(script, e);
-        }
-    }
+    internal void CallTrigger(Script script, Collider2D other) =>
+        Guard(static p => p.script.OnTriggerEnter2D(p.other), (script, other), script, null);
 
     /// <summary>A hook that threw: logged, and the frame goes on.</summary>
     internal void ReportFailure(Script script, Exception e) => Log.Error($"{script.GetType().Name} on {script.name} failed: {e}");
@@ -361,17 +311,7 @@ public sealed class Runtime : IDisposable
     /// Runs a game callback that is not a hook (button actions, service events) the way hooks run:
     /// a failure is logged and the frame goes on.
     /// </summary>
-    internal void Guard(Action callback, string what)
-    {
-        try
-        {
-            callback();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error($"{what} failed: {e}");
-        }
-    }
+    internal void Guard(Action callback, string what) => Guard(static c => c(), callback, null, what);
 
     internal void CameraChanged(Camera camera, bool live)
     {
@@ -388,6 +328,66 @@ public sealed class Runtime : IDisposable
         if (live)
         {
             virtualCameras.Add(camera);
+        }
+    }
+
+    private void HandleInput(PointerFrame pointer)
+    {
+        var modal = Modal;
+        Input.Begin(pointer, modal is not null);
+        if (modal is not null)
+        {
+            modal.HandlePointer(pointer, Screen);
+        }
+        else
+        {
+            Ui.HandlePointer(pointer, Screen, clickButton);
+        }
+    }
+
+    private void RunGui()
+    {
+        // While something modal covers the game, the GUI sees the pointer's position but no buttons.
+        Gui.BeginPass(Input.GameFrame, Screen);
+        try
+        {
+            Objects.RunGui();
+        }
+        finally
+        {
+            Gui.EndPass();
+        }
+    }
+
+    private void EndFrame()
+    {
+        Objects.RunDueDestroys();
+        Objects.Compact();
+        Scenes.ApplyRequest();
+        Preferences.Save();
+        if (!Audio.HasOutput)
+        {
+            Audio.AdvanceSilently(Clock.unscaledDeltaTime);
+        }
+    }
+
+    /// <summary>The one guard of every hook and callback: a failure is logged, named after its script or its description.</summary>
+    private void Guard<TArg>(Action<TArg> callback, TArg arg, Script? script, string? what)
+    {
+        try
+        {
+            callback(arg);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (script is not null)
+            {
+                ReportFailure(script, e);
+            }
+            else
+            {
+                Log.Error($"{what} failed: {e}");
+            }
         }
     }
 
@@ -429,40 +429,6 @@ public sealed class Runtime : IDisposable
 
         main.shakeOffset = Shake.Offset(Clock.unscaledTime);
     }
-
-    private void WriteLogLine(LogLevel level, string text)
-    {
-        var levelText = level == LogLevel.Error ? "error" : "info";
-        Trace.Write("log", (levelText, text), static (w, s) =>
-        {
-            w.WriteString("level", s.levelText);
-            w.WriteString("text", s.text);
-        });
-        var line = $"{DateTime.Now:HH:mm:ss.fff} [{levelText}] {text}\n";
-        if (logFile is not null)
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(line);
-            logFile.Write(bytes);
-        }
-
-        if (Options.LogToStandardError)
-        {
-            Console.Error.Write(line);
-        }
-    }
-
-    private void TracePreferences(IReadOnlyDictionary<string, PreferenceValue> values) =>
-        Trace.Write("prefs", values, static (w, v) =>
-        {
-            w.WriteStartObject("values");
-            foreach (var (key, value) in v)
-            {
-                w.WritePropertyName(key);
-                w.WriteRawValue(value.ToString());
-            }
-
-            w.WriteEndObject();
-        });
 
     private static Runtime NoRuntime() => throw new InvalidOperationException("No runtime is running on this thread.");
 }

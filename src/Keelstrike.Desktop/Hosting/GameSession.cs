@@ -19,30 +19,25 @@ internal sealed class GameSession
     public Stream? Trace { get; init; }
 
     /// <summary>The bot when the game plays itself; otherwise none, and the host's own input is used.</summary>
-    public IPointerSource? Autoplay() => Options.Autoplay || Options.RenderBench is not null ? new AutoplayBot() : null;
+    public IPointerSource? Autoplay(LocalServices services) =>
+        Options.Autoplay || Options.RenderBench is not null ? new AutoplayBot(services.MessageBox, services.Advertising) : null;
 
-    /// <summary>The runtime with its settings and services set up and the first scene loaded.</summary>
-    public Runtime Start(ScreenSize screen, bool headless)
+    /// <summary>The runtime with its settings and services set up and the first scene loaded, and its services typed for the host.</summary>
+    public (Runtime Runtime, LocalServices Services) Start(ScreenSize screen, bool headless)
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Options.Seed, Screen = screen });
+        var services = LocalServices.Install(runtime);
         runtime.Services.Settings = LoadSettings(runtime);
         if (headless)
         {
-            if (runtime.Services.Addresses is SystemAddressOpener opener)
-            {
-                opener.Enabled = false;
-            }
-
-            if (runtime.Services.Advertising is HouseAdvertising adverts)
-            {
-                adverts.AutoComplete = true;
-            }
+            services.Addresses.Enabled = false;
+            services.Advertising.AutoComplete = true;
         }
 
         Keelstrike.Scenes.GameContent.Install(runtime);
         runtime.UseBuild(Build);
         runtime.LoadSceneNow(SceneIndex);
-        return runtime;
+        return (runtime, services);
     }
 
     /// <summary>A damaged settings file must not stop the game: it runs on defaults and the log says why.</summary>

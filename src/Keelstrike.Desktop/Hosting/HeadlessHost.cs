@@ -7,7 +7,6 @@ internal static class HeadlessHost
 {
     public static int Run(GameSession session)
     {
-        var pointer = session.Autoplay();
         var options = session.Options;
         var step = 1f / options.Fps;
         var limit = FrameLimit(options);
@@ -29,7 +28,8 @@ internal static class HeadlessHost
                 context.Cancel = true;
                 Volatile.Write(ref stop, true);
             });
-        using var runtime = session.Start(new ScreenSize(1280, 720), headless: true);
+        var (runtime, services) = session.Start(new ScreenSize(1280, 720), headless: true);
+        var pointer = session.Autoplay(services);
         try
         {
             for (long frame = 0; (limit is null || frame < limit) && !Volatile.Read(ref stop); frame++)
@@ -42,6 +42,7 @@ internal static class HeadlessHost
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+            runtime.Dispose();
         }
 
         return 0;

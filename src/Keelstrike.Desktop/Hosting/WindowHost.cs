@@ -7,10 +7,7 @@ using Raylib_cs;
 
 namespace Keelstrike.Desktop.Hosting;
 
-/// <summary>
-/// The game in a resizable window. The game is drawn into a 16:9 picture the size of the letterboxed
-/// area in framebuffer pixels (remade on resize, so it stays sharp) and copied into the window 1:1.
-/// </summary>
+/// <summary>The game in a resizable window, drawn through a <see cref="WindowPicture"/>.</summary>
 internal static class WindowHost
 {
     private const float NominalStep = 1f / 60f;
@@ -26,29 +23,28 @@ internal static class WindowHost
         }
 
         var mouse = new MousePointerSource();
-        var size = PictureSize(out var letterbox, out var pixelScale);
-        var runtime = session.Start(new ScreenSize(size.Width, size.Height), headless: false);
+        var first = WindowPicture.Measure(out _);
+        var (runtime, services) = session.Start(new ScreenSize(first.Width, first.Height), headless: false);
         var capture = new WindowScreenCapture(runtime);
         runtime.Services.ScreenCapture = capture;
-        var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder);
+        var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
+        var picture = new WindowPicture(renderer, capture);
         var audio = AudioOutput.Open(runtime);
-        var pointer = session.Autoplay() ?? mouse;
-        var target = LoadTarget(size.Width, size.Height);
+        var pointer = session.Autoplay(services) ?? mouse;
         try
         {
             if (benchFrames is { } frames)
             {
-                RenderBench(frames, output, runtime, renderer, capture, pointer, target, letterbox, pixelScale);
+                RenderBench(frames, output, runtime, picture, pointer);
             }
             else
             {
-                Loop(session.Options, runtime, renderer, capture, audio, mouse, pointer, ref target, ref letterbox, pixelScale);
+                Loop(session.Options, runtime, renderer, picture, audio, mouse, pointer);
             }
 
             if (session.Options.ScreenshotPath is { } shot)
             {
-                capture.Capture(shot);
-                capture.Save(target);
+                picture.Capture(shot);
             }
 
             runtime.Shutdown();
@@ -57,7 +53,7 @@ internal static class WindowHost
         {
             audio?.Dispose();
             renderer.Dispose();
-            Raylib.UnloadRenderTexture(target);
+            picture.Dispose();
             Raylib.CloseWindow();
             runtime.Dispose();
         }
@@ -89,7 +85,7 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, AudioOutput? audio, MousePointerSource mouse, IPointerSource pointer, ref RenderTexture2D target, ref Letterbox letterbox, Vector2 pixelScale)
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, MousePointerSource mouse, IPointerSource pointer)
     {
         var pacer = new FramePacer();
         var timer = new FrameTimer(NominalStep);
@@ -132,32 +128,24 @@ internal static class WindowHost
 
             if (paused)
             {
-                Present(target, letterbox, pixelScale);
+                picture.Present();
                 Raylib.WaitTime(0.05);
                 continue;
             }
 
             pacer.Apply(runtime.Clock);
-            var size = PictureSize(out letterbox, out pixelScale);
-            if (size.Width != target.Texture.Width || size.Height != target.Texture.Height)
+            if (picture.Fit())
             {
-                Raylib.UnloadRenderTexture(target);
-                target = LoadTarget(size.Width, size.Height);
-                runtime.Screen = new ScreenSize(size.Width, size.Height);
+                runtime.Screen = picture.Size;
             }
 
-            mouse.Letterbox = letterbox;
-            mouse.PixelScale = pixelScale;
+            mouse.Letterbox = picture.Letterbox;
+            mouse.PixelScale = picture.PixelScale;
             var dt = timer.Tick(clock.Elapsed.TotalSeconds);
             renderer.Overlay.Measure(dt);
-            var started = clock.Elapsed.TotalSeconds;
-            runtime.RunFrame(dt, pointer.Next(runtime));
-            renderer.Draw(runtime, target);
-            capture.Save(target);
-            runtime.RunGui();
-            workSeconds += clock.Elapsed.TotalSeconds - started;
-            Present(target, letterbox, pixelScale);
-            runtime.EndFrame();
+            var started = Stopwatch.GetTimestamp();
+            runtime.Frame(dt, pointer.Next(runtime), picture);
+            workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
             audio?.Feed(runtime);
             frames++;
             if (options.Frames is { } frameLimit && frames >= frameLimit)
@@ -178,7 +166,7 @@ internal static class WindowHost
     /// Frames at the nominal step as fast as the window takes them, unpaced; each time spans the
     /// simulation, the draws and the buffer swap, so it is what a frame costs the machine.
     /// </summary>
-    private static void RenderBench(long frames, TextWriter output, Runtime runtime, GameRenderer renderer, WindowScreenCapture capture, IPointerSource pointer, RenderTexture2D target, Letterbox letterbox, Vector2 pixelScale)
+    private static void RenderBench(long frames, TextWriter output, Runtime runtime, WindowPicture picture, IPointerSource pointer)
     {
         Raylib.SetTargetFPS(0);
         var times = new List<double>((int)Math.Min(frames, 1 << 20));
@@ -186,47 +174,13 @@ internal static class WindowHost
         for (long i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
             clock.Restart();
-            runtime.RunFrame(NominalStep, pointer.Next(runtime));
-            renderer.Draw(runtime, target);
-            capture.Save(target);
-            runtime.RunGui();
-            Present(target, letterbox, pixelScale);
-            runtime.EndFrame();
+            runtime.Frame(NominalStep, pointer.Next(runtime), picture);
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
 
-        var size = string.Create(CultureInfo.InvariantCulture, $"{target.Texture.Width}x{target.Texture.Height}");
+        var size = string.Create(CultureInfo.InvariantCulture, $"{picture.Size.width}x{picture.Size.height}");
         output.WriteLine(times.Count > 0
             ? $"render-bench: {times.Count} frames at {size}: {FrameTimeSummary.Of(times)}"
             : "render-bench: the window closed before the first frame.");
-    }
-
-    private static (int Width, int Height) PictureSize(out Letterbox letterbox, out Vector2 pixelScale)
-    {
-        var renderWidth = Raylib.GetRenderWidth();
-        var renderHeight = Raylib.GetRenderHeight();
-        pixelScale = new Vector2(
-            renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()),
-            renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
-        letterbox = Letterbox.Fit(renderWidth, renderHeight);
-        return (letterbox.Width, letterbox.Height);
-    }
-
-    private static RenderTexture2D LoadTarget(int width, int height)
-    {
-        var target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return target;
-    }
-
-    /// <summary>Copies the picture into the window; raylib's own screen scale takes window coordinates.</summary>
-    private static void Present(RenderTexture2D target, Letterbox letterbox, Vector2 pixelScale)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        var destination = new Rectangle(letterbox.X / pixelScale.X, letterbox.Y / pixelScale.Y, letterbox.Width / pixelScale.X, letterbox.Height / pixelScale.Y);
-        Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
     }
 }

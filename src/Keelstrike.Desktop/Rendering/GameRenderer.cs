@@ -18,9 +18,13 @@ internal sealed class GameRenderer : IDisposable
     private readonly MessageBoxRenderer messageBox;
     private readonly AdvertRenderer advert;
     private readonly GuiRenderer gui;
+    private readonly MessageBoxModel messageBoxModel;
+    private readonly HouseAdvertising advertising;
 
-    public GameRenderer(Runtime runtime, string fontFolder)
+    public GameRenderer(Runtime runtime, string fontFolder, MessageBoxModel messageBoxModel, HouseAdvertising advertising)
     {
+        this.messageBoxModel = messageBoxModel;
+        this.advertising = advertising;
         atlas = new SpriteAtlas(runtime.Resources.Sprites);
         fonts = new FontLibrary(fontFolder);
         world = new WorldRenderer(atlas, batch);
@@ -54,15 +58,8 @@ internal sealed class GameRenderer : IDisposable
         ui.Draw(runtime, canvas);
         batch.End();
         gui.Draw(runtime, width, height);
-        if (runtime.Services.MessageBox is MessageBoxModel box)
-        {
-            messageBox.Draw(box, runtime.Input.Frame, runtime.Screen, canvas);
-        }
-
-        if (runtime.Services.Advertising is HouseAdvertising house)
-        {
-            advert.Draw(house, runtime.Clock.unscaledTime, canvas);
-        }
+        messageBox.Draw(messageBoxModel, runtime.Input.Frame, runtime.Screen, canvas);
+        advert.Draw(advertising, runtime.Clock.unscaledTime, canvas);
 
         Overlay.Draw(runtime, view, canvas);
         Rlgl.DrawRenderBatchActive();

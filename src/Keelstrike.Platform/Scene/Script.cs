@@ -3,13 +3,12 @@ using System.Collections;
 namespace Keelstrike.Platform;
 
 /// <summary>
-/// Base of every scripted component. The runtime calls the hooks below; each frame runs, in order:
-/// input, physics steps (each after <see cref="FixedUpdate"/>, then <see cref="OnTriggerEnter2D"/> for new trigger contacts),
-/// <see cref="Start"/> of scripts not yet started, <see cref="Update"/>, due delayed calls and routines,
-/// <see cref="LateUpdate"/>, the virtual camera, rendering and <see cref="OnGUI"/>, then end-of-frame
-/// destruction and scene loading. <see cref="Awake"/> and <see cref="OnEnable"/> run when the component
-/// joins the live scene (before <c>Instantiate</c> returns); <see cref="OnDisable"/> when it leaves it;
-/// <see cref="OnDestroy"/> once, after <see cref="OnDisable"/>, when it is destroyed.
+/// Base of every scripted component. The runtime calls its hooks: <see cref="Awake"/> and
+/// <see cref="OnEnable"/> when the component joins the live scene (before <c>Instantiate</c> returns);
+/// <see cref="FixedUpdate"/>, <see cref="OnTriggerEnter2D"/>, <see cref="Start"/>, <see cref="Update"/>,
+/// <see cref="LateUpdate"/> and <see cref="OnGUI"/> in the phases of <see cref="Runtime.Frame"/>;
+/// <see cref="OnDisable"/> when it leaves the scene; <see cref="OnDestroy"/> once, after
+/// <see cref="OnDisable"/>, when it is destroyed; <see cref="OnApplicationPause"/> when the host pauses or resumes.
 /// </summary>
 public abstract class Script : Component
 {

@@ -41,6 +41,8 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
     public double ShowStarted { get; private set; }
 
+    public bool Covering => Showing is not null;
+
     public float ShowLength => Showing == AdvertKind.Rewarded ? RewardedSeconds : InterstitialSeconds;
 
     public float Remaining => Showing is null ? 0 : Math.Max(0f, ShowLength - (float)(runtime.Clock.unscaledTime - ShowStarted));
@@ -133,7 +135,6 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
         Showing = kind;
         ShowStarted = runtime.Clock.unscaledTime;
-        runtime.Modal = this;
         TraceAction("show", kind);
         if (kind == AdvertKind.Interstitial)
         {
@@ -149,10 +150,6 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
     {
         var kind = Showing!.Value;
         Showing = null;
-        if (ReferenceEquals(runtime.Modal, this))
-        {
-            runtime.Modal = null;
-        }
 
         if (kind == AdvertKind.Interstitial)
         {

@@ -38,6 +38,9 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
 
     public bool Closing => !double.IsNaN(closingSince);
 
+    /// <summary>A closing box no longer takes the pointer.</summary>
+    public bool Covering => Current is not null && !Closing;
+
     public void Show(MessageBoxRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
@@ -49,7 +52,6 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
         Current = request;
         openedAt = runtime.Clock.unscaledTime;
         closingSince = double.NaN;
-        runtime.Modal = this;
         runtime.Trace.Write("message-box", request, static (w, r) =>
         {
             w.WriteString("action", "show");
@@ -84,11 +86,6 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
             runtime.Guard(action, $"The message box button \"{button.Text}\"");
         }
         closingSince = runtime.Clock.unscaledTime;
-        if (ReferenceEquals(runtime.Modal, this))
-        {
-            runtime.Modal = null;
-        }
-
         if (Current.Closing == MessageBoxAnimation.None)
         {
             Current = null;

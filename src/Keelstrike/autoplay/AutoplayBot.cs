@@ -10,7 +10,7 @@ namespace Keelstrike.Autoplay;
 /// sunk (once a game, as a player would not watch advert after advert), otherwise ends the game.
 /// It sits out interstitials and watches rewarded adverts to the end.
 /// </summary>
-public sealed class AutoplayBot : IPointerSource
+public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising advertising) : IPointerSource
 {
     private const float PlayFieldInsetSides = 7f;
     private const float PlayFieldInsetTop = 4f;
@@ -53,16 +53,16 @@ public sealed class AutoplayBot : IPointerSource
             return (lastPosition, false);
         }
 
-        if (runtime.Services.MessageBox is MessageBoxModel { Current: not null, Closing: false } box)
+        if (messageBox.Covering)
         {
-            var (_, buttons) = box.Layout();
+            var (_, buttons) = messageBox.Layout();
             var later = buttons.Length > 1 ? buttons[1] : buttons[0];
             return ClickCanvas(runtime, later.center, now);
         }
 
-        if (runtime.Services.Advertising is HouseAdvertising { Showing: not null } advert)
+        if (advertising.Showing is not null)
         {
-            if (advert.Remaining <= 0 && !advert.AutoComplete)
+            if (advertising.Remaining <= 0 && !advertising.AutoComplete)
             {
                 return ClickCanvas(runtime, HouseAdvertising.CloseButton.center, now);
             }
@@ -80,7 +80,7 @@ public sealed class AutoplayBot : IPointerSource
         {
             var worthIt = SceneObject.FindGameObjectsWithTag("Ship", found) <= CloseToWinning;
             found.Clear();
-            var choice = worthIt && !ReferenceEquals(continuedIn, controller) && runtime.Services.Advertising.IsRewardedVideoAvailable() ? "Continue" : "End";
+            var choice = worthIt && !ReferenceEquals(continuedIn, controller) && advertising.IsRewardedVideoAvailable() ? "Continue" : "End";
             if (choice == "Continue")
             {
                 continuedIn = controller;

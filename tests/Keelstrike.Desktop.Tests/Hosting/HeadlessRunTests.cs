@@ -87,10 +87,14 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var session = new GameSession { Options = new LaunchOptions(), Build = GameBuild.Create(), SceneIndex = 0, DataDirectory = folder };
 
-        using var runtime = session.Start(new ScreenSize(1280, 720), headless);
+        var (runtime, services) = session.Start(new ScreenSize(1280, 720), headless);
 
-        Assert.Equal(headless, ((HouseAdvertising)runtime.Services.Advertising).AutoComplete);
-        Assert.Equal(!headless, ((SystemAddressOpener)runtime.Services.Addresses).Enabled);
-        Assert.Equal(GameBuild.GameSceneName, SceneManager.GetActiveScene().name);
+        using (runtime)
+        {
+            Assert.Equal(headless, services.Advertising.AutoComplete);
+            Assert.Equal(!headless, services.Addresses.Enabled);
+            Assert.Same(services.Advertising, runtime.Services.Advertising);
+            Assert.Equal(GameBuild.GameSceneName, SceneManager.GetActiveScene().name);
+        }
     }
 }

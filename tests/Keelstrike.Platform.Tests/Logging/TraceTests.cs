@@ -11,10 +11,10 @@ public sealed class TraceTests : IDisposable
     public TraceTests()
     {
         runtime = new Runtime(new RuntimeOptions { Trace = trace });
-        ((SystemAddressOpener)runtime.Services.Addresses).Enabled = false;
+        LocalServices.Install(runtime).Addresses.Enabled = false;
         runtime.UseBuild([new SceneDefinition("Harbour", () => { })]);
         runtime.LoadSceneNow(0);
-        runtime.Run(3);
+        runtime.Run(2);
     }
 
     public static TheoryData<string, string, string> Kinds => new()
@@ -37,36 +37,39 @@ public sealed class TraceTests : IDisposable
     public void EveryKindHasTheFrameTheGameTimeAndItsOwnFields(string kind, string action, string fields)
     {
         trace.SetLength(0);
-        switch (action)
-        {
-            case "load":
-                SceneManager.LoadScene("Harbour");
-                break;
-            case "log":
-                EngineLog.Error("the keel is cracked");
-                break;
-            case "timescale":
-                Time.timeScale = 0.5f;
-                break;
-            case "prefs":
-                PlayerPrefs.SetInt("best", 4);
-                break;
-            case "analytics":
-                runtime.Services.Analytics.CustomEvent("sunk", [new("ships", 3), new("fleet", "north")]);
-                runtime.Services.Analytics.Flush();
-                break;
-            case "haptic":
-                runtime.Services.Haptics.Failure();
-                break;
-            case "url":
-                runtime.Services.Addresses.Open("https://example.org/a b");
-                break;
-            case "exit":
-                runtime.Shutdown();
-                break;
-        }
 
-        runtime.EndFrame();
+        // Inside the third frame, where the host draws: its end saves preferences and loads the scene.
+        runtime.Frame(TestScenes.Step, default, new DrawingPhase(_ =>
+        {
+            switch (action)
+            {
+                case "load":
+                    SceneManager.LoadScene("Harbour");
+                    break;
+                case "log":
+                    EngineLog.Error("the keel is cracked");
+                    break;
+                case "timescale":
+                    Time.timeScale = 0.5f;
+                    break;
+                case "prefs":
+                    PlayerPrefs.SetInt("best", 4);
+                    break;
+                case "analytics":
+                    runtime.Services.Analytics.CustomEvent("sunk", [new("ships", 3), new("fleet", "north")]);
+                    runtime.Services.Analytics.Flush();
+                    break;
+                case "haptic":
+                    runtime.Services.Haptics.Failure();
+                    break;
+                case "url":
+                    runtime.Services.Addresses.Open("https://example.org/a b");
+                    break;
+                case "exit":
+                    runtime.Shutdown();
+                    break;
+            }
+        }));
 
         var line = TraceReader.Lines(runtime, trace).OfKind(kind).First();
         Assert.Equal(3, line.GetProperty("frame").GetInt64());

@@ -32,6 +32,37 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void TheHostDrawsEachFrameAfterItsGuiPassAndBeforeItsEnd()
+    {
+        SceneObject? obj = null;
+        runtime.Load(() =>
+        {
+            obj = new SceneObject("probe");
+            var probe = obj.AddComponent(new Probe(calls, "a"));
+
+            // Due within the first frame, so the end of that frame destroys it.
+            SceneObject.Destroy(obj, 0.01f);
+            probe.OnGui = _ =>
+            {
+                calls.Add($"a.OnGUI {Time.frameCount}");
+                Platform.Gui.Label(new Rect(0, 0, 100, 20), $"frame {Time.frameCount}");
+            };
+        });
+        calls.Clear();
+        var drawn = new DrawingPhase(r =>
+        {
+            var label = Assert.Single(r.Gui.Commands);
+            calls.Add($"draw {label.Text}, probe {(obj == null ? "gone" : "there")}");
+        });
+
+        runtime.Frame(1 / 60f, default, drawn);
+
+        // The GUI drawn is this frame's; a destruction due this frame happens after the drawing.
+        Assert.True(obj == null);
+        Assert.Equal(["a.Start", "a.Update", "a.LateUpdate", "a.OnGUI 1", "draw frame 1, probe there", "a.OnDisable", "a.OnDestroy"], calls);
+    }
+
+    [Fact]
     public void DelayedCallRunsOnGameTimeAndNotAtTimeScaleZero()
     {
         Probe? probe = null;
@@ -301,6 +332,8 @@ public sealed class LifecycleTests : IDisposable
     {
         public Action<Probe>? OnUpdate { get; set; }
 
+        public Action<Probe>? OnGui { get; set; }
+
         public void Ping() => calls.Add($"{id}.Ping");
 
         protected internal override void Awake() => calls.Add($"{id}.Awake");
@@ -316,6 +349,8 @@ public sealed class LifecycleTests : IDisposable
         }
 
         protected internal override void LateUpdate() => calls.Add($"{id}.LateUpdate");
+
+        protected internal override void OnGUI() => OnGui?.Invoke(this);
 
         protected internal override void OnDisable() => calls.Add($"{id}.OnDisable");
 

@@ -23,21 +23,21 @@ public sealed class SceneCatalogueTests : IDisposable
     public void ALoadTakesEffectAtTheEndOfTheFrame(int index, string? name)
     {
         var old = SceneObject.Find("Harbour object");
-        runtime.RunFrame(TestScenes.Step, default);
-        if (name is null)
+        runtime.Frame(TestScenes.Step, default, new DrawingPhase(_ =>
         {
-            SceneManager.LoadScene(index);
-        }
-        else
-        {
-            SceneManager.LoadScene(name);
-        }
+            if (name is null)
+            {
+                SceneManager.LoadScene(index);
+            }
+            else
+            {
+                SceneManager.LoadScene(name);
+            }
 
-        runtime.RunGui();
-        Assert.True(old != null);
-        Assert.Equal("Harbour", SceneManager.GetActiveScene().name);
-        calls.Clear();
-        runtime.EndFrame();
+            Assert.True(old != null);
+            Assert.Equal("Harbour", SceneManager.GetActiveScene().name);
+            calls.Clear();
+        }));
 
         Assert.True(old == null);
         Assert.Equal(["Harbour.OnDisable", "Harbour.OnDestroy", "Open Sea.Awake", "Open Sea.OnEnable"], calls);

@@ -6,10 +6,12 @@ namespace Keelstrike.Platform.Tests.Services;
 public sealed class CallbackGuardTests : IDisposable
 {
     private readonly Runtime runtime = new();
+    private readonly LocalServices services;
     private int calls;
 
     public CallbackGuardTests()
     {
+        services = LocalServices.Install(runtime);
         runtime.Log.KeepRecent = true;
         runtime.Load(() => { });
     }
@@ -63,7 +65,7 @@ public sealed class CallbackGuardTests : IDisposable
                 {
                     runtime.Services.MessageBox.Show(new MessageBoxRequest(
                         "Abandon ship?", MessageBoxLayout.Horizontal, [new MessageBoxButton("Yes", Fail)], MessageBoxAnimation.None, MessageBoxAnimation.None));
-                    ((MessageBoxModel)runtime.Services.MessageBox).Press(0);
+                    services.MessageBox.Press(0);
                     runtime.Frame(TestScenes.Step);
                 };
             default:

@@ -44,6 +44,7 @@ public sealed class DemoScreenshotTests : IDisposable
     public void RightPressAsksTheCaptureServiceForANewGuidPngInTheCaptureFolder()
     {
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), $"keelstrike-{Guid.NewGuid():N}") });
+        LocalServices.Install(runtime);
         var capture = new RecordingCapture();
         runtime.Services.ScreenCapture = capture;
         runtime.UseBuild([new SceneDefinition("Options", () => new SceneObject("Options").AddComponent<DemoMissileLaunchOptions>())]);

@@ -141,7 +141,7 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void HouseAdvertThatCannotShowLeavesTheGameRunning()
     {
-        world.Runtime.Services.Advertising = new HouseAdvertising(world.Runtime);
+        world.Runtime.Services.Advertising = world.Services.Advertising;
         var scene = LoadGame();
         scene.Controller.Play();
         scene.ActionSheet.SetActive(true);

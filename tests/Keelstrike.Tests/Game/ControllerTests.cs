@@ -49,7 +49,7 @@ public sealed class ControllerTests : IDisposable
         world.Runtime.Preferences.SetInt("playCount", 99);
         Store.reviewed = reviewed;
         var scene = Load(new GameScene());
-        var box = (MessageBoxModel)world.Runtime.Services.MessageBox;
+        var box = world.Services.MessageBox;
 
         scene.Controller.Play();
         Assert.Equal(reviewed, GameScene.Harpoon is not null);

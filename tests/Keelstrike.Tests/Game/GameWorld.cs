@@ -13,11 +13,15 @@ internal sealed class GameWorld : IDisposable
         GameStatics.Reset();
         Runtime = new Runtime(new RuntimeOptions { Seed = 1, Screen = screen ?? new ScreenSize(1280, 720) });
         Runtime.Log.KeepRecent = true;
-        ((SystemAddressOpener)Runtime.Services.Addresses).Enabled = false;
+        Services = LocalServices.Install(Runtime);
+        Services.Addresses.Enabled = false;
         Runtime.Services.Settings = new AppSettings { AdvertisingAppKey = advertisingKey, ApplicationIdentifier = "com.keelstrike.test" };
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The runtime's local services, typed; a test may still swap one in <see cref="Runtime.Services"/>.</summary>
+    public LocalServices Services { get; }
 
     public IEnumerable<string> Errors => Runtime.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 

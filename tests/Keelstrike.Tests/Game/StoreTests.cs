@@ -14,7 +14,7 @@ public sealed class StoreTests : IDisposable
         world.Load(() => { });
     }
 
-    private MessageBoxModel Box => (MessageBoxModel)world.Runtime.Services.MessageBox;
+    private MessageBoxModel Box => world.Services.MessageBox;
 
     public void Dispose() => world.Dispose();
 

@@ -20,12 +20,12 @@ public sealed class GameFrameAllocationTests
     {
         using var world = new GameWorld();
         GameContent.Install(world.Runtime);
-        ((HouseAdvertising)world.Runtime.Services.Advertising).AutoComplete = true;
+        world.Services.Advertising.AutoComplete = true;
         world.Runtime.UseBuild(GameBuild.Create());
         world.Runtime.LoadSceneNow(0);
         Controller.autoFireInterval = 1;
         var runtime = world.Runtime;
-        var bot = new AutoplayBot();
+        var bot = new AutoplayBot(world.Services.MessageBox, world.Services.Advertising);
         for (var i = 0; i < 60 * 30; i++)
         {
             runtime.Frame(GameWorld.Dt, bot.Next(runtime));

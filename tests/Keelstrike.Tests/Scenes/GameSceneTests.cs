@@ -26,7 +26,7 @@ public sealed class GameSceneTests
     public void AutoplayPlaysWholeGamesWithoutErrors()
     {
         using var world = StartGame();
-        var bot = new AutoplayBot();
+        var bot = new AutoplayBot(world.Services.MessageBox, world.Services.Advertising);
         var games = 0;
         world.Runtime.SceneLoaded += (_, _) => games++;
         for (var frame = 0; frame < 60 * 240; frame++)
@@ -42,7 +42,7 @@ public sealed class GameSceneTests
     {
         var world = new GameWorld();
         GameContent.Install(world.Runtime);
-        ((HouseAdvertising)world.Runtime.Services.Advertising).AutoComplete = true;
+        world.Services.Advertising.AutoComplete = true;
         world.Runtime.UseBuild(GameBuild.Create());
         world.Runtime.LoadSceneNow(0);
         return world;

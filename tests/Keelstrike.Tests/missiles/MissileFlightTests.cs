@@ -227,7 +227,7 @@ public sealed class MissileFlightTests : IDisposable
         rig.Frames(1);
         Assert.Empty(rig.Runtime.Debug.Lines);
         missile.debugMode = true;
-        rig.Runtime.RunFrame(MissileRig.Dt, default);
+        rig.Frames(1);
         var line = Assert.Single(rig.Runtime.Debug.Lines);
         Assert.Equal(new Color(0, 1, 0, 0.15f), line.Color);
         Assert.Equal(new Vector3(5, 5, 0), line.To);
