@@ -12,8 +12,6 @@ public sealed class Runtime : IDisposable
     [ThreadStatic]
     private static Runtime? current;
 
-    private readonly List<Camera> cameras = [];
-    private readonly List<VirtualCamera> virtualCameras = [];
     private readonly List<IFrameHook> frameHooks = [];
     private readonly List<IModalOverlay> overlays = [];
     private readonly Runtime? previous;
@@ -48,6 +46,7 @@ public sealed class Runtime : IDisposable
         Gui = new GuiModel();
         Debug = new DebugLines();
         Shake = new CameraShake();
+        Cameras = new CameraSet();
         RuntimeTrace.Log(Log, Trace);
         logFile = new LogFile(Log, options.DataDirectory, options.LogToStandardError);
         Preferences = new Preferences(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"), Log);
@@ -122,21 +121,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    public Camera? MainCamera
-    {
-        get
-        {
-            foreach (var camera in cameras)
-            {
-                if (camera.tag == "MainCamera")
-                {
-                    return camera;
-                }
-            }
-
-            return cameras.Count > 0 ? cameras[0] : null;
-        }
-    }
+    public Camera? MainCamera => Cameras.Main;
 
     public int SceneCount => Scenes.Count;
 
@@ -157,6 +142,8 @@ public sealed class Runtime : IDisposable
     internal SceneCatalogue Scenes { get; }
 
     internal ParticleSet Particles { get; }
+
+    internal CameraSet Cameras { get; }
 
     /// <summary>Makes this runtime the ambient one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -210,7 +197,7 @@ public sealed class Runtime : IDisposable
         Scheduler.RunDue();
         Routines.RunDue();
         Objects.RunLateUpdates();
-        DriveMainCamera();
+        Cameras.Drive(Shake.Offset(Clock.unscaledTime));
         Particles.Simulate(Clock.deltaTime);
         Debug.Expire(Clock.unscaledTime);
         RunGui();
@@ -253,38 +240,6 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    internal SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        Objects.BeginConstruction();
-        SceneObject root;
-        try
-        {
-            root = new SceneObject(template.name + "(Clone)");
-            template.Build(root);
-            if (parent is not null)
-            {
-                root.transform.SetParent(parent, position.HasValue);
-            }
-
-            if (position.HasValue)
-            {
-                root.transform.position = position.Value;
-            }
-
-            if (rotation.HasValue)
-            {
-                root.transform.rotation = rotation.Value;
-            }
-        }
-        finally
-        {
-            Objects.EndConstruction();
-        }
-
-        return root;
-    }
-
     internal void UnloadScene()
     {
         Objects.DestroyAll();
@@ -294,8 +249,7 @@ public sealed class Runtime : IDisposable
         Renderers.Clear();
         Particles.Clear();
         Ui.Clear();
-        cameras.Clear();
-        virtualCameras.Clear();
+        Cameras.Clear();
         Audio.StopAll();
     }
 
@@ -312,24 +266,6 @@ public sealed class Runtime : IDisposable
     /// a failure is logged and the frame goes on.
     /// </summary>
     internal void Guard(Action callback, string what) => Guard(static c => c(), callback, null, what);
-
-    internal void CameraChanged(Camera camera, bool live)
-    {
-        cameras.Remove(camera);
-        if (live)
-        {
-            cameras.Add(camera);
-        }
-    }
-
-    internal void VirtualCameraChanged(VirtualCamera camera, bool live)
-    {
-        virtualCameras.Remove(camera);
-        if (live)
-        {
-            virtualCameras.Add(camera);
-        }
-    }
 
     private void HandleInput(PointerFrame pointer)
     {
@@ -408,26 +344,6 @@ public sealed class Runtime : IDisposable
             Objects.RunFixedUpdates();
             Physics.Step(dt);
         }
-    }
-
-    private void DriveMainCamera()
-    {
-        var main = MainCamera;
-        if (main is null)
-        {
-            return;
-        }
-
-        if (virtualCameras.Count > 0)
-        {
-            var virtualCamera = virtualCameras[0];
-            var p = virtualCamera.transform.position;
-            var z = main.transform.position.Z;
-            main.transform.position = new Vector3(p.X, p.Y, z);
-            main.orthographicSize = virtualCamera.m_Lens.OrthographicSize;
-        }
-
-        main.shakeOffset = Shake.Offset(Clock.unscaledTime);
     }
 
     private static Runtime NoRuntime() => throw new InvalidOperationException("No runtime is running on this thread.");

@@ -33,7 +33,7 @@ public sealed class Camera : Component
     /// <summary>Extra offset of the view (camera shake), not part of the transform.</summary>
     public Vector2 shakeOffset { get; set; }
 
-    internal override void OnLiveChanged(bool live) => sceneObject.Runtime.CameraChanged(this, live);
+    internal override void OnLiveChanged(bool live) => sceneObject.Runtime.Cameras.Changed(this, live);
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {

@@ -8,5 +8,5 @@ public sealed class VirtualCamera : Component
 {
     public LensSettings m_Lens = new();
 
-    internal override void OnLiveChanged(bool live) => sceneObject.Runtime.VirtualCameraChanged(this, live);
+    internal override void OnLiveChanged(bool live) => sceneObject.Runtime.Cameras.Changed(this, live);
 }

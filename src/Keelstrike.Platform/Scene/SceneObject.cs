@@ -77,12 +77,12 @@ public sealed class SceneObject : EngineObject
     /// <summary>The same search into the caller's list, which is cleared first; returns how many were found. Allocates nothing once the list is large enough.</summary>
     public static int FindGameObjectsWithTag(string tag, List<SceneObject> results) => Runtime.Current.Objects.FindAllWithTag(tag, results);
 
-    public static SceneObject Instantiate(Template template) => Runtime.Current.Instantiate(template, null, null, null);
+    public static SceneObject Instantiate(Template template) => Copy(template, null, null, null);
 
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Runtime.Current.Instantiate(template, position, rotation, parent);
+        Copy(template, position, rotation, parent);
 
-    public static SceneObject Instantiate(Template template, Transform parent) => Runtime.Current.Instantiate(template, null, null, parent);
+    public static SceneObject Instantiate(Template template, Transform parent) => Copy(template, null, null, parent);
 
     public static void Destroy(EngineObject? obj) => Runtime.Current.Objects.Destroy(obj);
 
@@ -179,4 +179,38 @@ public sealed class SceneObject : EngineObject
     }
 
     internal void OnParentChanged() => runtime.Objects.RefreshLive(this);
+
+    /// <summary>A copy comes alive, parents first, only when it is whole: its placement is set before any of its hooks run.</summary>
+    private static SceneObject Copy(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var objects = Runtime.Current.Objects;
+        objects.BeginConstruction();
+        SceneObject root;
+        try
+        {
+            root = new SceneObject(template.name + "(Clone)");
+            template.Build(root);
+            if (parent is not null)
+            {
+                root.transform.SetParent(parent, position.HasValue);
+            }
+
+            if (position.HasValue)
+            {
+                root.transform.position = position.Value;
+            }
+
+            if (rotation.HasValue)
+            {
+                root.transform.rotation = rotation.Value;
+            }
+        }
+        finally
+        {
+            objects.EndConstruction();
+        }
+
+        return root;
+    }
 }
