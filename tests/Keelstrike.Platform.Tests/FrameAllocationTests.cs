@@ -4,6 +4,7 @@ using Keelstrike.Platform;
 
 namespace Keelstrike.Platform.Tests;
 
+[Trait("Category", "Allocation")]
 public sealed class FrameAllocationTests : IDisposable
 {
     private readonly Runtime runtime = new(new RuntimeOptions { Seed = 1 });

@@ -1,11 +1,15 @@
-using Keelstrike.Art;
+using System.Buffers.Binary;
 
 namespace Keelstrike.Tests.Art;
 
-public class ContactSheetTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
+public sealed class ContactSheetTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>, IDisposable
 {
+    private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-art-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
     [Fact]
-    public void Sheet_shows_every_sprite_in_its_own_slot_and_is_written_for_review()
+    public void Sheet_shows_every_sprite_in_its_own_slot_and_saves_as_a_png_of_its_size()
     {
         var sprites = art.Sprites.Values.OrderByDescending(s => s.Height).ToList();
         var (sheet, origins) = ContactSheet.Compose(sprites);
@@ -38,6 +42,11 @@ public class ContactSheetTests(BakedArtFixture art) : IClassFixture<BakedArtFixt
             }
         }
 
-        File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, "contact-sheet.png"), PngEncoder.Encode(sheet));
+        var file = Path.Combine(folder, "contact-sheet.png");
+        File.WriteAllBytes(file, PngEncoder.Encode(sheet));
+        var saved = File.ReadAllBytes(file);
+        Assert.Equal("IHDR"u8.ToArray(), saved[12..16]);
+        Assert.Equal(sheet.Width, BinaryPrimitives.ReadInt32BigEndian(saved.AsSpan(16)));
+        Assert.Equal(sheet.Height, BinaryPrimitives.ReadInt32BigEndian(saved.AsSpan(20)));
     }
 }

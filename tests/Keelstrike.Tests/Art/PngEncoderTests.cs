@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Keelstrike.Art;
 
 namespace Keelstrike.Tests.Art;
 

@@ -15,9 +15,8 @@ public sealed class BoundsAndBehaviourTests : IDisposable
     {
         Camera? camera = null;
         world.Load(() => camera = GameWorld.AddCamera());
-        Assert.Equal(Bounds.min, Bounds.min);
-        Assert.Equal(-10f * 16 / 9, Bounds.min.X, 1e-4f);
-        Assert.Equal(15f, Bounds.max.Y, 1e-4f);
+        AssertNear(new Vector3(-10f * 16 / 9, -5, -9.7f), Bounds.min);
+        AssertNear(new Vector3(10f * 16 / 9, 15, -9.7f), Bounds.max);
 
         camera!.nearClipPlane = 5;
         var near = Bounds.min;
@@ -28,6 +27,29 @@ public sealed class BoundsAndBehaviourTests : IDisposable
         camera.transform.position = new Vector3(2, 0, -10);
         camera.orthographicSize = 5;
         Assert.Equal(new Vector2(2 + (5f * 16 / 9), 5), Bounds.max.Xy());
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 16f / 9)]
+    [InlineData(720, 1280, 9f / 16)]
+    [InlineData(1000, 1000, 1f)]
+    [InlineData(2560, 1080, 2560f / 1080)]
+    [InlineData(800, 0, 16f / 9)]
+    public void CornersFollowTheScreenWhenItsShapeChanges(int width, int height, float aspect)
+    {
+        world.Load(() => GameWorld.AddCamera(orthographicSize: 4));
+        world.Runtime.Screen = new ScreenSize(width, height);
+
+        AssertNear(new Vector3(-4 * aspect, 1, -9.7f), Bounds.min);
+        AssertNear(new Vector3(4 * aspect, 9, -9.7f), Bounds.max);
+    }
+
+    [Fact]
+    public void WithoutAMainCameraBothCornersAreTheOrigin()
+    {
+        world.Load(() => new SceneObject("Not a camera"));
+        Assert.Equal(Vector3.Zero, Bounds.min);
+        Assert.Equal(Vector3.Zero, Bounds.max);
     }
 
     [Fact]
@@ -69,6 +91,13 @@ public sealed class BoundsAndBehaviourTests : IDisposable
         world.Seconds(1.1f);
         Assert.False(player.IsInvoking("StopAudio"));
         Assert.Empty(world.Errors);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 1e-4f);
+        Assert.Equal(expected.Y, actual.Y, 1e-4f);
+        Assert.Equal(expected.Z, actual.Z, 1e-4f);
     }
 
     private SoundPlayer LoadPlayer(bool withSource)

@@ -13,6 +13,7 @@ namespace Keelstrike.Tests.Scenes;
 /// the outside calls); every other frame must allocate nothing.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait("Category", "Allocation")]
 public sealed class GameFrameAllocationTests
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace Keelstrike.Tests.Missiles;
 
 /// <summary>Missiles fly, launch and go back to the pool without making garbage once the pool is warm.</summary>
 [Collection(nameof(ControllerStatics))]
+[Trait("Category", "Allocation")]
 public sealed class MissileAllocationTests : IDisposable
 {
     private readonly MissileRig rig = new();

@@ -234,6 +234,7 @@ public sealed class MissileFlightTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Allocation")]
     public void FlyingAllocatesNothingPerMissile()
     {
         var target = MissileRig.Point("target", 0, 1000);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keelstrike.Platform;
 
-namespace Keelstrike.Art;
+namespace Keelstrike.Tests.Art;
 
 /// <summary>Lays sprites out on a checkered mid-grey sheet at their native pixel size, for judging art by eye.</summary>
 internal static class ContactSheet
