@@ -5,13 +5,6 @@ using Keelstrike.Platform;
 
 namespace Keelstrike.Tests.Art;
 
-public sealed class BakedArtFixture
-{
-    public BakedArtFixture() => Sprites = GameArt.BakeAll().ToDictionary(s => s.Name);
-
-    public IReadOnlyDictionary<string, Sprite> Sprites { get; }
-}
-
 public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
 {
     public static TheoryData<string> AllNames => [.. DeclaredNames()];

@@ -43,26 +43,35 @@ public sealed class DemoScreenshotTests : IDisposable
     [Fact]
     public void RightPressAsksTheCaptureServiceForANewGuidPngInTheCaptureFolder()
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(Path.GetTempPath(), $"keelstrike-{Guid.NewGuid():N}") });
-        LocalServices.Install(runtime);
-        var capture = new RecordingCapture();
-        runtime.Services.ScreenCapture = capture;
-        runtime.UseBuild([new SceneDefinition("Options", () => new SceneObject("Options").AddComponent<DemoMissileLaunchOptions>())]);
-        runtime.LoadSceneNow(0);
-        runtime.Frame(GameWorld.Dt, RightPress());
-        runtime.Frame(GameWorld.Dt);
-        runtime.Frame(GameWorld.Dt, RightPress());
-        Assert.Equal(2, capture.Paths.Count);
-        Assert.NotEqual(capture.Paths[0], capture.Paths[1]);
-        var folder = Path.Combine(runtime.Options.DataDirectory!, "screenshots");
-        Assert.All(capture.Paths, p =>
+        var data = Path.Combine(Path.GetTempPath(), $"keelstrike-{Guid.NewGuid():N}");
+        try
         {
-            Assert.Equal(folder, Path.GetDirectoryName(p));
-            Assert.True(Guid.TryParse(Path.GetFileNameWithoutExtension(p), out _));
-            Assert.Equal(".png", Path.GetExtension(p));
-        });
-        runtime.Dispose();
-        Directory.Delete(runtime.Options.DataDirectory!, recursive: true);
+            using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data });
+            LocalServices.Install(runtime);
+            var capture = new RecordingCapture();
+            runtime.Services.ScreenCapture = capture;
+            runtime.UseBuild([new SceneDefinition("Options", () => new SceneObject("Options").AddComponent<DemoMissileLaunchOptions>())]);
+            runtime.LoadSceneNow(0);
+            runtime.Frame(GameWorld.Dt, RightPress());
+            runtime.Frame(GameWorld.Dt);
+            runtime.Frame(GameWorld.Dt, RightPress());
+            Assert.Equal(2, capture.Paths.Count);
+            Assert.NotEqual(capture.Paths[0], capture.Paths[1]);
+            var folder = Path.Combine(runtime.Options.DataDirectory!, "screenshots");
+            Assert.All(capture.Paths, p =>
+            {
+                Assert.Equal(folder, Path.GetDirectoryName(p));
+                Assert.True(Guid.TryParse(Path.GetFileNameWithoutExtension(p), out _));
+                Assert.Equal(".png", Path.GetExtension(p));
+            });
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 
     private static PointerFrame RightPress()
