@@ -1,6 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics;
-using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Keelstrike.Platform;
 
@@ -16,15 +14,13 @@ internal sealed class PhysicsWorld
     private const int PairsWithoutGrid = 2048;
 
     private readonly Runtime runtime;
-    private readonly World world = new(AetherVector2.Zero);
-    private readonly List<Rigidbody2D> bodies = [];
+    private readonly PhysicsBodies bodies;
     /// <summary>
     /// Every collider that has been live and is not destroyed, in the order they first went live, which
     /// is close to their order in memory, so the step's passes over a crowd read it front to back. One
     /// that goes inactive keeps its place; a destroyed one leaves a hole until the next step.
     /// </summary>
     private readonly List<Collider2D?> colliders = [];
-    private readonly List<Collider2D> ownBodies = [];
     private readonly SweepGroup[] groups = CreateGroups();
     private readonly List<int> usedGroups = [];
     private readonly CellGrid grid = new();
@@ -47,6 +43,7 @@ internal sealed class PhysicsWorld
     public PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
+        bodies = new PhysicsBodies(Layers);
         Layers.Changed += RefreshFilters;
     }
 
@@ -54,48 +51,9 @@ internal sealed class PhysicsWorld
 
     public LayerMatrix Layers { get; } = new();
 
-    public void AddBody(Rigidbody2D rigidbody)
-    {
-        var t = rigidbody.transform;
-        var body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
-        rigidbody.Attach(body);
-        bodies.Add(rigidbody);
-        RecordSync(rigidbody);
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
-        {
-            if (collider.Live)
-            {
-                DetachFixture(collider);
-                AttachFixture(collider);
-            }
-        }
+    public void AddBody(Rigidbody2D rigidbody) => bodies.AddBody(rigidbody);
 
-        rigidbody.ShapesChanged();
-    }
-
-    public void RemoveBody(Rigidbody2D rigidbody)
-    {
-        if (rigidbody.Body is null)
-        {
-            return;
-        }
-
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
-        {
-            collider.Fixture = null;
-        }
-
-        world.Remove(rigidbody.Body);
-        rigidbody.Detach();
-        bodies.Remove(rigidbody);
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
-        {
-            if (collider.Live)
-            {
-                AttachFixture(collider);
-            }
-        }
-    }
+    public void RemoveBody(Rigidbody2D rigidbody) => bodies.RemoveBody(rigidbody);
 
     /// <summary>A collider goes live. It meets everything afresh: contacts it had before it left are forgotten.</summary>
     public void AddCollider(Collider2D collider)
@@ -108,7 +66,7 @@ internal sealed class PhysicsWorld
         }
 
         serials[collider.Index] = nextSerial++;
-        AttachFixture(collider);
+        bodies.AttachFixture(collider);
     }
 
     /// <summary>A collider leaves the live scene; it keeps its place in case it comes back.</summary>
@@ -116,7 +74,7 @@ internal sealed class PhysicsWorld
     {
         if (collider.Index >= 0)
         {
-            DetachFixture(collider);
+            bodies.DetachFixture(collider);
         }
     }
 
@@ -128,7 +86,7 @@ internal sealed class PhysicsWorld
             return;
         }
 
-        DetachFixture(collider);
+        bodies.DetachFixture(collider);
         colliders[index] = null;
         collider.Index = -1;
         holes++;
@@ -136,27 +94,26 @@ internal sealed class PhysicsWorld
 
     public void ColliderChanged(Collider2D collider)
     {
-        DetachFixture(collider);
-        AttachFixture(collider);
+        bodies.DetachFixture(collider);
+        bodies.AttachFixture(collider);
     }
 
     /// <summary>An object moved to another layer: its fixture collides by the new layer's rules from now on.</summary>
-    public void LayerChanged(Collider2D collider) => ApplyFilter(collider);
+    public void LayerChanged(Collider2D collider) => bodies.ApplyFilter(collider);
 
     /// <summary>One fixed step: scripted moves to bodies, simulation, moving bodies to transforms, trigger contacts.</summary>
     public void Step(float dt)
     {
-        PushTransforms();
-        ApplyGravity();
-        world.Step(dt);
-        PullTransforms();
+        bodies.PushTransforms();
+        bodies.ApplyGravity(Gravity);
+        bodies.Simulate(dt);
+        bodies.PullTransforms();
         FindTriggerContacts();
         Dispatch();
     }
 
     public void Clear()
     {
-        world.Clear();
         bodies.Clear();
         foreach (var collider in colliders)
         {
@@ -165,7 +122,6 @@ internal sealed class PhysicsWorld
 
         colliders.Clear();
         holes = 0;
-        ownBodies.Clear();
         touching.Clear();
         touchingNext.Clear();
         began.Clear();
@@ -183,91 +139,6 @@ internal sealed class PhysicsWorld
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    /// <summary>
-    /// The angle the body has on screen. Under a mirrored parent the drawn rotation runs opposite to the
-    /// transform's quaternion, so bodies take the drawn one and their shapes (built with the mirrored
-    /// scale) line up with what the player sees.
-    /// </summary>
-    internal static float BodyAngleDegrees(Transform t)
-    {
-        var angle = Rotation.ZDegrees(t.rotation);
-        return Mirrored(t) ? -angle : angle;
-    }
-
-    internal static Quaternion RotationForBodyAngle(Transform t, float degrees) =>
-        Rotation.AboutZ(Mirrored(t) ? -degrees : degrees);
-
-    private static bool Mirrored(Transform t)
-    {
-        var scale = t.lossyScale;
-        return scale.X * scale.Y < 0;
-    }
-
-    private void RecordSync(Rigidbody2D rigidbody)
-    {
-        var t = rigidbody.transform;
-        rigidbody.LastSyncedPosition = t.position.Xy();
-        rigidbody.LastSyncedAngle = BodyAngleDegrees(t);
-    }
-
-    private void PushTransforms()
-    {
-        foreach (var rigidbody in bodies)
-        {
-            var body = rigidbody.Body!;
-            var t = rigidbody.transform;
-            var p = t.position.Xy();
-            var angle = BodyAngleDegrees(t);
-            if (p != rigidbody.LastSyncedPosition || angle != rigidbody.LastSyncedAngle)
-            {
-                body.SetTransform(Rigidbody2D.ToAether(p), angle * Rotation.Deg2Rad);
-                rigidbody.LastSyncedPosition = p;
-                rigidbody.LastSyncedAngle = angle;
-            }
-        }
-
-        foreach (var collider in ownBodies)
-        {
-            var t = collider.transform;
-            collider.OwnStaticBody!.SetTransform(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
-        }
-    }
-
-    private void ApplyGravity()
-    {
-        if (Gravity == Vector2.Zero)
-        {
-            return;
-        }
-
-        foreach (var rigidbody in bodies)
-        {
-            var body = rigidbody.Body!;
-            if (body.BodyType == BodyType.Dynamic && rigidbody.gravityScale != 0)
-            {
-                body.ApplyForce(Rigidbody2D.ToAether(Gravity * rigidbody.gravityScale * body.Mass));
-            }
-        }
-    }
-
-    private void PullTransforms()
-    {
-        foreach (var rigidbody in bodies)
-        {
-            var body = rigidbody.Body!;
-            if (body.BodyType == BodyType.Static)
-            {
-                continue;
-            }
-
-            var t = rigidbody.transform;
-            var z = t.position.Z;
-            t.position = new Vector3(body.Position.X, body.Position.Y, z);
-            t.rotation = RotationForBodyAngle(t, body.Rotation * Rotation.Rad2Deg);
-            RecordSync(rigidbody);
-        }
-    }
 
     /// <summary>
     /// Sweeps each pair of (layer, trigger) groups that can make a contact instead of all colliders at
@@ -576,74 +447,13 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private void AttachFixture(Collider2D collider)
-    {
-        var rigidbody = collider.attachedRigidbody;
-        Body? body = rigidbody?.Body;
-        if (body is null)
-        {
-            if (collider.isTrigger)
-            {
-                return;
-            }
-
-            var t = collider.transform;
-            body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad, BodyType.Static);
-            collider.OwnStaticBody = body;
-            ownBodies.Add(collider);
-        }
-
-        var scale = collider.transform.lossyScale;
-        var fixture = body.CreateFixture(collider.LocalShape(new Vector2(scale.X, scale.Y)));
-        collider.Fixture = fixture;
-        fixture.Tag = collider;
-        ApplyFilter(collider);
-        if (rigidbody?.Body is not null)
-        {
-            rigidbody.ShapesChanged();
-        }
-    }
-
-    private void DetachFixture(Collider2D collider)
-    {
-        if (collider.OwnStaticBody is { } own)
-        {
-            world.Remove(own);
-            ownBodies.Remove(collider);
-            collider.OwnStaticBody = null;
-            collider.Fixture = null;
-            return;
-        }
-
-        if (collider.Fixture is { } fixture)
-        {
-            var body = fixture.Body;
-            body?.Remove(fixture);
-            collider.Fixture = null;
-            collider.attachedRigidbody?.ShapesChanged();
-        }
-    }
-
-    private void ApplyFilter(Collider2D collider)
-    {
-        if (collider.Fixture is not { } fixture)
-        {
-            return;
-        }
-
-        var layer = collider.Layer;
-        fixture.IsSensor = collider.isTrigger;
-        fixture.CollisionCategories = (Category)(1 << layer);
-        fixture.CollidesWith = collider.isTrigger || !collider.enabled ? Category.None : (Category)Layers.MaskOf(layer);
-    }
-
     private void RefreshFilters()
     {
         foreach (var collider in colliders)
         {
             if (collider is not null)
             {
-                ApplyFilter(collider);
+                bodies.ApplyFilter(collider);
             }
         }
     }
