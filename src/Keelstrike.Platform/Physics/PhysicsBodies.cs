@@ -29,9 +29,6 @@ internal sealed class PhysicsBodies
         return Mirrored(t) ? -angle : angle;
     }
 
-    public static Quaternion RotationForBodyAngle(Transform t, float degrees) =>
-        Rotation.AboutZ(Mirrored(t) ? -degrees : degrees);
-
     public void AddBody(Rigidbody2D rigidbody)
     {
         var t = rigidbody.transform;
@@ -203,6 +200,9 @@ internal sealed class PhysicsBodies
         bodies.Clear();
         ownBodies.Clear();
     }
+
+    private static Quaternion RotationForBodyAngle(Transform t, float degrees) =>
+        Rotation.AboutZ(Mirrored(t) ? -degrees : degrees);
 
     private static bool Mirrored(Transform t)
     {
