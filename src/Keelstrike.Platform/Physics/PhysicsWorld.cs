@@ -1,52 +1,21 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics;
-using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Keelstrike.Platform;
 
 /// <summary>
 /// The runtime's 2D physics. Aether simulates the bodies (forces, mass, solid contacts); trigger
-/// overlaps are found here, by a sweep over the colliders' world shapes after every step, because the
-/// game moves most triggers (missiles) by their transforms, which Aether would neither report cheaply
-/// nor at all for pairs without an awake dynamic body.
+/// overlaps are found by a sweep of their own after every step and delivered to the scripts.
 /// </summary>
 internal sealed class PhysicsWorld
 {
-    /// <summary>Up to this many pairs, a crowd meets a few box by box; beyond, through a grid.</summary>
-    private const int PairsWithoutGrid = 2048;
-
-    private readonly Runtime runtime;
-    private readonly World world = new(AetherVector2.Zero);
-    private readonly List<Rigidbody2D> bodies = [];
-    /// <summary>
-    /// Every collider that has been live and is not destroyed, in the order they first went live, which
-    /// is close to their order in memory, so the step's passes over a crowd read it front to back. One
-    /// that goes inactive keeps its place; a destroyed one leaves a hole until the next step.
-    /// </summary>
-    private readonly List<Collider2D?> colliders = [];
-    private readonly List<Collider2D> ownBodies = [];
-    private readonly SweepGroup[] groups = CreateGroups();
-    private readonly List<int> usedGroups = [];
-    private readonly CellGrid grid = new();
-    private readonly List<(int First, int Second)> fresh = [];
-    private readonly List<(Collider2D A, Collider2D B)> began = [];
-    private ShapeProxy[] proxies = new ShapeProxy[64];
-    private int[] serials = new int[64];
-    private HashSet<long> touching = [];
-    private HashSet<long> touchingNext = [];
-    private int nextSerial = 1;
-    private int holes;
-    private bool dispatching;
-
-    /// <summary>
-    /// The first sort of keys with items builds a helper for the whole process; building it here keeps
-    /// that allocation out of whichever frame would sort first.
-    /// </summary>
-    static PhysicsWorld() => Array.Sort(new float[2], new int[2]);
+    private readonly PhysicsBodies bodies;
+    private readonly TriggerSweep sweep = new();
+    private readonly ContactDelivery delivery;
 
     public PhysicsWorld(Runtime runtime)
     {
-        this.runtime = runtime;
+        bodies = new PhysicsBodies(Layers);
+        delivery = new ContactDelivery(runtime);
         Layers.Changed += RefreshFilters;
     }
 
@@ -54,61 +23,15 @@ internal sealed class PhysicsWorld
 
     public LayerMatrix Layers { get; } = new();
 
-    public void AddBody(Rigidbody2D rigidbody)
-    {
-        var t = rigidbody.transform;
-        var body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
-        rigidbody.Attach(body);
-        bodies.Add(rigidbody);
-        RecordSync(rigidbody);
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
-        {
-            if (collider.Live)
-            {
-                DetachFixture(collider);
-                AttachFixture(collider);
-            }
-        }
+    public void AddBody(Rigidbody2D rigidbody) => bodies.AddBody(rigidbody);
 
-        rigidbody.ShapesChanged();
-    }
-
-    public void RemoveBody(Rigidbody2D rigidbody)
-    {
-        if (rigidbody.Body is null)
-        {
-            return;
-        }
-
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
-        {
-            collider.Fixture = null;
-        }
-
-        world.Remove(rigidbody.Body);
-        rigidbody.Detach();
-        bodies.Remove(rigidbody);
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
-        {
-            if (collider.Live)
-            {
-                AttachFixture(collider);
-            }
-        }
-    }
+    public void RemoveBody(Rigidbody2D rigidbody) => bodies.RemoveBody(rigidbody);
 
     /// <summary>A collider goes live. It meets everything afresh: contacts it had before it left are forgotten.</summary>
     public void AddCollider(Collider2D collider)
     {
-        if (collider.Index < 0)
-        {
-            collider.Index = colliders.Count;
-            colliders.Add(collider);
-            EnsureCapacity(colliders.Count);
-        }
-
-        serials[collider.Index] = nextSerial++;
-        AttachFixture(collider);
+        sweep.Add(collider);
+        bodies.AttachFixture(collider);
     }
 
     /// <summary>A collider leaves the live scene; it keeps its place in case it comes back.</summary>
@@ -116,547 +39,56 @@ internal sealed class PhysicsWorld
     {
         if (collider.Index >= 0)
         {
-            DetachFixture(collider);
+            bodies.DetachFixture(collider);
         }
     }
 
     public void ForgetCollider(Collider2D collider)
     {
-        var index = collider.Index;
-        if (index < 0)
+        if (collider.Index < 0)
         {
             return;
         }
 
-        DetachFixture(collider);
-        colliders[index] = null;
-        collider.Index = -1;
-        holes++;
+        bodies.DetachFixture(collider);
+        sweep.Forget(collider);
     }
 
     public void ColliderChanged(Collider2D collider)
     {
-        DetachFixture(collider);
-        AttachFixture(collider);
+        bodies.DetachFixture(collider);
+        bodies.AttachFixture(collider);
     }
 
     /// <summary>An object moved to another layer: its fixture collides by the new layer's rules from now on.</summary>
-    public void LayerChanged(Collider2D collider) => ApplyFilter(collider);
+    public void LayerChanged(Collider2D collider) => bodies.ApplyFilter(collider);
 
     /// <summary>One fixed step: scripted moves to bodies, simulation, moving bodies to transforms, trigger contacts.</summary>
     public void Step(float dt)
     {
-        PushTransforms();
-        ApplyGravity();
-        world.Step(dt);
-        PullTransforms();
-        FindTriggerContacts();
-        Dispatch();
+        bodies.PushTransforms();
+        bodies.ApplyGravity(Gravity);
+        bodies.Simulate(dt);
+        bodies.PullTransforms();
+        sweep.FindContacts(Layers);
+        delivery.Dispatch(sweep.Began);
     }
 
     public void Clear()
     {
-        world.Clear();
         bodies.Clear();
-        foreach (var collider in colliders)
-        {
-            collider?.Index = -1;
-        }
-
-        colliders.Clear();
-        holes = 0;
-        ownBodies.Clear();
-        touching.Clear();
-        touchingNext.Clear();
-        began.Clear();
-    }
-
-    private static SweepGroup[] CreateGroups()
-    {
-        var created = new SweepGroup[64];
-        for (var g = 0; g < created.Length; g++)
-        {
-            created[g] = new SweepGroup();
-        }
-
-        return created;
-    }
-
-    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    /// <summary>
-    /// The angle the body has on screen. Under a mirrored parent the drawn rotation runs opposite to the
-    /// transform's quaternion, so bodies take the drawn one and their shapes (built with the mirrored
-    /// scale) line up with what the player sees.
-    /// </summary>
-    internal static float BodyAngleDegrees(Transform t)
-    {
-        var angle = Rotation.ZDegrees(t.rotation);
-        return Mirrored(t) ? -angle : angle;
-    }
-
-    internal static Quaternion RotationForBodyAngle(Transform t, float degrees) =>
-        Rotation.AboutZ(Mirrored(t) ? -degrees : degrees);
-
-    private static bool Mirrored(Transform t)
-    {
-        var scale = t.lossyScale;
-        return scale.X * scale.Y < 0;
-    }
-
-    private void RecordSync(Rigidbody2D rigidbody)
-    {
-        var t = rigidbody.transform;
-        rigidbody.LastSyncedPosition = t.position.Xy();
-        rigidbody.LastSyncedAngle = BodyAngleDegrees(t);
-    }
-
-    private void PushTransforms()
-    {
-        foreach (var rigidbody in bodies)
-        {
-            var body = rigidbody.Body!;
-            var t = rigidbody.transform;
-            var p = t.position.Xy();
-            var angle = BodyAngleDegrees(t);
-            if (p != rigidbody.LastSyncedPosition || angle != rigidbody.LastSyncedAngle)
-            {
-                body.SetTransform(Rigidbody2D.ToAether(p), angle * Rotation.Deg2Rad);
-                rigidbody.LastSyncedPosition = p;
-                rigidbody.LastSyncedAngle = angle;
-            }
-        }
-
-        foreach (var collider in ownBodies)
-        {
-            var t = collider.transform;
-            collider.OwnStaticBody!.SetTransform(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
-        }
-    }
-
-    private void ApplyGravity()
-    {
-        if (Gravity == Vector2.Zero)
-        {
-            return;
-        }
-
-        foreach (var rigidbody in bodies)
-        {
-            var body = rigidbody.Body!;
-            if (body.BodyType == BodyType.Dynamic && rigidbody.gravityScale != 0)
-            {
-                body.ApplyForce(Rigidbody2D.ToAether(Gravity * rigidbody.gravityScale * body.Mass));
-            }
-        }
-    }
-
-    private void PullTransforms()
-    {
-        foreach (var rigidbody in bodies)
-        {
-            var body = rigidbody.Body!;
-            if (body.BodyType == BodyType.Static)
-            {
-                continue;
-            }
-
-            var t = rigidbody.transform;
-            var z = t.position.Z;
-            t.position = new Vector3(body.Position.X, body.Position.Y, z);
-            t.rotation = RotationForBodyAngle(t, body.Rotation * Rotation.Rad2Deg);
-            RecordSync(rigidbody);
-        }
-    }
-
-    /// <summary>
-    /// Sweeps each pair of (layer, trigger) groups that can make a contact instead of all colliders at
-    /// once: a crowd of triggers on a layer that ignores itself (missiles) then costs a pass over the
-    /// crowd, not a test of every neighbour. New contacts are put back in the order one sweep over all
-    /// colliders, sorted by left edge then index, would meet them.
-    /// </summary>
-    private void FindTriggerContacts()
-    {
-        CloseHoles();
-        var count = colliders.Count;
-        for (var g = 0; g < usedGroups.Count; g++)
-        {
-            groups[usedGroups[g]].Clear();
-        }
-
-        var used = 0UL;
-        for (var i = 0; i < count; i++)
-        {
-            var collider = colliders[i];
-            if (collider is null || !collider.Live || !collider.enabled)
-            {
-                continue;
-            }
-
-            collider.WorldShape(ref proxies[i]);
-            var g = ((collider.Layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
-            used |= 1UL << g;
-            groups[g].Add(i, proxies[i].Min, proxies[i].Max);
-        }
-
-        touchingNext.Clear();
-        began.Clear();
-        fresh.Clear();
-        usedGroups.Clear();
-        for (var rest = used; rest != 0; rest &= rest - 1)
-        {
-            usedGroups.Add(BitOperations.TrailingZeroCount(rest));
-        }
-
-        var layers = Layers;
-        for (var x = 0; x < usedGroups.Count; x++)
-        {
-            var gx = usedGroups[x];
-            for (var y = x; y < usedGroups.Count; y++)
-            {
-                var gy = usedGroups[y];
-                if (((gx | gy) & 1) == 0 || !layers.Meet(gx >> 1, gy >> 1))
-                {
-                    continue;
-                }
-
-                if (gx == gy)
-                {
-                    SweepWithin(groups[gx]);
-                }
-                else if (groups[gx].Count <= groups[gy].Count)
-                {
-                    SweepAgainst(groups[gy], groups[gx]);
-                }
-                else
-                {
-                    SweepAgainst(groups[gx], groups[gy]);
-                }
-            }
-        }
-
-        SortFresh();
-
-        foreach (var (i, j) in fresh)
-        {
-            var ca = colliders[i]!;
-            var cb = colliders[j]!;
-            began.Add(ca.sceneObject.Id <= cb.sceneObject.Id ? (ca, cb) : (cb, ca));
-        }
-
-        (touching, touchingNext) = (touchingNext, touching);
-    }
-
-    /// <summary>Moves the colliders after each hole forward, keeping their order.</summary>
-    private void CloseHoles()
-    {
-        if (holes == 0)
-        {
-            return;
-        }
-
-        var kept = 0;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var collider = colliders[i];
-            if (collider is null)
-            {
-                continue;
-            }
-
-            if (kept != i)
-            {
-                colliders[kept] = collider;
-                serials[kept] = serials[i];
-                collider.Index = kept;
-            }
-
-            kept++;
-        }
-
-        colliders.RemoveRange(kept, colliders.Count - kept);
-        holes = 0;
-    }
-
-    private void SweepWithin(SweepGroup group)
-    {
-        group.Sort(proxies);
-        var items = group.Items;
-        var keys = group.Keys;
-        var bounds = group.Bounds;
-        var n = group.Count;
-        for (var oi = 0; oi < n; oi++)
-        {
-            var box = bounds[oi];
-            for (var oj = oi + 1; oj < n && keys[oj] <= box.Z; oj++)
-            {
-                if (SweepGroup.Meet(box, bounds[oj]))
-                {
-                    Consider(items[oi], items[oj]);
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Each member of the larger group meets the smaller one, so a crowd is never sorted to meet a
-    /// handful: every box of it when the pairs are few (a grid would cost more to build than it saves),
-    /// otherwise the members in the cells its box covers, in a grid of the smaller one. A pair whose
-    /// boxes share several cells is taken in one: the cell holding the lower left corner of where the
-    /// boxes overlap.
-    /// </summary>
-    private void SweepAgainst(SweepGroup crowd, SweepGroup few)
-    {
-        if (crowd.Count * few.Count <= PairsWithoutGrid)
-        {
-            MeetEach(crowd, few);
-            return;
-        }
-
-        var bounds = few.Bounds;
-        var items = few.Items;
-        grid.Build(bounds, few.Count);
-        var starts = grid.Starts;
-        var entries = grid.Entries;
-        var columns = grid.Columns;
-        var crowdItems = crowd.Items;
-        var crowdBounds = crowd.Bounds;
-        for (var c = 0; c < crowd.Count; c++)
-        {
-            var box = crowdBounds[c];
-            if (!grid.Covers(box, out var column0, out var row0, out var column1, out var row1))
-            {
-                continue;
-            }
-
-            for (var row = row0; row <= row1; row++)
-            {
-                for (var column = column0; column <= column1; column++)
-                {
-                    var cell = (row * columns) + column;
-                    for (var e = starts[cell]; e < starts[cell + 1]; e++)
-                    {
-                        var k = entries[e];
-                        var other = bounds[k];
-                        if (SweepGroup.Meet(box, other)
-                            && (column0 == column1 || grid.Column(MathF.Max(box.X, other.X)) == column)
-                            && (row0 == row1 || grid.Row(MathF.Max(box.Y, other.Y)) == row))
-                        {
-                            Consider(crowdItems[c], items[k]);
-                        }
-                    }
-                }
-            }
-        }
-    }
-
-    private void MeetEach(SweepGroup crowd, SweepGroup few)
-    {
-        var bounds = few.Bounds;
-        var items = few.Items;
-        var crowdItems = crowd.Items;
-        var crowdBounds = crowd.Bounds;
-        for (var c = 0; c < crowd.Count; c++)
-        {
-            var box = crowdBounds[c];
-            for (var k = 0; k < few.Count; k++)
-            {
-                if (SweepGroup.Meet(box, bounds[k]))
-                {
-                    Consider(crowdItems[c], items[k]);
-                }
-            }
-        }
-    }
-
-    private void Consider(int i, int j)
-    {
-        if (!Overlap.Test(ref proxies[i], ref proxies[j]) || ReferenceEquals(colliders[i]!.sceneObject, colliders[j]!.sceneObject))
-        {
-            return;
-        }
-
-        var key = Key(serials[i], serials[j]);
-        touchingNext.Add(key);
-        if (!touching.Contains(key))
-        {
-            fresh.Add(SweepsFirst(i, j) ? (i, j) : (j, i));
-        }
-    }
-
-    private bool SweepsFirst(int i, int j)
-    {
-        var byEdge = proxies[i].Min.X.CompareTo(proxies[j].Min.X);
-        return byEdge < 0 || (byEdge == 0 && i < j);
-    }
-
-    /// <summary>
-    /// An insertion sort: a step brings few new contacts, and the library's sort of this tuple would
-    /// set up its statics inside whichever frame first has two.
-    /// </summary>
-    private void SortFresh()
-    {
-        for (var i = 1; i < fresh.Count; i++)
-        {
-            var item = fresh[i];
-            var j = i - 1;
-            while (j >= 0 && CompareSweepOrder(fresh[j], item) > 0)
-            {
-                fresh[j + 1] = fresh[j];
-                j--;
-            }
-
-            fresh[j + 1] = item;
-        }
-    }
-
-    private int CompareSweepOrder((int First, int Second) x, (int First, int Second) y)
-    {
-        if (x.First != y.First)
-        {
-            return SweepsFirst(x.First, y.First) ? -1 : 1;
-        }
-
-        return x.Second == y.Second ? 0 : SweepsFirst(x.Second, y.Second) ? -1 : 1;
-    }
-
-    /// <summary>
-    /// Delivers each new contact to the scripts of both parties, the older object first. A pair is
-    /// skipped when a party left the scene earlier in this dispatch; within a pair, a party that the
-    /// first delivery removed gets nothing, but a first party that removed itself still reaches the
-    /// second (a missile that blows up on a ship has hit it).
-    /// </summary>
-    private void Dispatch()
-    {
-        if (began.Count == 0 || dispatching)
-        {
-            return;
-        }
-
-        dispatching = true;
-        try
-        {
-            for (var i = 0; i < began.Count; i++)
-            {
-                var (a, b) = began[i];
-                if (!Present(a) || !Present(b))
-                {
-                    continue;
-                }
-
-                Deliver(a.sceneObject, b);
-                if (Present(b))
-                {
-                    Deliver(b.sceneObject, a);
-                }
-            }
-        }
-        finally
-        {
-            dispatching = false;
-            began.Clear();
-        }
-    }
-
-    private static bool Present(Collider2D collider) => !collider.destroyed && collider.Live && collider.sceneObject.Live;
-
-    private void Deliver(SceneObject receiver, Collider2D other)
-    {
-        var components = receiver.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Script { Running: true } script)
-            {
-                runtime.CallTrigger(script, other);
-                if (!receiver.Live)
-                {
-                    return;
-                }
-            }
-        }
-    }
-
-    private void AttachFixture(Collider2D collider)
-    {
-        var rigidbody = collider.attachedRigidbody;
-        Body? body = rigidbody?.Body;
-        if (body is null)
-        {
-            if (collider.isTrigger)
-            {
-                return;
-            }
-
-            var t = collider.transform;
-            body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad, BodyType.Static);
-            collider.OwnStaticBody = body;
-            ownBodies.Add(collider);
-        }
-
-        var scale = collider.transform.lossyScale;
-        var fixture = body.CreateFixture(collider.LocalShape(new Vector2(scale.X, scale.Y)));
-        collider.Fixture = fixture;
-        fixture.Tag = collider;
-        ApplyFilter(collider);
-        if (rigidbody?.Body is not null)
-        {
-            rigidbody.ShapesChanged();
-        }
-    }
-
-    private void DetachFixture(Collider2D collider)
-    {
-        if (collider.OwnStaticBody is { } own)
-        {
-            world.Remove(own);
-            ownBodies.Remove(collider);
-            collider.OwnStaticBody = null;
-            collider.Fixture = null;
-            return;
-        }
-
-        if (collider.Fixture is { } fixture)
-        {
-            var body = fixture.Body;
-            body?.Remove(fixture);
-            collider.Fixture = null;
-            collider.attachedRigidbody?.ShapesChanged();
-        }
-    }
-
-    private void ApplyFilter(Collider2D collider)
-    {
-        if (collider.Fixture is not { } fixture)
-        {
-            return;
-        }
-
-        var layer = collider.Layer;
-        fixture.IsSensor = collider.isTrigger;
-        fixture.CollisionCategories = (Category)(1 << layer);
-        fixture.CollidesWith = collider.isTrigger || !collider.enabled ? Category.None : (Category)Layers.MaskOf(layer);
+        sweep.Clear();
     }
 
     private void RefreshFilters()
     {
-        foreach (var collider in colliders)
+        var colliders = sweep.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            if (collider is not null)
+            if (colliders[i] is { } collider)
             {
-                ApplyFilter(collider);
+                bodies.ApplyFilter(collider);
             }
         }
-    }
-
-    private void EnsureCapacity(int count)
-    {
-        if (count <= proxies.Length)
-        {
-            return;
-        }
-
-        var size = Math.Max(count, proxies.Length * 2);
-        Array.Resize(ref proxies, size);
-        Array.Resize(ref serials, size);
     }
 }

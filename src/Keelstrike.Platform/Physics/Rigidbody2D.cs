@@ -141,7 +141,7 @@ public sealed class Rigidbody2D : Component
     public Vector2 position => transform.position.Xy();
 
     /// <summary>The body's angle in degrees, counter-clockwise, as drawn.</summary>
-    public float rotation => Body is null ? PhysicsWorld.BodyAngleDegrees(transform) : Body.Rotation * Rotation.Rad2Deg;
+    public float rotation => Body is null ? PhysicsBodies.BodyAngleDegrees(transform) : Body.Rotation * Rotation.Rad2Deg;
 
     internal AetherBody? Body { get; private set; }
 

@@ -1,0 +1,354 @@
+using System.Numerics;
+
+namespace Keelstrike.Platform;
+
+/// <summary>
+/// Finds the trigger contacts that began in a step, by a sweep over the colliders' world shapes: the
+/// game moves most triggers (missiles) by their transforms, which Aether would neither report cheaply
+/// nor at all for pairs without an awake dynamic body.
+/// </summary>
+internal sealed class TriggerSweep
+{
+    /// <summary>Up to this many pairs, a crowd meets a few box by box; beyond, through a grid.</summary>
+    private const int PairsWithoutGrid = 2048;
+
+    /// <summary>
+    /// Every collider that has been live and is not destroyed, in the order they first went live, which
+    /// is close to their order in memory, so the step's passes over a crowd read it front to back. One
+    /// that goes inactive keeps its place; a destroyed one leaves a hole until the next step.
+    /// </summary>
+    private readonly List<Collider2D?> colliders = [];
+    private readonly SweepGroup[] groups = CreateGroups();
+    private readonly List<int> usedGroups = [];
+    private readonly CellGrid grid = new();
+    private readonly List<(int First, int Second)> fresh = [];
+    private readonly List<(Collider2D A, Collider2D B)> began = [];
+    private ShapeProxy[] proxies = new ShapeProxy[64];
+    private int[] serials = new int[64];
+    private HashSet<long> touching = [];
+    private HashSet<long> touchingNext = [];
+    private int nextSerial = 1;
+    private int holes;
+
+    /// <summary>
+    /// The first sort of keys with items builds a helper for the whole process; building it here keeps
+    /// that allocation out of whichever frame would sort first.
+    /// </summary>
+    static TriggerSweep() => Array.Sort(new float[2], new int[2]);
+
+    /// <summary>Every collider with a place in the sweep, with holes where destroyed ones were.</summary>
+    public IReadOnlyList<Collider2D?> Colliders => colliders;
+
+    /// <summary>The contacts that began in the last step and wait for delivery, each pair with the older object first, in sweep order.</summary>
+    public List<(Collider2D A, Collider2D B)> Began => began;
+
+    /// <summary>A collider goes live. It meets everything afresh: contacts it had before it left are forgotten.</summary>
+    public void Add(Collider2D collider)
+    {
+        if (collider.Index < 0)
+        {
+            collider.Index = colliders.Count;
+            colliders.Add(collider);
+            EnsureCapacity(colliders.Count);
+        }
+
+        serials[collider.Index] = nextSerial++;
+    }
+
+    /// <summary>A destroyed collider gives up its place; the hole closes at the next step.</summary>
+    public void Forget(Collider2D collider)
+    {
+        colliders[collider.Index] = null;
+        collider.Index = -1;
+        holes++;
+    }
+
+    /// <summary>
+    /// Sweeps each pair of (layer, trigger) groups that can make a contact instead of all colliders at
+    /// once: a crowd of triggers on a layer that ignores itself (missiles) then costs a pass over the
+    /// crowd, not a test of every neighbour. New contacts are put back in the order one sweep over all
+    /// colliders, sorted by left edge then index, would meet them.
+    /// </summary>
+    public void FindContacts(LayerMatrix layers)
+    {
+        CloseHoles();
+        var count = colliders.Count;
+        for (var g = 0; g < usedGroups.Count; g++)
+        {
+            groups[usedGroups[g]].Clear();
+        }
+
+        var used = 0UL;
+        for (var i = 0; i < count; i++)
+        {
+            var collider = colliders[i];
+            if (collider is null || !collider.Live || !collider.enabled)
+            {
+                continue;
+            }
+
+            collider.WorldShape(ref proxies[i]);
+            var g = ((collider.Layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
+            used |= 1UL << g;
+            groups[g].Add(i, proxies[i].Min, proxies[i].Max);
+        }
+
+        touchingNext.Clear();
+        began.Clear();
+        fresh.Clear();
+        usedGroups.Clear();
+        for (var rest = used; rest != 0; rest &= rest - 1)
+        {
+            usedGroups.Add(BitOperations.TrailingZeroCount(rest));
+        }
+
+        for (var x = 0; x < usedGroups.Count; x++)
+        {
+            var gx = usedGroups[x];
+            for (var y = x; y < usedGroups.Count; y++)
+            {
+                var gy = usedGroups[y];
+                if (((gx | gy) & 1) == 0 || !layers.Meet(gx >> 1, gy >> 1))
+                {
+                    continue;
+                }
+
+                if (gx == gy)
+                {
+                    SweepWithin(groups[gx]);
+                }
+                else if (groups[gx].Count <= groups[gy].Count)
+                {
+                    SweepAgainst(groups[gy], groups[gx]);
+                }
+                else
+                {
+                    SweepAgainst(groups[gx], groups[gy]);
+                }
+            }
+        }
+
+        SortFresh();
+
+        foreach (var (i, j) in fresh)
+        {
+            var ca = colliders[i]!;
+            var cb = colliders[j]!;
+            began.Add(ca.sceneObject.Id <= cb.sceneObject.Id ? (ca, cb) : (cb, ca));
+        }
+
+        (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    public void Clear()
+    {
+        foreach (var collider in colliders)
+        {
+            collider?.Index = -1;
+        }
+
+        colliders.Clear();
+        holes = 0;
+        touching.Clear();
+        touchingNext.Clear();
+        began.Clear();
+    }
+
+    private static SweepGroup[] CreateGroups()
+    {
+        var created = new SweepGroup[64];
+        for (var g = 0; g < created.Length; g++)
+        {
+            created[g] = new SweepGroup();
+        }
+
+        return created;
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Moves the colliders after each hole forward, keeping their order.</summary>
+    private void CloseHoles()
+    {
+        if (holes == 0)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider is null)
+            {
+                continue;
+            }
+
+            if (kept != i)
+            {
+                colliders[kept] = collider;
+                serials[kept] = serials[i];
+                collider.Index = kept;
+            }
+
+            kept++;
+        }
+
+        colliders.RemoveRange(kept, colliders.Count - kept);
+        holes = 0;
+    }
+
+    private void SweepWithin(SweepGroup group)
+    {
+        group.Sort(proxies);
+        var items = group.Items;
+        var keys = group.Keys;
+        var bounds = group.Bounds;
+        var n = group.Count;
+        for (var oi = 0; oi < n; oi++)
+        {
+            var box = bounds[oi];
+            for (var oj = oi + 1; oj < n && keys[oj] <= box.Z; oj++)
+            {
+                if (SweepGroup.Meet(box, bounds[oj]))
+                {
+                    Consider(items[oi], items[oj]);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Each member of the larger group meets the smaller one, so a crowd is never sorted to meet a
+    /// handful: every box of it when the pairs are few (a grid would cost more to build than it saves),
+    /// otherwise the members in the cells its box covers, in a grid of the smaller one. A pair whose
+    /// boxes share several cells is taken in one: the cell holding the lower left corner of where the
+    /// boxes overlap.
+    /// </summary>
+    private void SweepAgainst(SweepGroup crowd, SweepGroup few)
+    {
+        if (crowd.Count * few.Count <= PairsWithoutGrid)
+        {
+            MeetEach(crowd, few);
+            return;
+        }
+
+        var bounds = few.Bounds;
+        var items = few.Items;
+        grid.Build(bounds, few.Count);
+        var starts = grid.Starts;
+        var entries = grid.Entries;
+        var columns = grid.Columns;
+        var crowdItems = crowd.Items;
+        var crowdBounds = crowd.Bounds;
+        for (var c = 0; c < crowd.Count; c++)
+        {
+            var box = crowdBounds[c];
+            if (!grid.Covers(box, out var column0, out var row0, out var column1, out var row1))
+            {
+                continue;
+            }
+
+            for (var row = row0; row <= row1; row++)
+            {
+                for (var column = column0; column <= column1; column++)
+                {
+                    var cell = (row * columns) + column;
+                    for (var e = starts[cell]; e < starts[cell + 1]; e++)
+                    {
+                        var k = entries[e];
+                        var other = bounds[k];
+                        if (SweepGroup.Meet(box, other)
+                            && (column0 == column1 || grid.Column(MathF.Max(box.X, other.X)) == column)
+                            && (row0 == row1 || grid.Row(MathF.Max(box.Y, other.Y)) == row))
+                        {
+                            Consider(crowdItems[c], items[k]);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private void MeetEach(SweepGroup crowd, SweepGroup few)
+    {
+        var bounds = few.Bounds;
+        var items = few.Items;
+        var crowdItems = crowd.Items;
+        var crowdBounds = crowd.Bounds;
+        for (var c = 0; c < crowd.Count; c++)
+        {
+            var box = crowdBounds[c];
+            for (var k = 0; k < few.Count; k++)
+            {
+                if (SweepGroup.Meet(box, bounds[k]))
+                {
+                    Consider(crowdItems[c], items[k]);
+                }
+            }
+        }
+    }
+
+    private void Consider(int i, int j)
+    {
+        if (!Overlap.Test(ref proxies[i], ref proxies[j]) || ReferenceEquals(colliders[i]!.sceneObject, colliders[j]!.sceneObject))
+        {
+            return;
+        }
+
+        var key = Key(serials[i], serials[j]);
+        touchingNext.Add(key);
+        if (!touching.Contains(key))
+        {
+            fresh.Add(SweepsFirst(i, j) ? (i, j) : (j, i));
+        }
+    }
+
+    private bool SweepsFirst(int i, int j)
+    {
+        var byEdge = proxies[i].Min.X.CompareTo(proxies[j].Min.X);
+        return byEdge < 0 || (byEdge == 0 && i < j);
+    }
+
+    /// <summary>
+    /// An insertion sort: a step brings few new contacts, and the library's sort of this tuple would
+    /// set up its statics inside whichever frame first has two.
+    /// </summary>
+    private void SortFresh()
+    {
+        for (var i = 1; i < fresh.Count; i++)
+        {
+            var item = fresh[i];
+            var j = i - 1;
+            while (j >= 0 && CompareSweepOrder(fresh[j], item) > 0)
+            {
+                fresh[j + 1] = fresh[j];
+                j--;
+            }
+
+            fresh[j + 1] = item;
+        }
+    }
+
+    private int CompareSweepOrder((int First, int Second) x, (int First, int Second) y)
+    {
+        if (x.First != y.First)
+        {
+            return SweepsFirst(x.First, y.First) ? -1 : 1;
+        }
+
+        return x.Second == y.Second ? 0 : SweepsFirst(x.Second, y.Second) ? -1 : 1;
+    }
+
+    private void EnsureCapacity(int count)
+    {
+        if (count <= proxies.Length)
+        {
+            return;
+        }
+
+        var size = Math.Max(count, proxies.Length * 2);
+        Array.Resize(ref proxies, size);
+        Array.Resize(ref serials, size);
+    }
+}
