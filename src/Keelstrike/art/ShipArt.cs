@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 using static Keelstrike.Art.ArtKit;
 
 namespace Keelstrike.Art;
@@ -40,8 +41,7 @@ internal static class ShipArt
         Bridge(c, 0.0f, 0.42f, 0.70f, 0.80f);
         Radome(c, -0.30f, 0.98f, 0.09f, 0.86f);
         Gun(c, 1.35f, hull.DeckY(1.35f), 0.85f, true);
-        Launcher(c, 0.78f, hull.DeckY(0.78f), 0.34f, 0.26f, 3);
-        Launcher(c, -1.45f, hull.DeckY(-1.45f), 0.42f, 0.24f, 3);
+        Launchers(c, hull, ShipClass.Corvette);
         Ciws(c, -1.85f, hull.DeckY(-1.85f), 0.8f);
         Lifeboat(c, -0.55f, 0.66f, 0.36f);
         Railing(c, hull, 0.95f, 1.95f);
@@ -66,8 +66,7 @@ internal static class ShipArt
         Portholes(c, -0.1f, 0.9f, 0.8f, 5);
         ArrayPanel(c, 0.36f, 1.12f, 0.09f);
         Gun(c, 2.05f, hull.DeckY(2.05f), 1f, true);
-        Launcher(c, 1.45f, hull.DeckY(1.45f), 0.48f, 0.3f, 4);
-        Launcher(c, -1.2f, 0.92f, 0.4f, 0.26f, 3);
+        Launchers(c, hull, ShipClass.Destroyer);
         Ciws(c, 0.1f, 1.26f, 0.85f);
         Lifeboat(c, -0.75f, 0.88f, 0.42f);
         Railing(c, hull, 1.35f, 2.75f);
@@ -95,9 +94,7 @@ internal static class ShipArt
         ArrayPanel(c, -2.05f, 0.78f, 0.12f);
         Gun(c, 3.0f, hull.DeckY(3.0f), 1.15f, true);
         Gun(c, -3.05f, hull.DeckY(-3.05f), 1.05f, false);
-        Launcher(c, 2.3f, hull.DeckY(2.3f), 0.56f, 0.32f, 5);
-        Launcher(c, -1.5f, 1.1f, 0.46f, 0.28f, 4);
-        Launcher(c, 0.0f, 1.18f, 0.36f, 0.24f, 3);
+        Launchers(c, hull, ShipClass.Cruiser);
         Ciws(c, -2.3f, 1.1f, 0.95f);
         Ciws(c, 0.75f, 1.58f, 0.9f);
         Radome(c, -0.75f, 2.12f, 0.11f, 1.9f);
@@ -347,6 +344,20 @@ internal static class ShipArt
         c.Clipped(turret, () => c.Fill(Polygon(x + (0.06f * s), deck + 0.2f, x + (0.25f * s), deck + 0.2f, x + (0.25f * s), deck - 0.05f, x + (0.19f * s), deck - 0.05f, x + (0.19f * s), deck + (0.06f * scale)), SuperDark.Darker(0.15f)));
         c.Stroke(turret, Line * 0.8f, Ink);
         c.Fill(Rect(x - (0.12f * scale), deck - 0.02f, x + (0.12f * scale), deck + 0.025f), Steel);
+    }
+
+    /// <summary>
+    /// The class's launchers where the class puts them. A box on the hull follows the deck's sheer, so its
+    /// hatches open at the deck plus its height, which the class gives to the nearest hundredth.
+    /// </summary>
+    private static void Launchers(VectorCanvas c, Hull hull, ShipClass shipClass)
+    {
+        foreach (var mount in shipClass.Launchers)
+        {
+            var x = mount.Position.X;
+            var deck = mount.OnDeckHouse ? mount.Position.Y - mount.Height : hull.DeckY(x);
+            Launcher(c, x, deck, mount.Width, mount.Height, mount.Hatches);
+        }
     }
 
     /// <summary>A vertical-launch box: a steel mount whose bright hatch lids mark where interceptors leave from.</summary>

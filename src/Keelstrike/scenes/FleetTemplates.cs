@@ -38,9 +38,9 @@ internal static class FleetTemplates
         var picture = Child(ship, "Sprite");
         var hull = Picture(picture, shipClass.Sprite, SortingOrders.Ship);
         var mounts = Child(ship, "Mounts");
-        foreach (var (position, cells) in shipClass.Launchers)
+        foreach (var mount in shipClass.Launchers)
         {
-            Launcher(mounts, position, cells);
+            Launcher(mounts, mount.Position, mount.Cells);
         }
 
         var body = ship.AddComponent<Rigidbody2D>();
