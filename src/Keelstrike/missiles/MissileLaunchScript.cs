@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Sound;
 
 namespace Vektrel;
 
@@ -12,8 +12,6 @@ namespace Vektrel;
 /// </summary>
 public class MissileLaunchScript : Behaviour
 {
-    private const string LaunchSoundPrefix = "MissileLauncher GUNS02_52_";
-    private const int LaunchSoundCount = 7;
     private const float RecoilPerUnitMass = 8f;
 
     public Template? missilePrefab;
@@ -105,8 +103,7 @@ public class MissileLaunchScript : Behaviour
     protected override void Start()
     {
         rigidbody = transform.parent?.parent?.GetComponent<Rigidbody2D>();
-        var number = Rng.Range(1, LaunchSoundCount + 1);
-        var clip = Resources.LoadClip(LaunchSoundPrefix + number.ToString(CultureInfo.InvariantCulture));
+        var clip = Resources.LoadClip(SoundNames.MissileLaunchers[Rng.Range(0, SoundNames.MissileLaunchers.Count)]);
         if (audioSource != null)
         {
             audioSource.clip = clip;
