@@ -80,16 +80,6 @@ internal static class FleetTemplates
         script.missileSpeed = 0.12f;
         script.missileProportionalConst = 0.7f;
         script.initialTargetChangeTimer = 0.35f;
-        for (var i = 0; i < cells; i++)
-        {
-            var node = Child(launcher, $"Node{i + 1}", (i - ((cells - 1) / 2f)) * 0.13f, 0.05f);
-            var settings = node.AddComponent<MissileLauncherNode>();
-            settings.nodeMissileSwarmTargetOffsetDistance = 1.8f;
-            settings.MissileNodeDirectionSetting = MissileLauncherNode.MissileNodeDirection.Up;
-            settings.applyLauncherNodeRandomness = true;
-            settings.launcherNodeOffsetRandomXAmount = 1.4f;
-            settings.launcherNodeOffsetRandomYAmount = 0.5f;
-            script.launcherNodes.Add(node);
-        }
+        LauncherNodes.Row(script, cells, 0.13f, 0.05f, swarmOffset: 1.8f, new Vector2(1.4f, 0.5f));
     }
 }
