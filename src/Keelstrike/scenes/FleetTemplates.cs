@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using Vektrel;
 using static Keelstrike.Scenes.SceneArt;
 

@@ -1,8 +1,9 @@
 using Keelstrike.Art;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 using static Keelstrike.Scenes.SceneArt;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>
 /// What a struck ship shows until it is gone: a scorch where the harpoon hit, fire and black smoke,
