@@ -122,7 +122,7 @@ internal static class ShipArt
             var p = new Vector2((random.NextSingle() - 0.5f) * 1.1f, (random.NextSingle() - 0.5f) * 0.38f);
             var r = 0.025f + (random.NextSingle() * 0.035f);
             c.Fill(Circle(p, r * 3.2f), Glow(p, r * 3.2f, Rgba.Hex(0xFF5A14, 0.55f)));
-            c.Fill(Circle(p, r), Paint.Radial(p, r, Stop(0f, 0xFFF1A8), Stop(0.6f, 0xFFA030), Stop(1f, 0xE04010, 0.6f)));
+            c.Fill(Circle(p, r), Brush.Radial(p, r, Stop(0f, 0xFFF1A8), Stop(0.6f, 0xFFA030), Stop(1f, 0xE04010, 0.6f)));
         }
 
         return c.Finish(SpriteNames.ShipScorch);
@@ -144,11 +144,11 @@ internal static class ShipArt
             // Flare shadow under the bow knuckle sells the hull's curvature.
             var bow = hull.Length / 2f;
             c.Fill(Polygon(bow - 1.3f, hull.BowHeight - 0.06f, bow, hull.BowHeight - 0.02f, bow - 0.25f, 0.2f, bow - 1.0f, hull.BowHeight * 0.62f),
-                Paint.Linear(new Vector2(bow - 1.2f, 0), new Vector2(bow, 0), Stop(0f, HullDark, 0f), Stop(1f, HullDark.Darker(0.3f).WithAlpha(0.55f))));
+                Brush.Linear(new Vector2(bow - 1.2f, 0), new Vector2(bow, 0), Stop(0f, HullDark, 0f), Stop(1f, HullDark.Darker(0.3f).WithAlpha(0.55f))));
             c.Fill(Ellipse(bow - 0.55f, hull.BowHeight * 0.62f, 0.05f, 0.035f), Ink);
 
             // Ends turn away from the light, so the hull reads as round rather than a flat plate.
-            c.Fill(Rect(-bow, -1f, bow, 1f), Paint.Linear(new Vector2(-bow, 0), new Vector2(bow, 0),
+            c.Fill(Rect(-bow, -1f, bow, 1f), Brush.Linear(new Vector2(-bow, 0), new Vector2(bow, 0),
                 Stop(0f, Ink, 0.3f), Stop(0.12f, Ink, 0f), Stop(0.8f, Ink, 0f), Stop(1f, Ink, 0.2f)));
         });
         c.Stroke(outline, Line, Ink);
@@ -231,7 +231,7 @@ internal static class ShipArt
     private static void ArrayPanel(VectorCanvas c, float x, float y, float r)
     {
         var plate = Polygon(x - r, y, x - (r * 0.55f), y + (r * 0.85f), x + (r * 0.55f), y + (r * 0.85f), x + r, y, x + (r * 0.55f), y - (r * 0.85f), x - (r * 0.55f), y - (r * 0.85f));
-        c.Fill(plate, Paint.Linear(new Vector2(x - r, y + r), new Vector2(x + r, y - r), Stop(0f, 0x3E5166), Stop(1f, 0x243040)));
+        c.Fill(plate, Brush.Linear(new Vector2(x - r, y + r), new Vector2(x + r, y - r), Stop(0f, 0x3E5166), Stop(1f, 0x243040)));
         c.Stroke(plate, Line * 0.6f, Ink);
     }
 
@@ -251,7 +251,7 @@ internal static class ShipArt
     {
         const float lean = 0.12f;
         var body = Polygon(x - (width / 2f), y0, x + (width / 2f), y0, x + (width * 0.36f) - lean, y1, x - (width * 0.42f) - lean, y1);
-        c.Fill(body, Paint.Linear(new Vector2(x - width, 0), new Vector2(x + width, 0), Stop(0f, SuperLight), Stop(1f, SuperDark)));
+        c.Fill(body, Brush.Linear(new Vector2(x - width, 0), new Vector2(x + width, 0), Stop(0f, SuperLight), Stop(1f, SuperDark)));
         c.Clipped(body, () =>
         {
             c.Fill(Rect(x - width, y1 - 0.1f, x + width, y1 + 0.1f), Soot);
@@ -319,7 +319,7 @@ internal static class ShipArt
     {
         c.StrokeLine(new Vector2(x, stalkBase), new Vector2(x, y), 0.04f, Steel);
         var dome = Circle(x, y, r);
-        c.Fill(dome, Paint.Radial(new Vector2(x - (r * 0.4f), y + (r * 0.4f)), r * 1.4f, Stop(0f, 0xFFFFFF), Stop(1f, 0xAFBCC9)));
+        c.Fill(dome, Brush.Radial(new Vector2(x - (r * 0.4f), y + (r * 0.4f)), r * 1.4f, Stop(0f, 0xFFFFFF), Stop(1f, 0xAFBCC9)));
         c.Stroke(dome, Line * 0.6f, Ink);
     }
 
@@ -367,7 +367,7 @@ internal static class ShipArt
         var x1 = x + (width / 2f);
         var top = deck + height;
         var box = Polygon(x0, deck - 0.02f, x1, deck - 0.02f, x1, top - 0.03f, x1 - 0.03f, top, x0 + 0.03f, top, x0, top - 0.03f);
-        c.Fill(box, Paint.Linear(new Vector2(x0, top), new Vector2(x1, deck), Stop(0f, SteelLight), Stop(1f, Steel)));
+        c.Fill(box, Brush.Linear(new Vector2(x0, top), new Vector2(x1, deck), Stop(0f, SteelLight), Stop(1f, Steel)));
         var cell = width / cells;
         for (var i = 0; i < cells; i++)
         {
@@ -389,7 +389,7 @@ internal static class ShipArt
         c.Fill(Rect(x - (0.06f * scale), deck - 0.01f, x + (0.06f * scale), deck + (0.08f * scale)), Steel);
         c.StrokeLine(new Vector2(x + (0.02f * scale), deck + (0.12f * scale)), new Vector2(x + (0.2f * scale), deck + (0.14f * scale)), 0.022f * scale, Ink);
         var dome = new VectorPath().ArcTo(new Vector2(x, deck + (0.1f * scale)), new Vector2(r * 0.8f, r * 1.2f), 0f, 180f).Close();
-        c.Fill(dome, Paint.Radial(new Vector2(x - (r * 0.3f), deck + (0.16f * scale)), r * 1.5f, Stop(0f, 0xFFFFFF), Stop(1f, 0xB3C0CC)));
+        c.Fill(dome, Brush.Radial(new Vector2(x - (r * 0.3f), deck + (0.16f * scale)), r * 1.5f, Stop(0f, 0xFFFFFF), Stop(1f, 0xB3C0CC)));
         c.Stroke(dome, Line * 0.6f, Ink);
     }
 
