@@ -22,12 +22,12 @@ public sealed class PlayFieldTests : IDisposable
     [InlineData("top", -0.05f, false)]
     public void HarpoonSteersOnlyInsideTheViewLessItsInsets(string edge, float inside, bool steers)
     {
-        var scene = new GameScene();
+        var scene = new GameSceneRig();
         new RecordingServices().Install(world.Runtime);
         world.Load(scene.Build);
         world.Frames(1);
         scene.Controller.Play();
-        var harpoon = GameScene.Harpoon!;
+        var harpoon = GameSceneRig.Harpoon!;
         var (min, max) = (Bounds.min, Bounds.max);
         harpoon.transform.position = edge switch
         {
