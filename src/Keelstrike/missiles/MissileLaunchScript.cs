@@ -46,6 +46,9 @@ public class MissileLaunchScript : Behaviour
 
     private Rigidbody2D? rigidbody;
 
+    /// <summary>The game's one interval between volleys, for every launcher; the package reads it here alone, afresh each time.</summary>
+    private static float AutoFireInterval => Controller.autoFireInterval;
+
     public delegate void MissileFiredHandler(SceneObject missile);
 
     /// <summary>Raised for each missile launched from a node once it is aimed (uniform volleys only when targets are reused).</summary>
@@ -59,7 +62,7 @@ public class MissileLaunchScript : Behaviour
             return;
         }
 
-        var interval = Controller.autoFireInterval;
+        var interval = AutoFireInterval;
         InvokeRepeating(nameof(AutoFireMissiles), Rng.Range(-interval, interval), interval);
     }
 
@@ -137,7 +140,7 @@ public class MissileLaunchScript : Behaviour
             return;
         }
 
-        PlayAudio(Controller.autoFireInterval);
+        PlayAudio(AutoFireInterval);
         var take = Math.Min(launcherNodes.Count, found);
         var kept = autoFireAtClosestTargets ? TakeClosest(targets, take, transform.position.Xy()) : TakeFirst(targets, take);
         targets.Clear();
