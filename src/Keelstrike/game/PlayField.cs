@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keelstrike.Platform;
 
-/// <summary>Where the player steers: the view less a margin at each side and at the top, the sea included.</summary>
+/// <summary>Where the player steers: the view less a margin at each side and at the top; its bottom is the view's own.</summary>
 internal static class PlayField
 {
     public const float SideInset = 7f;
