@@ -28,15 +28,15 @@ internal static class ArtKit
     public static GradientStop Stop(float offset, Rgba colour, float alpha) => new(offset, colour.WithAlpha(alpha));
 
     /// <summary>Vertical gradient from <paramref name="top"/> at y0 down to <paramref name="bottom"/> at y1.</summary>
-    public static Paint Vertical(float yTop, float yBottom, Rgba top, Rgba bottom) =>
-        Paint.Linear(new Vector2(0, yTop), new Vector2(0, yBottom), new GradientStop(0, top), new GradientStop(1, bottom));
+    public static Brush Vertical(float yTop, float yBottom, Rgba top, Rgba bottom) =>
+        Brush.Linear(new Vector2(0, yTop), new Vector2(0, yBottom), new GradientStop(0, top), new GradientStop(1, bottom));
 
-    public static Paint Vertical(float yTop, float yBottom, params GradientStop[] stops) =>
-        Paint.Linear(new Vector2(0, yTop), new Vector2(0, yBottom), stops);
+    public static Brush Vertical(float yTop, float yBottom, params GradientStop[] stops) =>
+        Brush.Linear(new Vector2(0, yTop), new Vector2(0, yBottom), stops);
 
     /// <summary>Soft radial glow: <paramref name="colour"/> at the centre fading to nothing at the rim.</summary>
-    public static Paint Glow(Vector2 centre, float radius, Rgba colour, float falloff = 1f) =>
-        Paint.Radial(centre, radius,
+    public static Brush Glow(Vector2 centre, float radius, Rgba colour, float falloff = 1f) =>
+        Brush.Radial(centre, radius,
             new GradientStop(0f, colour),
             new GradientStop(0.25f, colour.WithAlpha(colour.A * MathF.Pow(0.6f, falloff))),
             new GradientStop(0.55f, colour.WithAlpha(colour.A * MathF.Pow(0.22f, falloff))),

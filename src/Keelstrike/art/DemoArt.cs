@@ -19,7 +19,7 @@ internal static class DemoArt
         var rock = Blob(Vector2.Zero, new Vector2(radius * 0.95f, radius * 0.85f), 13, 0.13f, seed);
         var light = Rgba.Hex(0xB8A794);
         var dark = Rgba.Hex(0x3E342E);
-        c.Fill(rock, Paint.Shader([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
+        c.Fill(rock, Brush.Shader([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var n = Noise((p.X * 3.2f) + 10f, (p.Y * 3.2f) + 10f, seed);
             var lit = Math.Clamp(0.62f + (0.5f * ((-p.X + p.Y) / (radius * 1.6f))), 0f, 1f);
@@ -35,7 +35,7 @@ internal static class DemoArt
                 var r = radius * (0.1f + (random.NextSingle() * 0.16f));
                 var crater = Ellipse(at.X, at.Y, r, r * 0.85f);
                 c.Fill(Ellipse(at.X + (r * 0.12f), at.Y - (r * 0.12f), r * 1.1f, r * 0.95f), Rgba.Hex(0xD9C9B5, 0.45f));
-                c.Fill(crater, Paint.Linear(at + new Vector2(-r, r), at + new Vector2(r, -r), Stop(0f, 0x2A231F, 0.9f), Stop(1f, 0x6B5D52, 0.8f)));
+                c.Fill(crater, Brush.Linear(at + new Vector2(-r, r), at + new Vector2(r, -r), Stop(0f, 0x2A231F, 0.9f), Stop(1f, 0x6B5D52, 0.8f)));
             }
 
             var shade = rock.Transformed(Matrix3x2.CreateScale(1.06f) * Matrix3x2.CreateTranslation(-0.12f, 0.12f));
@@ -57,7 +57,7 @@ internal static class DemoArt
         var finBottom = finTop.Transformed(Matrix3x2.CreateScale(1f, -0.8f));
         foreach (var fin in new[] { finTop, finBottom })
         {
-            c.Fill(fin, Paint.Linear(new Vector2(-1.2f, 0), new Vector2(-0.3f, 0.6f), Stop(0f, lilac.Darker(0.15f)), Stop(1f, lilac.Lighter(0.4f))));
+            c.Fill(fin, Brush.Linear(new Vector2(-1.2f, 0), new Vector2(-0.3f, 0.6f), Stop(0f, lilac.Darker(0.15f)), Stop(1f, lilac.Lighter(0.4f))));
             c.Stroke(fin, 0.025f, Ink);
         }
 
@@ -89,7 +89,7 @@ internal static class DemoArt
         c.Stroke(hull, 0.03f, Ink);
 
         var canopy = new VectorPath().MoveTo(0.85f, 0.2f).CubicTo(0.7f, 0.48f, 0.2f, 0.56f, -0.1f, 0.34f).CubicTo(0.2f, 0.3f, 0.6f, 0.24f, 0.85f, 0.2f).Close();
-        c.Fill(canopy, Paint.Linear(new Vector2(0.3f, 0.55f), new Vector2(0.5f, 0.22f), Stop(0f, lilac.Lighter(0.5f)), Stop(1f, Rgba.Hex(0x8A70C8))));
+        c.Fill(canopy, Brush.Linear(new Vector2(0.3f, 0.55f), new Vector2(0.5f, 0.22f), Stop(0f, lilac.Lighter(0.5f)), Stop(1f, Rgba.Hex(0x8A70C8))));
         c.Fill(Ellipse(0.35f, 0.42f, 0.16f, 0.035f), Rgba.White.WithAlpha(0.7f));
         c.Stroke(canopy, 0.025f, Ink);
 
@@ -185,7 +185,7 @@ internal static class DemoArt
         var deep = Rgba.Hex(0x050816);
         var blue = Rgba.Hex(0x1A2A5E);
         var violet = Rgba.Hex(0x3A1F5C);
-        c.Fill(Rect(-2f, -2f, 2f, 2f), Paint.Shader([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
+        c.Fill(Rect(-2f, -2f, 2f, 2f), Brush.Shader([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var u = (p.X + 2f) / size;
             var v = (p.Y + 2f) / size;
@@ -247,13 +247,13 @@ internal static class DemoArt
         c.Stroke(turret, 0.022f, Ink);
         c.Fill(Rect(-0.32f, -0.2f, 0.32f, -0.17f), hazard);
         var box = RoundRect(-0.22f, -0.02f, 0.22f, 0.36f, 0.03f);
-        c.Fill(box, Paint.Linear(new Vector2(-0.22f, 0), new Vector2(0.22f, 0), Stop(0f, SteelLight), Stop(1f, Steel.Darker(0.15f))));
+        c.Fill(box, Brush.Linear(new Vector2(-0.22f, 0), new Vector2(0.22f, 0), Stop(0f, SteelLight), Stop(1f, Steel.Darker(0.15f))));
         foreach (var x in new[] { -0.1f, 0.1f })
         {
             var tube = RoundRect(x - 0.075f, 0.06f, x + 0.075f, 0.34f, 0.02f);
             c.Fill(tube, Steel.Darker(0.3f));
             var nose = new VectorPath().MoveTo(x - 0.05f, 0.3f).LineTo(x - 0.05f, 0.33f).QuadTo(x - 0.04f, 0.38f, x, 0.39f).QuadTo(x + 0.04f, 0.38f, x + 0.05f, 0.33f).LineTo(x + 0.05f, 0.3f).Close();
-            c.Fill(nose, Paint.Linear(new Vector2(x - 0.05f, 0), new Vector2(x + 0.05f, 0), Stop(0f, 0xFF8A6A), Stop(1f, 0xC8281E)));
+            c.Fill(nose, Brush.Linear(new Vector2(x - 0.05f, 0), new Vector2(x + 0.05f, 0), Stop(0f, 0xFF8A6A), Stop(1f, 0xC8281E)));
             c.Stroke(nose, 0.012f, Ink);
             c.Stroke(tube, 0.014f, Ink);
         }
@@ -268,10 +268,10 @@ internal static class DemoArt
         var c = Canvas(0.6f, 0.6f);
         c.Fill(Circle(0, -0.2f, 0.12f), Glow(new Vector2(0, -0.2f), 0.12f, Rgba.Hex(0xFFA040)));
         var wings = Polygon(0f, 0.1f, 0.25f, -0.18f, 0.2f, -0.22f, 0f, -0.1f, -0.2f, -0.22f, -0.25f, -0.18f);
-        c.Fill(wings, Paint.Linear(new Vector2(-0.25f, 0), new Vector2(0.25f, 0), Stop(0f, SteelLight), Stop(1f, Steel)));
+        c.Fill(wings, Brush.Linear(new Vector2(-0.25f, 0), new Vector2(0.25f, 0), Stop(0f, SteelLight), Stop(1f, Steel)));
         c.Stroke(wings, 0.02f, Ink);
         var body = new VectorPath().MoveTo(0f, 0.27f).CubicTo(0.05f, 0.2f, 0.07f, 0f, 0.06f, -0.18f).LineTo(-0.06f, -0.18f).CubicTo(-0.07f, 0f, -0.05f, 0.2f, 0f, 0.27f).Close();
-        c.Fill(body, Paint.Linear(new Vector2(-0.07f, 0), new Vector2(0.07f, 0), Stop(0f, 0xF2F6FA), Stop(1f, 0x8C9AAA)));
+        c.Fill(body, Brush.Linear(new Vector2(-0.07f, 0), new Vector2(0.07f, 0), Stop(0f, 0xF2F6FA), Stop(1f, 0x8C9AAA)));
         c.Stroke(body, 0.02f, Ink);
         c.Fill(Circle(0f, 0.04f, 0.035f), Rgba.Hex(0x3DF0FF));
         c.Fill(Circle(0.2f, -0.19f, 0.02f), Rgba.Hex(0xFF4A3A));

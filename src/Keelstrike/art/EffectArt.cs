@@ -16,7 +16,7 @@ internal static class EffectArt
     public static Sprite ExhaustGlow()
     {
         var c = Canvas(0.6f, 0.6f);
-        c.Fill(Circle(0, 0, 0.3f), Paint.Radial(Vector2.Zero, 0.3f,
+        c.Fill(Circle(0, 0, 0.3f), Brush.Radial(Vector2.Zero, 0.3f,
             Stop(0f, 0xFFFFFF), Stop(0.14f, 0xFFFBE0), Stop(0.3f, 0xFFE36B, 0.9f), Stop(0.55f, 0xFF9A2A, 0.45f), Stop(0.8f, 0xFF6A10, 0.12f), Stop(1f, 0xFF6A10, 0f)));
         return c.Finish(SpriteNames.ExhaustGlow);
     }
@@ -31,7 +31,7 @@ internal static class EffectArt
             stops[i] = new GradientStop(t, Rgba.White.WithAlpha(MathF.Exp(-4.5f * t * t) * (1f - t)));
         }
 
-        c.Fill(Circle(0, 0, 0.25f), Paint.Radial(Vector2.Zero, 0.25f, stops));
+        c.Fill(Circle(0, 0, 0.25f), Brush.Radial(Vector2.Zero, 0.25f, stops));
         return c.Finish(SpriteNames.SoftDot);
     }
 
@@ -64,7 +64,7 @@ internal static class EffectArt
     public static Sprite Spark()
     {
         var c = Canvas(0.3f, 0.08f);
-        c.Fill(Ellipse(0, 0, 0.15f, 0.04f), Paint.Radial(Vector2.Zero, new Vector2(0.15f, 0.04f),
+        c.Fill(Ellipse(0, 0, 0.15f, 0.04f), Brush.Radial(Vector2.Zero, new Vector2(0.15f, 0.04f),
             Stop(0f, 0xFFFFFF), Stop(0.3f, 0xFFF4B0), Stop(0.6f, 0xFFB030, 0.6f), Stop(1f, 0xFF7010, 0f)));
         return c.Finish(SpriteNames.Spark);
     }
@@ -81,14 +81,14 @@ internal static class EffectArt
             var length = 0.55f + (random.NextSingle() * 0.42f);
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var side = new Vector2(-dir.Y, dir.X) * (0.05f + (random.NextSingle() * 0.04f));
-            rays.Fill(new VectorPath().AddPolygon(side, dir * length, -side), Paint.Radial(Vector2.Zero, length,
+            rays.Fill(new VectorPath().AddPolygon(side, dir * length, -side), Brush.Radial(Vector2.Zero, length,
                 Stop(0f, 0xFFFFFF), Stop(0.4f, 0xFFF0A0, 0.8f), Stop(1f, 0xFFC040, 0f)));
         }
 
         rays.Blur(2.5f);
         c.Fill(Circle(0, 0, 1f), Glow(Vector2.Zero, 1f, Rgba.Hex(0xFFD060, 0.7f), 1.4f));
         c.Draw(rays);
-        c.Fill(Circle(0, 0, 0.42f), Paint.Radial(Vector2.Zero, 0.42f, Stop(0f, 0xFFFFFF), Stop(0.45f, 0xFFFBE8, 0.95f), Stop(1f, 0xFFF0B0, 0f)));
+        c.Fill(Circle(0, 0, 0.42f), Brush.Radial(Vector2.Zero, 0.42f, Stop(0f, 0xFFFFFF), Stop(0.45f, 0xFFFBE8, 0.95f), Stop(1f, 0xFFF0B0, 0f)));
         return c.Finish(SpriteNames.Flash);
     }
 
@@ -96,11 +96,11 @@ internal static class EffectArt
     {
         var c = Canvas(1.5f, 1.5f);
         var layer = c.CreateLayer();
-        layer.Fill(Blob(new Vector2(0, -0.02f), new Vector2(0.5f, 0.47f), 11, 0.16f, 90), Paint.Radial(new Vector2(0, -0.1f), 0.6f,
+        layer.Fill(Blob(new Vector2(0, -0.02f), new Vector2(0.5f, 0.47f), 11, 0.16f, 90), Brush.Radial(new Vector2(0, -0.1f), 0.6f,
             Stop(0f, 0xFF9A2A), Stop(0.7f, 0xE8461C), Stop(1f, 0x9E1E12)));
-        layer.Fill(Blob(new Vector2(0.03f, 0f), new Vector2(0.37f, 0.35f), 9, 0.18f, 91), Paint.Radial(new Vector2(0.02f, 0.02f), 0.46f,
+        layer.Fill(Blob(new Vector2(0.03f, 0f), new Vector2(0.37f, 0.35f), 9, 0.18f, 91), Brush.Radial(new Vector2(0.02f, 0.02f), 0.46f,
             Stop(0f, 0xFFD850), Stop(0.65f, 0xFF9025), Stop(1f, 0xFF6A1C)));
-        layer.Fill(Blob(new Vector2(-0.02f, 0.03f), new Vector2(0.23f, 0.21f), 8, 0.2f, 92), Paint.Radial(Vector2.Zero, 0.28f,
+        layer.Fill(Blob(new Vector2(-0.02f, 0.03f), new Vector2(0.23f, 0.21f), 8, 0.2f, 92), Brush.Radial(Vector2.Zero, 0.28f,
             Stop(0f, 0xFFFFF0), Stop(0.5f, 0xFFF3A0), Stop(1f, 0xFFD04A)));
         layer.Blur(3f);
         c.Fill(Circle(0, 0, 0.75f), Glow(Vector2.Zero, 0.75f, Rgba.Hex(0xFF7A20, 0.5f), 1.5f));
@@ -126,7 +126,7 @@ internal static class EffectArt
     public static Sprite Shockwave()
     {
         var c = Canvas(2f, 2f);
-        c.Fill(Circle(0, 0, 1f), Paint.Radial(Vector2.Zero, 1f,
+        c.Fill(Circle(0, 0, 1f), Brush.Radial(Vector2.Zero, 1f,
             Stop(0f, 0xFFFFFF, 0f), Stop(0.55f, 0xFFFFFF, 0f), Stop(0.82f, 0xE8F6FF, 0.35f), Stop(0.91f, 0xFFFFFF, 0.95f), Stop(0.95f, 0xFFFFFF, 0.6f), Stop(1f, 0xFFFFFF, 0f)));
         return c.Finish(SpriteNames.Shockwave);
     }
@@ -138,7 +138,7 @@ internal static class EffectArt
             .CubicTo(0.03f, 0.09f, 0.11f, 0.02f, 0.11f, -0.055f)
             .ArcTo(new Vector2(0f, -0.055f), 0.11f, 0f, -180f)
             .CubicTo(-0.11f, 0.02f, -0.03f, 0.09f, 0f, 0.165f).Close();
-        c.Fill(drop, Paint.Radial(new Vector2(-0.03f, -0.02f), 0.18f, Stop(0f, Rgba.White), Stop(0.6f, Water), Stop(1f, WaterShade)));
+        c.Fill(drop, Brush.Radial(new Vector2(-0.03f, -0.02f), 0.18f, Stop(0f, Rgba.White), Stop(0.6f, Water), Stop(1f, WaterShade)));
         c.Fill(Ellipse(-0.045f, -0.04f, 0.022f, 0.04f), Rgba.White.WithAlpha(0.9f));
         c.Stroke(drop, 0.012f, Rgba.Hex(0x4A94B8, 0.8f));
         return c.Finish(SpriteNames.SplashDrop);
@@ -171,7 +171,7 @@ internal static class EffectArt
             var p = new Vector2((random.NextSingle() - 0.5f) * 1.35f, 0.5f + (random.NextSingle() * 1.4f));
             p.Y = MathF.Min(p.Y, 1.9f - (MathF.Abs(p.X) * 0.8f));
             var r = 0.018f + (random.NextSingle() * 0.03f);
-            c.Fill(Circle(p, r), Paint.Radial(p + new Vector2(-r * 0.3f, r * 0.3f), r, Stop(0f, Rgba.White), Stop(1f, Water)));
+            c.Fill(Circle(p, r), Brush.Radial(p + new Vector2(-r * 0.3f, r * 0.3f), r, Stop(0f, Rgba.White), Stop(1f, Water)));
         }
 
         return c.Finish(SpriteNames.SplashColumn, pivot);
@@ -205,7 +205,7 @@ internal static class EffectArt
     {
         var c = Canvas(width, height);
         var shard = Polygon(outline);
-        c.Fill(shard, Paint.Linear(new Vector2(-width / 2f, height / 2f), new Vector2(width / 2f, -height / 2f), Stop(0f, MetalLight), Stop(0.5f, Metal), Stop(1f, Metal.Darker(0.4f))));
+        c.Fill(shard, Brush.Linear(new Vector2(-width / 2f, height / 2f), new Vector2(width / 2f, -height / 2f), Stop(0f, MetalLight), Stop(0.5f, Metal), Stop(1f, Metal.Darker(0.4f))));
         c.Clipped(shard, () =>
         {
             c.Fill(shard.Transformed(Matrix3x2.CreateTranslation(0.02f, -0.025f)), Metal.WithAlpha(0.7f));

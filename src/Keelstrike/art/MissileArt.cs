@@ -51,7 +51,7 @@ internal static class MissileArt
         c.Fill(hull, Vertical(0.022f, -0.022f, Stop(0f, Rgba.White), Stop(0.45f, body), Stop(1f, Rgba.Hex(0x8FA9C9))));
         c.Clipped(hull, () =>
         {
-            c.Fill(Rect(0.16f, -0.05f, 0.3f, 0.05f), Paint.Linear(new Vector2(0.16f, 0), new Vector2(0.285f, 0), Stop(0f, 0x2FD9FF), Stop(1f, 0xB8FFFF)));
+            c.Fill(Rect(0.16f, -0.05f, 0.3f, 0.05f), Brush.Linear(new Vector2(0.16f, 0), new Vector2(0.285f, 0), Stop(0f, 0x2FD9FF), Stop(1f, 0xB8FFFF)));
             c.Fill(Rect(-0.12f, -0.05f, -0.09f, 0.05f), Rgba.Hex(0x3C7BE0));
         });
         c.Stroke(hull, 0.01f, Ink);

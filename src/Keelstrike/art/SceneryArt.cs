@@ -46,9 +46,9 @@ internal static class SceneryArt
     public static Sprite Sun()
     {
         var c = Canvas(3f, 3f);
-        c.Fill(Circle(0, 0, 1.5f), Paint.Radial(Vector2.Zero, 1.5f,
+        c.Fill(Circle(0, 0, 1.5f), Brush.Radial(Vector2.Zero, 1.5f,
             Stop(0f, 0xFFF6C8, 0.9f), Stop(0.3f, 0xFFE9A0, 0.55f), Stop(0.55f, 0xFFD27A, 0.2f), Stop(0.8f, 0xFFC060, 0.06f), Stop(1f, 0xFFC060, 0f)));
-        c.Fill(Circle(0, 0, 0.44f), Paint.Radial(new Vector2(-0.08f, 0.08f), 0.5f, Stop(0f, 0xFFFFFF), Stop(0.6f, 0xFFFBE6), Stop(1f, 0xFFEFB0)));
+        c.Fill(Circle(0, 0, 0.44f), Brush.Radial(new Vector2(-0.08f, 0.08f), 0.5f, Stop(0f, 0xFFFFFF), Stop(0.6f, 0xFFFBE6), Stop(1f, 0xFFEFB0)));
         return c.Finish(SpriteNames.Sun);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 using static Keelstrike.Art.ArtKit;
 
 namespace Keelstrike.Art;
@@ -40,8 +41,7 @@ internal static class ShipArt
         Bridge(c, 0.0f, 0.42f, 0.70f, 0.80f);
         Radome(c, -0.30f, 0.98f, 0.09f, 0.86f);
         Gun(c, 1.35f, hull.DeckY(1.35f), 0.85f, true);
-        Launcher(c, 0.78f, hull.DeckY(0.78f), 0.34f, 0.26f, 3);
-        Launcher(c, -1.45f, hull.DeckY(-1.45f), 0.42f, 0.24f, 3);
+        Launchers(c, hull, ShipClass.Corvette);
         Ciws(c, -1.85f, hull.DeckY(-1.85f), 0.8f);
         Lifeboat(c, -0.55f, 0.66f, 0.36f);
         Railing(c, hull, 0.95f, 1.95f);
@@ -66,8 +66,7 @@ internal static class ShipArt
         Portholes(c, -0.1f, 0.9f, 0.8f, 5);
         ArrayPanel(c, 0.36f, 1.12f, 0.09f);
         Gun(c, 2.05f, hull.DeckY(2.05f), 1f, true);
-        Launcher(c, 1.45f, hull.DeckY(1.45f), 0.48f, 0.3f, 4);
-        Launcher(c, -1.2f, 0.92f, 0.4f, 0.26f, 3);
+        Launchers(c, hull, ShipClass.Destroyer);
         Ciws(c, 0.1f, 1.26f, 0.85f);
         Lifeboat(c, -0.75f, 0.88f, 0.42f);
         Railing(c, hull, 1.35f, 2.75f);
@@ -95,9 +94,7 @@ internal static class ShipArt
         ArrayPanel(c, -2.05f, 0.78f, 0.12f);
         Gun(c, 3.0f, hull.DeckY(3.0f), 1.15f, true);
         Gun(c, -3.05f, hull.DeckY(-3.05f), 1.05f, false);
-        Launcher(c, 2.3f, hull.DeckY(2.3f), 0.56f, 0.32f, 5);
-        Launcher(c, -1.5f, 1.1f, 0.46f, 0.28f, 4);
-        Launcher(c, 0.0f, 1.18f, 0.36f, 0.24f, 3);
+        Launchers(c, hull, ShipClass.Cruiser);
         Ciws(c, -2.3f, 1.1f, 0.95f);
         Ciws(c, 0.75f, 1.58f, 0.9f);
         Radome(c, -0.75f, 2.12f, 0.11f, 1.9f);
@@ -125,7 +122,7 @@ internal static class ShipArt
             var p = new Vector2((random.NextSingle() - 0.5f) * 1.1f, (random.NextSingle() - 0.5f) * 0.38f);
             var r = 0.025f + (random.NextSingle() * 0.035f);
             c.Fill(Circle(p, r * 3.2f), Glow(p, r * 3.2f, Rgba.Hex(0xFF5A14, 0.55f)));
-            c.Fill(Circle(p, r), Paint.Radial(p, r, Stop(0f, 0xFFF1A8), Stop(0.6f, 0xFFA030), Stop(1f, 0xE04010, 0.6f)));
+            c.Fill(Circle(p, r), Brush.Radial(p, r, Stop(0f, 0xFFF1A8), Stop(0.6f, 0xFFA030), Stop(1f, 0xE04010, 0.6f)));
         }
 
         return c.Finish(SpriteNames.ShipScorch);
@@ -147,11 +144,11 @@ internal static class ShipArt
             // Flare shadow under the bow knuckle sells the hull's curvature.
             var bow = hull.Length / 2f;
             c.Fill(Polygon(bow - 1.3f, hull.BowHeight - 0.06f, bow, hull.BowHeight - 0.02f, bow - 0.25f, 0.2f, bow - 1.0f, hull.BowHeight * 0.62f),
-                Paint.Linear(new Vector2(bow - 1.2f, 0), new Vector2(bow, 0), Stop(0f, HullDark, 0f), Stop(1f, HullDark.Darker(0.3f).WithAlpha(0.55f))));
+                Brush.Linear(new Vector2(bow - 1.2f, 0), new Vector2(bow, 0), Stop(0f, HullDark, 0f), Stop(1f, HullDark.Darker(0.3f).WithAlpha(0.55f))));
             c.Fill(Ellipse(bow - 0.55f, hull.BowHeight * 0.62f, 0.05f, 0.035f), Ink);
 
             // Ends turn away from the light, so the hull reads as round rather than a flat plate.
-            c.Fill(Rect(-bow, -1f, bow, 1f), Paint.Linear(new Vector2(-bow, 0), new Vector2(bow, 0),
+            c.Fill(Rect(-bow, -1f, bow, 1f), Brush.Linear(new Vector2(-bow, 0), new Vector2(bow, 0),
                 Stop(0f, Ink, 0.3f), Stop(0.12f, Ink, 0f), Stop(0.8f, Ink, 0f), Stop(1f, Ink, 0.2f)));
         });
         c.Stroke(outline, Line, Ink);
@@ -234,7 +231,7 @@ internal static class ShipArt
     private static void ArrayPanel(VectorCanvas c, float x, float y, float r)
     {
         var plate = Polygon(x - r, y, x - (r * 0.55f), y + (r * 0.85f), x + (r * 0.55f), y + (r * 0.85f), x + r, y, x + (r * 0.55f), y - (r * 0.85f), x - (r * 0.55f), y - (r * 0.85f));
-        c.Fill(plate, Paint.Linear(new Vector2(x - r, y + r), new Vector2(x + r, y - r), Stop(0f, 0x3E5166), Stop(1f, 0x243040)));
+        c.Fill(plate, Brush.Linear(new Vector2(x - r, y + r), new Vector2(x + r, y - r), Stop(0f, 0x3E5166), Stop(1f, 0x243040)));
         c.Stroke(plate, Line * 0.6f, Ink);
     }
 
@@ -254,7 +251,7 @@ internal static class ShipArt
     {
         const float lean = 0.12f;
         var body = Polygon(x - (width / 2f), y0, x + (width / 2f), y0, x + (width * 0.36f) - lean, y1, x - (width * 0.42f) - lean, y1);
-        c.Fill(body, Paint.Linear(new Vector2(x - width, 0), new Vector2(x + width, 0), Stop(0f, SuperLight), Stop(1f, SuperDark)));
+        c.Fill(body, Brush.Linear(new Vector2(x - width, 0), new Vector2(x + width, 0), Stop(0f, SuperLight), Stop(1f, SuperDark)));
         c.Clipped(body, () =>
         {
             c.Fill(Rect(x - width, y1 - 0.1f, x + width, y1 + 0.1f), Soot);
@@ -322,7 +319,7 @@ internal static class ShipArt
     {
         c.StrokeLine(new Vector2(x, stalkBase), new Vector2(x, y), 0.04f, Steel);
         var dome = Circle(x, y, r);
-        c.Fill(dome, Paint.Radial(new Vector2(x - (r * 0.4f), y + (r * 0.4f)), r * 1.4f, Stop(0f, 0xFFFFFF), Stop(1f, 0xAFBCC9)));
+        c.Fill(dome, Brush.Radial(new Vector2(x - (r * 0.4f), y + (r * 0.4f)), r * 1.4f, Stop(0f, 0xFFFFFF), Stop(1f, 0xAFBCC9)));
         c.Stroke(dome, Line * 0.6f, Ink);
     }
 
@@ -349,6 +346,20 @@ internal static class ShipArt
         c.Fill(Rect(x - (0.12f * scale), deck - 0.02f, x + (0.12f * scale), deck + 0.025f), Steel);
     }
 
+    /// <summary>
+    /// The class's launchers where the class puts them. A box on the hull follows the deck's sheer, so its
+    /// hatches open at the deck plus its height, which the class gives to the nearest hundredth.
+    /// </summary>
+    private static void Launchers(VectorCanvas c, Hull hull, ShipClass shipClass)
+    {
+        foreach (var mount in shipClass.Launchers)
+        {
+            var x = mount.Position.X;
+            var deck = mount.OnDeckHouse ? mount.Position.Y - mount.Height : hull.DeckY(x);
+            Launcher(c, x, deck, mount.Width, mount.Height, mount.Hatches);
+        }
+    }
+
     /// <summary>A vertical-launch box: a steel mount whose bright hatch lids mark where interceptors leave from.</summary>
     private static void Launcher(VectorCanvas c, float x, float deck, float width, float height, int cells)
     {
@@ -356,7 +367,7 @@ internal static class ShipArt
         var x1 = x + (width / 2f);
         var top = deck + height;
         var box = Polygon(x0, deck - 0.02f, x1, deck - 0.02f, x1, top - 0.03f, x1 - 0.03f, top, x0 + 0.03f, top, x0, top - 0.03f);
-        c.Fill(box, Paint.Linear(new Vector2(x0, top), new Vector2(x1, deck), Stop(0f, SteelLight), Stop(1f, Steel)));
+        c.Fill(box, Brush.Linear(new Vector2(x0, top), new Vector2(x1, deck), Stop(0f, SteelLight), Stop(1f, Steel)));
         var cell = width / cells;
         for (var i = 0; i < cells; i++)
         {
@@ -378,7 +389,7 @@ internal static class ShipArt
         c.Fill(Rect(x - (0.06f * scale), deck - 0.01f, x + (0.06f * scale), deck + (0.08f * scale)), Steel);
         c.StrokeLine(new Vector2(x + (0.02f * scale), deck + (0.12f * scale)), new Vector2(x + (0.2f * scale), deck + (0.14f * scale)), 0.022f * scale, Ink);
         var dome = new VectorPath().ArcTo(new Vector2(x, deck + (0.1f * scale)), new Vector2(r * 0.8f, r * 1.2f), 0f, 180f).Close();
-        c.Fill(dome, Paint.Radial(new Vector2(x - (r * 0.3f), deck + (0.16f * scale)), r * 1.5f, Stop(0f, 0xFFFFFF), Stop(1f, 0xB3C0CC)));
+        c.Fill(dome, Brush.Radial(new Vector2(x - (r * 0.3f), deck + (0.16f * scale)), r * 1.5f, Stop(0f, 0xFFFFFF), Stop(1f, 0xB3C0CC)));
         c.Stroke(dome, Line * 0.6f, Ink);
     }
 

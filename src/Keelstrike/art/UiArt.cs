@@ -40,13 +40,13 @@ internal static class UiArt
     {
         var c = Canvas(2.4f, 2.4f);
         c.DropShadow(layer => layer.Fill(Circle(0, 0, 1.14f), Rgba.Black), new Vector2(0f, -0.03f), 3f, 0.45f);
-        c.Fill(Circle(0, 0, 1.16f), Paint.Linear(new Vector2(-0.6f, 1.1f), new Vector2(0.6f, -1.1f), Stop(0f, 0xDCE3EA), Stop(0.5f, 0x8694A3), Stop(1f, 0x3A4453)));
-        c.Fill(Circle(0, 0, 1.06f), Paint.Radial(new Vector2(0f, 0.25f), 1.2f, Stop(0f, 0x27364A), Stop(1f, 0x0B111B)));
+        c.Fill(Circle(0, 0, 1.16f), Brush.Linear(new Vector2(-0.6f, 1.1f), new Vector2(0.6f, -1.1f), Stop(0f, 0xDCE3EA), Stop(0.5f, 0x8694A3), Stop(1f, 0x3A4453)));
+        c.Fill(Circle(0, 0, 1.06f), Brush.Radial(new Vector2(0f, 0.25f), 1.2f, Stop(0f, 0x27364A), Stop(1f, 0x0B111B)));
         c.Stroke(Circle(0, 0, 1.06f), 0.02f, Ink);
 
         var sweep = EmptyDegrees - FullDegrees;
         var arc = new VectorPath().ArcTo(Vector2.Zero, 0.94f, FullDegrees, sweep).ArcTo(Vector2.Zero, 0.8f, EmptyDegrees, -sweep).Close();
-        c.Fill(arc, Paint.Conic(Vector2.Zero, FullDegrees, sweep, Stop(0f, 0x35D46A), Stop(0.45f, 0xF4D636), Stop(0.75f, 0xFF8E2B), Stop(1f, 0xF23B35)));
+        c.Fill(arc, Brush.Conic(Vector2.Zero, FullDegrees, sweep, Stop(0f, 0x35D46A), Stop(0.45f, 0xF4D636), Stop(0.75f, 0xFF8E2B), Stop(1f, 0xF23B35)));
         c.Stroke(arc, 0.015f, Ink.WithAlpha(0.6f));
 
         const int majors = 8;
@@ -61,7 +61,7 @@ internal static class UiArt
         var letterAt = 0.46f;
         Letter(c, 'F', Direction(FullDegrees + 14f) * letterAt, 0.17f, Rgba.Hex(0x9DF2B6));
         Letter(c, 'E', Direction(EmptyDegrees - 14f) * letterAt, 0.17f, Rgba.Hex(0xFF8A80));
-        c.Fill(Ellipse(0f, 0.5f, 0.75f, 0.42f), Paint.Radial(new Vector2(0, 0.6f), new Vector2(0.75f, 0.42f), Stop(0f, 0xFFFFFF, 0.1f), Stop(1f, 0xFFFFFF, 0f)));
+        c.Fill(Ellipse(0f, 0.5f, 0.75f, 0.42f), Brush.Radial(new Vector2(0, 0.6f), new Vector2(0.75f, 0.42f), Stop(0f, 0xFFFFFF, 0.1f), Stop(1f, 0xFFFFFF, 0f)));
         return c.Finish(SpriteNames.GaugeDial);
     }
 
@@ -73,7 +73,7 @@ internal static class UiArt
         c.Fill(needle, Vertical(0.035f, -0.035f, Stop(0f, 0xFF9A6A), Stop(0.5f, 0xFF5A2A), Stop(1f, 0xC8321A)));
         c.Stroke(needle, 0.012f, Ink);
         var hub = Circle(0, 0, 0.08f);
-        c.Fill(hub, Paint.Radial(new Vector2(-0.02f, 0.03f), 0.1f, Stop(0f, 0xE8EEF4), Stop(1f, 0x556270)));
+        c.Fill(hub, Brush.Radial(new Vector2(-0.02f, 0.03f), 0.1f, Stop(0f, 0xE8EEF4), Stop(1f, 0x556270)));
         c.Stroke(hub, 0.014f, Ink);
         return c.Finish(SpriteNames.GaugeNeedle, pivot);
     }
@@ -93,7 +93,7 @@ internal static class UiArt
     public static Sprite PlayIcon()
     {
         var c = Canvas(1.5f, 1.5f);
-        c.Fill(Circle(0, 0, 0.7f), Paint.Radial(new Vector2(0, 0.2f), 0.8f, Stop(0f, 0xFFFFFF, 0.28f), Stop(1f, 0xFFFFFF, 0.12f)));
+        c.Fill(Circle(0, 0, 0.7f), Brush.Radial(new Vector2(0, 0.2f), 0.8f, Stop(0f, 0xFFFFFF, 0.28f), Stop(1f, 0xFFFFFF, 0.12f)));
         c.Stroke(Circle(0, 0, 0.66f), 0.08f, Rgba.White);
         var triangle = Polygon(-0.18f, 0.32f, 0.36f, 0f, -0.18f, -0.32f);
         c.Fill(triangle, Rgba.White);

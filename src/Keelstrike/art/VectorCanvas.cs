@@ -17,7 +17,7 @@ public sealed class VectorCanvas
     private readonly CoverageRasterizer rasterizer;
     private readonly Stack<float[]> clips = new();
     private readonly CoverageRasterizer.RowSink compositeRow;
-    private Paint fillPaint = Paint.Solid(Rgba.Transparent);
+    private Brush fillBrush = Brush.Solid(Rgba.Transparent);
     private float[]? fillClip;
     private Matrix3x2 fillToUser;
 
@@ -57,23 +57,23 @@ public sealed class VectorCanvas
     /// <summary>An empty canvas of the same size and transform, to draw a layer for blurring or masking.</summary>
     public VectorCanvas CreateLayer() => new(Width, Height) { Transform = Transform };
 
-    public void Fill(VectorPath path, Rgba colour, FillRule rule = FillRule.NonZero) => Fill(path, Paint.Solid(colour), rule);
+    public void Fill(VectorPath path, Rgba colour, FillRule rule = FillRule.NonZero) => Fill(path, Brush.Solid(colour), rule);
 
-    public void Fill(VectorPath path, Paint paint, FillRule rule = FillRule.NonZero)
+    public void Fill(VectorPath path, Brush brush, FillRule rule = FillRule.NonZero)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(paint);
-        FillPolygons(path.Flatten(Transform, Tolerance), paint, rule);
+        ArgumentNullException.ThrowIfNull(brush);
+        FillPolygons(path.Flatten(Transform, Tolerance), brush, rule);
     }
 
-    public void Stroke(VectorPath path, float width, Rgba colour) => Stroke(path, width, Paint.Solid(colour));
+    public void Stroke(VectorPath path, float width, Rgba colour) => Stroke(path, width, Brush.Solid(colour));
 
     /// <summary>Strokes every contour with round joins and caps; closed contours are stroked closed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Stroke(VectorPath path, float width, Paint paint)
+    public void Stroke(VectorPath path, float width, Brush brush)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(paint);
+        ArgumentNullException.ThrowIfNull(brush);
         var radius = width * 0.5f * Scale;
         var pieces = new List<List<Vector2>>();
         var closed = new List<bool>();
@@ -96,7 +96,7 @@ public sealed class VectorCanvas
             }
         }
 
-        FillPolygons(pieces, paint, FillRule.NonZero);
+        FillPolygons(pieces, brush, FillRule.NonZero);
     }
 
     public void StrokeLine(Vector2 from, Vector2 to, float width, Rgba colour) =>
@@ -251,10 +251,10 @@ public sealed class VectorCanvas
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void FillPolygons(List<List<Vector2>> polygons, Paint paint, FillRule rule)
+    private void FillPolygons(List<List<Vector2>> polygons, Brush brush, FillRule rule)
     {
         fillClip = clips.Count > 0 ? clips.Peek() : null;
-        fillPaint = paint;
+        fillBrush = brush;
         Matrix3x2.Invert(Transform, out fillToUser);
         rasterizer.Rasterize(polygons, rule, compositeRow);
     }
@@ -264,8 +264,8 @@ public sealed class VectorCanvas
     private void CompositeRow(int y, int x0, ReadOnlySpan<float> coverage)
     {
         var row = (y * Width) + x0;
-        var solid = fillPaint.IsSolid;
-        var colour = fillPaint.SolidColour;
+        var solid = fillBrush.IsSolid;
+        var colour = fillBrush.SolidColour;
         for (var i = 0; i < coverage.Length; i++)
         {
             var at = row + i;
@@ -277,7 +277,7 @@ public sealed class VectorCanvas
 
             if (!solid)
             {
-                colour = fillPaint.Sample(Vector2.Transform(new Vector2(x0 + i + 0.5f, y + 0.5f), fillToUser));
+                colour = fillBrush.Sample(Vector2.Transform(new Vector2(x0 + i + 0.5f, y + 0.5f), fillToUser));
             }
 
             var src = colour * c;

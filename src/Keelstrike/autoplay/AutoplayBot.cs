@@ -12,9 +12,6 @@ namespace Keelstrike.Autoplay;
 /// </summary>
 public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising advertising) : IPointerSource
 {
-    private const float PlayFieldInsetSides = 7f;
-    private const float PlayFieldInsetTop = 4f;
-
     /// <summary>Ships afloat at most for which the bot thinks an advert worth watching.</summary>
     private const int CloseToWinning = 2;
 
@@ -113,7 +110,7 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
 
         var min = camera.ViewportToWorldPoint(new Vector3(0, 0, camera.nearClipPlane));
         var max = camera.ViewportToWorldPoint(new Vector3(1, 1, camera.nearClipPlane));
-        var field = Rect.MinMax(min.X + PlayFieldInsetSides, min.Y, max.X - PlayFieldInsetSides, max.Y - PlayFieldInsetTop);
+        var field = PlayField.Within(min, max);
         var here = harpoon.transform.position;
         if (!field.Contains(here))
         {

@@ -114,9 +114,7 @@ public class Controller : Script
         fleetIndex = PlayerPrefs.GetInt("fleetIndex", 0);
         autoFireInterval = PlayerPrefs.GetFloat("autoFireInterval", 9f);
         playCount = PlayerPrefs.GetInt("playCount", 0);
-        var min = Bounds.min;
-        var max = Bounds.max;
-        rect = Rect.MinMax(min.X + 7, min.Y, max.X - 7, max.Y - 4);
+        rect = PlayField.Within(Bounds.min, Bounds.max);
     }
 
     protected override void Start()

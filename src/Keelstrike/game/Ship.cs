@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Sound;
 using Vektrel;
 
 /// <summary>A ship of the fleet: struck by a harpoon, it is pushed at the point of impact, explodes and sinks.</summary>
@@ -14,10 +14,10 @@ public class Ship : Script
 
     protected override void Start()
     {
-        var n = Rng.Range(1, 11);
+        var name = SoundNames.LargeExplosions[Rng.Range(0, SoundNames.LargeExplosions.Count)];
         if (audioSource != null)
         {
-            audioSource.clip = Resources.LoadClip(string.Format(CultureInfo.InvariantCulture, "explosion_large_{0:D2}", n));
+            audioSource.clip = Resources.LoadClip(name);
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Sound;
 
 namespace Vektrel;
 
@@ -12,8 +12,6 @@ namespace Vektrel;
 /// </summary>
 public class MissileLaunchScript : Behaviour
 {
-    private const string LaunchSoundPrefix = "MissileLauncher GUNS02_52_";
-    private const int LaunchSoundCount = 7;
     private const float RecoilPerUnitMass = 8f;
 
     public Template? missilePrefab;
@@ -48,6 +46,9 @@ public class MissileLaunchScript : Behaviour
 
     private Rigidbody2D? rigidbody;
 
+    /// <summary>The game's one interval between volleys, for every launcher; the package reads it here alone, afresh each time.</summary>
+    private static float AutoFireInterval => Controller.autoFireInterval;
+
     public delegate void MissileFiredHandler(SceneObject missile);
 
     /// <summary>Raised for each missile launched from a node once it is aimed (uniform volleys only when targets are reused).</summary>
@@ -61,7 +62,7 @@ public class MissileLaunchScript : Behaviour
             return;
         }
 
-        var interval = Controller.autoFireInterval;
+        var interval = AutoFireInterval;
         InvokeRepeating(nameof(AutoFireMissiles), Rng.Range(-interval, interval), interval);
     }
 
@@ -105,8 +106,7 @@ public class MissileLaunchScript : Behaviour
     protected override void Start()
     {
         rigidbody = transform.parent?.parent?.GetComponent<Rigidbody2D>();
-        var number = Rng.Range(1, LaunchSoundCount + 1);
-        var clip = Resources.LoadClip(LaunchSoundPrefix + number.ToString(CultureInfo.InvariantCulture));
+        var clip = Resources.LoadClip(SoundNames.MissileLaunchers[Rng.Range(0, SoundNames.MissileLaunchers.Count)]);
         if (audioSource != null)
         {
             audioSource.clip = clip;
@@ -140,7 +140,7 @@ public class MissileLaunchScript : Behaviour
             return;
         }
 
-        PlayAudio(Controller.autoFireInterval);
+        PlayAudio(AutoFireInterval);
         var take = Math.Min(launcherNodes.Count, found);
         var kept = autoFireAtClosestTargets ? TakeClosest(targets, take, transform.position.Xy()) : TakeFirst(targets, take);
         targets.Clear();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keelstrike.Art;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using Vektrel;
 using static Keelstrike.Scenes.SceneArt;
 using static Keelstrike.Scenes.UiBuilder;
@@ -47,17 +48,7 @@ internal static class AutoFireScene
         launcher.initialTargetChangeTimer = 0.35f;
         launcher.audioSource = launcher.sceneObject.AddComponent<AudioSource>();
         launcher.audioSource.volume = 0.6f;
-        for (var i = 0; i < Nodes; i++)
-        {
-            var node = Child(launcher.sceneObject, $"Node{i + 1}", (i - ((Nodes - 1) / 2f)) * 0.3f, 0);
-            var settings = node.AddComponent<MissileLauncherNode>();
-            settings.nodeMissileSwarmTargetOffsetDistance = 2.2f;
-            settings.MissileNodeDirectionSetting = MissileLauncherNode.MissileNodeDirection.Up;
-            settings.applyLauncherNodeRandomness = true;
-            settings.launcherNodeOffsetRandomXAmount = 2.5f;
-            settings.launcherNodeOffsetRandomYAmount = 0.6f;
-            launcher.launcherNodes.Add(node);
-        }
+        LauncherNodes.Row(launcher, Nodes, 0.3f, 0, swarmOffset: 2.2f, new Vector2(2.5f, 0.6f));
 
         new SceneObject("AutoFire").AddComponent<AutoFireStarter>().launcher = launcher;
 

@@ -1,5 +1,6 @@
 using Keelstrike.Art;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using Keelstrike.Sound;
 using Vektrel;
 using static Keelstrike.Scenes.SceneArt;

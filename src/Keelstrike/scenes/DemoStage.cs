@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keelstrike.Art;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using static Keelstrike.Scenes.SceneArt;
 using static Keelstrike.Scenes.UiBuilder;
 

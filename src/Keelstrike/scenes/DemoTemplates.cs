@@ -73,21 +73,7 @@ internal static class DemoTemplates
         body.useAutoMass = false;
         body.mass = 1;
         Picture(drone, SpriteNames.SwarmDrone, DemoSortingOrders.Swarm);
-        Particles(Child(drone, "Trail", 0, -0.2f), SpriteNames.SoftDot, DemoSortingOrders.Swarm - 1, p =>
-        {
-            p.emissionRate = 40;
-            p.lifetimeMin = 0.3f;
-            p.lifetimeMax = 0.5f;
-            p.spread = 10;
-            p.direction = -90;
-            p.speedMin = 0.2f;
-            p.speedMax = 0.4f;
-            p.sizeMin = 0.12f;
-            p.sizeMax = 0.18f;
-            p.endSize = 0.2f;
-            p.startColor = new Color(0.55f, 1f, 0.8f, 0.7f);
-            p.endColor = new Color(0.3f, 0.6f, 1f, 0);
-        });
+        Particles(Child(drone, "Trail", 0, -0.2f), ParticleLooks.SwarmTrail, DemoSortingOrders.Swarm - 1);
         var swarm = drone.AddComponent<Swarm>();
         swarm.swarmListContainer = list;
         swarm.forceFactor = force;
@@ -98,21 +84,7 @@ internal static class DemoTemplates
     /// <summary>Exhaust behind the drawn body, which faces +x before any mirroring.</summary>
     private static void Glow(SceneObject target, float length)
     {
-        Particles(Child(target, "Engine", -length * 0.5f), SpriteNames.ExhaustGlow, DemoSortingOrders.Target - 1, p =>
-        {
-            p.emissionRate = 60;
-            p.lifetimeMin = 0.12f;
-            p.lifetimeMax = 0.25f;
-            p.speedMin = 0.5f;
-            p.speedMax = 1.5f;
-            p.direction = 180;
-            p.spread = 12;
-            p.sizeMin = 0.35f;
-            p.sizeMax = 0.55f;
-            p.endSize = 0.3f;
-            p.startColor = new Color(0.6f, 1f, 0.8f, 0.9f);
-            p.endColor = new Color(0.2f, 0.5f, 1f, 0);
-        });
+        Particles(Child(target, "Engine", -length * 0.5f), ParticleLooks.TargetEngine, DemoSortingOrders.Target - 1);
     }
 
     /// <summary>A burning shard thrown off at a random speed and spin, its smoke dying out after two seconds.</summary>
@@ -129,21 +101,6 @@ internal static class DemoTemplates
         var heading = Rng.Range(0f, 360f) * Rotation.Deg2Rad;
         body.velocity = new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * Rng.Range(2.5f, 7f);
         root.AddComponent<ApplyForceOnStart>().torque = Rng.Range(-0.25f, 0.25f);
-        Particles(Child(root, "Smoke"), SpriteNames.SmokePuff, DemoSortingOrders.Debris - 1, p =>
-        {
-            p.emissionRate = 30;
-            p.duration = 2f;
-            p.lifetimeMin = 0.5f;
-            p.lifetimeMax = 1.1f;
-            p.speedMin = 0.1f;
-            p.speedMax = 0.4f;
-            p.sizeMin = 0.2f;
-            p.sizeMax = 0.35f;
-            p.endSize = 2.2f;
-            p.drag = 1f;
-            p.spinMax = 60;
-            p.startColor = new Color(1f, 0.65f, 0.3f, 0.8f);
-            p.endColor = new Color(0.4f, 0.4f, 0.45f, 0);
-        });
+        Particles(Child(root, "Smoke"), ParticleLooks.DebrisSmoke, DemoSortingOrders.Debris - 1);
     });
 }

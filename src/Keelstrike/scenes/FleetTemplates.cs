@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using Vektrel;
 using static Keelstrike.Scenes.SceneArt;
 
@@ -38,9 +39,9 @@ internal static class FleetTemplates
         var picture = Child(ship, "Sprite");
         var hull = Picture(picture, shipClass.Sprite, SortingOrders.Ship);
         var mounts = Child(ship, "Mounts");
-        foreach (var (position, cells) in shipClass.Launchers)
+        foreach (var mount in shipClass.Launchers)
         {
-            Launcher(mounts, position, cells);
+            Launcher(mounts, mount.Position, mount.Cells);
         }
 
         var body = ship.AddComponent<Rigidbody2D>();
@@ -80,16 +81,6 @@ internal static class FleetTemplates
         script.missileSpeed = 0.12f;
         script.missileProportionalConst = 0.7f;
         script.initialTargetChangeTimer = 0.35f;
-        for (var i = 0; i < cells; i++)
-        {
-            var node = Child(launcher, $"Node{i + 1}", (i - ((cells - 1) / 2f)) * 0.13f, 0.05f);
-            var settings = node.AddComponent<MissileLauncherNode>();
-            settings.nodeMissileSwarmTargetOffsetDistance = 1.8f;
-            settings.MissileNodeDirectionSetting = MissileLauncherNode.MissileNodeDirection.Up;
-            settings.applyLauncherNodeRandomness = true;
-            settings.launcherNodeOffsetRandomXAmount = 1.4f;
-            settings.launcherNodeOffsetRandomYAmount = 0.5f;
-            script.launcherNodes.Add(node);
-        }
+        LauncherNodes.Row(script, cells, 0.13f, 0.05f, swarmOffset: 1.8f, new Vector2(1.4f, 0.5f));
     }
 }

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Keelstrike.Art;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using Keelstrike.Sound;
 using Vektrel;
 using static Keelstrike.Scenes.SceneArt;
@@ -72,41 +72,10 @@ internal static class MissileTemplates
         spriteObject.AddComponent<Animator>();
 
         var smoke = Child(spriteObject, "Smoke", -length * 0.5f);
-        Particles(smoke, SpriteNames.SoftDot, SortingOrders.Trails, p =>
-        {
-            p.emissionRate = 150;
-            p.maxParticles = 400;
-            p.lifetimeMin = look.TrailLife * 0.7f;
-            p.lifetimeMax = look.TrailLife;
-            p.speedMin = 0.1f;
-            p.speedMax = 0.5f;
-            p.direction = 180;
-            p.spread = 12;
-            p.sizeMin = look.TrailSize * 0.8f;
-            p.sizeMax = look.TrailSize;
-            p.endSize = 4.5f;
-            p.drag = 1.5f;
-            p.gravity = new Vector2(0, 0.25f);
-            p.startColor = look.Trail;
-            p.endColor = new Color(0.75f, 0.78f, 0.82f, 0);
-        });
+        Particles(smoke, ParticleLooks.MissileTrail(look.Trail, look.TrailSize, look.TrailLife), SortingOrders.Trails);
 
         var exhaust = Child(spriteObject, "Exhaust", -length * 0.52f);
-        var thruster = Particles(exhaust, look.FlameSprite, order - 1, p =>
-        {
-            p.emissionRate = 140;
-            p.lifetimeMin = 0.05f;
-            p.lifetimeMax = 0.12f;
-            p.speedMin = 1f;
-            p.speedMax = 3f;
-            p.direction = 180;
-            p.spread = 10;
-            p.sizeMin = length * 0.45f;
-            p.sizeMax = length * 0.65f;
-            p.endSize = 0.35f;
-            p.startColor = look.Flame;
-            p.endColor = look.FlameEnd;
-        });
+        var thruster = Particles(exhaust, ParticleLooks.MissileFlame(look.FlameSprite, look.Flame, look.FlameEnd, length), order - 1);
         return (spriteObject, smoke, thruster);
     }
 

@@ -27,12 +27,28 @@ internal static class SceneArt
         return renderer;
     }
 
-    public static ParticleSystem Particles(SceneObject target, string sprite, int sortingOrder, Action<ParticleSystem> settings)
+    /// <summary>An emitter of the given look on <paramref name="target"/>.</summary>
+    public static ParticleSystem Particles(SceneObject target, ParticleLook look, int sortingOrder)
     {
         var system = target.AddComponent<ParticleSystem>();
-        system.sprite = Sprite(sprite);
+        system.sprite = Sprite(look.Sprite);
         system.sortingOrder = sortingOrder;
-        settings(system);
+        system.emissionRate = look.EmissionRate;
+        system.burstCount = look.BurstCount ?? system.burstCount;
+        system.maxParticles = look.MaxParticles ?? system.maxParticles;
+        system.duration = look.Duration ?? system.duration;
+        (system.lifetimeMin, system.lifetimeMax) = look.Lifetime;
+        (system.speedMin, system.speedMax) = look.Speed ?? (system.speedMin, system.speedMax);
+        system.direction = look.Direction ?? system.direction;
+        system.spread = look.Spread ?? system.spread;
+        system.radius = look.Radius ?? system.radius;
+        (system.sizeMin, system.sizeMax) = look.Size;
+        system.endSize = look.EndSize;
+        system.gravity = look.Gravity ?? system.gravity;
+        system.drag = look.Drag ?? system.drag;
+        system.spinMax = look.SpinMax ?? system.spinMax;
+        system.startColor = look.StartColor;
+        system.endColor = look.EndColor;
         return system;
     }
 

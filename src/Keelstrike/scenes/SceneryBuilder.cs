@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keelstrike.Art;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using Keelstrike.Sound;
 using static Keelstrike.Scenes.SceneArt;
 
@@ -122,42 +123,8 @@ internal static class SceneryBuilder
         var column = Child(splash, "Column", 0, -0.1f);
         var picture = Picture(column, SpriteNames.SplashColumn, SortingOrders.Splash);
         splash.AddComponent<SplashBurst>().column = picture;
-        Particles(Child(splash, "Drops", 0, 0.1f), SpriteNames.SplashDrop, SortingOrders.Splash, p =>
-        {
-            p.emissionRate = 0;
-            p.burstCount = 22;
-            p.lifetimeMin = 0.5f;
-            p.lifetimeMax = 0.95f;
-            p.speedMin = 3f;
-            p.speedMax = 7.5f;
-            p.direction = 90;
-            p.spread = 38;
-            p.radius = 0.2f;
-            p.sizeMin = 0.18f;
-            p.sizeMax = 0.32f;
-            p.endSize = 0.6f;
-            p.gravity = new Vector2(0, -14);
-            p.startColor = new Color(0.95f, 0.98f, 1, 1);
-            p.endColor = new Color(0.8f, 0.9f, 1, 0);
-            p.duration = 0.05f;
-        });
-        Particles(Child(splash, "Foam", 0, -0.15f), SpriteNames.Foam, SortingOrders.Splash, p =>
-        {
-            p.emissionRate = 0;
-            p.burstCount = 5;
-            p.lifetimeMin = 0.7f;
-            p.lifetimeMax = 1f;
-            p.speedMin = 0.5f;
-            p.speedMax = 1.4f;
-            p.direction = 0;
-            p.spread = 180;
-            p.sizeMin = 0.8f;
-            p.sizeMax = 1.3f;
-            p.endSize = 1.6f;
-            p.startColor = new Color(1, 1, 1, 0.9f);
-            p.endColor = new Color(1, 1, 1, 0);
-            p.duration = 0.05f;
-        });
+        Particles(Child(splash, "Drops", 0, 0.1f), ParticleLooks.SplashDrops, SortingOrders.Splash);
+        Particles(Child(splash, "Foam", 0, -0.15f), ParticleLooks.SplashFoam, SortingOrders.Splash);
         splash.AddComponent<PlaySoundOnEnable>().clipName = SoundNames.Splash;
         splash.SetActive(false);
         return splash;

@@ -13,6 +13,8 @@ namespace Keelstrike.Scenes;
 /// </summary>
 internal static class WeaponConfigurationScene
 {
+    private const float SwarmOffset = 3f;
+
     private static readonly (Vector2 At, MissileLauncherNode.MissileNodeDirection Direction)[] Nodes =
     [
         (new Vector2(-0.45f, 0.2f), MissileLauncherNode.MissileNodeDirection.Up),
@@ -51,18 +53,11 @@ internal static class WeaponConfigurationScene
         launcher.missilePrefab = DemoMissileTemplates.Dart;
         launcher.audioSource = launcherObject.AddComponent<AudioSource>();
         launcher.audioSource.volume = 0.6f;
-        for (var i = 0; i < Nodes.Length; i++)
+        foreach (var (at, direction) in Nodes)
         {
-            var (at, direction) = Nodes[i];
-            var node = Child(launcherObject, $"Node{i + 1}", at.X, at.Y);
-            var settings = node.AddComponent<MissileLauncherNode>();
-            settings.nodeMissileSwarmTargetOffsetDistance = 3f;
-            settings.MissileNodeDirectionSetting = direction;
-            settings.launcherNodeOffsetRandomXAmount = 2f;
-            settings.launcherNodeOffsetRandomYAmount = 1f;
+            var node = LauncherNodes.Add(launcher, at, direction, SwarmOffset, new Vector2(2f, 1f), randomized: false);
             var mark = Child(node, "OffsetMark");
-            mark.transform.position = node.transform.position + Offset(direction, 3f);
-            launcher.launcherNodes.Add(node);
+            mark.transform.position = node.transform.position + Offset(direction, SwarmOffset);
         }
 
         var options = launcherObject.AddComponent<DemoMissileLaunchOptions>();

@@ -47,7 +47,7 @@ public static class GameSounds
         recipes.Add((SoundNames.MissileDetonation, 0.85, rate => Explosions.Render(Explosions.MissileDetonation, rate)));
         recipes.Add((SoundNames.InterceptorPop, 0.6, rate => Explosions.Render(Explosions.InterceptorPop, rate)));
         recipes.Add((SoundNames.HarpoonLaunch, 0.7, Launches.Harpoon));
-        recipes.Add((SoundNames.Splash, 0.6, Water.Splash));
+        recipes.Add((SoundNames.Splash, 0.6, WaterSounds.Splash));
         recipes.Add((SoundNames.Victory, 0.7, Jingles.Victory));
         recipes.Add((SoundNames.Defeat, 0.7, Jingles.Defeat));
         recipes.Add((SoundNames.UiClick, 0.35, Jingles.Click));

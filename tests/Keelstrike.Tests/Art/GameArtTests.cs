@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Keelstrike.Art;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 
 namespace Keelstrike.Tests.Art;
 
@@ -56,6 +57,8 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
 
     private static string[] ShipNames => [SpriteNames.ShipCorvette, SpriteNames.ShipDestroyer, SpriteNames.ShipCruiser];
 
+    private static ShipClass[] ShipClasses => [ShipClass.Corvette, ShipClass.Destroyer, ShipClass.Cruiser];
+
     private static string[] WaveNames => [SpriteNames.WaveBack, SpriteNames.WaveMid, SpriteNames.WaveFront];
 
     [Fact]
@@ -100,6 +103,23 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
         Assert.Equal(255, a);
         Assert.True(r > g + 80 && r > b + 80, $"waterline pixel is ({r}, {g}, {b})");
         Assert.Equal(0, Pixel(sprite, sprite.Width / 2, sprite.Height - 1).A);
+    }
+
+    [Theory]
+    [MemberData(nameof(Ships))]
+    public void Ship_pictures_open_their_launcher_hatches_where_the_ship_class_launches_from(string name)
+    {
+        var sprite = art.Sprites[name];
+        var shipClass = ShipClasses.Single(c => c.Sprite == name);
+        foreach (var mount in shipClass.Launchers)
+        {
+            // The middle of the sternmost lid, just under the hatch line and well above it.
+            var x = mount.Position.X - (mount.Width / 2f) + (mount.Width / mount.Hatches / 2f);
+            var lid = Pixel(sprite, At(sprite, x, mount.Position.Y - 0.03f));
+            var above = Pixel(sprite, At(sprite, x, mount.Position.Y + 0.08f));
+            Assert.True(IsHatch(lid), $"{name}: no hatch at {mount.Position}, found {lid}");
+            Assert.False(IsHatch(above), $"{name}: hatch colour above {mount.Position}, found {above}");
+        }
     }
 
     [Fact]
@@ -157,6 +177,14 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
         var at = ((y * sprite.Width) + x) * 4;
         return (sprite.Pixels[at], sprite.Pixels[at + 1], sprite.Pixels[at + 2], sprite.Pixels[at + 3]);
     }
+
+    private static (byte R, byte G, byte B, byte A) Pixel(Sprite sprite, (int X, int Y) at) => Pixel(sprite, at.X, at.Y);
+
+    /// <summary>The pixel under a point in the sprite's own units, measured from its pivot.</summary>
+    private static (int X, int Y) At(Sprite sprite, float x, float y) =>
+        ((int)((x * sprite.PixelsPerUnit) + (sprite.Pivot.X * sprite.Width)), (int)((-y * sprite.PixelsPerUnit) + ((1f - sprite.Pivot.Y) * sprite.Height)));
+
+    private static bool IsHatch((byte R, byte G, byte B, byte A) p) => p.A == 255 && p.R > 200 && p.R - p.B > 100 && p.G is > 90 and < 215;
 
     private static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
 

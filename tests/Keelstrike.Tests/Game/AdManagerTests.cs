@@ -168,9 +168,9 @@ public sealed class AdManagerTests : IDisposable
 
     private void LoadAdvertsOnly() => world.Load(() => new SceneObject("Adverts").AddComponent<AdManager>());
 
-    private GameScene LoadGame()
+    private GameSceneRig LoadGame()
     {
-        var scene = new GameScene();
+        var scene = new GameSceneRig();
         world.Load(scene.Build);
         world.Frames(1);
         return scene;

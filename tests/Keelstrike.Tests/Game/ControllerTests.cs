@@ -14,7 +14,7 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void FirstStartWaitsInTheMenuAndTheFirstPlayStartsTheGame()
     {
-        var scene = Load(new GameScene { ShipsPerFleet = 3 });
+        var scene = Load(new GameSceneRig { ShipsPerFleet = 3 });
         Assert.Equal((0, 60), (FramePacing.vSyncCount, FramePacing.targetFrameRate));
         Assert.Equal(0, Time.timeScale);
         Assert.Equal("3", scene.HarpoonCountLabel.text);
@@ -23,7 +23,7 @@ public sealed class ControllerTests : IDisposable
         var fleet = SceneObject.Find("Fleet0(Clone)")!;
         Assert.Equal(-fleet.transform.localScale.X, scene.Sky.flow.X);
         Assert.Equal(scene.Sky.flow, scene.Water.flow);
-        Assert.Null(GameScene.Harpoon);
+        Assert.Null(GameSceneRig.Harpoon);
 
         scene.Controller.Play();
         Assert.Equal(1, Time.timeScale);
@@ -31,7 +31,7 @@ public sealed class ControllerTests : IDisposable
         Assert.True(scene.FuelStatus.activeSelf);
         Assert.True(scene.Music.isPlaying);
         Assert.Equal("2", scene.HarpoonCountLabel.text);
-        var harpoon = GameScene.Harpoon!;
+        var harpoon = GameSceneRig.Harpoon!;
         Assert.Equal(13.5f, harpoon.transform.position.Y, 1e-4f);
         Assert.InRange(harpoon.transform.position.X, Bounds.min.X + 2.5f, Bounds.max.X - 2.5f);
         Assert.True(harpoon.target == scene.Controller.sceneObject);
@@ -48,11 +48,11 @@ public sealed class ControllerTests : IDisposable
     {
         world.Runtime.Preferences.SetInt("playCount", 99);
         Store.reviewed = reviewed;
-        var scene = Load(new GameScene());
+        var scene = Load(new GameSceneRig());
         var box = world.Services.MessageBox;
 
         scene.Controller.Play();
-        Assert.Equal(reviewed, GameScene.Harpoon is not null);
+        Assert.Equal(reviewed, GameSceneRig.Harpoon is not null);
         Assert.Equal(!reviewed, box.Current is not null);
         Assert.Equal(reviewed ? 1 : 0, Time.timeScale);
         Assert.Equal(!reviewed, scene.PlayButton.activeSelf);
@@ -63,7 +63,7 @@ public sealed class ControllerTests : IDisposable
         {
             box.Press(1);
             scene.Controller.Play();
-            Assert.NotNull(GameScene.Harpoon);
+            Assert.NotNull(GameSceneRig.Harpoon);
         }
 
         world.Runtime.Shutdown();
@@ -77,26 +77,26 @@ public sealed class ControllerTests : IDisposable
     public void StoredFleetOutsideTheFleetsIsWrappedAndReported(int stored, int fleets, int played, bool reported)
     {
         world.Runtime.Preferences.SetInt("fleetIndex", stored);
-        var scene = Load(new GameScene { FleetCount = fleets });
+        var scene = Load(new GameSceneRig { FleetCount = fleets });
         Assert.NotNull(SceneObject.Find($"Fleet{played}(Clone)"));
         Assert.Equal(played, Controller.fleetIndex);
         Assert.Equal(reported ? 1 : 0, world.Errors.Count(e => e.Contains("fleet index", StringComparison.Ordinal)));
         scene.Controller.Play();
-        Assert.NotNull(GameScene.Harpoon);
+        Assert.NotNull(GameSceneRig.Harpoon);
     }
 
     [Fact]
     public void FreshHarpoonHomesOnTheOriginUntilItIsInThePlayField()
     {
-        var scene = Load(new GameScene());
+        var scene = Load(new GameSceneRig());
         scene.Controller.Play();
         var steering = scene.Controller.transform;
         var held = GameWorld.PointerAt(new Vector2(5, 2), true);
         world.Frames(3, held);
         Assert.Equal(Vector3.Zero, steering.position);
-        Assert.True(GameScene.Harpoon!.target == scene.Controller.sceneObject);
+        Assert.True(GameSceneRig.Harpoon!.target == scene.Controller.sceneObject);
 
-        GameScene.Harpoon.transform.position = new Vector3(0, 5, 0);
+        GameSceneRig.Harpoon.transform.position = new Vector3(0, 5, 0);
         world.Frames(1, held);
         Assert.Equal(5, steering.position.X, 1e-3f);
         Assert.Equal(2, steering.position.Y, 1e-3f);
@@ -109,9 +109,9 @@ public sealed class ControllerTests : IDisposable
     {
         world.Dispose();
         world = new GameWorld(new ScreenSize(width, height));
-        var scene = Load(new GameScene { CameraSize = cameraSize });
+        var scene = Load(new GameSceneRig { CameraSize = cameraSize });
         scene.Controller.Play();
-        var harpoon = GameScene.Harpoon!;
+        var harpoon = GameSceneRig.Harpoon!;
         foreach (var spot in new[] { new Vector2(0, 5), new Vector2(0.5f, 4.5f), new Vector2(-1, 5.5f), new Vector2(0.2f, 3) })
         {
             harpoon.transform.position = new Vector3(spot, 0);
@@ -124,9 +124,9 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void ReleasedHarpoonKeepsHomingWhileClosingInThenFliesStraightUntilTouchedAgain()
     {
-        var scene = Load(new GameScene());
+        var scene = Load(new GameSceneRig());
         scene.Controller.Play();
-        var harpoon = GameScene.Harpoon!;
+        var harpoon = GameSceneRig.Harpoon!;
         var steeringPoint = scene.Controller.sceneObject;
         harpoon.transform.position = new Vector3(0, 5, 0);
         world.Frames(2, GameWorld.PointerAt(new Vector2(3, 5), true));
@@ -156,9 +156,9 @@ public sealed class ControllerTests : IDisposable
     [InlineData(0f, -160f)]
     public void FuelNeedleTurnsFromMinusTwentyFiveToTwoHundredDegrees(float tankLeft, float degrees)
     {
-        var scene = Load(new GameScene());
+        var scene = Load(new GameSceneRig());
         scene.Controller.Play();
-        var harpoon = GameScene.Harpoon!;
+        var harpoon = GameSceneRig.Harpoon!;
         harpoon.usesFuel = false;
         harpoon.fuelAmount = tankLeft * harpoon.initialFuelAmount;
         world.Frames(1);
@@ -171,7 +171,7 @@ public sealed class ControllerTests : IDisposable
         return (prefs.GetInt("fleetIndex", -1), prefs.GetFloat("autoFireInterval", -1), prefs.GetInt("playCount", -1));
     }
 
-    private GameScene Load(GameScene scene)
+    private GameSceneRig Load(GameSceneRig scene)
     {
         services.Install(world.Runtime);
         world.Load(scene.Build);

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Sound;
 using Vektrel;
 
 namespace Keelstrike.Tests.Game;
@@ -15,7 +15,8 @@ public sealed class ShipTests : IDisposable
     [Fact]
     public void ExplosionSoundIsOneOfTheTenNumberedClips()
     {
-        RegisterClips(11);
+        // One clip past the last, so a pick off the end would load rather than go unnoticed.
+        RegisterClips(SoundNames.LargeExplosions.Count + 1);
         var ships = new List<Ship>();
         world.Load(() =>
         {
@@ -30,7 +31,7 @@ public sealed class ShipTests : IDisposable
         });
         world.Frames(1);
         var names = ships.Select(s => s.audioSource!.clip!.Name).Distinct().Order();
-        Assert.Equal(Enumerable.Range(1, 10).Select(n => $"explosion_large_{n:D2}"), names);
+        Assert.Equal(SoundNames.LargeExplosions.Order(), names);
     }
 
     [Theory]
@@ -62,7 +63,7 @@ public sealed class ShipTests : IDisposable
     {
         if (clipsRegistered)
         {
-            RegisterClips(10);
+            RegisterClips(SoundNames.LargeExplosions.Count);
         }
 
         var ship = LoadShip(2);
@@ -88,7 +89,7 @@ public sealed class ShipTests : IDisposable
     [Fact]
     public void InterceptorTouchingAShipDoesNothing()
     {
-        RegisterClips(10);
+        RegisterClips(SoundNames.LargeExplosions.Count);
         var ship = LoadShip(2);
         world.Frames(1);
         Visitor("Aegis", new Vector2(0.02f, -0.05f), Vector2.Zero);
@@ -147,7 +148,7 @@ public sealed class ShipTests : IDisposable
     {
         for (var n = 1; n <= count; n++)
         {
-            world.Runtime.Resources.Add(new AudioClip(string.Format(CultureInfo.InvariantCulture, "explosion_large_{0:D2}", n), new float[44100], 44100));
+            world.Runtime.Resources.Add(new AudioClip(SoundNames.LargeExplosion(n), new float[44100], 44100));
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class ShotTests : IDisposable
     [InlineData("HH", 2, "victory")]
     public void EachShotIsFollowedTwoSecondsAfterAMissOrEmptyTankAndThreeAfterAHit(string shots, int ships, string next)
     {
-        var scene = Load(new GameScene { ShipsPerFleet = ships });
+        var scene = Load(new GameSceneRig { ShipsPerFleet = ships });
         scene.Controller.Play();
         for (var i = 0; i < shots.Length; i++)
         {
@@ -58,7 +58,7 @@ public sealed class ShotTests : IDisposable
     {
         world.Runtime.Preferences.SetInt("fleetIndex", fleet);
         world.Runtime.Preferences.SetFloat("autoFireInterval", interval);
-        var scene = Load(new GameScene { FleetCount = fleets, ShipsPerFleet = 1 });
+        var scene = Load(new GameSceneRig { FleetCount = fleets, ShipsPerFleet = 1 });
         scene.Controller.Play();
         Shoot('H');
         world.Seconds(2.9f);
@@ -86,7 +86,7 @@ public sealed class ShotTests : IDisposable
     [InlineData(false)]
     public void ContinueGivesOneHarpoonPerShipAfloatAndThePlayCounterAdvancesAgain(bool rewardFirst)
     {
-        var scene = Load(new GameScene { ShipsPerFleet = 3 });
+        var scene = Load(new GameSceneRig { ShipsPerFleet = 3 });
         scene.Controller.Play();
         foreach (var shot in "HMM")
         {
@@ -116,7 +116,7 @@ public sealed class ShotTests : IDisposable
 
         scene.Controller.Play();
         Assert.Equal("1", scene.HarpoonCountLabel.text);
-        Assert.NotNull(GameScene.Harpoon);
+        Assert.NotNull(GameSceneRig.Harpoon);
         world.Runtime.Shutdown();
         Assert.Equal(2, world.Runtime.Preferences.GetInt("playCount", -1));
     }
@@ -124,7 +124,7 @@ public sealed class ShotTests : IDisposable
     [Fact]
     public void NoRewardedAdvertLeavesTheActionSheet()
     {
-        var scene = Load(new GameScene { ShipsPerFleet = 1 });
+        var scene = Load(new GameSceneRig { ShipsPerFleet = 1 });
         ads.RewardedAvailable = false;
         scene.Controller.Play();
         Shoot('M');
@@ -138,16 +138,16 @@ public sealed class ShotTests : IDisposable
     [Fact]
     public void HarpoonBetweenTwoShipsSinksOneAndCountsOne()
     {
-        var scene = Load(new GameScene { ShipsPerFleet = 2, ShipSpacing = 1.5f });
+        var scene = Load(new GameSceneRig { ShipsPerFleet = 2, ShipSpacing = 1.5f });
         scene.Controller.Play();
-        var ships = GameScene.Ships;
-        GameScene.Harpoon!.transform.position = (ships[0].transform.position + ships[1].transform.position) / 2;
+        var ships = GameSceneRig.Ships;
+        GameSceneRig.Harpoon!.transform.position = (ships[0].transform.position + ships[1].transform.position) / 2;
         world.Frames(1);
         world.Seconds(3.1f);
-        var afloat = Assert.Single(GameScene.Ships);
+        var afloat = Assert.Single(GameSceneRig.Ships);
         Assert.Equal("0", scene.HarpoonCountLabel.text);
 
-        GameScene.Harpoon!.transform.position = afloat.transform.position;
+        GameSceneRig.Harpoon!.transform.position = afloat.transform.position;
         world.Frames(1);
         world.Seconds(3.1f);
         Assert.True(scene.VictoryLabel.activeSelf);
@@ -156,9 +156,9 @@ public sealed class ShotTests : IDisposable
     [Fact]
     public void HarpoonReportingAgainAfterItsShotIsIgnored()
     {
-        var scene = Load(new GameScene { ShipsPerFleet = 2, HarpoonPooled = true });
+        var scene = Load(new GameSceneRig { ShipsPerFleet = 2, HarpoonPooled = true });
         scene.Controller.Play();
-        var first = GameScene.Harpoon!;
+        var first = GameSceneRig.Harpoon!;
         Shoot('H');
         Assert.False(first.sceneObject.activeSelf);
 
@@ -173,23 +173,23 @@ public sealed class ShotTests : IDisposable
         Assert.Equal(["haptic:failure"], services.Calls.Where(c => c.StartsWith("haptic", StringComparison.Ordinal)));
     }
 
-    private static bool Reached(GameScene scene, string next) => next switch
+    private static bool Reached(GameSceneRig scene, string next) => next switch
     {
-        "harpoon" => GameScene.Harpoon is not null,
+        "harpoon" => GameSceneRig.Harpoon is not null,
         "sheet" => scene.ActionSheet.activeSelf,
         _ => scene.VictoryLabel.activeSelf,
     };
 
     private void Shoot(char shot)
     {
-        var harpoon = GameScene.Harpoon!;
+        var harpoon = GameSceneRig.Harpoon!;
         switch (shot)
         {
             case 'H':
-                harpoon.transform.position = GameScene.Ships[0].transform.position;
+                harpoon.transform.position = GameSceneRig.Ships[0].transform.position;
                 break;
             case 'M':
-                harpoon.transform.position = new Vector3(0, GameScene.SeaY, 0);
+                harpoon.transform.position = new Vector3(0, GameSceneRig.SeaY, 0);
                 break;
             default:
                 harpoon.fuelAmount = 0;
@@ -200,7 +200,7 @@ public sealed class ShotTests : IDisposable
         Assert.True(harpoon == null || !harpoon.sceneObject.activeSelf);
     }
 
-    private GameScene Load(GameScene scene)
+    private GameSceneRig Load(GameSceneRig scene)
     {
         services.Install(world.Runtime);
         world.Runtime.Services.Advertising = ads;

@@ -10,25 +10,25 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
     public static TheoryData<string, double, double> Catalogue()
     {
         var data = new TheoryData<string, double, double>();
-        for (int i = 1; i <= 10; i++)
+        foreach (var name in SoundNames.LargeExplosions)
         {
-            data.Add($"explosion_large_{i:D2}", 1.8, 3.0);
+            data.Add(name, 1.8, 3.0);
         }
 
-        for (int i = 1; i <= 7; i++)
+        foreach (var name in SoundNames.MissileLaunchers)
         {
-            data.Add($"MissileLauncher GUNS02_52_{i}", 1.2, 2.5);
+            data.Add(name, 1.2, 2.5);
         }
 
-        data.Add("missile_detonation", 0.8, 1.2);
-        data.Add("interceptor_pop", 0.4, 0.6);
-        data.Add("harpoon_launch", 0.8, 1.2);
-        data.Add("splash", 0.7, 0.9);
-        data.Add("game_music", 12.0, 16.0);
-        data.Add("victory", 1.7, 2.3);
-        data.Add("defeat", 1.3, 1.7);
-        data.Add("ui_click", 0.06, 0.1);
-        data.Add("advert_jingle", 1.4, 1.6);
+        data.Add(SoundNames.MissileDetonation, 0.8, 1.2);
+        data.Add(SoundNames.InterceptorPop, 0.4, 0.6);
+        data.Add(SoundNames.HarpoonLaunch, 0.8, 1.2);
+        data.Add(SoundNames.Splash, 0.7, 0.9);
+        data.Add(SoundNames.GameMusic, 12.0, 16.0);
+        data.Add(SoundNames.Victory, 1.7, 2.3);
+        data.Add(SoundNames.Defeat, 1.3, 1.7);
+        data.Add(SoundNames.UiClick, 0.06, 0.1);
+        data.Add(SoundNames.AdvertJingle, 1.4, 1.6);
         return data;
     }
 

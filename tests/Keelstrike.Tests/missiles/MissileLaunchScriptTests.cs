@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Sound;
 using Vektrel;
 
 namespace Keelstrike.Tests.Missiles;
@@ -39,7 +40,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
             names.Add(launcher.audioSource!.clip!.Name);
         }
 
-        Assert.Equal(Enumerable.Range(1, 7).Select(n => "MissileLauncher GUNS02_52_" + n.ToString(CultureInfo.InvariantCulture)).Order(), names.Order());
+        Assert.Equal(SoundNames.MissileLaunchers.Order(), names.Order());
     }
 
     [Theory]

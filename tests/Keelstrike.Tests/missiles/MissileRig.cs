@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Sound;
 using Vektrel;
 
 namespace Keelstrike.Tests.Missiles;
@@ -23,9 +24,10 @@ internal sealed class MissileRig : IDisposable
         Physics2D.gravity = Vector2.Zero;
         Physics2D.IgnoreLayerCollision(MissileLayer, MissileLayer);
         Physics2D.IgnoreLayerCollision(MissileLayer, ShipLayer);
-        for (var n = 0; n <= 8; n++)
+        // One clip beyond each end of the numbering, so a pick off either end would load rather than go unnoticed.
+        for (var n = 0; n <= SoundNames.MissileLaunchers.Count + 1; n++)
         {
-            Runtime.Resources.Add(Clip("MissileLauncher GUNS02_52_" + n.ToString(CultureInfo.InvariantCulture), 1f));
+            Runtime.Resources.Add(Clip(SoundNames.MissileLauncher(n), 1f));
         }
 
         ObjectPoolManager.instance = null;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keelstrike.Platform;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>The water column of a splash: shoots up, then falls back and fades within its second.</summary>
 public sealed class SplashBurst : Script

@@ -1,9 +1,9 @@
-using System.Numerics;
 using Keelstrike.Art;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 using static Keelstrike.Scenes.SceneArt;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>
 /// What a struck ship shows until it is gone: a scorch where the harpoon hit, fire and black smoke,
@@ -33,41 +33,8 @@ public sealed class ShipDamage : Script
         var hit = transform.InverseTransformPoint(other.transform.position);
         var scorch = Child(sceneObject, "Scorch", Math.Clamp(hit.X, -1.5f, 1.5f), Math.Clamp(hit.Y, 0.2f, 0.8f));
         Picture(scorch, SpriteNames.ShipScorch, SortingOrders.ShipFire, new Color(1, 1, 1, 0.9f));
-        fire = Particles(Child(scorch, "Fire"), SpriteNames.Fireball, SortingOrders.ShipFire, p =>
-        {
-            p.emissionRate = 28;
-            p.lifetimeMin = 0.3f;
-            p.lifetimeMax = 0.6f;
-            p.speedMin = 0.6f;
-            p.speedMax = 1.6f;
-            p.direction = 90;
-            p.spread = 25;
-            p.radius = 0.35f;
-            p.sizeMin = 0.35f;
-            p.sizeMax = 0.6f;
-            p.endSize = 0.4f;
-            p.gravity = new Vector2(0, 1.5f);
-            p.startColor = new Color(1, 0.9f, 0.5f, 1);
-            p.endColor = new Color(0.9f, 0.2f, 0.05f, 0);
-        });
-        smoke = Particles(Child(scorch, "Smoke"), SpriteNames.SmokePuff, SortingOrders.ShipFire - 1, p =>
-        {
-            p.emissionRate = 16;
-            p.lifetimeMin = 1.4f;
-            p.lifetimeMax = 2.2f;
-            p.speedMin = 0.8f;
-            p.speedMax = 1.6f;
-            p.direction = 95;
-            p.spread = 15;
-            p.radius = 0.3f;
-            p.sizeMin = 0.5f;
-            p.sizeMax = 0.8f;
-            p.endSize = 3.2f;
-            p.gravity = new Vector2(-0.4f, 0.6f);
-            p.spinMax = 30;
-            p.startColor = new Color(0.12f, 0.11f, 0.11f, 0.85f);
-            p.endColor = new Color(0.35f, 0.35f, 0.37f, 0);
-        });
+        fire = Particles(Child(scorch, "Fire"), ParticleLooks.ShipFire, SortingOrders.ShipFire);
+        smoke = Particles(Child(scorch, "Smoke"), ParticleLooks.ShipSmoke, SortingOrders.ShipFire - 1);
     }
 
     protected override void Update()

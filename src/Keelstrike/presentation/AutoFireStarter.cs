@@ -1,7 +1,7 @@
 using Keelstrike.Platform;
 using Vektrel;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>Opens a launcher's auto-fire at the demo's cadence, which launchers read from the game's interval.</summary>
 internal sealed class AutoFireStarter : Script

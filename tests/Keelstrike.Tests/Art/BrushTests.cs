@@ -3,7 +3,7 @@ using Keelstrike.Art;
 
 namespace Keelstrike.Tests.Art;
 
-public class PaintTests
+public class BrushTests
 {
     private static readonly Rgba Red = new(1, 0, 0);
     private static readonly Rgba Blue = new(0, 0, 1);
@@ -28,15 +28,15 @@ public class PaintTests
     public void Gradients_run_from_first_to_last_stop(string kind, int x, Rgba expected)
     {
         var stops = new[] { new GradientStop(0f, Red), new GradientStop(1f, Blue) };
-        var paint = kind switch
+        var brush = kind switch
         {
-            "linear" => Paint.Linear(new Vector2(0.5f, 0), new Vector2(99.5f, 0), stops),
-            "radial" => Paint.Radial(new Vector2(50.5f, 0.5f), 49f, stops),
-            "conic" => Paint.Conic(new Vector2(50f, 0.5f), 0f, 360f, stops),
-            _ => Paint.Linear(new Vector2(0.5f, 0), new Vector2(99.5f, 0), new GradientStop(0f, Red), new GradientStop(1f, Red.WithAlpha(0f))),
+            "linear" => Brush.Linear(new Vector2(0.5f, 0), new Vector2(99.5f, 0), stops),
+            "radial" => Brush.Radial(new Vector2(50.5f, 0.5f), 49f, stops),
+            "conic" => Brush.Conic(new Vector2(50f, 0.5f), 0f, 360f, stops),
+            _ => Brush.Linear(new Vector2(0.5f, 0), new Vector2(99.5f, 0), new GradientStop(0f, Red), new GradientStop(1f, Red.WithAlpha(0f))),
         };
         var canvas = new VectorCanvas(100, 1);
-        canvas.Fill(new VectorPath().AddRect(Vector2.Zero, new Vector2(100, 1)), paint);
+        canvas.Fill(new VectorPath().AddRect(Vector2.Zero, new Vector2(100, 1)), brush);
         VectorCanvasTests.AssertColour(expected, canvas.GetPixel(x, 0), 0.02f);
     }
 
@@ -46,12 +46,12 @@ public class PaintTests
     [InlineData(59, 0.89875f)]
     public void Stops_between_the_ends_bend_the_ramp(int x, float expectedGreen)
     {
-        var paint = Paint.Linear(Vector2.Zero, new Vector2(100, 0),
+        var brush = Brush.Linear(Vector2.Zero, new Vector2(100, 0),
             new GradientStop(0f, Rgba.Black),
             new GradientStop(0.2f, new Rgba(0, 0.8f, 0)),
             new GradientStop(1f, new Rgba(0, 1, 0)));
         var canvas = new VectorCanvas(100, 1);
-        canvas.Fill(new VectorPath().AddRect(Vector2.Zero, new Vector2(100, 1)), paint);
+        canvas.Fill(new VectorPath().AddRect(Vector2.Zero, new Vector2(100, 1)), brush);
         Assert.Equal(expectedGreen, canvas.GetPixel(x, 0).G, 0.01f);
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Keelstrike.Platform;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>Tells the player which fleet comes and how fast its defence fires.</summary>
 public sealed class FleetBanner : Script

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keelstrike.Platform;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>Rocks a strip of waves gently up and down so the sea never looks frozen.</summary>
 public sealed class WaveSwell : Script

@@ -1,6 +1,6 @@
 using Keelstrike.Platform;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>On the action sheet: says whether the advert for a continue is ready yet.</summary>
 public sealed class AdvertHint : Script

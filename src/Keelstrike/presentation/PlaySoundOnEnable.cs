@@ -1,6 +1,6 @@
 using Keelstrike.Platform;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>Plays a one-shot sound each time its object comes on (a launch, a splash, a jingle).</summary>
 public sealed class PlaySoundOnEnable : Script

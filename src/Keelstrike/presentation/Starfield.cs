@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keelstrike.Platform;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>
 /// A tiled backdrop that always covers the main camera's view, however it moves or zooms. The tiles

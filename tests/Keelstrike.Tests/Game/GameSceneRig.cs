@@ -9,7 +9,7 @@ namespace Keelstrike.Tests.Game;
 /// collider below the ships, fleets of ships tagged "Ship" and one harpoon type. Every load rebuilds
 /// it and refreshes the references below.
 /// </summary>
-internal sealed class GameScene
+internal sealed class GameSceneRig
 {
     public const float SeaY = -4;
 

@@ -4,10 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Keelstrike.Art;
 
 /// <summary>
-/// What a fill puts down: a flat colour, a gradient or a shader, all defined in the canvas's user space.
+/// What a fill or a stroke puts down: a flat colour, a gradient or a shader, all defined in the canvas's user space.
 /// Gradients interpolate premultiplied colour so fading to transparent never darkens.
 /// </summary>
-public sealed class Paint
+public sealed class Brush
 {
     private const int LutSize = 1024;
 
@@ -20,13 +20,13 @@ public sealed class Paint
     private readonly float sweepDegrees;
     private readonly Func<Vector2, Rgba>? shader;
 
-    private Paint(Kind kind, Vector4 solid)
+    private Brush(Kind kind, Vector4 solid)
     {
         this.kind = kind;
         this.solid = solid;
     }
 
-    private Paint(Kind kind, Vector2 origin, Vector2 axis, GradientStop[] stops, float startDegrees = 0f, float sweepDegrees = 360f)
+    private Brush(Kind kind, Vector2 origin, Vector2 axis, GradientStop[] stops, float startDegrees = 0f, float sweepDegrees = 360f)
     {
         ArgumentNullException.ThrowIfNull(stops);
         ArgumentOutOfRangeException.ThrowIfZero(stops.Length);
@@ -38,7 +38,7 @@ public sealed class Paint
         lut = BuildLut(stops);
     }
 
-    private Paint(Func<Vector2, Rgba> shader)
+    private Brush(Func<Vector2, Rgba> shader)
     {
         kind = Kind.Shader;
         this.shader = shader;
@@ -57,39 +57,39 @@ public sealed class Paint
 
     internal Vector4 SolidColour => solid;
 
-    public static Paint Solid(Rgba colour) => new(Kind.Solid, colour.Premultiplied);
+    public static Brush Solid(Rgba colour) => new(Kind.Solid, colour.Premultiplied);
 
-    public static Paint Linear(Vector2 from, Vector2 to, params GradientStop[] stops)
+    public static Brush Linear(Vector2 from, Vector2 to, params GradientStop[] stops)
     {
         var d = to - from;
         var lengthSquared = d.LengthSquared();
         ArgumentOutOfRangeException.ThrowIfZero(lengthSquared, nameof(to));
-        return new Paint(Kind.Linear, from, d / lengthSquared, stops);
+        return new Brush(Kind.Linear, from, d / lengthSquared, stops);
     }
 
-    public static Paint Radial(Vector2 centre, float radius, params GradientStop[] stops) =>
+    public static Brush Radial(Vector2 centre, float radius, params GradientStop[] stops) =>
         Radial(centre, new Vector2(radius), stops);
 
     /// <summary>An axis-aligned elliptical radial gradient; offset 1 lies on the ellipse with these radii.</summary>
-    public static Paint Radial(Vector2 centre, Vector2 radii, params GradientStop[] stops)
+    public static Brush Radial(Vector2 centre, Vector2 radii, params GradientStop[] stops)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(radii.X, nameof(radii));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(radii.Y, nameof(radii));
-        return new Paint(Kind.Radial, centre, Vector2.One / radii, stops);
+        return new Brush(Kind.Radial, centre, Vector2.One / radii, stops);
     }
 
     /// <summary>A sweep gradient around <paramref name="centre"/>, counter-clockwise when user y points up.</summary>
-    public static Paint Conic(Vector2 centre, float startDegrees, float sweepDegrees, params GradientStop[] stops)
+    public static Brush Conic(Vector2 centre, float startDegrees, float sweepDegrees, params GradientStop[] stops)
     {
         ArgumentOutOfRangeException.ThrowIfZero(sweepDegrees);
-        return new Paint(Kind.Conic, centre, Vector2.Zero, stops, startDegrees, sweepDegrees);
+        return new Brush(Kind.Conic, centre, Vector2.Zero, stops, startDegrees, sweepDegrees);
     }
 
     /// <summary>Colour computed per pixel from the user-space position; for textures such as noise.</summary>
-    public static Paint Shader(Func<Vector2, Rgba> shader)
+    public static Brush Shader(Func<Vector2, Rgba> shader)
     {
         ArgumentNullException.ThrowIfNull(shader);
-        return new Paint(shader);
+        return new Brush(shader);
     }
 
     /// <summary>Premultiplied colour at a user-space point.</summary>

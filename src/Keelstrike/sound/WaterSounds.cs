@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Keelstrike.Sound;
 
 /// <summary>A projectile hitting the sea: a band-passed slap, a pink-noise spray hiss, then bubbles rising in pitch.</summary>
-internal static class Water
+internal static class WaterSounds
 {
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Splash(int sampleRate)

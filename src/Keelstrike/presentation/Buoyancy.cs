@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keelstrike.Platform;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>
 /// Keeps a ship afloat on the water line: a spring-damper lift and a righting torque sized for the

@@ -1,6 +1,6 @@
 using Keelstrike.Platform;
 
-namespace Keelstrike.Scenes;
+namespace Keelstrike.Presentation;
 
 /// <summary>Gives a further (or nearer) layer of scenery the drift of the main one, slower (or faster) by a factor.</summary>
 public sealed class ParallaxFlow : Script
