@@ -6,6 +6,16 @@ namespace Keelstrike.Platform;
 /// </summary>
 public static class Gui
 {
+    /// <summary>The pointer is over one of the controls drawn last frame, or one of them holds it: see <see cref="GuiModel.HasPointer"/>.</summary>
+    public static bool HasPointer
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            return runtime.Gui.HasPointer(runtime.Input.Frame, runtime.Screen);
+        }
+    }
+
     public static void Label(Rect rect, string text) => Runtime.Current.Gui.Label(rect, text);
 
     public static bool Button(Rect rect, string text) => Runtime.Current.Gui.Button(rect, text);

@@ -68,6 +68,29 @@ public sealed class GuiModel
         return value;
     }
 
+    /// <summary>
+    /// Whether the pointer belongs to the GUI: it is over a button, toggle or slider of the last pass,
+    /// or one of them holds it since its press. A press or release it owns is no input to the scene below.
+    /// </summary>
+    public bool HasPointer(PointerFrame frame, ScreenSize screen)
+    {
+        if (heldControl != NoControl)
+        {
+            return true;
+        }
+
+        var at = new Vector2(frame.Position.X, screen.height - frame.Position.Y);
+        foreach (var command in commands)
+        {
+            if (command.Kind != GuiCommandKind.Label && command.Rect.Contains(at))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void BeginPass(PointerFrame frame, ScreenSize screen)
     {
         commands.Clear();

@@ -20,9 +20,13 @@ public static class Store
             MessageBoxAnimation.None,
             MessageBoxAnimation.Fade));
 
+    /// <summary>Only a store page that opened counts as reviewed; otherwise the prompt comes back.</summary>
     private static void OpenStorePage()
     {
-        Runtime.Current.Services.Addresses.Open(StorePage + Runtime.Current.Services.Settings.ApplicationIdentifier);
-        reviewed = true;
+        var services = Runtime.Current.Services;
+        if (services.Addresses.Open(StorePage + services.Settings.ApplicationIdentifier))
+        {
+            reviewed = true;
+        }
     }
 }

@@ -30,6 +30,8 @@ public class AveragePositionSwarmTracker : Script
 
     protected override void Update()
     {
+        // Destroyed missiles leave the list; parked pooled ones stay listed but count only while they fly.
+        swarmTransforms.RemoveAll(static m => m == null);
         if (swarmTransforms.Count == 0 || vCam == null)
         {
             return;
@@ -40,7 +42,7 @@ public class AveragePositionSwarmTracker : Script
         validSwarmMembers = 0;
         foreach (var member in swarmTransforms)
         {
-            if (member == null)
+            if (!member!.sceneObject.activeInHierarchy)
             {
                 continue;
             }
@@ -71,5 +73,12 @@ public class AveragePositionSwarmTracker : Script
         vCam.m_Lens.OrthographicSize = Vectors.Lerp(vCam.m_Lens.OrthographicSize, goal, dt * lerpSpeed);
     }
 
-    private void MissileLaunchScript_MissileFired(SceneObject missile) => swarmTransforms.Add(missile.transform);
+    /// <summary>A pooled missile fired again is listed once.</summary>
+    private void MissileLaunchScript_MissileFired(SceneObject missile)
+    {
+        if (!swarmTransforms.Contains(missile.transform))
+        {
+            swarmTransforms.Add(missile.transform);
+        }
+    }
 }

@@ -96,7 +96,10 @@ public class MissileLaunchScript : Behaviour
             var controller = SetMissileControllerParameters(missile);
             if (controller != null)
             {
-                controller.target = targetGameObjects[Rng.Range(0, targetGameObjects.Length)];
+                // The missile turns to its main target once its initial timer runs out: that must be this launch's target.
+                var chosen = targetGameObjects[Rng.Range(0, targetGameObjects.Length)];
+                controller.target = chosen;
+                controller.mainTarget = chosen;
             }
 
             missile.SetActive(true);
@@ -261,14 +264,17 @@ public class MissileLaunchScript : Behaviour
 
     /// <summary>
     /// Swarming: the missile first heads for the node's swarm target, put back beside the node (plus
-    /// the node's random offset), and then for the target. Otherwise only its target is set and its main
-    /// target stays what it was. <paramref name="index"/> picks the target; none draws one at random.
+    /// the node's random offset), and then for the target. Otherwise it heads for the target at once,
+    /// which is also its main target, so the switch after its initial timer keeps it on this launch's target.
+    /// <paramref name="index"/> picks the target; none draws one at random.
     /// </summary>
     private static void Aim(MissileController missile, MissileLauncherNode? node, SceneObject[] targets, int targetCount, int? index, bool swarmOutward)
     {
         if (!swarmOutward)
         {
-            missile.target = targets[index ?? Rng.Range(0, targetCount)];
+            var chosen = targets[index ?? Rng.Range(0, targetCount)];
+            missile.target = chosen;
+            missile.mainTarget = chosen;
             return;
         }
 
@@ -365,12 +371,12 @@ public class MissileLaunchScript : Behaviour
         return controller;
     }
 
-    /// <summary>Pushes the ship's body straight down, at the node's position taken as an offset in the node's own space.</summary>
+    /// <summary>Pushes the ship's body straight down where the missile leaves: at the node itself.</summary>
     private void Recoil(Transform node)
     {
         if (rigidbody != null)
         {
-            var point = node.TransformPoint(node.position).Xy();
+            var point = node.position.Xy();
             rigidbody.AddForceAtPosition(new Vector2(0, -RecoilPerUnitMass * rigidbody.mass), point);
         }
     }

@@ -31,6 +31,24 @@ public sealed class DemoMissileLaunchOptionsTests : IDisposable
         Assert.Equal(fires, Missiles().Length > 0);
     }
 
+    /// <summary>On a wide screen most of the gain slider lies outside the panel's protected area.</summary>
+    [Theory]
+    [InlineData(1000f, 55f, 1000f, 55f, false)]
+    [InlineData(1000f, 55f, 1500f, 600f, false)]
+    [InlineData(1500f, 600f, 1500f, 600f, true)]
+    public void PressesAndReleasesOnThePanelsOwnControlsFireNothing(float pressX, float pressY, float releaseX, float releaseY, bool fires)
+    {
+        world.Runtime.Screen = new ScreenSize(1920, 1080);
+        options.missilePerformanceControlsVisible = true;
+        world.Frames(2);
+        world.Frames(1, DemoFixtures.Left(pressX, pressY, down: true));
+        var held = DemoFixtures.Left(releaseX, releaseY, down: true);
+        held.SetButton(0, true, true);
+        world.Frames(1, held);
+        world.Frames(1, DemoFixtures.Left(releaseX, releaseY, down: false));
+        Assert.Equal(fires, Missiles().Length > 0);
+    }
+
     [Fact]
     public void WithoutLauncherNodesExactlyOneTargetBlinksAndIsFiredAt()
     {
@@ -67,6 +85,11 @@ public sealed class DemoMissileLaunchOptionsTests : IDisposable
         Assert.False(launcher.stagedLaunch);
         Assert.Equal(1.5f, launcher.launcherNodeOffsetRandomYAmount);
         Assert.True(launcher.applyLauncherNodeRandomness);
+
+        // Each node scatters its swarm target by its own amounts, so the sliders must reach the nodes.
+        Assert.All(launcher.launcherNodes, n => Assert.Equal(
+            (options.launchRandomnessX, 1.5f),
+            (n.GetComponent<MissileLauncherNode>()!.launcherNodeOffsetRandomXAmount, n.GetComponent<MissileLauncherNode>()!.launcherNodeOffsetRandomYAmount)));
         Assert.Equal(3, Missiles().Length);
         Assert.All(targets, t => Assert.True(Blinking(t)));
     }

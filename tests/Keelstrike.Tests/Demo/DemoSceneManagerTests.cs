@@ -70,6 +70,18 @@ public sealed class DemoSceneManagerTests : IDisposable
         Assert.Empty(manager.missileColletion);
     }
 
+    [Theory]
+    [InlineData(400, 45, 0)]
+    [InlineData(700, 45, 0)]
+    [InlineData(600, 300, 1)]
+    public void APressOnThePanelsOwnSlidersIsTheSlidersAndFiresNothing(float x, float yFromTop, int created)
+    {
+        Load(DemoSceneNames.Scene01, withTarget: true);
+        world.Frames(1);
+        DemoFixtures.Click(world, x, yFromTop);
+        Assert.Equal(created, Missiles().Length);
+    }
+
     private static SceneObject[] Missiles() => SceneObject.FindGameObjectsWithTag("Aegis");
 
     private void Load(string scene, bool withTarget) => DemoFixtures.LoadNamed(world, scene, () =>

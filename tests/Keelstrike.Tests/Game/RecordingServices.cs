@@ -7,6 +7,9 @@ internal sealed class RecordingServices : IAnalytics, IHaptics, IAddressOpener
 {
     public List<string> Calls { get; } = [];
 
+    /// <summary>What the address opener reports: whether something opened the address.</summary>
+    public bool Opens { get; set; } = true;
+
     public List<(string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)> Events { get; } = [];
 
     public void Install(Runtime runtime)
@@ -31,6 +34,6 @@ internal sealed class RecordingServices : IAnalytics, IHaptics, IAddressOpener
     public bool Open(string address)
     {
         Calls.Add($"open:{address}");
-        return true;
+        return Opens;
     }
 }

@@ -32,10 +32,12 @@ public sealed class StoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, true, "open:market://details?id=com.keelstrike.test")]
-    [InlineData(1, false, null)]
-    public void OkStoresTheAnswerAndOpensTheStorePage(int button, bool reviewed, string? opened)
+    [InlineData(0, true, true, "open:market://details?id=com.keelstrike.test")]
+    [InlineData(0, false, false, "open:market://details?id=com.keelstrike.test")]
+    [InlineData(1, true, false, null)]
+    public void OkOpensTheStorePageAndStoresTheAnswerOnlyWhenThePageOpened(int button, bool opens, bool reviewed, string? opened)
     {
+        services.Opens = opens;
         Store.RequestReview();
         Box.Press(button);
         Assert.Equal(reviewed, Store.reviewed);

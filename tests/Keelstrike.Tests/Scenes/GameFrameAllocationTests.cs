@@ -27,7 +27,8 @@ public sealed class GameFrameAllocationTests
         Controller.autoFireInterval = 1;
         var runtime = world.Runtime;
         var bot = new AutoplayBot(world.Services.MessageBox, world.Services.Advertising);
-        for (var i = 0; i < 60 * 30; i++)
+        // Long enough for the shared pools (volleys, sound voices) to reach the most the game runs at once.
+        for (var i = 0; i < 60 * 90; i++)
         {
             runtime.Frame(GameWorld.Dt, bot.Next(runtime));
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 using Keelstrike.Tests.Game;
 using Vektrel;
 
@@ -43,6 +44,38 @@ public sealed class AveragePositionSwarmTrackerTests : IDisposable
 
         // Four live entries are more than three, so the minimum zoom stays.
         Assert.Equal(7, tracker.minZoom);
+    }
+
+    [Fact]
+    public void AParkedObjectStaysListedButIsNotAveragedAndADestroyedOneLeavesTheList()
+    {
+        var tracker = Load(tracked: [(2, 0), (4, 2), (100, 100), (50, 50)], bodies: false);
+        var parked = tracker.swarmTransforms[2]!;
+        parked.sceneObject.SetActive(false);
+        SceneObject.Destroy(tracker.swarmTransforms[3]!.sceneObject);
+        world.Frames(1);
+        Assert.Equal(new Vector2(3, 1), tracker.averagePosition);
+        Assert.Equal(3, tracker.swarmTransforms.Count);
+        Assert.Contains(parked, tracker.swarmTransforms);
+    }
+
+    [Fact]
+    public void InTheAutoFireDemoTheListHoldsOnlyLiveMissilesEachOnce()
+    {
+        GameContent.Install(world.Runtime);
+        world.Runtime.UseBuild(DemoBuild.Create());
+        world.Runtime.LoadSceneNow(world.Runtime.SceneIndexOf(DemoSceneNames.Scene02));
+        var tracker = SceneObject.Find("SwarmCamera")!.GetComponent<AveragePositionSwarmTracker>()!;
+        var largest = 0;
+        for (var second = 0; second < 120; second++)
+        {
+            world.Seconds(1);
+            largest = Math.Max(largest, tracker.swarmTransforms.Count);
+            Assert.All(tracker.swarmTransforms, t => Assert.True(t != null));
+            Assert.Equal(tracker.swarmTransforms.Count, tracker.swarmTransforms.Distinct().Count());
+        }
+
+        Assert.InRange(largest, 1, 40);
     }
 
     [Fact]

@@ -195,6 +195,9 @@ public sealed class MissileLaunchScriptTests : IDisposable
         rig.Frames(nodes + 1);
         var missiles = Missiles();
         Assert.Equal(aims, missiles.Select(m => Array.IndexOf(targets, swarm ? m.mainTarget : m.target)));
+
+        // Swarming or not, the main target a missile turns to after its initial phase is its own target.
+        Assert.Equal(aims, missiles.Select(m => Array.IndexOf(targets, m.mainTarget)));
         Assert.Equal(events, fired.Count);
         for (var i = 0; i < nodes; i++)
         {
@@ -269,7 +272,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
     }
 
     [Fact]
-    public void TheRecoilActsAtTheNodesPositionTakenAsAnOffsetInTheNodesOwnSpace()
+    public void TheRecoilActsAtTheNodeItselfWhereverTheShipSails()
     {
         var ships = new[] { -10f, 10f }.Select(x => Armed(rig.Ship(
             new Vector2(x, 0),
@@ -285,10 +288,9 @@ public sealed class MissileLaunchScriptTests : IDisposable
         rig.Frames(2);
         var spins = ships.Select(l => l.transform.parent!.parent!.GetComponent<Rigidbody2D>()!.angularVelocity).ToArray();
 
-        // The push lands at twice the node's world x plus its local x: 7 units left of the ship at
-        // x = -10 (turning it anticlockwise) and 13 units right of the ship at x = 10.
-        Assert.True(spins[0] > 0 && spins[1] < 0, $"spins {spins[0]} and {spins[1]}");
-        Assert.Equal(-13f / 7f, spins[1] / spins[0], 2);
+        // The push lands 1.5 units right of each ship's centre, so both turn clockwise alike, far from the origin or not.
+        Assert.True(spins[0] < 0 && spins[1] < 0, $"spins {spins[0]} and {spins[1]}");
+        Assert.Equal(1f, spins[1] / spins[0], 3);
     }
 
     [Fact]
@@ -318,11 +320,14 @@ public sealed class MissileLaunchScriptTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void ASingleMissileFromTheLauncherHeadsForItsTargetUntilItsInitialPhaseEnds(bool pooled, bool trackingAtHalfTime)
+    public void ASingleMissileFromTheLauncherHeadsForItsTargetBeforeAndAfterItsInitialPhase(bool pooled, bool trackingAtHalfTime)
     {
         if (pooled)
         {
+            // The pooled missile carries the main target of an earlier flight, which it must not turn back to.
             rig.Pool(1);
+            var earlier = MissileRig.Point("earlier target", -6, 20);
+            Assert.Single(ObjectPoolManager.missileObjectPool!).GetComponent<MissileController>()!.mainTarget = earlier;
         }
 
         var target = MissileRig.Point("target", 6, 20);
@@ -332,7 +337,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
         launcher.LaunchMissiles([target], true, false);
         var missile = Assert.Single(Missiles());
         Assert.Equal(new Vector3(2, 0.5f, 0), missile.transform.position);
-        Assert.True(missile.target == target);
+        Assert.True(missile.target == target && missile.mainTarget == target);
 
         // A pooled missile is switched on before the launcher's settings reach it, so its initial
         // phase keeps the template's length (none); a new one takes the launcher's half second.
@@ -340,7 +345,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
         Assert.Equal(trackingAtHalfTime, missile.isTrackingInitialTarget);
         rig.Frames(60);
         Assert.False(missile.isTrackingInitialTarget);
-        Assert.True(missile.target == null, "without a main target the missile coasts once its initial phase ends");
+        Assert.True(missile.target == target, "once its initial phase ends the missile keeps on its launch's target");
         Assert.Empty(fired);
         Assert.Equal(Vector2.Zero, body.velocity);
     }

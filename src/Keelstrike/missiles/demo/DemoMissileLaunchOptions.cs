@@ -138,7 +138,7 @@ public class DemoMissileLaunchOptions : Script
             DemoScreenshot.Save();
         }
 
-        if (Input.GetMouseButtonUp(0) && !mouseOverGui)
+        if (Input.GetMouseButtonUp(0) && !mouseOverGui && !Gui.HasPointer)
         {
             Launch();
         }
@@ -261,6 +261,16 @@ public class DemoMissileLaunchOptions : Script
         launcher.launcherNodeOffsetRandomXAmount = launchRandomnessX;
         launcher.launcherNodeOffsetRandomYAmount = launchRandomnessY;
         launcher.initialTargetChangeTimer = timeToTrackInitialTargetNode;
+
+        // Each node scatters its swarm target by its own amounts, so the sliders reach them here.
+        foreach (var node in launcher.launcherNodes)
+        {
+            if (node != null && node.GetComponent<MissileLauncherNode>() is { } settings)
+            {
+                settings.launcherNodeOffsetRandomXAmount = launchRandomnessX;
+                settings.launcherNodeOffsetRandomYAmount = launchRandomnessY;
+            }
+        }
 
         SceneObject[] targets = [.. TargetGameObjects.Where(static t => t != null).Select(static t => t!)];
         if (!launcher.useLauncherNodes)

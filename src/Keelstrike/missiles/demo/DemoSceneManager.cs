@@ -52,7 +52,8 @@ public class DemoSceneManager : Script
             return;
         }
 
-        if (Input.GetMouseButtonDown(0))
+        // A press on one of the panel's own controls is the control's, not a shot.
+        if (Input.GetMouseButtonDown(0) && !Gui.HasPointer)
         {
             Fire();
         }
