@@ -35,34 +35,34 @@ public class FrameBenchmarks
 
     private static void Build()
     {
-        Physics2D.gravity = Vector2.Zero;
-        new SceneObject("camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        Physics2D.Gravity = Vector2.Zero;
+        new SceneObject("camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         new SceneObject("virtual camera").AddComponent<VirtualCamera>();
         for (var i = 0; i < 200; i++)
         {
             var obj = new SceneObject("mover " + i);
-            obj.transform.position = new Vector3(i % 20 * 1.7f, i / 20 * 1.9f, 0);
+            obj.Transform.Position = new Vector3(i % 20 * 1.7f, i / 20 * 1.9f, 0);
             obj.AddComponent(new Mover { Speed = 1 + (i % 7) });
             if (i % 5 == 0)
             {
-                obj.AddComponent(new CircleCollider2D { isTrigger = true, radius = 0.3f });
+                obj.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 0.3f });
             }
         }
 
         for (var i = 0; i < 10; i++)
         {
             var ship = new SceneObject("ship " + i);
-            ship.transform.position = new Vector3(i * 3.4f, -1, 0);
-            ship.AddComponent(new BoxCollider2D { size = new Vector2(2, 0.6f) });
-            ship.AddComponent(new BoxCollider2D { isTrigger = true, size = new Vector2(2.4f, 1) });
-            ship.AddComponent(new Rigidbody2D { gravityScale = 0, velocity = new Vector2(0.3f, 0) });
+            ship.Transform.Position = new Vector3(i * 3.4f, -1, 0);
+            ship.AddComponent(new BoxCollider2D { Size = new Vector2(2, 0.6f) });
+            ship.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(2.4f, 1) });
+            ship.AddComponent(new Rigidbody2D { GravityScale = 0, Velocity = new Vector2(0.3f, 0) });
         }
 
         for (var i = 0; i < 2; i++)
         {
             var wake = new SceneObject("wake " + i);
-            wake.transform.position = new Vector3(10 * i, 0, 0);
-            wake.AddComponent(new ParticleSystem { emissionRate = 60, lifetimeMin = 0.5f, lifetimeMax = 1.5f, speedMin = 0.5f, speedMax = 2, drag = 0.5f });
+            wake.Transform.Position = new Vector3(10 * i, 0, 0);
+            wake.AddComponent(new ParticleSystem { EmissionRate = 60, LifetimeMin = 0.5f, LifetimeMax = 1.5f, SpeedMin = 0.5f, SpeedMax = 2, Drag = 0.5f });
         }
     }
 
@@ -78,16 +78,16 @@ public class FrameBenchmarks
 
         protected internal override void Update()
         {
-            transform.Translate(new Vector3(Speed * Time.deltaTime, 0, 0), Space.World);
-            if (transform.position.X > 34)
+            Transform.Translate(new Vector3(Speed * Time.DeltaTime, 0, 0), Space.World);
+            if (Transform.Position.X > 34)
             {
-                transform.position -= new Vector3(34, 0, 0);
+                Transform.Position -= new Vector3(34, 0, 0);
             }
         }
 
         protected internal override void OnTriggerEnter2D(Collider2D other) => Speed = -Speed;
 
-        private void Turn() => transform.Rotate(15);
+        private void Turn() => Transform.Rotate(15);
 
         private IEnumerator Bob()
         {

@@ -19,13 +19,13 @@ public class MissileFlightBenchmarks
     {
         runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         var target = new SceneObject("target");
-        target.transform.position = new Vector3(0, 5, 0);
+        target.Transform.Position = new Vector3(0, 5, 0);
         var template = new Template("Missile", root =>
         {
             var missile = root.AddComponent<MissileController>();
             missile.maxSpeed = 0.35f;
             missile.target = target;
-            new SceneObject("Sprite", root.transform).AddComponent<SpriteRenderer>();
+            new SceneObject("Sprite", root.Transform).AddComponent<SpriteRenderer>();
         });
         for (var i = 0; i < Missiles; i++)
         {

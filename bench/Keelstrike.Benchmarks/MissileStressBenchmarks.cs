@@ -203,24 +203,24 @@ public class MissileStressBenchmarks
 
     private static void Build(int missiles)
     {
-        Physics2D.gravity = Vector2.Zero;
-        new SceneObject("camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        Physics2D.Gravity = Vector2.Zero;
+        new SceneObject("camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         Physics2D.IgnoreLayerCollision(8, 8);
         var targets = new SceneObject[Targets];
         for (var t = 0; t < Targets; t++)
         {
-            var target = new SceneObject("target " + t) { layer = 9 };
-            target.transform.position = new Vector3(TargetHome(t), 0);
+            var target = new SceneObject("target " + t) { Layer = 9 };
+            target.Transform.Position = new Vector3(TargetHome(t), 0);
             switch (t % 3)
             {
                 case 0:
-                    target.AddComponent(new CircleCollider2D { isTrigger = true, radius = 0.5f });
+                    target.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 0.5f });
                     break;
                 case 1:
-                    target.AddComponent(new BoxCollider2D { isTrigger = true, size = BoxHalfSize * 2 });
+                    target.AddComponent(new BoxCollider2D { IsTrigger = true, Size = BoxHalfSize * 2 });
                     break;
                 default:
-                    target.AddComponent(new PolygonCollider2D { isTrigger = true, points = [.. Triangle] });
+                    target.AddComponent(new PolygonCollider2D { IsTrigger = true, Points = [.. Triangle] });
                     break;
             }
 
@@ -230,12 +230,12 @@ public class MissileStressBenchmarks
 
         var missile = new Template("Missile", root =>
         {
-            root.layer = 8;
+            root.Layer = 8;
             var controller = root.AddComponent<MissileController>();
             controller.maxSpeed = MaxSpeed;
             controller.kProportionalConst = SteeringGain;
-            root.AddComponent(new CircleCollider2D { isTrigger = true, radius = MissileRadius });
-            var sprite = new SceneObject("Sprite", root.transform);
+            root.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = MissileRadius });
+            var sprite = new SceneObject("Sprite", root.Transform);
             sprite.AddComponent<SpriteRenderer>();
             // Leftovers go at once, so a detonated missile is free to fly again in the next frame.
             sprite.AddComponent<MissileCleanup>().destroyDelay = 0f;
@@ -290,8 +290,8 @@ public class MissileStressBenchmarks
         private void RelaunchFreed()
         {
             while (detonated.TryPeek(out var missile)
-                && !missile.activeSelf
-                && !missile.name.Contains(MissileController.NotAvailableMarker, StringComparison.Ordinal))
+                && !missile.ActiveSelf
+                && !missile.Name.Contains(MissileController.NotAvailableMarker, StringComparison.Ordinal))
             {
                 Launch(detonated.Dequeue());
             }
@@ -299,11 +299,11 @@ public class MissileStressBenchmarks
 
         private void Launch(SceneObject missile)
         {
-            missile.transform.position = new Vector3((float)(random.NextDouble() * 36) - 18, 14, 0);
+            missile.Transform.Position = new Vector3((float)(random.NextDouble() * 36) - 18, 14, 0);
             var controller = missile.GetComponent<MissileController>()!;
             controller.usingObjectPool = true;
             controller.target = Targets[random.Next(Targets.Length)];
-            missile.transform.firstChild?.sceneObject.SetActive(true);
+            missile.Transform.FirstChild?.SceneObject.SetActive(true);
             missile.SetActive(true);
         }
     }
@@ -313,9 +313,9 @@ public class MissileStressBenchmarks
     {
         private Vector3 home;
 
-        protected internal override void Start() => home = transform.position;
+        protected internal override void Start() => home = Transform.Position;
 
         protected internal override void Update() =>
-            transform.position = home + new Vector3(MathF.Sin((float)Time.time + home.X) * 1.5f, 0, 0);
+            Transform.Position = home + new Vector3(MathF.Sin((float)Time.Now + home.X) * 1.5f, 0, 0);
     }
 }

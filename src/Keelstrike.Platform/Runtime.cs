@@ -31,7 +31,7 @@ public sealed class Runtime : IDisposable
         Clock = new Clock();
         Log = new EngineLogSink();
         Random = new RandomSource(options.Seed ?? Environment.TickCount) { Pinned = options.Seed.HasValue };
-        Trace = new TraceWriter(options.Trace, () => (Clock.frameCount, Clock.time));
+        Trace = new TraceWriter(options.Trace, () => (Clock.FrameCount, Clock.Time));
         Objects = new ObjectRegistry(this);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
@@ -197,9 +197,9 @@ public sealed class Runtime : IDisposable
         Scheduler.RunDue();
         Routines.RunDue();
         Objects.RunLateUpdates();
-        Cameras.Drive(Shake.Offset(Clock.unscaledTime));
-        Particles.Simulate(Clock.deltaTime);
-        Debug.Expire(Clock.unscaledTime);
+        Cameras.Drive(Shake.Offset(Clock.UnscaledTime));
+        Particles.Simulate(Clock.DeltaTime);
+        Debug.Expire(Clock.UnscaledTime);
         RunGui();
         renderer?.Render(this);
         EndFrame();
@@ -259,7 +259,7 @@ public sealed class Runtime : IDisposable
         Guard(static p => p.script.OnTriggerEnter2D(p.other), (script, other), script, null);
 
     /// <summary>A hook that threw: logged, and the frame goes on.</summary>
-    internal void ReportFailure(Script script, Exception e) => Log.Error($"{script.GetType().Name} on {script.name} failed: {e}");
+    internal void ReportFailure(Script script, Exception e) => Log.Error($"{script.GetType().Name} on {script.Name} failed: {e}");
 
     /// <summary>
     /// Runs a game callback that is not a hook (button actions, service events) the way hooks run:
@@ -303,7 +303,7 @@ public sealed class Runtime : IDisposable
         Preferences.Save();
         if (!Audio.HasOutput)
         {
-            Audio.AdvanceSilently(Clock.unscaledDeltaTime);
+            Audio.AdvanceSilently(Clock.UnscaledDeltaTime);
         }
     }
 
@@ -329,11 +329,11 @@ public sealed class Runtime : IDisposable
 
     private void RunPhysics()
     {
-        var dt = Clock.fixedDeltaTime;
+        var dt = Clock.FixedDeltaTime;
         var steps = 0;
         while (Clock.FixedAccumulator >= dt - 1e-7)
         {
-            if (steps == Clock.maximumStepsPerFrame)
+            if (steps == Clock.MaximumStepsPerFrame)
             {
                 Clock.FixedAccumulator = 0;
                 break;

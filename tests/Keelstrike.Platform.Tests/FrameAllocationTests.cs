@@ -35,7 +35,7 @@ public sealed class FrameAllocationTests : IDisposable
         {
             for (var i = 0; i < 3; i++)
             {
-                new SceneObject("target " + i) { tag = "Target" };
+                new SceneObject("target " + i) { Tag = "Target" };
             }
 
             var clip = new AudioClip("blip", new float[10], 100);
@@ -52,31 +52,31 @@ public sealed class FrameAllocationTests : IDisposable
 
     private static void Build()
     {
-        Physics2D.gravity = Vector2.Zero;
-        var camera = new SceneObject("camera") { tag = "MainCamera" };
+        Physics2D.Gravity = Vector2.Zero;
+        var camera = new SceneObject("camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
         new SceneObject("virtual camera").AddComponent<VirtualCamera>();
         for (var i = 0; i < 60; i++)
         {
             var obj = new SceneObject("mover " + i);
-            obj.transform.position = new Vector3(i % 10, i / 10, 0);
+            obj.Transform.Position = new Vector3(i % 10, i / 10, 0);
             obj.AddComponent(new Mover { Speed = 1 + (i % 5) });
             if (i % 3 == 0)
             {
-                obj.AddComponent(new CircleCollider2D { isTrigger = true, radius = 0.4f });
+                obj.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 0.4f });
             }
         }
 
         for (var i = 0; i < 5; i++)
         {
             var ship = new SceneObject("ship " + i);
-            ship.transform.position = new Vector3(i * 2, -2, 0);
-            ship.AddComponent(new BoxCollider2D { size = new Vector2(1.5f, 0.5f) });
-            ship.AddComponent(new BoxCollider2D { isTrigger = true, size = new Vector2(2, 1) });
-            ship.AddComponent(new Rigidbody2D { gravityScale = 0, velocity = new Vector2(0.5f, 0) });
+            ship.Transform.Position = new Vector3(i * 2, -2, 0);
+            ship.AddComponent(new BoxCollider2D { Size = new Vector2(1.5f, 0.5f) });
+            ship.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(2, 1) });
+            ship.AddComponent(new Rigidbody2D { GravityScale = 0, Velocity = new Vector2(0.5f, 0) });
         }
 
-        new SceneObject("wake").AddComponent(new ParticleSystem { emissionRate = 40, lifetimeMin = 0.5f, lifetimeMax = 1f, speedMin = 1, speedMax = 2 });
+        new SceneObject("wake").AddComponent(new ParticleSystem { EmissionRate = 40, LifetimeMin = 0.5f, LifetimeMax = 1f, SpeedMin = 1, SpeedMax = 2 });
     }
 
     private sealed class Worker : Script
@@ -132,16 +132,16 @@ public sealed class FrameAllocationTests : IDisposable
 
         protected internal override void Update()
         {
-            transform.Translate(new Vector3(Speed * Time.deltaTime, 0, 0), Space.Self);
-            if (transform.position.X > 10)
+            Transform.Translate(new Vector3(Speed * Time.DeltaTime, 0, 0), Space.Self);
+            if (Transform.Position.X > 10)
             {
-                transform.position -= new Vector3(10, 0, 0);
+                Transform.Position -= new Vector3(10, 0, 0);
             }
         }
 
         protected internal override void OnTriggerEnter2D(Collider2D other) => Speed = -Speed;
 
-        private void Turn() => transform.Rotate(Speed);
+        private void Turn() => Transform.Rotate(Speed);
 
         private IEnumerator Blink()
         {

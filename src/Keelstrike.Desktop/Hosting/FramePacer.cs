@@ -11,13 +11,13 @@ internal sealed class FramePacer
 
     public void Apply(Clock clock)
     {
-        if (clock.vSyncCount == vSync && clock.targetFrameRate == target)
+        if (clock.VSyncCount == vSync && clock.TargetFrameRate == target)
         {
             return;
         }
 
-        vSync = clock.vSyncCount;
-        target = clock.targetFrameRate;
+        vSync = clock.VSyncCount;
+        target = clock.TargetFrameRate;
         if (vSync > 0)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);

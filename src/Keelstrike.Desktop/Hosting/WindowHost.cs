@@ -178,7 +178,7 @@ internal static class WindowHost
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
 
-        var size = string.Create(CultureInfo.InvariantCulture, $"{picture.Size.width}x{picture.Size.height}");
+        var size = string.Create(CultureInfo.InvariantCulture, $"{picture.Size.Width}x{picture.Size.Height}");
         output.WriteLine(times.Count > 0
             ? $"render-bench: {times.Count} frames at {size}: {FrameTimeSummary.Of(times)}"
             : "render-bench: the window closed before the first frame.");

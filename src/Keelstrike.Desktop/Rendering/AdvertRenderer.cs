@@ -48,7 +48,7 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
         DrawMissile(canvas, new Vector2(420, 330), 28f, unscaledTime);
 
         var title = canvas.ToPixels(new Vector2(640, 560));
-        UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title + new Vector2(5 * s, 6 * s), 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Color.black, 0.45f));
+        UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title + new Vector2(5 * s, 6 * s), 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Color.Black, 0.45f));
         UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title, 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold));
         UiRenderer.DrawBlock(fonts, "Steer the harpoon. Sink the fleet.", canvas.ToPixels(new Vector2(640, 455)), 1100 * s, 40 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink));
 
@@ -63,7 +63,7 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
             : kind == AdvertKind.Rewarded ? "Reward earned" : "Close the advert to continue";
         var pillWidth = fonts.Measure(countdown, true, 30 * s).X + (48 * s);
         var pill = canvas.ToPixels(new Vector2(640, 60));
-        Raylib.DrawRectangleRounded(new Rectangle(pill.X - (pillWidth / 2), pill.Y - (26 * s), pillWidth, 52 * s), 0.5f, 8, Paint.Premultiplied(Color.black, 0.45f));
+        Raylib.DrawRectangleRounded(new Rectangle(pill.X - (pillWidth / 2), pill.Y - (26 * s), pillWidth, 52 * s), 0.5f, 8, Paint.Premultiplied(Color.Black, 0.45f));
         UiRenderer.DrawBlock(fonts, countdown, pill, 1000 * s, 30 * s, true, TextAlignment.Center, Paint.Premultiplied(Ink, 0.9f));
 
         DrawClose(kind, remaining, canvas);
@@ -73,17 +73,17 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
     {
         var s = canvas.Scale;
         var close = HouseAdvertising.CloseButton;
-        var centre = canvas.ToPixels(close.center);
+        var centre = canvas.ToPixels(close.Center);
         var live = remaining <= 0 || kind == AdvertKind.Rewarded;
         var fill = live ? new Color(0f, 0f, 0f, 0.55f) : new Color(0.3f, 0.3f, 0.3f, 0.35f);
         var ink = live ? Ink : new Color(0.7f, 0.7f, 0.7f, 0.6f);
-        Raylib.DrawCircleV(centre, close.width / 2 * s, Paint.Premultiplied(fill));
-        var arm = close.width * 0.2f * s;
+        Raylib.DrawCircleV(centre, close.Width / 2 * s, Paint.Premultiplied(fill));
+        var arm = close.Width * 0.2f * s;
         Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), 5 * s, Paint.Premultiplied(ink));
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), 5 * s, Paint.Premultiplied(ink));
         if (kind == AdvertKind.Rewarded && remaining > 0)
         {
-            var hint = canvas.ToPixels(new Vector2(close.xMin - 130, close.center.Y));
+            var hint = canvas.ToPixels(new Vector2(close.XMin - 130, close.Center.Y));
             UiRenderer.DrawBlock(fonts, "Skip (no reward)", hint, 240 * s, 24 * s, false, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
         }
     }

@@ -19,7 +19,7 @@ internal readonly struct CanvasMapping(int width, int height)
     /// <summary>A canvas rectangle (lower-left corner, size) as a pixel rectangle (top-left corner, size).</summary>
     public Raylib_cs.Rectangle ToPixels(Rect canvas)
     {
-        var topLeft = ToPixels(new Vector2(canvas.xMin, canvas.yMax));
-        return new Raylib_cs.Rectangle(topLeft.X, topLeft.Y, canvas.width * width / UiRect.ReferenceWidth, canvas.height * height / UiRect.ReferenceHeight);
+        var topLeft = ToPixels(new Vector2(canvas.XMin, canvas.YMax));
+        return new Raylib_cs.Rectangle(topLeft.X, topLeft.Y, canvas.Width * width / UiRect.ReferenceWidth, canvas.Height * height / UiRect.ReferenceHeight);
     }
 }

@@ -37,14 +37,14 @@ internal sealed class DevOverlay(FontLibrary fonts)
         {
             if (renderer is ParticleSystem system)
             {
-                particles += system.particleCount;
+                particles += system.ParticleCount;
             }
         }
 
         var fps = smoothedMilliseconds > 0 ? 1000 / smoothedMilliseconds : 0;
         var text = string.Create(
             CultureInfo.InvariantCulture,
-            $"{smoothedMilliseconds:F2} ms  ({fps:F0} fps)\nobjects {runtime.Objects.All.Count}  renderers {runtime.Renderers.Count}  particles {particles}\nscene {SceneManager.GetActiveScene().name}  picture {canvas.Width}×{canvas.Height}  time ×{runtime.Clock.timeScale:F2}");
+            $"{smoothedMilliseconds:F2} ms  ({fps:F0} fps)\nobjects {runtime.Objects.All.Count}  renderers {runtime.Renderers.Count}  particles {particles}\nscene {SceneManager.GetActiveScene().Name}  picture {canvas.Width}×{canvas.Height}  time ×{runtime.Clock.TimeScale:F2}");
         var size = 18 * canvas.Scale;
         var box = new Rectangle(8 * canvas.Scale, 8 * canvas.Scale, 560 * canvas.Scale, size * 3.9f);
         Raylib.DrawRectangleRec(box, Paint.Premultiplied(new Color(0, 0, 0, 0.6f)));

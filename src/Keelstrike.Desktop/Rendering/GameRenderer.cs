@@ -46,8 +46,8 @@ internal sealed class GameRenderer : IDisposable
         var canvas = new CanvasMapping(width, height);
         var view = WorldRenderer.ViewOf(runtime, width, height);
         Raylib.BeginTextureMode(target);
-        var background = runtime.MainCamera?.backgroundColor ?? Color.black;
-        Raylib.ClearBackground(Paint.Premultiplied(background with { a = 1 }));
+        var background = runtime.MainCamera?.BackgroundColor ?? Color.Black;
+        Raylib.ClearBackground(Paint.Premultiplied(background with { A = 1 }));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
         if (view is { } v)
@@ -59,7 +59,7 @@ internal sealed class GameRenderer : IDisposable
         batch.End();
         gui.Draw(runtime, width, height);
         messageBox.Draw(messageBoxModel, runtime.Input.Frame, runtime.Screen, canvas);
-        advert.Draw(advertising, runtime.Clock.unscaledTime, canvas);
+        advert.Draw(advertising, runtime.Clock.UnscaledTime, canvas);
 
         Overlay.Draw(runtime, view, canvas);
         Rlgl.DrawRenderBatchActive();

@@ -29,14 +29,14 @@ internal sealed class GuiRenderer(FontLibrary fonts)
         }
 
         var screen = runtime.Screen;
-        var scale = new Vector2(width / (float)Math.Max(1, screen.width), height / (float)Math.Max(1, screen.height));
+        var scale = new Vector2(width / (float)Math.Max(1, screen.Width), height / (float)Math.Max(1, screen.Height));
         var pointer = runtime.Input.Frame.Position;
-        var over = new Vector2(pointer.X, screen.height - pointer.Y);
+        var over = new Vector2(pointer.X, screen.Height - pointer.Y);
         var modal = runtime.Modal is not null;
         foreach (var command in commands)
         {
             var hovered = !modal && command.Rect.Contains(over);
-            var rect = new Rectangle(command.Rect.x * scale.X, command.Rect.y * scale.Y, command.Rect.width * scale.X, command.Rect.height * scale.Y);
+            var rect = new Rectangle(command.Rect.X * scale.X, command.Rect.Y * scale.Y, command.Rect.Width * scale.X, command.Rect.Height * scale.Y);
             switch (command.Kind)
             {
                 case GuiCommandKind.Label:
@@ -108,10 +108,10 @@ internal sealed class GuiRenderer(FontLibrary fonts)
         var middle = rect.Y + (rect.Height / 2);
         var track = new Rectangle(rect.X, middle - (trackHeight / 2), rect.Width, trackHeight);
         Raylib.DrawRectangleRounded(track, 1f, 6, Paint.Premultiplied(Fill));
-        Raylib.DrawRectangleRoundedLinesEx(track, 1f, 6, MathF.Max(1, scale), Paint.Premultiplied(Edge with { a = 0.6f }));
+        Raylib.DrawRectangleRoundedLinesEx(track, 1f, 6, MathF.Max(1, scale), Paint.Premultiplied(Edge with { A = 0.6f }));
         var thumb = new Vector2(float.Lerp(left, right, t), middle);
         var filled = new Rectangle(rect.X, track.Y, thumb.X - rect.X, trackHeight);
-        Raylib.DrawRectangleRounded(filled, 1f, 6, Paint.Premultiplied(Accent with { a = 0.75f }));
+        Raylib.DrawRectangleRounded(filled, 1f, 6, Paint.Premultiplied(Accent with { A = 0.75f }));
         var active = hovered || command.Held;
         Raylib.DrawCircleV(thumb, radius + MathF.Max(1, scale), Paint.Premultiplied(Edge));
         Raylib.DrawCircleV(thumb, radius, Paint.Premultiplied(Lit(new Color(0.85f, 0.92f, 1f), active, false)));

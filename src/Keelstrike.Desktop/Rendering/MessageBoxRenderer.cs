@@ -34,17 +34,17 @@ internal sealed class MessageBoxRenderer(FontLibrary fonts)
         Raylib.DrawRectangleRounded(boxPixels, 0.08f, 8, Paint.Premultiplied(BoxFill, opacity));
         Raylib.DrawRectangleRoundedLinesEx(boxPixels, 0.08f, 8, 2f * scale, Paint.Premultiplied(BoxEdge, opacity));
 
-        var buttonsTop = buttons.Length > 0 ? buttons.Max(static b => b.yMax) : box.y;
-        var textArea = Rect.MinMax(box.xMin + 36, buttonsTop + 16, box.xMax - 36, box.yMax - 20);
-        var messageCentre = textArea.center;
+        var buttonsTop = buttons.Length > 0 ? buttons.Max(static b => b.YMax) : box.Y;
+        var textArea = Rect.MinMax(box.XMin + 36, buttonsTop + 16, box.XMax - 36, box.YMax - 20);
+        var messageCentre = textArea.Center;
         if (request.Title is { Length: > 0 } title)
         {
-            var titleCentre = canvas.ToPixels(new Vector2(textArea.center.X, textArea.yMax - 26));
-            UiRenderer.DrawBlock(fonts, title, titleCentre, textArea.width * scale, 34 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
+            var titleCentre = canvas.ToPixels(new Vector2(textArea.Center.X, textArea.YMax - 26));
+            UiRenderer.DrawBlock(fonts, title, titleCentre, textArea.Width * scale, 34 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
             messageCentre = new Vector2(messageCentre.X, messageCentre.Y - 22);
         }
 
-        UiRenderer.DrawBlock(fonts, request.Message, canvas.ToPixels(messageCentre), textArea.width * scale, 28 * scale, false, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
+        UiRenderer.DrawBlock(fonts, request.Message, canvas.ToPixels(messageCentre), textArea.Width * scale, 28 * scale, false, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
 
         var point = UiRect.ScreenToCanvas(pointer.Position, screen);
         for (var i = 0; i < buttons.Length; i++)
@@ -52,7 +52,7 @@ internal sealed class MessageBoxRenderer(FontLibrary fonts)
             var over = !model.Closing && buttons[i].Contains(point);
             var fill = over ? Paint.Scaled(ButtonFill, pointer.Held(0) ? 0.8f : 1.25f) : ButtonFill;
             Raylib.DrawRectangleRounded(canvas.ToPixels(buttons[i]), 0.3f, 8, Paint.Premultiplied(fill, opacity));
-            UiRenderer.DrawBlock(fonts, request.Buttons[i].Text, canvas.ToPixels(buttons[i].center), buttons[i].width * scale, 28 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
+            UiRenderer.DrawBlock(fonts, request.Buttons[i].Text, canvas.ToPixels(buttons[i].Center), buttons[i].Width * scale, 28 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
         }
     }
 }

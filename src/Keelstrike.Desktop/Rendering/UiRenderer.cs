@@ -16,10 +16,10 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         {
             switch (elements[i])
             {
-                case UiImage { isVisible: true } image:
+                case UiImage { IsVisible: true } image:
                     DrawImage(image, canvas);
                     break;
-                case UiText { isVisible: true } text when text.text.Length > 0:
+                case UiText { IsVisible: true } text when text.Text.Length > 0:
                     batch.End();
                     DrawText(text, canvas);
                     break;
@@ -53,27 +53,27 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         var button = image.GetComponent<UiButton>();
         if (button is null)
         {
-            return image.color;
+            return image.Color;
         }
 
-        if (!button.interactable)
+        if (!button.Interactable)
         {
-            return Paint.Scaled(image.color, 0.6f) with { a = image.color.a * 0.8f };
+            return Paint.Scaled(image.Color, 0.6f) with { A = image.Color.A * 0.8f };
         }
 
-        return button.pressed ? Paint.Scaled(image.color, 0.75f) : button.hovered ? Paint.Scaled(image.color, 1.2f) : image.color;
+        return button.Pressed ? Paint.Scaled(image.Color, 0.75f) : button.Hovered ? Paint.Scaled(image.Color, 1.2f) : image.Color;
     }
 
     private void DrawImage(UiImage image, CanvasMapping canvas)
     {
-        var rect = image.rectTransform;
-        var placement = new Placement(rect, image.transform, canvas);
+        var rect = image.RectTransform;
+        var placement = new Placement(rect, image.Transform, canvas);
         var color = Paint.Premultiplied(ButtonTint(image));
-        var size = rect.size;
-        if (image.sprite is { } sprite && image.sliceBorder > 0)
+        var size = rect.Size;
+        if (image.Sprite is { } sprite && image.SliceBorder > 0)
         {
             var region = atlas.Region(sprite);
-            foreach (var cell in NineSlice.Cells(size.X, size.Y, sprite.Width, sprite.Height, image.sliceBorder))
+            foreach (var cell in NineSlice.Cells(size.X, size.Y, sprite.Width, sprite.Height, image.SliceBorder))
             {
                 var u0 = float.Lerp(region.U0, region.U1, cell.U0);
                 var u1 = float.Lerp(region.U0, region.U1, cell.U1);
@@ -96,7 +96,7 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         }
 
         batch.Add(
-            image.sprite is { } plain ? atlas.Region(plain) : atlas.White,
+            image.Sprite is { } plain ? atlas.Region(plain) : atlas.White,
             placement.ToPixels(0, size.Y),
             placement.ToPixels(0, 0),
             placement.ToPixels(size.X, 0),
@@ -106,26 +106,26 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
 
     private void DrawText(UiText text, CanvasMapping canvas)
     {
-        var rect = text.rectTransform;
-        var pixelSize = text.fontSize * canvas.Scale;
-        var maxWidth = rect.size.X * canvas.Scale;
+        var rect = text.RectTransform;
+        var pixelSize = text.FontSize * canvas.Scale;
+        var maxWidth = rect.Size.X * canvas.Scale;
         var lines = Lines(text, pixelSize, maxWidth);
         var lineHeight = pixelSize * 1.15f;
-        var size = rect.size * canvas.Scale;
+        var size = rect.Size * canvas.Scale;
         var pivot = canvas.ToPixels(rect.CanvasPivot);
-        var degrees = -Rotation.ZDegrees(text.transform.rotation);
+        var degrees = -Rotation.ZDegrees(text.Transform.Rotation);
 
         // Offsets from the pivot in unturned pixels (y down): the rect's top-left is at -pivot·size, flipped for y.
-        var rectLeft = -rect.pivot.X * size.X;
-        var rectTop = -(1 - rect.pivot.Y) * size.Y;
+        var rectLeft = -rect.Pivot.X * size.X;
+        var rectTop = -(1 - rect.Pivot.Y) * size.Y;
         var blockTop = rectTop + ((size.Y - (lineHeight * lines.Length)) / 2f) + ((lineHeight - pixelSize) / 2f);
-        var shadow = text.shadowColor.a > 0 ? Paint.Premultiplied(text.shadowColor) : default;
+        var shadow = text.ShadowColor.A > 0 ? Paint.Premultiplied(text.ShadowColor) : default;
         var shadowOffset = MathF.Max(1f, pixelSize * 0.06f);
-        var color = Paint.Premultiplied(text.color);
+        var color = Paint.Premultiplied(text.Color);
         for (var i = 0; i < lines.Length; i++)
         {
-            var width = fonts.Measure(lines[i], text.bold, pixelSize).X;
-            var x = text.alignment switch
+            var width = fonts.Measure(lines[i], text.Bold, pixelSize).X;
+            var x = text.Alignment switch
             {
                 TextAlignment.Left => rectLeft,
                 TextAlignment.Right => rectLeft + size.X - width,
@@ -134,23 +134,23 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
             var origin = -new Vector2(x, blockTop + (i * lineHeight));
             if (shadow.A > 0)
             {
-                fonts.Draw(lines[i], pivot, origin - new Vector2(shadowOffset, shadowOffset), degrees, text.bold, pixelSize, shadow);
+                fonts.Draw(lines[i], pivot, origin - new Vector2(shadowOffset, shadowOffset), degrees, text.Bold, pixelSize, shadow);
             }
 
-            fonts.Draw(lines[i], pivot, origin, degrees, text.bold, pixelSize, color);
+            fonts.Draw(lines[i], pivot, origin, degrees, text.Bold, pixelSize, color);
         }
     }
 
     private string[] Lines(UiText text, float pixelSize, float maxWidth)
     {
         var cached = wrapped.GetOrCreateValue(text);
-        if (cached.Lines is null || cached.Text != text.text || cached.PixelSize != pixelSize || cached.MaxWidth != maxWidth || cached.Bold != text.bold)
+        if (cached.Lines is null || cached.Text != text.Text || cached.PixelSize != pixelSize || cached.MaxWidth != maxWidth || cached.Bold != text.Bold)
         {
-            cached.Lines = [.. TextLayout.Wrap(text.text, maxWidth, line => fonts.Measure(line, text.bold, pixelSize).X)];
-            cached.Text = text.text;
+            cached.Lines = [.. TextLayout.Wrap(text.Text, maxWidth, line => fonts.Measure(line, text.Bold, pixelSize).X)];
+            cached.Text = text.Text;
             cached.PixelSize = pixelSize;
             cached.MaxWidth = maxWidth;
-            cached.Bold = text.bold;
+            cached.Bold = text.Bold;
         }
 
         return cached.Lines;
@@ -177,8 +177,8 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         public Placement(UiRect rect, Transform transform, CanvasMapping canvas)
         {
             pivotCanvas = rect.CanvasPivot;
-            pivotLocal = rect.pivot * rect.size;
-            (sin, cos) = MathF.SinCos(Rotation.ZDegrees(transform.rotation) * Rotation.Deg2Rad);
+            pivotLocal = rect.Pivot * rect.Size;
+            (sin, cos) = MathF.SinCos(Rotation.ZDegrees(transform.Rotation) * Rotation.Deg2Rad);
             this.canvas = canvas;
         }
 

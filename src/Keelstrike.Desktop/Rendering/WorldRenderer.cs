@@ -14,8 +14,8 @@ internal sealed class WorldRenderer(SpriteAtlas atlas, QuadBatch batch)
             return null;
         }
 
-        var centre = camera.transform.position.Xy() + camera.shakeOffset;
-        return new ViewTransform(centre, camera.orthographicSize, width, height);
+        var centre = camera.Transform.Position.Xy() + camera.ShakeOffset;
+        return new ViewTransform(centre, camera.OrthographicSize, width, height);
     }
 
     public void Draw(Runtime runtime, ViewTransform view)
@@ -24,17 +24,17 @@ internal sealed class WorldRenderer(SpriteAtlas atlas, QuadBatch batch)
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.isVisible)
+            if (!renderer.IsVisible)
             {
                 continue;
             }
 
             switch (renderer)
             {
-                case SpriteRenderer { sprite: { } sprite } spriteRenderer:
+                case SpriteRenderer { Sprite: { } sprite } spriteRenderer:
                     DrawSprite(spriteRenderer, sprite, view);
                     break;
-                case ParticleSystem { sprite: { } sprite, particleCount: > 0 } particles:
+                case ParticleSystem { Sprite: { } sprite, ParticleCount: > 0 } particles:
                     DrawParticles(particles, sprite, view);
                     break;
                 default:
@@ -46,30 +46,30 @@ internal sealed class WorldRenderer(SpriteAtlas atlas, QuadBatch batch)
     /// <summary>The sprite's rectangle goes through the full world matrix, so mirroring and rotation come for free.</summary>
     private void DrawSprite(SpriteRenderer renderer, Sprite sprite, ViewTransform view)
     {
-        var size = renderer.size ?? sprite.Size;
+        var size = renderer.Size ?? sprite.Size;
         var x0 = -sprite.Pivot.X * size.X;
         var y0 = -sprite.Pivot.Y * size.Y;
         var x1 = x0 + size.X;
         var y1 = y0 + size.Y;
-        var m = renderer.transform.WorldMatrix;
+        var m = renderer.Transform.WorldMatrix;
         batch.Add(
             atlas.Region(sprite),
             view.ToPixels(Vector2.Transform(new Vector2(x0, y1), m)),
             view.ToPixels(Vector2.Transform(new Vector2(x0, y0), m)),
             view.ToPixels(Vector2.Transform(new Vector2(x1, y0), m)),
             view.ToPixels(Vector2.Transform(new Vector2(x1, y1), m)),
-            Paint.Premultiplied(renderer.color * renderer.material.color));
+            Paint.Premultiplied(renderer.Color * renderer.Material.Color));
     }
 
     private void DrawParticles(ParticleSystem system, Sprite sprite, ViewTransform view)
     {
         var region = atlas.Region(sprite);
-        var tint = system.material.color;
+        var tint = system.Material.Color;
         var aspect = (float)sprite.Width / sprite.Height;
         foreach (ref readonly var p in system.Particles)
         {
             var t = p.Progress;
-            var height = p.Size * Vectors.Lerp(1f, system.endSize, t);
+            var height = p.Size * Vectors.Lerp(1f, system.EndSize, t);
             var half = new Vector2(height * aspect, height) * 0.5f;
             var angle = p.Rotation * Rotation.Deg2Rad;
             var (sin, cos) = MathF.SinCos(angle);
@@ -81,7 +81,7 @@ internal sealed class WorldRenderer(SpriteAtlas atlas, QuadBatch batch)
                 view.ToPixels(p.Position - ax - ay),
                 view.ToPixels(p.Position + ax - ay),
                 view.ToPixels(p.Position + ax + ay),
-                Paint.Premultiplied(Color.Lerp(system.startColor, system.endColor, t) * tint));
+                Paint.Premultiplied(Color.Lerp(system.StartColor, system.EndColor, t) * tint));
         }
     }
 }

@@ -7,31 +7,31 @@ public sealed class AudioSource : Component
 {
     private Voice? voice;
 
-    public AudioClip? clip { get; set; }
+    public AudioClip? Clip { get; set; }
 
-    public float volume { get; set; } = 1f;
+    public float Volume { get; set; } = 1f;
 
-    public bool loop { get; set; }
+    public bool Loop { get; set; }
 
-    public bool isPlaying => voice is { Finished: false };
+    public bool IsPlaying => voice is { Finished: false };
 
     /// <summary>Plays the clip from its start, replacing what this source was playing.</summary>
     public void Play()
     {
         Stop();
-        if (clip is null || destroyed)
+        if (Clip is null || Destroyed)
         {
             return;
         }
 
-        voice = sceneObject.Runtime.Audio.Start(clip, volume, loop, this);
+        voice = SceneObject.Runtime.Audio.Start(Clip, Volume, Loop, this);
     }
 
     public void Stop()
     {
         if (voice is not null)
         {
-            sceneObject.Runtime.Audio.Release(voice);
+            SceneObject.Runtime.Audio.Release(voice);
             voice = null;
         }
     }

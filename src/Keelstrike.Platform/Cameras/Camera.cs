@@ -9,37 +9,37 @@ namespace Keelstrike.Platform;
 public sealed class Camera : Component
 {
     /// <summary>Half the view's height in world units.</summary>
-    public float orthographicSize { get; set; } = 5f;
+    public float OrthographicSize { get; set; } = 5f;
 
-    public float nearClipPlane { get; set; } = 0.3f;
+    public float NearClipPlane { get; set; } = 0.3f;
 
-    public float farClipPlane { get; set; } = 1000f;
+    public float FarClipPlane { get; set; } = 1000f;
 
-    public Color backgroundColor { get; set; } = new(0.2f, 0.3f, 0.5f);
+    public Color BackgroundColor { get; set; } = new(0.2f, 0.3f, 0.5f);
 
     /// <summary>The main camera of the current runtime: the first live camera tagged "MainCamera".</summary>
-    public static Camera? main => Runtime.Current.MainCamera;
+    public static Camera? Main => Runtime.Current.MainCamera;
 
     /// <summary>View width divided by view height, from the screen.</summary>
-    public float aspect
+    public float Aspect
     {
         get
         {
-            var screen = sceneObject.Runtime.Screen;
-            return screen.height > 0 ? (float)screen.width / screen.height : 16f / 9f;
+            var screen = SceneObject.Runtime.Screen;
+            return screen.Height > 0 ? (float)screen.Width / screen.Height : 16f / 9f;
         }
     }
 
     /// <summary>Extra offset of the view (camera shake), not part of the transform.</summary>
-    public Vector2 shakeOffset { get; set; }
+    public Vector2 ShakeOffset { get; set; }
 
-    internal override void OnLiveChanged(bool live) => sceneObject.Runtime.Cameras.Changed(this, live);
+    internal override void OnLiveChanged(bool live) => SceneObject.Runtime.Cameras.Changed(this, live);
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var p = transform.position;
-        var halfHeight = orthographicSize;
-        var halfWidth = halfHeight * aspect;
+        var p = Transform.Position;
+        var halfHeight = OrthographicSize;
+        var halfWidth = halfHeight * Aspect;
         return new Vector3(
             p.X + ((viewport.X - 0.5f) * 2f * halfWidth),
             p.Y + ((viewport.Y - 0.5f) * 2f * halfHeight),
@@ -48,9 +48,9 @@ public sealed class Camera : Component
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var p = transform.position;
-        var halfHeight = orthographicSize;
-        var halfWidth = halfHeight * aspect;
+        var p = Transform.Position;
+        var halfHeight = OrthographicSize;
+        var halfWidth = halfHeight * Aspect;
         return new Vector3(
             ((world.X - p.X) / (2f * halfWidth)) + 0.5f,
             ((world.Y - p.Y) / (2f * halfHeight)) + 0.5f,
@@ -59,14 +59,14 @@ public sealed class Camera : Component
 
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
-        var screen = sceneObject.Runtime.Screen;
-        return ViewportToWorldPoint(new Vector3(screenPoint.X / screen.width, screenPoint.Y / screen.height, screenPoint.Z));
+        var screen = SceneObject.Runtime.Screen;
+        return ViewportToWorldPoint(new Vector3(screenPoint.X / screen.Width, screenPoint.Y / screen.Height, screenPoint.Z));
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var screen = sceneObject.Runtime.Screen;
+        var screen = SceneObject.Runtime.Screen;
         var v = WorldToViewportPoint(world);
-        return new Vector3(v.X * screen.width, v.Y * screen.height, v.Z);
+        return new Vector3(v.X * screen.Width, v.Y * screen.Height, v.Z);
     }
 }

@@ -15,7 +15,7 @@ internal sealed class CameraSet
         {
             foreach (var camera in cameras)
             {
-                if (camera.tag == "MainCamera")
+                if (camera.Tag == "MainCamera")
                 {
                     return camera;
                 }
@@ -41,13 +41,13 @@ internal sealed class CameraSet
         if (virtualCameras.Count > 0)
         {
             var virtualCamera = virtualCameras[0];
-            var p = virtualCamera.transform.position;
-            var z = main.transform.position.Z;
-            main.transform.position = new Vector3(p.X, p.Y, z);
-            main.orthographicSize = virtualCamera.m_Lens.OrthographicSize;
+            var p = virtualCamera.Transform.Position;
+            var z = main.Transform.Position.Z;
+            main.Transform.Position = new Vector3(p.X, p.Y, z);
+            main.OrthographicSize = virtualCamera.Lens.OrthographicSize;
         }
 
-        main.shakeOffset = shakeOffset;
+        main.ShakeOffset = shakeOffset;
     }
 
     public void Clear()

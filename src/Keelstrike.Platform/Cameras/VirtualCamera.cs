@@ -6,7 +6,7 @@ namespace Keelstrike.Platform;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    public LensSettings m_Lens = new();
+    public LensSettings Lens = new();
 
-    internal override void OnLiveChanged(bool live) => sceneObject.Runtime.Cameras.Changed(this, live);
+    internal override void OnLiveChanged(bool live) => SceneObject.Runtime.Cameras.Changed(this, live);
 }

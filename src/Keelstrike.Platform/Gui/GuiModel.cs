@@ -57,9 +57,9 @@ public sealed class GuiModel
     {
         EnsureInPass();
         var (_, held) = Press(rect);
-        if (held && rect.width != 0)
+        if (held && rect.Width != 0)
         {
-            var t = Math.Clamp((pointerPosition.X - rect.x) / rect.width, 0f, 1f);
+            var t = Math.Clamp((pointerPosition.X - rect.X) / rect.Width, 0f, 1f);
             value = min + ((max - min) * t);
         }
 
@@ -79,7 +79,7 @@ public sealed class GuiModel
             return true;
         }
 
-        var at = new Vector2(frame.Position.X, screen.height - frame.Position.Y);
+        var at = new Vector2(frame.Position.X, screen.Height - frame.Position.Y);
         foreach (var command in commands)
         {
             if (command.Kind != GuiCommandKind.Label && command.Rect.Contains(at))
@@ -96,7 +96,7 @@ public sealed class GuiModel
         commands.Clear();
         nextControl = 0;
         pointer = frame;
-        pointerPosition = new Vector2(frame.Position.X, screen.height - frame.Position.Y);
+        pointerPosition = new Vector2(frame.Position.X, screen.Height - frame.Position.Y);
         inPass = true;
     }
 

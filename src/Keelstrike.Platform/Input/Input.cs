@@ -5,7 +5,7 @@ namespace Keelstrike.Platform;
 /// <summary>Pointer input for game code: button 0 is the left mouse button and the primary touch.</summary>
 public static class Input
 {
-    public static Vector3 mousePosition
+    public static Vector3 MousePosition
     {
         get
         {
@@ -21,5 +21,5 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => Runtime.Current.Input.GameFrame.Released(button);
 
     /// <summary>True while the primary pointer (touch or left button) is held.</summary>
-    public static bool primaryHeld => GetMouseButton(0);
+    public static bool PrimaryHeld => GetMouseButton(0);
 }

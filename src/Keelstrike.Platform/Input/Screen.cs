@@ -2,7 +2,7 @@ namespace Keelstrike.Platform;
 
 public static class Screen
 {
-    public static int width => Runtime.Current.Screen.width;
+    public static int Width => Runtime.Current.Screen.Width;
 
-    public static int height => Runtime.Current.Screen.height;
+    public static int Height => Runtime.Current.Screen.Height;
 }

@@ -8,6 +8,6 @@ public static class DebugDraw
     public static void Line(Vector3 from, Vector3 to, Color color, float duration)
     {
         var runtime = Runtime.Current;
-        runtime.Debug.Add(from, to, color, duration, runtime.Clock.unscaledTime);
+        runtime.Debug.Add(from, to, color, duration, runtime.Clock.UnscaledTime);
     }
 }

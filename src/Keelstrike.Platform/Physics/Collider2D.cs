@@ -16,7 +16,7 @@ public abstract class Collider2D : Component
     private Vector2 offsetValue;
     private float densityValue = 1f;
 
-    public bool isTrigger
+    public bool IsTrigger
     {
         get => isTriggerValue;
         set
@@ -26,7 +26,7 @@ public abstract class Collider2D : Component
         }
     }
 
-    public bool enabled
+    public bool Enabled
     {
         get => enabledValue;
         set
@@ -36,7 +36,7 @@ public abstract class Collider2D : Component
         }
     }
 
-    public Vector2 offset
+    public Vector2 Offset
     {
         get => offsetValue;
         set
@@ -47,7 +47,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Kilograms per square unit, for automatic mass.</summary>
-    public float density
+    public float Density
     {
         get => densityValue;
         set
@@ -58,7 +58,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The body on this object, if any.</summary>
-    public Rigidbody2D? attachedRigidbody => GetComponent<Rigidbody2D>();
+    public Rigidbody2D? AttachedRigidbody => GetComponent<Rigidbody2D>();
 
     internal bool Live { get; private set; }
 
@@ -80,7 +80,7 @@ public abstract class Collider2D : Component
     internal override void OnLiveChanged(bool live)
     {
         Live = live;
-        var physics = sceneObject.Runtime.Physics;
+        var physics = SceneObject.Runtime.Physics;
         if (live)
         {
             physics.AddCollider(this);
@@ -91,24 +91,24 @@ public abstract class Collider2D : Component
         }
     }
 
-    internal override void OnAttached() => Layer = sceneObject.layer;
+    internal override void OnAttached() => Layer = SceneObject.Layer;
 
     internal void LayerChanged(int layer)
     {
         Layer = layer;
-        if (Live && !destroyed)
+        if (Live && !Destroyed)
         {
-            sceneObject.Runtime.Physics.LayerChanged(this);
+            SceneObject.Runtime.Physics.LayerChanged(this);
         }
     }
 
-    internal override void OnDestroyed() => sceneObject.Runtime.Physics.ForgetCollider(this);
+    internal override void OnDestroyed() => SceneObject.Runtime.Physics.ForgetCollider(this);
 
     protected void ShapeChanged()
     {
-        if (Live && !destroyed)
+        if (Live && !Destroyed)
         {
-            sceneObject.Runtime.Physics.ColliderChanged(this);
+            SceneObject.Runtime.Physics.ColliderChanged(this);
         }
     }
 }

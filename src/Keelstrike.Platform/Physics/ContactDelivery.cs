@@ -32,10 +32,10 @@ internal sealed class ContactDelivery
                     continue;
                 }
 
-                Deliver(a.sceneObject, b);
+                Deliver(a.SceneObject, b);
                 if (Present(b))
                 {
-                    Deliver(b.sceneObject, a);
+                    Deliver(b.SceneObject, a);
                 }
             }
         }
@@ -46,7 +46,7 @@ internal sealed class ContactDelivery
         }
     }
 
-    private static bool Present(Collider2D collider) => !collider.destroyed && collider.Live && collider.sceneObject.Live;
+    private static bool Present(Collider2D collider) => !collider.Destroyed && collider.Live && collider.SceneObject.Live;
 
     private void Deliver(SceneObject receiver, Collider2D other)
     {

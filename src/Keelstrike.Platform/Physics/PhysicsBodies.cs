@@ -25,18 +25,18 @@ internal sealed class PhysicsBodies
     /// </summary>
     public static float BodyAngleDegrees(Transform t)
     {
-        var angle = Rotation.ZDegrees(t.rotation);
+        var angle = Rotation.ZDegrees(t.Rotation);
         return Mirrored(t) ? -angle : angle;
     }
 
     public void AddBody(Rigidbody2D rigidbody)
     {
-        var t = rigidbody.transform;
-        var body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
+        var t = rigidbody.Transform;
+        var body = world.CreateBody(Rigidbody2D.ToAether(t.Position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
         rigidbody.Attach(body);
         bodies.Add(rigidbody);
         RecordSync(rigidbody);
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
+        foreach (var collider in rigidbody.SceneObject.GetComponents<Collider2D>())
         {
             if (collider.Live)
             {
@@ -55,7 +55,7 @@ internal sealed class PhysicsBodies
             return;
         }
 
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
+        foreach (var collider in rigidbody.SceneObject.GetComponents<Collider2D>())
         {
             collider.Fixture = null;
         }
@@ -63,7 +63,7 @@ internal sealed class PhysicsBodies
         world.Remove(rigidbody.Body);
         rigidbody.Detach();
         bodies.Remove(rigidbody);
-        foreach (var collider in rigidbody.sceneObject.GetComponents<Collider2D>())
+        foreach (var collider in rigidbody.SceneObject.GetComponents<Collider2D>())
         {
             if (collider.Live)
             {
@@ -74,22 +74,22 @@ internal sealed class PhysicsBodies
 
     public void AttachFixture(Collider2D collider)
     {
-        var rigidbody = collider.attachedRigidbody;
+        var rigidbody = collider.AttachedRigidbody;
         Body? body = rigidbody?.Body;
         if (body is null)
         {
-            if (collider.isTrigger)
+            if (collider.IsTrigger)
             {
                 return;
             }
 
-            var t = collider.transform;
-            body = world.CreateBody(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad, BodyType.Static);
+            var t = collider.Transform;
+            body = world.CreateBody(Rigidbody2D.ToAether(t.Position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad, BodyType.Static);
             collider.OwnStaticBody = body;
             ownBodies.Add(collider);
         }
 
-        var scale = collider.transform.lossyScale;
+        var scale = collider.Transform.LossyScale;
         var fixture = body.CreateFixture(collider.LocalShape(new Vector2(scale.X, scale.Y)));
         collider.Fixture = fixture;
         fixture.Tag = collider;
@@ -116,7 +116,7 @@ internal sealed class PhysicsBodies
             var body = fixture.Body;
             body?.Remove(fixture);
             collider.Fixture = null;
-            collider.attachedRigidbody?.ShapesChanged();
+            collider.AttachedRigidbody?.ShapesChanged();
         }
     }
 
@@ -128,9 +128,9 @@ internal sealed class PhysicsBodies
         }
 
         var layer = collider.Layer;
-        fixture.IsSensor = collider.isTrigger;
+        fixture.IsSensor = collider.IsTrigger;
         fixture.CollisionCategories = (Category)(1 << layer);
-        fixture.CollidesWith = collider.isTrigger || !collider.enabled ? Category.None : (Category)layers.MaskOf(layer);
+        fixture.CollidesWith = collider.IsTrigger || !collider.Enabled ? Category.None : (Category)layers.MaskOf(layer);
     }
 
     /// <summary>Scripted moves since the last step reach the bodies, so the step starts where the player sees them.</summary>
@@ -139,8 +139,8 @@ internal sealed class PhysicsBodies
         foreach (var rigidbody in bodies)
         {
             var body = rigidbody.Body!;
-            var t = rigidbody.transform;
-            var p = t.position.Xy();
+            var t = rigidbody.Transform;
+            var p = t.Position.Xy();
             var angle = BodyAngleDegrees(t);
             if (p != rigidbody.LastSyncedPosition || angle != rigidbody.LastSyncedAngle)
             {
@@ -152,8 +152,8 @@ internal sealed class PhysicsBodies
 
         foreach (var collider in ownBodies)
         {
-            var t = collider.transform;
-            collider.OwnStaticBody!.SetTransform(Rigidbody2D.ToAether(t.position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
+            var t = collider.Transform;
+            collider.OwnStaticBody!.SetTransform(Rigidbody2D.ToAether(t.Position.Xy()), BodyAngleDegrees(t) * Rotation.Deg2Rad);
         }
     }
 
@@ -167,9 +167,9 @@ internal sealed class PhysicsBodies
         foreach (var rigidbody in bodies)
         {
             var body = rigidbody.Body!;
-            if (body.BodyType == BodyType.Dynamic && rigidbody.gravityScale != 0)
+            if (body.BodyType == BodyType.Dynamic && rigidbody.GravityScale != 0)
             {
-                body.ApplyForce(Rigidbody2D.ToAether(gravity * rigidbody.gravityScale * body.Mass));
+                body.ApplyForce(Rigidbody2D.ToAether(gravity * rigidbody.GravityScale * body.Mass));
             }
         }
     }
@@ -186,10 +186,10 @@ internal sealed class PhysicsBodies
                 continue;
             }
 
-            var t = rigidbody.transform;
-            var z = t.position.Z;
-            t.position = new Vector3(body.Position.X, body.Position.Y, z);
-            t.rotation = RotationForBodyAngle(t, body.Rotation * Rotation.Rad2Deg);
+            var t = rigidbody.Transform;
+            var z = t.Position.Z;
+            t.Position = new Vector3(body.Position.X, body.Position.Y, z);
+            t.Rotation = RotationForBodyAngle(t, body.Rotation * Rotation.Rad2Deg);
             RecordSync(rigidbody);
         }
     }
@@ -206,14 +206,14 @@ internal sealed class PhysicsBodies
 
     private static bool Mirrored(Transform t)
     {
-        var scale = t.lossyScale;
+        var scale = t.LossyScale;
         return scale.X * scale.Y < 0;
     }
 
     private static void RecordSync(Rigidbody2D rigidbody)
     {
-        var t = rigidbody.transform;
-        rigidbody.LastSyncedPosition = t.position.Xy();
+        var t = rigidbody.Transform;
+        rigidbody.LastSyncedPosition = t.Position.Xy();
         rigidbody.LastSyncedAngle = BodyAngleDegrees(t);
     }
 }

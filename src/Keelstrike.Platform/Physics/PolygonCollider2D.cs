@@ -10,7 +10,7 @@ public sealed class PolygonCollider2D : Collider2D
 {
     private Vector2[] pointsValue = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)];
 
-    public Vector2[] points
+    public Vector2[] Points
     {
         get => pointsValue;
         set
@@ -28,11 +28,11 @@ public sealed class PolygonCollider2D : Collider2D
 
     internal override void WorldShape(ref ShapeProxy proxy)
     {
-        var m = transform.WorldMatrix;
+        var m = Transform.WorldMatrix;
         proxy.BeginPolygon();
         foreach (var point in pointsValue)
         {
-            proxy.AddPoint(Vector2.Transform(offset + point, m));
+            proxy.AddPoint(Vector2.Transform(Offset + point, m));
         }
 
         proxy.EndPolygon();
@@ -43,7 +43,7 @@ public sealed class PolygonCollider2D : Collider2D
         var vertices = new Vertices(pointsValue.Length);
         foreach (var point in pointsValue)
         {
-            var p = (offset + point) * scale;
+            var p = (Offset + point) * scale;
             vertices.Add(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y));
         }
 
@@ -52,6 +52,6 @@ public sealed class PolygonCollider2D : Collider2D
             vertices.Reverse();
         }
 
-        return new PolygonShape(vertices, density);
+        return new PolygonShape(vertices, Density);
     }
 }

@@ -21,7 +21,7 @@ public sealed class Rigidbody2D : Component
     private float pendingAngularVelocity;
     private bool fixedRotationValue;
 
-    public RigidbodyType2D bodyType
+    public RigidbodyType2D BodyType
     {
         get => bodyTypeValue;
         set
@@ -36,7 +36,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Mass in kilograms; with automatic mass on, the colliders' area times their density.</summary>
-    public float mass
+    public float Mass
     {
         get => Body is not null && bodyTypeValue == RigidbodyType2D.Dynamic ? Body.Mass : massValue;
         set
@@ -52,14 +52,14 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    public bool useAutoMass
+    public bool UseAutoMass
     {
         get => useAutoMassValue;
         set
         {
             if (useAutoMassValue && !value)
             {
-                massValue = mass;
+                massValue = Mass;
             }
 
             useAutoMassValue = value;
@@ -68,9 +68,9 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
-    public float gravityScale { get; set; } = 1f;
+    public float GravityScale { get; set; } = 1f;
 
-    public float linearDamping
+    public float LinearDamping
     {
         get => linearDampingValue;
         set
@@ -83,7 +83,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    public float angularDamping
+    public float AngularDamping
     {
         get => angularDampingValue;
         set
@@ -96,7 +96,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    public bool freezeRotation
+    public bool FreezeRotation
     {
         get => fixedRotationValue;
         set
@@ -111,7 +111,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    public Vector2 velocity
+    public Vector2 Velocity
     {
         get => Body is null ? pendingVelocity : ToNumerics(Body.LinearVelocity);
         set
@@ -125,23 +125,23 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Degrees per second, counter-clockwise.</summary>
-    public float angularVelocity
+    public float AngularVelocity
     {
-        get => Body is null ? pendingAngularVelocity : Body.AngularVelocity * Rotation.Rad2Deg;
+        get => Body is null ? pendingAngularVelocity : Body.AngularVelocity * Platform.Rotation.Rad2Deg;
         set
         {
             pendingAngularVelocity = value;
             if (Body is not null)
             {
-                Body.AngularVelocity = value * Rotation.Deg2Rad;
+                Body.AngularVelocity = value * Platform.Rotation.Deg2Rad;
             }
         }
     }
 
-    public Vector2 position => transform.position.Xy();
+    public Vector2 Position => Transform.Position.Xy();
 
     /// <summary>The body's angle in degrees, counter-clockwise, as drawn.</summary>
-    public float rotation => Body is null ? PhysicsBodies.BodyAngleDegrees(transform) : Body.Rotation * Rotation.Rad2Deg;
+    public float Rotation => Body is null ? PhysicsBodies.BodyAngleDegrees(Transform) : Body.Rotation * Platform.Rotation.Rad2Deg;
 
     internal AetherBody? Body { get; private set; }
 
@@ -212,7 +212,7 @@ public sealed class Rigidbody2D : Component
 
     internal override void OnLiveChanged(bool live)
     {
-        var physics = sceneObject.Runtime.Physics;
+        var physics = SceneObject.Runtime.Physics;
         if (live)
         {
             physics.AddBody(this);
@@ -234,7 +234,7 @@ public sealed class Rigidbody2D : Component
         body.FixedRotation = fixedRotationValue;
         body.SleepingAllowed = false;
         body.LinearVelocity = ToAether(pendingVelocity);
-        body.AngularVelocity = pendingAngularVelocity * Rotation.Deg2Rad;
+        body.AngularVelocity = pendingAngularVelocity * Platform.Rotation.Deg2Rad;
     }
 
     internal void Detach()
@@ -242,8 +242,8 @@ public sealed class Rigidbody2D : Component
         if (Body is not null)
         {
             pendingVelocity = ToNumerics(Body.LinearVelocity);
-            pendingAngularVelocity = Body.AngularVelocity * Rotation.Rad2Deg;
-            massValue = mass;
+            pendingAngularVelocity = Body.AngularVelocity * Platform.Rotation.Rad2Deg;
+            massValue = Mass;
         }
 
         Body = null;

@@ -82,13 +82,13 @@ internal sealed class TriggerSweep
         for (var i = 0; i < count; i++)
         {
             var collider = colliders[i];
-            if (collider is null || !collider.Live || !collider.enabled)
+            if (collider is null || !collider.Live || !collider.Enabled)
             {
                 continue;
             }
 
             collider.WorldShape(ref proxies[i]);
-            var g = ((collider.Layer & 31) << 1) | (collider.isTrigger ? 1 : 0);
+            var g = ((collider.Layer & 31) << 1) | (collider.IsTrigger ? 1 : 0);
             used |= 1UL << g;
             groups[g].Add(i, proxies[i].Min, proxies[i].Max);
         }
@@ -134,7 +134,7 @@ internal sealed class TriggerSweep
         {
             var ca = colliders[i]!;
             var cb = colliders[j]!;
-            began.Add(ca.sceneObject.Id <= cb.sceneObject.Id ? (ca, cb) : (cb, ca));
+            began.Add(ca.SceneObject.Id <= cb.SceneObject.Id ? (ca, cb) : (cb, ca));
         }
 
         (touching, touchingNext) = (touchingNext, touching);
@@ -291,7 +291,7 @@ internal sealed class TriggerSweep
 
     private void Consider(int i, int j)
     {
-        if (!Overlap.Test(ref proxies[i], ref proxies[j]) || ReferenceEquals(colliders[i]!.sceneObject, colliders[j]!.sceneObject))
+        if (!Overlap.Test(ref proxies[i], ref proxies[j]) || ReferenceEquals(colliders[i]!.SceneObject, colliders[j]!.SceneObject))
         {
             return;
         }

@@ -14,7 +14,7 @@ public static class Rng
     /// <summary>Uniform float in [min, max].</summary>
     public static float Range(float min, float max) => Runtime.Current.Random.Range(min, max);
 
-    public static float value => Runtime.Current.Random.Value();
+    public static float Value => Runtime.Current.Random.Value();
 
-    public static Vector2 insideUnitCircle => Runtime.Current.Random.InsideUnitCircle();
+    public static Vector2 InsideUnitCircle => Runtime.Current.Random.InsideUnitCircle();
 }

@@ -16,7 +16,7 @@ internal sealed class ParticleSet
         for (var i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
-            if (system.destroyed)
+            if (system.Destroyed)
             {
                 anyDestroyed = true;
                 continue;
@@ -27,7 +27,7 @@ internal sealed class ParticleSet
 
         if (anyDestroyed)
         {
-            systems.RemoveAll(static s => s.destroyed);
+            systems.RemoveAll(static s => s.Destroyed);
         }
     }
 }

@@ -18,68 +18,68 @@ public sealed class ParticleSystem : Renderer
     private float age;
     private int burstsDone;
 
-    public Sprite? sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     /// <summary>Particles per second while playing.</summary>
-    public float emissionRate { get; set; } = 10f;
+    public float EmissionRate { get; set; } = 10f;
 
     /// <summary>Particles emitted at once when the effect starts.</summary>
-    public int burstCount { get; set; }
+    public int BurstCount { get; set; }
 
-    public int maxParticles { get; set; } = 256;
+    public int MaxParticles { get; set; } = 256;
 
     /// <summary>Seconds the effect emits by rate; 0 emits for as long as it plays.</summary>
-    public float duration { get; set; }
+    public float Duration { get; set; }
 
-    public float lifetimeMin { get; set; } = 1f;
+    public float LifetimeMin { get; set; } = 1f;
 
-    public float lifetimeMax { get; set; } = 1f;
+    public float LifetimeMax { get; set; } = 1f;
 
-    public float speedMin { get; set; }
+    public float SpeedMin { get; set; }
 
-    public float speedMax { get; set; }
+    public float SpeedMax { get; set; }
 
     /// <summary>Emission direction in degrees relative to the object's rotation; particles leave within ± spread.</summary>
-    public float direction { get; set; }
+    public float Direction { get; set; }
 
-    public float spread { get; set; } = 180f;
+    public float Spread { get; set; } = 180f;
 
     /// <summary>Radius of the disc particles are born in.</summary>
-    public float radius { get; set; }
+    public float Radius { get; set; }
 
-    public float sizeMin { get; set; } = 0.2f;
+    public float SizeMin { get; set; } = 0.2f;
 
-    public float sizeMax { get; set; } = 0.2f;
+    public float SizeMax { get; set; } = 0.2f;
 
     /// <summary>Size at the end of life as a multiple of the start size.</summary>
-    public float endSize { get; set; } = 1f;
+    public float EndSize { get; set; } = 1f;
 
-    public Color startColor { get; set; } = Color.white;
+    public Color StartColor { get; set; } = Color.White;
 
-    public Color endColor { get; set; } = Color.white.WithAlpha(0);
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0);
 
     /// <summary>Acceleration in world units per second squared.</summary>
-    public Vector2 gravity { get; set; }
+    public Vector2 Gravity { get; set; }
 
     /// <summary>Fraction of speed lost per second.</summary>
-    public float drag { get; set; }
+    public float Drag { get; set; }
 
-    public float spinMax { get; set; }
+    public float SpinMax { get; set; }
 
-    public bool playOnEnable { get; set; } = true;
+    public bool PlayOnEnable { get; set; } = true;
 
     /// <summary>Destroy the object once the effect has finished and no particle is left.</summary>
-    public bool destroyWhenDone { get; set; }
+    public bool DestroyWhenDone { get; set; }
 
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
 
-    public int particleCount { get; private set; }
+    public int ParticleCount { get; private set; }
 
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, particleCount);
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, ParticleCount);
 
     public void Play()
     {
-        isPlaying = true;
+        IsPlaying = true;
         age = 0;
         burstsDone = 0;
         emitDebt = 0;
@@ -87,13 +87,13 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <summary>Stops emitting; live particles play out.</summary>
-    public void Stop() => isPlaying = false;
+    public void Stop() => IsPlaying = false;
 
-    public void Clear() => particleCount = 0;
+    public void Clear() => ParticleCount = 0;
 
     public void Emit(int count)
     {
-        var here = transform.position.Xy();
+        var here = Transform.Position.Xy();
         for (var i = 0; i < count; i++)
         {
             Spawn(here);
@@ -103,8 +103,8 @@ public sealed class ParticleSystem : Renderer
     internal override void OnAttached()
     {
         base.OnAttached();
-        sceneObject.Runtime.Particles.Add(this);
-        random = new RandomSource((int)sceneObject.Id);
+        SceneObject.Runtime.Particles.Add(this);
+        random = new RandomSource((int)SceneObject.Id);
     }
 
     internal override void OnLiveChanged(bool live)
@@ -114,7 +114,7 @@ public sealed class ParticleSystem : Renderer
         if (live)
         {
             Clear();
-            if (playOnEnable)
+            if (PlayOnEnable)
             {
                 Play();
             }
@@ -123,13 +123,13 @@ public sealed class ParticleSystem : Renderer
 
     internal void Simulate(float dt)
     {
-        if (!sceneObject.Live)
+        if (!SceneObject.Live)
         {
             return;
         }
 
-        var dragFactor = MathF.Max(0f, 1f - (drag * dt));
-        var count = particleCount;
+        var dragFactor = MathF.Max(0f, 1f - (Drag * dt));
+        var count = ParticleCount;
         for (var i = 0; i < count;)
         {
             ref var p = ref particles[i];
@@ -140,35 +140,35 @@ public sealed class ParticleSystem : Renderer
                 continue;
             }
 
-            p.Velocity = (p.Velocity + (gravity * dt)) * dragFactor;
+            p.Velocity = (p.Velocity + (Gravity * dt)) * dragFactor;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
             i++;
         }
 
-        particleCount = count;
+        ParticleCount = count;
         if (!hasLastPosition)
         {
             Reserve();
         }
 
-        var here = transform.position.Xy();
-        if (isPlaying && dt > 0)
+        var here = Transform.Position.Xy();
+        if (IsPlaying && dt > 0)
         {
-            if (burstsDone == 0 && burstCount > 0)
+            if (burstsDone == 0 && BurstCount > 0)
             {
                 burstsDone = 1;
-                for (var i = 0; i < burstCount; i++)
+                for (var i = 0; i < BurstCount; i++)
                 {
                     Spawn(here);
                 }
             }
 
-            var emitting = duration <= 0 || age < duration;
+            var emitting = Duration <= 0 || age < Duration;
             age += dt;
-            if (emitting && emissionRate > 0)
+            if (emitting && EmissionRate > 0)
             {
-                emitDebt += emissionRate * dt;
+                emitDebt += EmissionRate * dt;
                 var from = hasLastPosition ? lastPosition : here;
                 var n = (int)emitDebt;
                 emitDebt -= n;
@@ -178,17 +178,17 @@ public sealed class ParticleSystem : Renderer
                 }
             }
 
-            if (duration > 0 && age >= duration)
+            if (Duration > 0 && age >= Duration)
             {
-                isPlaying = false;
+                IsPlaying = false;
             }
         }
 
         lastPosition = here;
         hasLastPosition = true;
-        if (destroyWhenDone && !isPlaying && particleCount == 0)
+        if (DestroyWhenDone && !IsPlaying && ParticleCount == 0)
         {
-            SceneObject.Destroy(sceneObject);
+            SceneObject.Destroy(SceneObject);
         }
     }
 
@@ -199,8 +199,8 @@ public sealed class ParticleSystem : Renderer
     /// </summary>
     private void Reserve()
     {
-        var expected = burstCount + (int)MathF.Ceiling(emissionRate * lifetimeMax) + 1;
-        var size = Math.Clamp(expected, 0, maxParticles);
+        var expected = BurstCount + (int)MathF.Ceiling(EmissionRate * LifetimeMax) + 1;
+        var size = Math.Clamp(expected, 0, MaxParticles);
         if (particles.Length < size)
         {
             Array.Resize(ref particles, size);
@@ -209,33 +209,33 @@ public sealed class ParticleSystem : Renderer
 
     private void Spawn(Vector2 at)
     {
-        if (particleCount >= maxParticles)
+        if (ParticleCount >= MaxParticles)
         {
             return;
         }
 
-        if (particleCount == particles.Length)
+        if (ParticleCount == particles.Length)
         {
-            Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(Math.Max(burstCount, 8), particles.Length * 2)));
+            Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(Math.Max(BurstCount, 8), particles.Length * 2)));
         }
 
-        var angle = (Rotation.ZDegrees(transform.rotation) + direction + random.Range(-spread, spread)) * Rotation.Deg2Rad;
-        if (transform.lossyScale.X < 0)
+        var angle = (Rotation.ZDegrees(Transform.Rotation) + Direction + random.Range(-Spread, Spread)) * Rotation.Deg2Rad;
+        if (Transform.LossyScale.X < 0)
         {
             angle = MathF.PI - angle;
         }
 
-        var speed = random.Range(speedMin, speedMax);
-        var offset = radius > 0 ? random.InsideUnitCircle() * radius : Vector2.Zero;
-        particles[particleCount++] = new Particle
+        var speed = random.Range(SpeedMin, SpeedMax);
+        var offset = Radius > 0 ? random.InsideUnitCircle() * Radius : Vector2.Zero;
+        particles[ParticleCount++] = new Particle
         {
             Position = at + offset,
             Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
             Age = 0,
-            Lifetime = MathF.Max(0.01f, random.Range(lifetimeMin, lifetimeMax)),
-            Size = random.Range(sizeMin, sizeMax),
+            Lifetime = MathF.Max(0.01f, random.Range(LifetimeMin, LifetimeMax)),
+            Size = random.Range(SizeMin, SizeMax),
             Rotation = random.Range(0f, 360f),
-            Spin = random.Range(-spinMax, spinMax),
+            Spin = random.Range(-SpinMax, SpinMax),
             Shade = random.Value(),
         };
     }

@@ -23,7 +23,7 @@ public sealed class RendererSet
         {
             var current = sorted[i];
             var j = i - 1;
-            while (j >= 0 && sorted[j].sortingOrder > current.sortingOrder)
+            while (j >= 0 && sorted[j].SortingOrder > current.SortingOrder)
             {
                 sorted[j + 1] = sorted[j];
                 j--;

@@ -1,3 +1,3 @@
 namespace Keelstrike.Platform;
 
-public readonly record struct ActiveScene(string name, int buildIndex);
+public readonly record struct ActiveScene(string Name, int BuildIndex);

@@ -6,27 +6,27 @@ public abstract class Component : EngineObject
     private SceneObject? owner;
     private Transform? ownerTransform;
 
-    public SceneObject sceneObject => owner ?? throw NotAttached();
+    public SceneObject SceneObject => owner ?? throw NotAttached();
 
     /// <summary>The owner's transform, kept here too so that a move does not go through the owner.</summary>
-    public Transform transform => ownerTransform ?? throw NotAttached();
+    public Transform Transform => ownerTransform ?? throw NotAttached();
 
-    public string name => sceneObject.name;
+    public string Name => SceneObject.Name;
 
-    public string tag => sceneObject.tag;
+    public string Tag => SceneObject.Tag;
 
-    public bool CompareTag(string value) => sceneObject.tag == value;
+    public bool CompareTag(string value) => SceneObject.Tag == value;
 
     public T? GetComponent<T>()
-        where T : class => sceneObject.GetComponent<T>();
+        where T : class => SceneObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>()
-        where T : class => sceneObject.GetComponentInChildren<T>();
+        where T : class => SceneObject.GetComponentInChildren<T>();
 
     internal void Attach(SceneObject target)
     {
         owner = target;
-        ownerTransform = target.transform;
+        ownerTransform = target.Transform;
     }
 
     /// <summary>Called once when attached, whether or not the object is active.</summary>

@@ -8,12 +8,12 @@ namespace Keelstrike.Platform;
 /// </summary>
 public abstract class EngineObject
 {
-    internal bool destroyed;
+    internal bool Destroyed;
 
     /// <summary>False once destroyed.</summary>
-    public bool IsAlive => !destroyed;
+    public bool IsAlive => !Destroyed;
 
-    public static bool Exists(EngineObject? obj) => obj is not null && !obj.destroyed;
+    public static bool Exists(EngineObject? obj) => obj is not null && !obj.Destroyed;
 
     public static bool operator ==(EngineObject? left, EngineObject? right)
     {
@@ -29,7 +29,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? left, EngineObject? right) => !(left == right);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && destroyed;
+    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && Destroyed;
 
     public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 }

@@ -59,7 +59,7 @@ internal sealed class ObjectRegistry
         constructing = spareLists.Count > 0 ? spareLists.Pop() : [];
         foreach (var obj in built)
         {
-            if (!obj.destroyed && obj.transform.parent is null)
+            if (!obj.Destroyed && obj.Transform.Parent is null)
             {
                 RefreshLive(obj);
             }
@@ -67,7 +67,7 @@ internal sealed class ObjectRegistry
 
         foreach (var obj in built)
         {
-            if (!obj.destroyed && obj.transform.parent is not null && obj.transform.parent.sceneObject.Live)
+            if (!obj.Destroyed && obj.Transform.Parent is not null && obj.Transform.Parent.SceneObject.Live)
             {
                 RefreshLive(obj);
             }
@@ -79,7 +79,7 @@ internal sealed class ObjectRegistry
 
     public void RefreshLive(SceneObject obj)
     {
-        var live = !obj.destroyed && constructionDepth == 0 && obj.activeInHierarchy;
+        var live = !obj.Destroyed && constructionDepth == 0 && obj.ActiveInHierarchy;
         if (live == obj.Live)
         {
             return;
@@ -90,16 +90,16 @@ internal sealed class ObjectRegistry
         for (var i = 0; i < components.Count; i++)
         {
             components[i].OnLiveChanged(live);
-            if (obj.destroyed || obj.Live != live)
+            if (obj.Destroyed || obj.Live != live)
             {
                 return;
             }
         }
 
-        var children = obj.transform.Children;
+        var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            RefreshLive(children[i].sceneObject);
+            RefreshLive(children[i].SceneObject);
         }
     }
 
@@ -149,7 +149,7 @@ internal sealed class ObjectRegistry
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var script = pendingStart[i];
-            if (script.destroyed || script.Started || !script.Running)
+            if (script.Destroyed || script.Started || !script.Running)
             {
                 continue;
             }
@@ -158,7 +158,7 @@ internal sealed class ObjectRegistry
             runtime.Call(script, static s => s.Start());
         }
 
-        pendingStart.RemoveAll(static s => s.Started || s.destroyed);
+        pendingStart.RemoveAll(static s => s.Started || s.Destroyed);
     }
 
     public void RunUpdates() => RunEach<UpdateHook>(updateScripts);
@@ -192,9 +192,9 @@ internal sealed class ObjectRegistry
                 DestroyObject(obj);
                 break;
             case Transform t:
-                DestroyObject(t.sceneObject);
+                DestroyObject(t.SceneObject);
                 break;
-            case Component component when !component.destroyed:
+            case Component component when !component.Destroyed:
                 DestroyComponent(component);
                 break;
         }
@@ -203,7 +203,7 @@ internal sealed class ObjectRegistry
     /// <summary>A delayed destruction removes what it names: a component alone, or a whole object.</summary>
     public void Destroy(EngineObject? target, float delaySeconds)
     {
-        if (target is null || target.destroyed)
+        if (target is null || target.Destroyed)
         {
             return;
         }
@@ -214,7 +214,7 @@ internal sealed class ObjectRegistry
             return;
         }
 
-        delayedDestroys.Add((target, runtime.Clock.time + delaySeconds));
+        delayedDestroys.Add((target, runtime.Clock.Time + delaySeconds));
     }
 
     public void RunDueDestroys()
@@ -224,7 +224,7 @@ internal sealed class ObjectRegistry
             return;
         }
 
-        var now = runtime.Clock.time;
+        var now = runtime.Clock.Time;
         for (var i = 0; i < delayedDestroys.Count; i++)
         {
             var (target, due) = delayedDestroys[i];
@@ -234,7 +234,7 @@ internal sealed class ObjectRegistry
             }
         }
 
-        delayedDestroys.RemoveAll(static d => d.Target.destroyed);
+        delayedDestroys.RemoveAll(static d => d.Target.Destroyed);
     }
 
     /// <summary>Drops destroyed objects and scripts from the lists.</summary>
@@ -246,13 +246,13 @@ internal sealed class ObjectRegistry
         }
 
         anyDestroyed = false;
-        objects.RemoveAll(static o => o.destroyed);
-        scripts.RemoveAll(static s => s.destroyed);
-        updateScripts.RemoveAll(static s => s.destroyed);
-        fixedUpdateScripts.RemoveAll(static s => s.destroyed);
-        lateUpdateScripts.RemoveAll(static s => s.destroyed);
-        guiScripts.RemoveAll(static s => s.destroyed);
-        pendingStart.RemoveAll(static s => s.destroyed);
+        objects.RemoveAll(static o => o.Destroyed);
+        scripts.RemoveAll(static s => s.Destroyed);
+        updateScripts.RemoveAll(static s => s.Destroyed);
+        fixedUpdateScripts.RemoveAll(static s => s.Destroyed);
+        lateUpdateScripts.RemoveAll(static s => s.Destroyed);
+        guiScripts.RemoveAll(static s => s.Destroyed);
+        pendingStart.RemoveAll(static s => s.Destroyed);
     }
 
     /// <summary>
@@ -264,7 +264,7 @@ internal sealed class ObjectRegistry
         const int MaxRounds = 16;
         for (var round = 0; ; round++)
         {
-            var snapshot = objects.FindAll(static o => !o.destroyed);
+            var snapshot = objects.FindAll(static o => !o.Destroyed);
             if (snapshot.Count == 0)
             {
                 break;
@@ -272,13 +272,13 @@ internal sealed class ObjectRegistry
 
             if (round == MaxRounds)
             {
-                runtime.Log.Error($"Unloading the scene kept making objects ({snapshot[0].name} among them); {snapshot.Count} left behind.");
+                runtime.Log.Error($"Unloading the scene kept making objects ({snapshot[0].Name} among them); {snapshot.Count} left behind.");
                 break;
             }
 
             foreach (var obj in snapshot)
             {
-                if (!obj.destroyed && obj.Live)
+                if (!obj.Destroyed && obj.Live)
                 {
                     obj.SetLive(false);
                     foreach (var component in obj.Components.ToArray())
@@ -302,7 +302,7 @@ internal sealed class ObjectRegistry
     {
         foreach (var obj in objects)
         {
-            if (obj.Live && obj.name == name)
+            if (obj.Live && obj.Name == name)
             {
                 return obj;
             }
@@ -315,7 +315,7 @@ internal sealed class ObjectRegistry
     {
         foreach (var obj in objects)
         {
-            if (obj.Live && obj.tag == tag)
+            if (obj.Live && obj.Tag == tag)
             {
                 return obj;
             }
@@ -329,7 +329,7 @@ internal sealed class ObjectRegistry
         var count = 0;
         foreach (var obj in objects)
         {
-            if (obj.Live && obj.tag == tag)
+            if (obj.Live && obj.Tag == tag)
             {
                 count++;
             }
@@ -344,7 +344,7 @@ internal sealed class ObjectRegistry
         var index = 0;
         foreach (var obj in objects)
         {
-            if (obj.Live && obj.tag == tag)
+            if (obj.Live && obj.Tag == tag)
             {
                 found[index++] = obj;
             }
@@ -359,7 +359,7 @@ internal sealed class ObjectRegistry
         results.Clear();
         foreach (var obj in objects)
         {
-            if (obj.Live && obj.tag == tag)
+            if (obj.Live && obj.Tag == tag)
             {
                 results.Add(obj);
             }
@@ -401,7 +401,7 @@ internal sealed class ObjectRegistry
 
     private void DestroyObject(SceneObject obj)
     {
-        if (obj.destroyed)
+        if (obj.Destroyed)
         {
             return;
         }
@@ -423,20 +423,20 @@ internal sealed class ObjectRegistry
         }
 
         MarkDestroyed(obj);
-        obj.transform.RemoveFromParentSilently();
+        obj.Transform.RemoveFromParentSilently();
     }
 
     private void MarkDestroyed(SceneObject obj)
     {
         var children = RentComponents(null);
-        foreach (var child in obj.transform.Children)
+        foreach (var child in obj.Transform.Children)
         {
             children.Add(child);
         }
 
         foreach (var child in children)
         {
-            MarkDestroyed(child.sceneObject);
+            MarkDestroyed(child.SceneObject);
         }
 
         Return(children);
@@ -444,7 +444,7 @@ internal sealed class ObjectRegistry
         foreach (var component in components)
         {
             component.OnDestroyed();
-            component.destroyed = true;
+            component.Destroyed = true;
             if (component is Script script)
             {
                 runtime.Scheduler.CancelAll(script);
@@ -453,7 +453,7 @@ internal sealed class ObjectRegistry
         }
 
         Return(components);
-        obj.destroyed = true;
+        obj.Destroyed = true;
         anyDestroyed = true;
     }
 
@@ -479,20 +479,20 @@ internal sealed class ObjectRegistry
     {
         if (component is Transform)
         {
-            DestroyObject(component.sceneObject);
+            DestroyObject(component.SceneObject);
             return;
         }
 
         component.OnLiveChanged(false);
         component.OnDestroyed();
-        component.destroyed = true;
+        component.Destroyed = true;
         if (component is Script script)
         {
             runtime.Scheduler.CancelAll(script);
             runtime.Routines.StopAll(script);
         }
 
-        component.sceneObject.Components.Remove(component);
+        component.SceneObject.Components.Remove(component);
         anyDestroyed = true;
     }
 

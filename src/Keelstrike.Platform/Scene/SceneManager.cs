@@ -3,7 +3,7 @@ namespace Keelstrike.Platform;
 /// <summary>Scene loading for game code. A load takes effect at the end of the current frame.</summary>
 public static class SceneManager
 {
-    public static int sceneCountInBuildSettings => Runtime.Current.Scenes.Count;
+    public static int SceneCountInBuildSettings => Runtime.Current.Scenes.Count;
 
     public static void LoadScene(int buildIndex) => Runtime.Current.Scenes.Request(buildIndex);
 

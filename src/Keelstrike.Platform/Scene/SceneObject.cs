@@ -15,14 +15,14 @@ public sealed class SceneObject : EngineObject
     public SceneObject(string name, Transform? parent = null)
     {
         runtime = Runtime.Current;
-        this.name = name;
-        transform = new Transform();
-        transform.Attach(this);
-        components.Add(transform);
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        components.Add(Transform);
         Id = runtime.Objects.Register(this);
         if (parent is not null)
         {
-            transform.SetParent(parent, false);
+            Transform.SetParent(parent, false);
         }
         else
         {
@@ -30,12 +30,12 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public string name { get; set; }
+    public string Name { get; set; }
 
-    public string tag { get; set; } = "Untagged";
+    public string Tag { get; set; } = "Untagged";
 
     /// <summary>Collision layer, 0 to 31.</summary>
-    public int layer
+    public int Layer
     {
         get => layerValue;
         set
@@ -53,11 +53,11 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public Transform transform { get; }
+    public Transform Transform { get; }
 
-    public bool activeSelf => activeSelfValue;
+    public bool ActiveSelf => activeSelfValue;
 
-    public bool activeInHierarchy => !destroyed && activeSelfValue && (transform.parent is null || transform.parent.sceneObject.activeInHierarchy);
+    public bool ActiveInHierarchy => !Destroyed && activeSelfValue && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
 
     /// <summary>Creation order in the runtime; later objects have larger ids.</summary>
     public long Id { get; }
@@ -88,11 +88,11 @@ public sealed class SceneObject : EngineObject
 
     public static void Destroy(EngineObject? obj, float delaySeconds) => Runtime.Current.Objects.Destroy(obj, delaySeconds);
 
-    public bool CompareTag(string value) => tag == value;
+    public bool CompareTag(string value) => Tag == value;
 
     public void SetActive(bool value)
     {
-        if (destroyed || activeSelfValue == value)
+        if (Destroyed || activeSelfValue == value)
         {
             return;
         }
@@ -108,9 +108,9 @@ public sealed class SceneObject : EngineObject
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (destroyed)
+        if (Destroyed)
         {
-            throw new InvalidOperationException($"{name} has been destroyed.");
+            throw new InvalidOperationException($"{Name} has been destroyed.");
         }
 
         component.Attach(this);
@@ -125,7 +125,7 @@ public sealed class SceneObject : EngineObject
     {
         foreach (var component in components)
         {
-            if (component is T match && !component.destroyed)
+            if (component is T match && !component.Destroyed)
             {
                 return match;
             }
@@ -140,7 +140,7 @@ public sealed class SceneObject : EngineObject
         var found = new List<T>();
         foreach (var component in components)
         {
-            if (component is T match && !component.destroyed)
+            if (component is T match && !component.Destroyed)
             {
                 found.Add(match);
             }
@@ -159,9 +159,9 @@ public sealed class SceneObject : EngineObject
             return own;
         }
 
-        foreach (var child in transform.Children)
+        foreach (var child in Transform.Children)
         {
-            var found = child.sceneObject.GetComponentInChildren<T>();
+            var found = child.SceneObject.GetComponentInChildren<T>();
             if (found is not null)
             {
                 return found;
@@ -171,7 +171,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 
     internal void SetLive(bool live)
     {
@@ -189,21 +189,21 @@ public sealed class SceneObject : EngineObject
         SceneObject root;
         try
         {
-            root = new SceneObject(template.name + "(Clone)");
+            root = new SceneObject(template.Name + "(Clone)");
             template.Build(root);
             if (parent is not null)
             {
-                root.transform.SetParent(parent, position.HasValue);
+                root.Transform.SetParent(parent, position.HasValue);
             }
 
             if (position.HasValue)
             {
-                root.transform.position = position.Value;
+                root.Transform.Position = position.Value;
             }
 
             if (rotation.HasValue)
             {
-                root.transform.rotation = rotation.Value;
+                root.Transform.Rotation = rotation.Value;
             }
         }
         finally

@@ -23,7 +23,7 @@ public abstract class Script : Component
 
     internal ScriptTypeInfo TypeInfo { get; private set; } = ScriptTypeInfo.Empty;
 
-    public bool enabled
+    public bool Enabled
     {
         get => enabledValue;
         set
@@ -34,7 +34,7 @@ public abstract class Script : Component
             }
 
             enabledValue = value;
-            if (!destroyed && sceneObject.Live)
+            if (!Destroyed && SceneObject.Live)
             {
                 SetRunning(value);
             }
@@ -42,23 +42,23 @@ public abstract class Script : Component
     }
 
     public void Invoke(string methodName, float delaySeconds) =>
-        sceneObject.Runtime.Scheduler.Schedule(this, methodName, delaySeconds, -1f);
+        SceneObject.Runtime.Scheduler.Schedule(this, methodName, delaySeconds, -1f);
 
     public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) =>
-        sceneObject.Runtime.Scheduler.Schedule(this, methodName, delaySeconds, repeatSeconds);
+        SceneObject.Runtime.Scheduler.Schedule(this, methodName, delaySeconds, repeatSeconds);
 
     /// <summary>Cancels every pending delayed call of this component.</summary>
-    public void CancelInvoke() => sceneObject.Runtime.Scheduler.CancelAll(this);
+    public void CancelInvoke() => SceneObject.Runtime.Scheduler.CancelAll(this);
 
-    public bool IsInvoking(string methodName) => sceneObject.Runtime.Scheduler.IsPending(this, methodName);
+    public bool IsInvoking(string methodName) => SceneObject.Runtime.Scheduler.IsPending(this, methodName);
 
     /// <summary>
     /// Runs the routine up to its first wait at once; it resumes in later frames and ends when this
     /// object is deactivated or destroyed (disabling only the script leaves it running).
     /// </summary>
-    public Routine StartRoutine(IEnumerator routine) => sceneObject.Runtime.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => SceneObject.Runtime.Routines.Start(this, routine);
 
-    public void StopAllRoutines() => sceneObject.Runtime.Routines.StopAll(this);
+    public void StopAllRoutines() => SceneObject.Runtime.Routines.StopAll(this);
 
     protected internal virtual void Awake()
     {
@@ -114,8 +114,8 @@ public abstract class Script : Component
             if (!Awoken)
             {
                 Awoken = true;
-                sceneObject.Runtime.Call(this, static s => s.Awake());
-                if (destroyed || !sceneObject.Live)
+                SceneObject.Runtime.Call(this, static s => s.Awake());
+                if (Destroyed || !SceneObject.Live)
                 {
                     return;
                 }
@@ -129,7 +129,7 @@ public abstract class Script : Component
         else
         {
             // Routines belong to the object: they end when it leaves the scene, not when the script is disabled.
-            sceneObject.Runtime.Routines.StopAll(this);
+            SceneObject.Runtime.Routines.StopAll(this);
             SetRunning(false);
         }
     }
@@ -138,7 +138,7 @@ public abstract class Script : Component
     {
         if (Awoken)
         {
-            sceneObject.Runtime.Call(this, static s => s.OnDestroy());
+            SceneObject.Runtime.Call(this, static s => s.OnDestroy());
         }
     }
 
@@ -150,7 +150,7 @@ public abstract class Script : Component
         }
 
         Running = running;
-        var runtime = sceneObject.Runtime;
+        var runtime = SceneObject.Runtime;
         if (running)
         {
             runtime.Objects.ScriptStartedRunning(this);

@@ -13,13 +13,13 @@ public sealed class Template
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        this.name = name;
+        Name = name;
         this.build = build;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     internal void Build(SceneObject root) => build(root);
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -21,15 +21,15 @@ public sealed class Transform : Component
     private bool dirty = true;
     private bool rotationFresh;
 
-    public Transform? parent
+    public Transform? Parent
     {
         get => parentValue;
         set => SetParent(value, true);
     }
 
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => localPositionValue;
         set
@@ -39,7 +39,7 @@ public sealed class Transform : Component
         }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => localRotationValue;
         set
@@ -49,7 +49,7 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => localScaleValue;
         set
@@ -59,7 +59,7 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
@@ -77,19 +77,19 @@ public sealed class Transform : Component
         {
             if (parentValue is null)
             {
-                localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             var parentMatrix = parentValue.WorldMatrix;
             Matrix3x2.Invert(parentMatrix, out var inverse);
             var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            localPosition = new Vector3(local, value.Z - parentValue.WorldZ);
+            LocalPosition = new Vector3(local, value.Z - parentValue.WorldZ);
         }
     }
 
     /// <summary>World rotation: the parents' rotations composed, ignoring their scale.</summary>
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get
         {
@@ -100,12 +100,12 @@ public sealed class Transform : Component
         set
         {
             var parentRotation = ParentRotation;
-            localRotation = parentRotation == Quaternion.Identity ? value : Quaternion.Inverse(parentRotation) * value;
+            LocalRotation = parentRotation == Quaternion.Identity ? value : Quaternion.Inverse(parentRotation) * value;
         }
     }
 
     /// <summary>Scale of this object in the world, signs included (a mirrored parent flips x).</summary>
-    public Vector3 lossyScale
+    public Vector3 LossyScale
     {
         get
         {
@@ -120,7 +120,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>The parent's world rotation, identity at the root. Most parents are never turned, so both directions skip composing with it then.</summary>
-    private Quaternion ParentRotation => parentValue is null ? Quaternion.Identity : parentValue.rotation;
+    private Quaternion ParentRotation => parentValue is null ? Quaternion.Identity : parentValue.Rotation;
 
     internal Matrix3x2 WorldMatrix
     {
@@ -142,7 +142,7 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
-    public Transform? firstChild => children.Count > 0 ? children[0] : null;
+    public Transform? FirstChild => children.Count > 0 ? children[0] : null;
 
     /// <summary>Child transforms in order; the list is live, copy it before changing the hierarchy.</summary>
     public IReadOnlyList<Transform> Children => children;
@@ -158,13 +158,13 @@ public sealed class Transform : Component
         {
             if (ReferenceEquals(p, this))
             {
-                throw new InvalidOperationException($"{name} cannot become a child of its own descendant.");
+                throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
             }
         }
 
         var world = WorldMatrix;
         var worldZValue = WorldZ;
-        var worldScale = lossyScale;
+        var worldScale = LossyScale;
         parentValue?.RemoveChild(this);
         parentValue = newParent;
         newParent?.AddChild(this);
@@ -179,19 +179,19 @@ public sealed class Transform : Component
             {
                 Matrix3x2.Invert(newParent.WorldMatrix, out var inverse);
                 local = world * inverse;
-                parentScale = newParent.lossyScale;
+                parentScale = newParent.LossyScale;
                 parentZ = newParent.WorldZ;
             }
 
             var scaleYSign = MathF.Sign(worldScale.Y) * MathF.Sign(parentScale.Y) < 0 ? -1f : 1f;
             var (scale, degrees) = Decompose(local, scaleYSign);
             localPositionValue = new Vector3(local.M31, local.M32, worldZValue - parentZ);
-            localRotationValue = Rotation.AboutZ(degrees);
+            localRotationValue = Platform.Rotation.AboutZ(degrees);
             localScaleValue = new Vector3(scale, parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
         }
 
         MarkDirty();
-        sceneObject.OnParentChanged();
+        SceneObject.OnParentChanged();
     }
 
     /// <summary>Moves by a translation in world axes or in this object's own axes (rotation applies, scale does not).</summary>
@@ -199,24 +199,24 @@ public sealed class Transform : Component
     {
         if (relativeTo == Space.Self)
         {
-            var turned = rotation;
+            var turned = Rotation;
             if (turned != Quaternion.Identity)
             {
                 translation = Vector3.Transform(translation, turned);
             }
         }
 
-        position += translation;
+        Position += translation;
     }
 
     public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
 
-    public void Rotate(float zDegrees) => localRotation = localRotationValue * Rotation.AboutZ(zDegrees);
+    public void Rotate(float zDegrees) => LocalRotation = localRotationValue * Platform.Rotation.AboutZ(zDegrees);
 
     public Vector3 TransformPoint(Vector3 point)
     {
         var p = Vector2.Transform(new Vector2(point.X, point.Y), WorldMatrix);
-        return new Vector3(p, WorldZ + (point.Z * lossyScale.Z));
+        return new Vector3(p, WorldZ + (point.Z * LossyScale.Z));
     }
 
     public Vector3 InverseTransformPoint(Vector3 point)
@@ -264,12 +264,12 @@ public sealed class Transform : Component
         var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22)) * scaleYSign;
         if (sy == 0)
         {
-            return (new Vector2(MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12)), 0), MathF.Atan2(m.M12, m.M11) * Rotation.Rad2Deg);
+            return (new Vector2(MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12)), 0), MathF.Atan2(m.M12, m.M11) * Platform.Rotation.Rad2Deg);
         }
 
         var angle = MathF.Atan2(-m.M21 / sy, m.M22 / sy);
         var sx = (m.M11 * MathF.Cos(angle)) + (m.M12 * MathF.Sin(angle));
-        return (new Vector2(sx, sy), angle * Rotation.Rad2Deg);
+        return (new Vector2(sx, sy), angle * Platform.Rotation.Rad2Deg);
     }
 
     private void AddChild(Transform child)

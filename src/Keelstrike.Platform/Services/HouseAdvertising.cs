@@ -45,7 +45,7 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
     public float ShowLength => Showing == AdvertKind.Rewarded ? RewardedSeconds : InterstitialSeconds;
 
-    public float Remaining => Showing is null ? 0 : Math.Max(0f, ShowLength - (float)(runtime.Clock.unscaledTime - ShowStarted));
+    public float Remaining => Showing is null ? 0 : Math.Max(0f, ShowLength - (float)(runtime.Clock.UnscaledTime - ShowStarted));
 
     /// <summary>The close control's rectangle on the canvas (top right), and the advert's call to action.</summary>
     public static Rect CloseButton => new(1280 - 96, 720 - 96, 72, 72);
@@ -64,13 +64,13 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
     public void LoadInterstitial()
     {
-        interstitialReadyAt = runtime.Clock.unscaledTime + LoadSeconds;
+        interstitialReadyAt = runtime.Clock.UnscaledTime + LoadSeconds;
         TraceAction("load", AdvertKind.Interstitial);
     }
 
-    public bool IsInterstitialReady() => Initialized && runtime.Clock.unscaledTime >= interstitialReadyAt;
+    public bool IsInterstitialReady() => Initialized && runtime.Clock.UnscaledTime >= interstitialReadyAt;
 
-    public bool IsRewardedVideoAvailable() => Initialized && runtime.Clock.unscaledTime >= rewardedReadyAt;
+    public bool IsRewardedVideoAvailable() => Initialized && runtime.Clock.UnscaledTime >= rewardedReadyAt;
 
     public void ShowInterstitial() => Show(AdvertKind.Interstitial, IsInterstitialReady());
 
@@ -90,7 +90,7 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
             Finish(true);
         }
 
-        if (rewardedLoading && runtime.Clock.unscaledTime >= rewardedReadyAt)
+        if (rewardedLoading && runtime.Clock.UnscaledTime >= rewardedReadyAt)
         {
             rewardedLoading = false;
         }
@@ -134,7 +134,7 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
         }
 
         Showing = kind;
-        ShowStarted = runtime.Clock.unscaledTime;
+        ShowStarted = runtime.Clock.UnscaledTime;
         TraceAction("show", kind);
         if (kind == AdvertKind.Interstitial)
         {
@@ -171,7 +171,7 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
     private void LoadRewarded()
     {
-        rewardedReadyAt = runtime.Clock.unscaledTime + LoadSeconds;
+        rewardedReadyAt = runtime.Clock.UnscaledTime + LoadSeconds;
         rewardedLoading = true;
         TraceAction("load", AdvertKind.Rewarded);
     }

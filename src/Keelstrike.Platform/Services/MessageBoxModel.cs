@@ -26,7 +26,7 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
                 return 0;
             }
 
-            var now = runtime.Clock.unscaledTime;
+            var now = runtime.Clock.UnscaledTime;
             if (!double.IsNaN(closingSince))
             {
                 return Current.Closing == MessageBoxAnimation.Fade ? Math.Clamp(1f - (float)((now - closingSince) / FadeSeconds), 0f, 1f) : 0f;
@@ -50,7 +50,7 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
         }
 
         Current = request;
-        openedAt = runtime.Clock.unscaledTime;
+        openedAt = runtime.Clock.UnscaledTime;
         closingSince = double.NaN;
         runtime.Trace.Write("message-box", request, static (w, r) =>
         {
@@ -85,7 +85,7 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
         {
             runtime.Guard(action, $"The message box button \"{button.Text}\"");
         }
-        closingSince = runtime.Clock.unscaledTime;
+        closingSince = runtime.Clock.UnscaledTime;
         if (Current.Closing == MessageBoxAnimation.None)
         {
             Current = null;
@@ -114,13 +114,13 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
         {
             if (vertical)
             {
-                var y = box.y + 32 + ((count - 1 - i) * (buttonHeight + gap));
-                buttons[i] = new Rect(box.x + 60, y, width - 120, buttonHeight);
+                var y = box.Y + 32 + ((count - 1 - i) * (buttonHeight + gap));
+                buttons[i] = new Rect(box.X + 60, y, width - 120, buttonHeight);
             }
             else
             {
                 var w = (width - 60 - ((count - 1) * gap)) / count;
-                buttons[i] = new Rect(box.x + 30 + (i * (w + gap)), box.y + 32, w, buttonHeight);
+                buttons[i] = new Rect(box.X + 30 + (i * (w + gap)), box.Y + 32, w, buttonHeight);
             }
         }
 
@@ -148,7 +148,7 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
 
     public void OnFrame()
     {
-        if (Current is not null && Closing && runtime.Clock.unscaledTime - closingSince >= FadeSeconds)
+        if (Current is not null && Closing && runtime.Clock.UnscaledTime - closingSince >= FadeSeconds)
         {
             Current = null;
             closingSince = double.NaN;

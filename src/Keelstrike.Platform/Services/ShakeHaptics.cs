@@ -13,6 +13,6 @@ public sealed class ShakeHaptics(Runtime runtime) : IHaptics
     private void Shake(string name, ShakePattern pattern)
     {
         runtime.Trace.Write("haptic", name, static (w, n) => w.WriteString("pattern", n));
-        runtime.Shake.Start(pattern, runtime.Clock.unscaledTime);
+        runtime.Shake.Start(pattern, runtime.Clock.UnscaledTime);
     }
 }

@@ -9,31 +9,31 @@ public sealed class Clock
     public event Action<float>? TimeScaleChanged;
 
     /// <summary>Seconds of game time since the runtime started.</summary>
-    public double time { get; private set; }
+    public double Time { get; private set; }
 
     /// <summary>Scaled and clamped seconds of this frame.</summary>
-    public float deltaTime { get; private set; }
+    public float DeltaTime { get; private set; }
 
-    public double unscaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
 
-    public float unscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
 
-    public long frameCount { get; private set; }
+    public long FrameCount { get; private set; }
 
     /// <summary>The longest frame the game clock will advance by; longer host frames are clamped.</summary>
-    public float maximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    public float fixedDeltaTime { get; set; } = 1f / 60f;
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
 
     /// <summary>Most physics steps one frame may run; the rest of a long frame is dropped.</summary>
-    public int maximumStepsPerFrame { get; set; } = 8;
+    public int MaximumStepsPerFrame { get; set; } = 8;
 
-    public int vSyncCount { get; set; } = 1;
+    public int VSyncCount { get; set; } = 1;
 
     /// <summary>Frames per second the host aims for; -1 means as fast as allowed.</summary>
-    public int targetFrameRate { get; set; } = -1;
+    public int TargetFrameRate { get; set; } = -1;
 
-    public float timeScale
+    public float TimeScale
     {
         get => timeScaleValue;
         set
@@ -54,11 +54,11 @@ public sealed class Clock
     internal void Advance(float realDeltaSeconds)
     {
         realDeltaSeconds = Math.Max(0f, realDeltaSeconds);
-        frameCount++;
-        unscaledDeltaTime = realDeltaSeconds;
-        unscaledTime += realDeltaSeconds;
-        deltaTime = Math.Min(realDeltaSeconds, maximumDeltaTime) * timeScaleValue;
-        time += deltaTime;
-        FixedAccumulator += deltaTime;
+        FrameCount++;
+        UnscaledDeltaTime = realDeltaSeconds;
+        UnscaledTime += realDeltaSeconds;
+        DeltaTime = Math.Min(realDeltaSeconds, MaximumDeltaTime) * timeScaleValue;
+        Time += DeltaTime;
+        FixedAccumulator += DeltaTime;
     }
 }

@@ -3,15 +3,15 @@ namespace Keelstrike.Platform;
 /// <summary>What the host's window should pace frames by.</summary>
 public static class FramePacing
 {
-    public static int vSyncCount
+    public static int VSyncCount
     {
-        get => Runtime.Current.Clock.vSyncCount;
-        set => Runtime.Current.Clock.vSyncCount = value;
+        get => Runtime.Current.Clock.VSyncCount;
+        set => Runtime.Current.Clock.VSyncCount = value;
     }
 
-    public static int targetFrameRate
+    public static int TargetFrameRate
     {
-        get => Runtime.Current.Clock.targetFrameRate;
-        set => Runtime.Current.Clock.targetFrameRate = value;
+        get => Runtime.Current.Clock.TargetFrameRate;
+        set => Runtime.Current.Clock.TargetFrameRate = value;
     }
 }

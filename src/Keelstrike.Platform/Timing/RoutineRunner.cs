@@ -13,7 +13,7 @@ internal sealed class RoutineRunner(Runtime runtime)
     public Routine Start(Script host, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (host.destroyed || !host.sceneObject.Live)
+        if (host.Destroyed || !host.SceneObject.Live)
         {
             return default;
         }
@@ -58,8 +58,8 @@ internal sealed class RoutineRunner(Runtime runtime)
     public void RunDue()
     {
         var count = running.Count;
-        var now = runtime.Clock.time;
-        var frame = runtime.Clock.frameCount;
+        var now = runtime.Clock.Time;
+        var frame = runtime.Clock.FrameCount;
         for (var i = 0; i < count; i++)
         {
             var routine = running[i];
@@ -112,9 +112,9 @@ internal sealed class RoutineRunner(Runtime runtime)
             return false;
         }
 
-        routine.ResumeFrame = runtime.Clock.frameCount + 1;
+        routine.ResumeFrame = runtime.Clock.FrameCount + 1;
         routine.ResumeTime = body.Current is WaitSeconds wait && wait.Seconds > 0
-            ? runtime.Clock.time + wait.Seconds
+            ? runtime.Clock.Time + wait.Seconds
             : 0;
         return true;
     }

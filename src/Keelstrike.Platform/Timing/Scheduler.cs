@@ -34,7 +34,7 @@ internal sealed class Scheduler(Runtime runtime)
             return;
         }
 
-        if (owner.destroyed)
+        if (owner.Destroyed)
         {
             return;
         }
@@ -43,7 +43,7 @@ internal sealed class Scheduler(Runtime runtime)
         entry.Owner = owner;
         entry.Name = methodName;
         entry.Method = method;
-        entry.Due = runtime.Clock.time + Math.Max(0f, delaySeconds);
+        entry.Due = runtime.Clock.Time + Math.Max(0f, delaySeconds);
         entry.Repeat = repeatSeconds;
         entry.Sequence = sequence++;
         entry.Cancelled = false;
@@ -110,11 +110,11 @@ internal sealed class Scheduler(Runtime runtime)
     /// </summary>
     public void RunDue()
     {
-        var now = runtime.Clock.time + 1e-9;
+        var now = runtime.Clock.Time + 1e-9;
         var cutoff = sequence;
         while (queue.TryPeek(out var next, out var priority))
         {
-            if (next.Cancelled || next.Owner!.destroyed)
+            if (next.Cancelled || next.Owner!.Destroyed)
             {
                 queue.Dequeue();
                 retired.Add(next);

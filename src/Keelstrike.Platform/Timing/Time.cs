@@ -3,30 +3,30 @@ namespace Keelstrike.Platform;
 /// <summary>The current runtime's clock, for game code.</summary>
 public static class Time
 {
-    public static float deltaTime => Runtime.Current.Clock.deltaTime;
+    public static float DeltaTime => Runtime.Current.Clock.DeltaTime;
 
     /// <summary>Game time in seconds.</summary>
-    public static float time => (float)Runtime.Current.Clock.time;
+    public static float Now => (float)Runtime.Current.Clock.Time;
 
-    public static double timeAsDouble => Runtime.Current.Clock.time;
+    public static double NowAsDouble => Runtime.Current.Clock.Time;
 
-    public static float unscaledDeltaTime => Runtime.Current.Clock.unscaledDeltaTime;
+    public static float UnscaledDeltaTime => Runtime.Current.Clock.UnscaledDeltaTime;
 
-    public static float unscaledTime => (float)Runtime.Current.Clock.unscaledTime;
+    public static float UnscaledTime => (float)Runtime.Current.Clock.UnscaledTime;
 
-    public static long frameCount => Runtime.Current.Clock.frameCount;
+    public static long FrameCount => Runtime.Current.Clock.FrameCount;
 
-    public static float timeScale
+    public static float TimeScale
     {
-        get => Runtime.Current.Clock.timeScale;
-        set => Runtime.Current.Clock.timeScale = value;
+        get => Runtime.Current.Clock.TimeScale;
+        set => Runtime.Current.Clock.TimeScale = value;
     }
 
-    public static float maximumDeltaTime
+    public static float MaximumDeltaTime
     {
-        get => Runtime.Current.Clock.maximumDeltaTime;
-        set => Runtime.Current.Clock.maximumDeltaTime = value;
+        get => Runtime.Current.Clock.MaximumDeltaTime;
+        set => Runtime.Current.Clock.MaximumDeltaTime = value;
     }
 
-    public static float fixedDeltaTime => Runtime.Current.Clock.fixedDeltaTime;
+    public static float FixedDeltaTime => Runtime.Current.Clock.FixedDeltaTime;
 }

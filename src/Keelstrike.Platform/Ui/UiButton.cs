@@ -6,14 +6,14 @@ namespace Keelstrike.Platform;
 /// </summary>
 public sealed class UiButton : UiElement
 {
-    public event Action? onClick;
+    public event Action? OnClick;
 
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
-    public bool hovered { get; internal set; }
+    public bool Hovered { get; internal set; }
 
-    public bool pressed { get; internal set; }
+    public bool Pressed { get; internal set; }
 
     /// <summary>Runs the action as a player's click would.</summary>
-    public void Click() => onClick?.Invoke();
+    public void Click() => OnClick?.Invoke();
 }

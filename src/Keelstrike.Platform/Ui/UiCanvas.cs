@@ -15,7 +15,7 @@ public sealed class UiCanvas
     {
         for (var i = elements.Count - 1; i >= 0; i--)
         {
-            if (elements[i] is UiButton { isVisible: true, interactable: true } button && button.rectTransform.ContainsCanvasPoint(canvasPoint))
+            if (elements[i] is UiButton { IsVisible: true, Interactable: true } button && button.RectTransform.ContainsCanvasPoint(canvasPoint))
             {
                 return button;
             }
@@ -50,8 +50,8 @@ public sealed class UiCanvas
         {
             if (element is UiButton button)
             {
-                button.hovered = ReferenceEquals(button, over);
-                button.pressed = false;
+                button.Hovered = ReferenceEquals(button, over);
+                button.Pressed = false;
             }
         }
 
@@ -62,7 +62,7 @@ public sealed class UiCanvas
 
         if (pressedButton is not null && pointer.Held(0))
         {
-            pressedButton.pressed = ReferenceEquals(pressedButton, over);
+            pressedButton.Pressed = ReferenceEquals(pressedButton, over);
         }
 
         if (pointer.Released(0))

@@ -5,13 +5,13 @@ public abstract class UiElement : Component
 {
     private UiRect? rect;
 
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
-    public UiRect rectTransform => rect ??= sceneObject.GetComponent<UiRect>() ?? sceneObject.AddComponent<UiRect>();
+    public UiRect RectTransform => rect ??= SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
 
-    public bool isVisible => enabled && !destroyed && sceneObject.Live;
+    public bool IsVisible => Enabled && !Destroyed && SceneObject.Live;
 
-    internal override void OnAttached() => sceneObject.Runtime.Ui.Add(this);
+    internal override void OnAttached() => SceneObject.Runtime.Ui.Add(this);
 
-    internal override void OnDestroyed() => sceneObject.Runtime.Ui.Remove(this);
+    internal override void OnDestroyed() => SceneObject.Runtime.Ui.Remove(this);
 }

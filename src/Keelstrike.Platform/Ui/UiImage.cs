@@ -3,10 +3,10 @@ namespace Keelstrike.Platform;
 /// <summary>A sprite stretched over its rectangle; nine-sliced when it has a border.</summary>
 public sealed class UiImage : UiElement
 {
-    public Sprite? sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
-    public Color color { get; set; } = Color.white;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Border of the sprite in its own pixels that keeps its size when stretched; 0 stretches all.</summary>
-    public float sliceBorder { get; set; }
+    public float SliceBorder { get; set; }
 }

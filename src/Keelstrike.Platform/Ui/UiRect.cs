@@ -13,18 +13,18 @@ public sealed class UiRect : Component
     public const float ReferenceHeight = 720f;
 
     /// <summary>Point of the canvas the element hangs from, (0, 0) bottom-left to (1, 1) top-right.</summary>
-    public Vector2 anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from the anchor, in canvas units.</summary>
-    public Vector2 offset { get; set; }
+    public Vector2 Offset { get; set; }
 
-    public Vector2 size { get; set; } = new(100, 30);
+    public Vector2 Size { get; set; } = new(100, 30);
 
     /// <summary>Point of the element placed at the anchor plus offset, (0, 0) bottom-left.</summary>
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The pivot's position on the canvas.</summary>
-    public Vector2 CanvasPivot => new((anchor.X * ReferenceWidth) + offset.X, (anchor.Y * ReferenceHeight) + offset.Y);
+    public Vector2 CanvasPivot => new((Anchor.X * ReferenceWidth) + Offset.X, (Anchor.Y * ReferenceHeight) + Offset.Y);
 
     /// <summary>The unrotated rectangle on the canvas (x, y of the lower-left corner).</summary>
     public Rect CanvasRect
@@ -32,7 +32,7 @@ public sealed class UiRect : Component
         get
         {
             var p = CanvasPivot;
-            return new Rect(p.X - (pivot.X * size.X), p.Y - (pivot.Y * size.Y), size.X, size.Y);
+            return new Rect(p.X - (Pivot.X * Size.X), p.Y - (Pivot.Y * Size.Y), Size.X, Size.Y);
         }
     }
 
@@ -40,17 +40,17 @@ public sealed class UiRect : Component
     public bool ContainsCanvasPoint(Vector2 point)
     {
         var p = CanvasPivot;
-        var angle = -Rotation.ZDegrees(transform.rotation) * Rotation.Deg2Rad;
+        var angle = -Rotation.ZDegrees(Transform.Rotation) * Rotation.Deg2Rad;
         var d = point - p;
         var local = new Vector2((d.X * MathF.Cos(angle)) - (d.Y * MathF.Sin(angle)), (d.X * MathF.Sin(angle)) + (d.Y * MathF.Cos(angle)));
-        var x = local.X + (pivot.X * size.X);
-        var y = local.Y + (pivot.Y * size.Y);
-        return x >= 0 && x < size.X && y >= 0 && y < size.Y;
+        var x = local.X + (Pivot.X * Size.X);
+        var y = local.Y + (Pivot.Y * Size.Y);
+        return x >= 0 && x < Size.X && y >= 0 && y < Size.Y;
     }
 
     /// <summary>Canvas point for a screen pixel (origin at the bottom left).</summary>
     public static Vector2 ScreenToCanvas(Vector2 screenPoint, ScreenSize screen) =>
-        screen.width <= 0 || screen.height <= 0
+        screen.Width <= 0 || screen.Height <= 0
             ? screenPoint
-            : new Vector2(screenPoint.X * ReferenceWidth / screen.width, screenPoint.Y * ReferenceHeight / screen.height);
+            : new Vector2(screenPoint.X * ReferenceWidth / screen.Width, screenPoint.Y * ReferenceHeight / screen.Height);
 }

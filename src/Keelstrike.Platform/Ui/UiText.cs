@@ -3,17 +3,17 @@ namespace Keelstrike.Platform;
 /// <summary>A line (or lines) of text in the game's font, fitted into its rectangle.</summary>
 public sealed class UiText : UiElement
 {
-    public string text { get; set; } = string.Empty;
+    public string Text { get; set; } = string.Empty;
 
     /// <summary>Letter height in canvas units.</summary>
-    public float fontSize { get; set; } = 28f;
+    public float FontSize { get; set; } = 28f;
 
-    public Color color { get; set; } = Color.white;
+    public Color Color { get; set; } = Color.White;
 
-    public TextAlignment alignment { get; set; } = TextAlignment.Center;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     /// <summary>A soft drop shadow behind the letters; transparent for none.</summary>
-    public Color shadowColor { get; set; } = new(0, 0, 0, 0.45f);
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.45f);
 
-    public bool bold { get; set; } = true;
+    public bool Bold { get; set; } = true;
 }

@@ -44,7 +44,7 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
             return script.Dequeue();
         }
 
-        var now = runtime.Clock.unscaledTime;
+        var now = runtime.Clock.UnscaledTime;
         if (now < idleUntil)
         {
             return (lastPosition, false);
@@ -54,14 +54,14 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
         {
             var (_, buttons) = messageBox.Layout();
             var later = buttons.Length > 1 ? buttons[1] : buttons[0];
-            return ClickCanvas(runtime, later.center, now);
+            return ClickCanvas(runtime, later.Center, now);
         }
 
         if (advertising.Showing is not null)
         {
             if (advertising.Remaining <= 0 && !advertising.AutoComplete)
             {
-                return ClickCanvas(runtime, HouseAdvertising.CloseButton.center, now);
+                return ClickCanvas(runtime, HouseAdvertising.CloseButton.Center, now);
             }
 
             return (lastPosition, false);
@@ -84,7 +84,7 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
             }
 
             var button = FindButton(controller.actionSheet!, choice);
-            return button is null ? (lastPosition, false) : ClickCanvas(runtime, button.rectTransform.CanvasRect.center, now);
+            return button is null ? (lastPosition, false) : ClickCanvas(runtime, button.RectTransform.CanvasRect.Center, now);
         }
 
         if (Visible(controller.playButton))
@@ -92,7 +92,7 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
             var button = controller.playButton!.GetComponent<UiButton>();
             if (button is not null)
             {
-                return ClickCanvas(runtime, button.rectTransform.CanvasRect.center, now);
+                return ClickCanvas(runtime, button.RectTransform.CanvasRect.Center, now);
             }
         }
 
@@ -108,10 +108,10 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
             return (lastPosition, false);
         }
 
-        var min = camera.ViewportToWorldPoint(new Vector3(0, 0, camera.nearClipPlane));
-        var max = camera.ViewportToWorldPoint(new Vector3(1, 1, camera.nearClipPlane));
+        var min = camera.ViewportToWorldPoint(new Vector3(0, 0, camera.NearClipPlane));
+        var max = camera.ViewportToWorldPoint(new Vector3(1, 1, camera.NearClipPlane));
         var field = PlayField.Within(min, max);
-        var here = harpoon.transform.position;
+        var here = harpoon.Transform.Position;
         if (!field.Contains(here))
         {
             return (lastPosition, false);
@@ -122,12 +122,12 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
         SceneObject.FindGameObjectsWithTag("Ship", found);
         foreach (var ship in found)
         {
-            if (ship.GetComponent<Rigidbody2D>() is { useAutoMass: false, mass: > 1e5f })
+            if (ship.GetComponent<Rigidbody2D>() is { UseAutoMass: false, Mass: > 1e5f })
             {
                 continue;
             }
 
-            var d = Vector3.DistanceSquared(ship.transform.position, here);
+            var d = Vector3.DistanceSquared(ship.Transform.Position, here);
             if (d < best)
             {
                 best = d;
@@ -141,7 +141,7 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
             return (lastPosition, false);
         }
 
-        var aim = nearest.transform.position + new Vector3(0, 0.4f, 0);
+        var aim = nearest.Transform.Position + new Vector3(0, 0.4f, 0);
         var screen = camera.WorldToScreenPoint(aim);
         return (new Vector2(screen.X, screen.Y), true);
     }
@@ -149,26 +149,26 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
     private (Vector2 Position, bool Held) ClickCanvas(Runtime runtime, Vector2 canvasPoint, double now)
     {
         var screen = runtime.Screen;
-        var point = new Vector2(canvasPoint.X * screen.width / UiRect.ReferenceWidth, canvasPoint.Y * screen.height / UiRect.ReferenceHeight);
+        var point = new Vector2(canvasPoint.X * screen.Width / UiRect.ReferenceWidth, canvasPoint.Y * screen.Height / UiRect.ReferenceHeight);
         script.Enqueue((point, true));
         script.Enqueue((point, false));
         idleUntil = now + ReactionSeconds;
         return (point, false);
     }
 
-    private static bool Visible(SceneObject? obj) => obj != null && obj.activeInHierarchy;
+    private static bool Visible(SceneObject? obj) => obj != null && obj.ActiveInHierarchy;
 
     private static UiButton? FindButton(SceneObject root, string namePart)
     {
         var button = root.GetComponent<UiButton>();
-        if (button is not null && button.isVisible && root.name.Contains(namePart, StringComparison.OrdinalIgnoreCase))
+        if (button is not null && button.IsVisible && root.Name.Contains(namePart, StringComparison.OrdinalIgnoreCase))
         {
             return button;
         }
 
-        foreach (var child in root.transform.Children)
+        foreach (var child in root.Transform.Children)
         {
-            var found = FindButton(child.sceneObject, namePart);
+            var found = FindButton(child.SceneObject, namePart);
             if (found is not null)
             {
                 return found;

@@ -15,13 +15,13 @@ public class AdManager : Script
     private static AdvertKind? showing;
 
     /// <summary>More than 45 seconds of game time since the last advert ended, and one is loaded.</summary>
-    public static bool isInterstitialReady => Time.time - time > Spacing && Advertising.IsInterstitialReady();
+    public static bool isInterstitialReady => Time.Now - time > Spacing && Advertising.IsInterstitialReady();
 
     private static IAdvertising Advertising => Runtime.Current.Services.Advertising;
 
     public static void ShowInterstitialAd()
     {
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         var controller = Controller.controller;
         if (controller != null)
         {
@@ -35,7 +35,7 @@ public class AdManager : Script
 
     public static void ShowRewardedAd()
     {
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         showing = AdvertKind.Rewarded;
         Advertising.ShowRewardedVideo();
     }
@@ -78,13 +78,13 @@ public class AdManager : Script
     private static void InterstitialAdClosedEvent()
     {
         Resume();
-        time = Time.time;
+        time = Time.Now;
     }
 
     private static void RewardedVideoAdClosedEvent()
     {
         showing = null;
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
     }
 
     private static void RewardedVideoAdRewardedEvent(string placement)
@@ -98,7 +98,7 @@ public class AdManager : Script
             controller.SetUp();
         }
 
-        time = Time.time;
+        time = Time.Now;
     }
 
     /// <summary>Without this the game would wait at time scale 0 for a close that never comes.</summary>
@@ -120,7 +120,7 @@ public class AdManager : Script
     private static void Resume()
     {
         showing = null;
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
         SceneManager.LoadScene(0);
         Advertising.LoadInterstitial();
     }

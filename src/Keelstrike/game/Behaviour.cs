@@ -5,9 +5,9 @@ public class Behaviour : Script
 {
     public AudioSource? audioSource;
 
-    protected void Show() => sceneObject.SetActive(true);
+    protected void Show() => SceneObject.SetActive(true);
 
-    protected void Hide() => sceneObject.SetActive(false);
+    protected void Hide() => SceneObject.SetActive(false);
 
     /// <summary>Plays the sound from its start and stops it after the given seconds of game time; every call schedules its own stop.</summary>
     protected void PlayAudio(float duration)

@@ -12,7 +12,7 @@ public static class Bounds
 
     private static Vector3 Corner(float x, float y)
     {
-        var camera = Camera.main;
-        return camera is null ? Vector3.Zero : camera.ViewportToWorldPoint(new Vector3(x, y, camera.nearClipPlane));
+        var camera = Camera.Main;
+        return camera is null ? Vector3.Zero : camera.ViewportToWorldPoint(new Vector3(x, y, camera.NearClipPlane));
     }
 }

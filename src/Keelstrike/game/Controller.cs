@@ -56,7 +56,7 @@ public class Controller : Script
 
         audioSource?.Play();
         playButton?.SetActive(false);
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
         LaunchHarpoon();
     }
 
@@ -107,8 +107,8 @@ public class Controller : Script
         }
 
         initialized = true;
-        FramePacing.vSyncCount = 0;
-        FramePacing.targetFrameRate = 60;
+        FramePacing.VSyncCount = 0;
+        FramePacing.TargetFrameRate = 60;
         hapticsSupported = true;
         Rng.InitState(DateTime.Now.Millisecond);
         fleetIndex = PlayerPrefs.GetInt("fleetIndex", 0);
@@ -120,7 +120,7 @@ public class Controller : Script
     protected override void Start()
     {
         controller = this;
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         LaunchFleet();
         harpoonIndex = Rng.Range(0, harpoonPrefabs.Length);
         harpoonImages[harpoonIndex].SetActive(true);
@@ -135,17 +135,17 @@ public class Controller : Script
             return;
         }
 
-        if (Input.GetMouseButton(0) && Camera.main is { } camera)
+        if (Input.GetMouseButton(0) && Camera.Main is { } camera)
         {
-            var pointer = Input.mousePosition;
+            var pointer = Input.MousePosition;
             var world = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0));
-            transform.position = new Vector3(world.X, world.Y, 0);
+            Transform.Position = new Vector3(world.X, world.Y, 0);
             magnitude = float.MaxValue;
-            harpoon.target = sceneObject;
+            harpoon.target = SceneObject;
         }
 
-        var position = harpoon.transform.position;
-        var d = (position - transform.position).Length();
+        var position = harpoon.Transform.Position;
+        var d = (position - Transform.Position).Length();
         if (d > magnitude)
         {
             harpoon.target = null;
@@ -154,14 +154,14 @@ public class Controller : Script
         magnitude = d;
         if (fuelArrow != null)
         {
-            fuelArrow.transform.rotation = Rotation.AboutZ(((1 - (harpoon.fuelAmount / harpoon.initialFuelAmount)) * 225) - 25);
+            fuelArrow.Transform.Rotation = Rotation.AboutZ(((1 - (harpoon.fuelAmount / harpoon.initialFuelAmount)) * 225) - 25);
         }
 
         if (!InPlayField(position))
         {
             magnitude = float.MaxValue;
-            transform.position = Vector3.Zero;
-            harpoon.target = sceneObject;
+            Transform.Position = Vector3.Zero;
+            harpoon.target = SceneObject;
         }
     }
 
@@ -178,13 +178,13 @@ public class Controller : Script
     /// no point (the engine's rectangle would flip a negative size into a real area).
     /// </summary>
     private static bool InPlayField(Vector3 p) =>
-        p.X >= rect.x && p.X < rect.x + rect.width && p.Y >= rect.y && p.Y < rect.y + rect.height;
+        p.X >= rect.X && p.X < rect.X + rect.Width && p.Y >= rect.Y && p.Y < rect.Y + rect.Height;
 
     private void LaunchHarpoon()
     {
         harpoonCount--;
         ShowHarpoonCount();
-        transform.position = Vector3.Zero;
+        Transform.Position = Vector3.Zero;
         var min = Bounds.min;
         var max = Bounds.max;
         var x = Rng.Range(min.X + 2.5f, max.X - 2.5f);
@@ -194,7 +194,7 @@ public class Controller : Script
         {
             harpoonController.TriggerHandler += OnHarpoonTrigger;
             harpoonController.FuelEmptyHandler += OnHarpoonFuelEmpty;
-            harpoonController.target = sceneObject;
+            harpoonController.target = SceneObject;
         }
 
         magnitude = float.MaxValue;
@@ -213,7 +213,7 @@ public class Controller : Script
 
         var fleet = SceneObject.Instantiate(fleetPrefabs[fleetIndex]);
         var s = Rng.Range(-1f, 1f) < 0 ? -1f : 1f;
-        fleet.transform.localScale = new Vector3(s, 1, 1);
+        fleet.Transform.LocalScale = new Vector3(s, 1, 1);
         var flow = new Vector3(-s, 0, 0);
         if (sky != null)
         {
@@ -328,7 +328,7 @@ public class Controller : Script
     {
         if (harpoonCountLabel != null)
         {
-            harpoonCountLabel.text = harpoonCount.ToString(CultureInfo.InvariantCulture);
+            harpoonCountLabel.Text = harpoonCount.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -13,26 +13,26 @@ internal static class SceneryLayers
         var count = Math.Min(3, layers.Length);
         for (var i = 0; i < count; i++)
         {
-            layers[i].transform.position = new Vector3((i - 1) * width, y, 0);
+            layers[i].Transform.Position = new Vector3((i - 1) * width, y, 0);
         }
     }
 
     public static void Drift(SceneObject[] layers, Vector3 flow, float speed, float width, float y)
     {
-        var step = flow * Time.deltaTime * speed;
+        var step = flow * Time.DeltaTime * speed;
         var edge = 1.5f * width;
         foreach (var layer in layers)
         {
-            var t = layer.transform;
-            t.position += step;
-            var x = t.position.X;
+            var t = layer.Transform;
+            t.Position += step;
+            var x = t.Position.X;
             if (x < -edge)
             {
-                t.position = new Vector3(edge, y, 0);
+                t.Position = new Vector3(edge, y, 0);
             }
             else if (x > edge)
             {
-                t.position = new Vector3(-edge, y, 0);
+                t.Position = new Vector3(-edge, y, 0);
             }
         }
     }

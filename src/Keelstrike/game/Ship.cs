@@ -17,7 +17,7 @@ public class Ship : Script
         var name = SoundNames.LargeExplosions[Rng.Range(0, SoundNames.LargeExplosions.Count)];
         if (audioSource != null)
         {
-            audioSource.clip = Resources.LoadClip(name);
+            audioSource.Clip = Resources.LoadClip(name);
         }
     }
 
@@ -28,14 +28,14 @@ public class Ship : Script
             return;
         }
 
-        var velocity = other.sceneObject.GetComponent<MissileController>()?.currentVelocity ?? Vector2.Zero;
-        var point = other.transform.position;
+        var velocity = other.SceneObject.GetComponent<MissileController>()?.currentVelocity ?? Vector2.Zero;
+        var point = other.Transform.Position;
         if (rigidbody != null)
         {
             // The push is added first so that the next physics step applies it to the heavy body.
             rigidbody.AddForceAtPosition(velocity * 7e8f, point.Xy(), ForceMode2D.Force);
-            rigidbody.useAutoMass = false;
-            rigidbody.mass *= 1e6f;
+            rigidbody.UseAutoMass = false;
+            rigidbody.Mass *= 1e6f;
         }
 
         audioSource?.Play();
@@ -44,6 +44,6 @@ public class Ship : Script
             SceneObject.Destroy(SceneObject.Instantiate(explosionPrefab, point, Quaternion.Identity), 2);
         }
 
-        SceneObject.Destroy(sceneObject, 3);
+        SceneObject.Destroy(SceneObject, 3);
     }
 }

@@ -14,7 +14,7 @@ public class Sky : Script
 
     protected override void Start()
     {
-        var p = transform.position;
+        var p = Transform.Position;
         var lo = (Bounds.min - p).Xy();
         var hi = (Bounds.max - p).Xy();
         width = hi.X - lo.X;
@@ -33,10 +33,10 @@ public class Sky : Script
                 var template = cloudPrefabs[Rng.Range(0, cloudPrefabs.Length)];
                 var x = Rng.Range(lo.X, hi.X);
                 var y = Rng.Range(bandBottom, hi.Y);
-                SceneObject.Instantiate(template, layer.transform.position + new Vector3(x, y, 0), Quaternion.Identity, layer.transform);
+                SceneObject.Instantiate(template, layer.Transform.Position + new Vector3(x, y, 0), Quaternion.Identity, layer.Transform);
             }
         }
     }
 
-    protected override void Update() => SceneryLayers.Drift(clouds, flow, Speed, width, transform.position.Y);
+    protected override void Update() => SceneryLayers.Drift(clouds, flow, Speed, width, Transform.Position.Y);
 }

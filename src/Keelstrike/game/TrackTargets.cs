@@ -19,14 +19,14 @@ public class TrackTargets : Script
     protected override void LateUpdate()
     {
         // Without a live target the box would stay infinite; the camera holds still until one returns.
-        if (camera == null || Camera.main == null || !AnyLiveTarget())
+        if (camera == null || Camera.Main == null || !AnyLiveTarget())
         {
             return;
         }
 
         var box = CalculateTargetsBoundingBox();
-        transform.position = CalculateCameraPosition(box);
-        camera.m_Lens.OrthographicSize = CalculateOrthographicSize(box);
+        Transform.Position = CalculateCameraPosition(box);
+        camera.Lens.OrthographicSize = CalculateOrthographicSize(box);
     }
 
     private bool AnyLiveTarget()
@@ -56,7 +56,7 @@ public class TrackTargets : Script
                 continue;
             }
 
-            var p = target.position;
+            var p = target.Position;
             minX = MathF.Min(minX, p.X);
             minY = MathF.Min(minY, p.Y);
             maxX = MathF.Max(maxX, p.X);
@@ -69,20 +69,20 @@ public class TrackTargets : Script
 
     private Vector3 CalculateCameraPosition(Rect boundingBox)
     {
-        var centre = boundingBox.center;
-        return new Vector3(centre.X, centre.Y, transform.position.Z);
+        var centre = boundingBox.Center;
+        return new Vector3(centre.X, centre.Y, Transform.Position.Z);
     }
 
     private float CalculateOrthographicSize(Rect boundingBox)
     {
         EngineLog.Info(boundingBox.ToString());
-        var main = Camera.main!;
-        var corner = new Vector3(boundingBox.x + boundingBox.width, boundingBox.y, 0);
+        var main = Camera.Main!;
+        var corner = new Vector3(boundingBox.X + boundingBox.Width, boundingBox.Y, 0);
         var viewport = main.WorldToViewportPoint(corner);
-        var size = viewport.X >= viewport.Y ? MathF.Abs(boundingBox.width) / main.aspect : MathF.Abs(boundingBox.height);
+        var size = viewport.X >= viewport.Y ? MathF.Abs(boundingBox.Width) / main.Aspect : MathF.Abs(boundingBox.Height);
         var goal = size * 0.5f;
-        var current = camera!.m_Lens.OrthographicSize;
-        var result = current + ((goal - current) * Math.Clamp(Time.deltaTime * zoomSpeed, 0f, 1f));
+        var current = camera!.Lens.OrthographicSize;
+        var result = current + ((goal - current) * Math.Clamp(Time.DeltaTime * zoomSpeed, 0f, 1f));
         EngineLog.Info("Target orth: " + result.ToString(CultureInfo.InvariantCulture));
         return result;
     }

@@ -13,12 +13,12 @@ public class Water : Script
 
     protected override void Start()
     {
-        var p = transform.position;
+        var p = Transform.Position;
         width = (Bounds.max - p).X - (Bounds.min - p).X;
         SceneryLayers.Layout(waves, width, p.Y);
     }
 
-    protected override void Update() => SceneryLayers.Drift(waves, flow, Speed, width, transform.position.Y);
+    protected override void Update() => SceneryLayers.Drift(waves, flow, Speed, width, Transform.Position.Y);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -28,7 +28,7 @@ public class Water : Script
         }
 
         // Always at the surface line, whatever the water object's own height.
-        splash.transform.position = new Vector3(other.transform.position.X, 0, 0);
+        splash.Transform.Position = new Vector3(other.Transform.Position.X, 0, 0);
         splash.SetActive(true);
         Invoke(nameof(HidSplash), 1);
     }

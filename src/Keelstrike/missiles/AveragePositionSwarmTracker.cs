@@ -42,16 +42,16 @@ public class AveragePositionSwarmTracker : Script
         validSwarmMembers = 0;
         foreach (var member in swarmTransforms)
         {
-            if (!member!.sceneObject.activeInHierarchy)
+            if (!member!.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
 
             validSwarmMembers++;
-            sum += member.position.Xy();
+            sum += member.Position.Xy();
             if (member.GetComponent<Rigidbody2D>() is { } body)
             {
-                velocity += body.velocity;
+                velocity += body.Velocity;
             }
         }
 
@@ -65,20 +65,20 @@ public class AveragePositionSwarmTracker : Script
             minZoom = 3f;
         }
 
-        var dt = Time.deltaTime;
+        var dt = Time.DeltaTime;
         averagePosition = sum / validSwarmMembers;
-        transform.position = Vectors.Lerp(transform.position.Xy(), averagePosition, dt).WithZ();
+        Transform.Position = Vectors.Lerp(Transform.Position.Xy(), averagePosition, dt).WithZ();
         swarmAverageVelocity = Vectors.Lerp(swarmAverageVelocity, velocity, dt * lerpSpeed);
         var goal = Math.Clamp(MathF.Abs(swarmAverageVelocity.Y * orthographicZoomScale), minZoom, maxZoom);
-        vCam.m_Lens.OrthographicSize = Vectors.Lerp(vCam.m_Lens.OrthographicSize, goal, dt * lerpSpeed);
+        vCam.Lens.OrthographicSize = Vectors.Lerp(vCam.Lens.OrthographicSize, goal, dt * lerpSpeed);
     }
 
     /// <summary>A pooled missile fired again is listed once.</summary>
     private void MissileLaunchScript_MissileFired(SceneObject missile)
     {
-        if (!swarmTransforms.Contains(missile.transform))
+        if (!swarmTransforms.Contains(missile.Transform))
         {
-            swarmTransforms.Add(missile.transform);
+            swarmTransforms.Add(missile.Transform);
         }
     }
 }

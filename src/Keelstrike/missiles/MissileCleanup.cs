@@ -18,25 +18,25 @@ public class MissileCleanup : Script
 
     protected override void Awake()
     {
-        originalMissileTransform = transform.parent;
+        originalMissileTransform = Transform.Parent;
         if (originalMissileTransform == null)
         {
             EngineLog.Error("Transform parent was null for the MissileCleanup script.");
         }
     }
 
-    private void DestroyMissileLeftovers() => SceneObject.Destroy(sceneObject);
+    private void DestroyMissileLeftovers() => SceneObject.Destroy(SceneObject);
 
     private void DisableMissileLeftovers()
     {
-        sceneObject.SetActive(false);
+        SceneObject.SetActive(false);
         if (originalMissileTransform == null)
         {
             return;
         }
 
-        transform.SetParent(originalMissileTransform, true);
-        var root = originalMissileTransform.sceneObject;
-        root.name = MarkerNames.Swap(root.name, MissileController.NotAvailableMarker, MissileController.ReadyMarker);
+        Transform.SetParent(originalMissileTransform, true);
+        var root = originalMissileTransform.SceneObject;
+        root.Name = MarkerNames.Swap(root.Name, MissileController.NotAvailableMarker, MissileController.ReadyMarker);
     }
 }

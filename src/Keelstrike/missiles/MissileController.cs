@@ -75,8 +75,8 @@ public class MissileController : Script
     public virtual void GracefullyDestroyMissile(Vector2 position)
     {
         AudioSource.PlayClipAtPoint(audioClip, new Vector3(position, 0), 1f);
-        var root = sceneObject;
-        var rootPosition = transform.position;
+        var root = SceneObject;
+        var rootPosition = Transform.Position;
         if (explosionPrefab != null)
         {
             var explosion = SceneObject.Instantiate(explosionPrefab, rootPosition, Quaternion.Identity);
@@ -88,20 +88,20 @@ public class MissileController : Script
 
         if (usingObjectPool)
         {
-            root.name = MarkerNames.Swap(root.name, ReadyMarker, NotAvailableMarker);
+            root.Name = MarkerNames.Swap(root.Name, ReadyMarker, NotAvailableMarker);
         }
 
-        transform.DetachChildren();
+        Transform.DetachChildren();
         var sprite = childSpriteGameObject?.GetComponent<SpriteRenderer>();
         if (sprite != null)
         {
-            sprite.enabled = false;
+            sprite.Enabled = false;
         }
 
         var smoke = childSmokeGameObject?.GetComponent<ParticleSystem>();
         if (smoke != null)
         {
-            smoke.emissionRate = 0;
+            smoke.EmissionRate = 0;
         }
 
         childSpriteGameObject?.GetComponent<MissileCleanup>()?.ScheduleDestroyLeftovers(usingObjectPool);
@@ -119,7 +119,7 @@ public class MissileController : Script
 
     protected override void Awake()
     {
-        missileSpriteTransform = transform.firstChild;
+        missileSpriteTransform = Transform.FirstChild;
         missileAnimator = missileSpriteTransform?.GetComponent<Animator>();
     }
 
@@ -143,13 +143,13 @@ public class MissileController : Script
 
     protected override void Update()
     {
-        var dt = Time.deltaTime;
+        var dt = Time.DeltaTime;
         if (target != null)
         {
             Steer(dt);
         }
 
-        transform.Translate(new Vector3(currentVelocity * VelocityUnit * dt, 0), Space.Self);
+        Transform.Translate(new Vector3(currentVelocity * VelocityUnit * dt, 0), Space.Self);
         if (!usesFuel)
         {
             return;
@@ -160,7 +160,7 @@ public class MissileController : Script
         {
             thruster?.Stop();
             FuelEmptyHandler?.Invoke();
-            GracefullyDestroyMissile(transform.position.Xy());
+            GracefullyDestroyMissile(Transform.Position.Xy());
         }
     }
 
@@ -168,7 +168,7 @@ public class MissileController : Script
     {
         thruster?.Stop();
         TriggerHandler?.Invoke(other);
-        GracefullyDestroyMissile(transform.position.Xy());
+        GracefullyDestroyMissile(Transform.Position.Xy());
     }
 
     private void Steer(float dt)
@@ -192,8 +192,8 @@ public class MissileController : Script
             }
         }
 
-        var here = transform.position;
-        var there = target!.transform.position;
+        var here = Transform.Position;
+        var there = target!.Transform.Position;
         subValue = (there - here).Xy().NormalizedOrZero();
         desiredVelocity = subValue * maxSpeed;
         error = desiredVelocity - currentVelocity;
@@ -202,7 +202,7 @@ public class MissileController : Script
         if (missileSpriteTransform != null)
         {
             var heading = Rotation.AboutZ(MathF.Atan2(currentVelocity.Y, currentVelocity.X) * Rotation.Rad2Deg);
-            missileSpriteTransform.rotation = Rotation.Slerp(missileSpriteTransform.rotation, heading, dt * VelocityUnit);
+            missileSpriteTransform.Rotation = Rotation.Slerp(missileSpriteTransform.Rotation, heading, dt * VelocityUnit);
         }
 
         if (debugMode)

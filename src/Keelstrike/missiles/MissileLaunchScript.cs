@@ -87,7 +87,7 @@ public class MissileLaunchScript : Behaviour
         }
         else
         {
-            var missile = FetchAndPositionAMissile(transform);
+            var missile = FetchAndPositionAMissile(Transform);
             if (missile == null)
             {
                 return;
@@ -108,11 +108,11 @@ public class MissileLaunchScript : Behaviour
 
     protected override void Start()
     {
-        rigidbody = transform.parent?.parent?.GetComponent<Rigidbody2D>();
+        rigidbody = Transform.Parent?.Parent?.GetComponent<Rigidbody2D>();
         var clip = Resources.LoadClip(SoundNames.MissileLaunchers[Rng.Range(0, SoundNames.MissileLaunchers.Count)]);
         if (audioSource != null)
         {
-            audioSource.clip = clip;
+            audioSource.Clip = clip;
         }
     }
 
@@ -121,7 +121,7 @@ public class MissileLaunchScript : Behaviour
         var script = node.GetComponent<MissileLauncherNode>();
         if (script == null)
         {
-            EngineLog.Error("There is no MissileLauncherNode script attached to " + node.name + ". Please ensure this is added to the launcher node gameobject correctly.");
+            EngineLog.Error("There is no MissileLauncherNode script attached to " + node.Name + ". Please ensure this is added to the launcher node gameobject correctly.");
         }
 
         return script;
@@ -145,7 +145,7 @@ public class MissileLaunchScript : Behaviour
 
         PlayAudio(AutoFireInterval);
         var take = Math.Min(launcherNodes.Count, found);
-        var kept = autoFireAtClosestTargets ? TakeClosest(targets, take, transform.position.Xy()) : TakeFirst(targets, take);
+        var kept = autoFireAtClosestTargets ? TakeClosest(targets, take, Transform.Position.Xy()) : TakeFirst(targets, take);
         targets.Clear();
         StartVolley(FireMissileRandomTargeting(kept, launcherNodes, stagedLaunchDelay, true));
         kept.AsSpan().Clear();
@@ -171,7 +171,7 @@ public class MissileLaunchScript : Behaviour
         var count = 0;
         foreach (var target in found)
         {
-            var d = Vector2.Distance(target.transform.position.Xy(), origin);
+            var d = Vector2.Distance(target.Transform.Position.Xy(), origin);
             var at = count;
             while (at > 0 && distances[at - 1] > d)
             {
@@ -291,7 +291,7 @@ public class MissileLaunchScript : Behaviour
             home = GetRandomOffsetVector2(home, node.launcherNodeOffsetRandomXAmount, node.launcherNodeOffsetRandomYAmount);
         }
 
-        swarmTarget.transform.position = new Vector3(home, 0);
+        swarmTarget.Transform.Position = new Vector3(home, 0);
         missile.target = swarmTarget;
         missile.mainTarget = targets[index ?? Rng.Range(0, targetCount)];
     }
@@ -314,7 +314,7 @@ public class MissileLaunchScript : Behaviour
     }
 
     /// <summary>A missile at the node, inactive.</summary>
-    private SceneObject? FetchAndPositionAMissile(SceneObject launcherNode) => Fetch(launcherNode.transform, false);
+    private SceneObject? FetchAndPositionAMissile(SceneObject launcherNode) => Fetch(launcherNode.Transform, false);
 
     /// <summary>
     /// A missile at the given transform. One from the pool is activated here at once, before the
@@ -324,14 +324,14 @@ public class MissileLaunchScript : Behaviour
 
     private SceneObject? Fetch(Transform at, bool activatePooled)
     {
-        var position = new Vector3(at.position.Xy(), 0);
+        var position = new Vector3(at.Position.Xy(), 0);
         if (useObjectPoolToSpawnMissiles)
         {
             var pool = ObjectPoolManager.instance;
             if (pool != null)
             {
                 var pooled = pool.GetUsableMissileFromObjectPool();
-                pooled.transform.position = position;
+                pooled.Transform.Position = position;
                 if (activatePooled)
                 {
                     pooled.SetActive(true);
@@ -340,12 +340,12 @@ public class MissileLaunchScript : Behaviour
                 return pooled;
             }
 
-            EngineLog.Error("There is no ObjectPoolManager in the scene yet; the launcher on " + name + " creates the missile from its own template.");
+            EngineLog.Error("There is no ObjectPoolManager in the scene yet; the launcher on " + Name + " creates the missile from its own template.");
         }
 
         if (missilePrefab == null)
         {
-            EngineLog.Error("The launcher on " + name + " has no missile template to launch.");
+            EngineLog.Error("The launcher on " + Name + " has no missile template to launch.");
             return null;
         }
 
@@ -376,8 +376,8 @@ public class MissileLaunchScript : Behaviour
     {
         if (rigidbody != null)
         {
-            var point = node.position.Xy();
-            rigidbody.AddForceAtPosition(new Vector2(0, -RecoilPerUnitMass * rigidbody.mass), point);
+            var point = node.Position.Xy();
+            rigidbody.AddForceAtPosition(new Vector2(0, -RecoilPerUnitMass * rigidbody.Mass), point);
         }
     }
     /// <summary>
@@ -460,10 +460,10 @@ public class MissileLaunchScript : Behaviour
             var missile = launcher.PrepareMissile(launcher.FetchAndPositionAMissile(node));
             if (missile != null)
             {
-                missile.sceneObject.SetActive(true);
-                launcher.Recoil(node.transform);
+                missile.SceneObject.SetActive(true);
+                launcher.Recoil(node.Transform);
                 Aim(missile, nodeScript, targets, targetCount, null, swarmOutward);
-                launcher.MissileFired?.Invoke(missile.sceneObject);
+                launcher.MissileFired?.Invoke(missile.SceneObject);
             }
         }
 
@@ -476,11 +476,11 @@ public class MissileLaunchScript : Behaviour
             var missile = launcher.PrepareMissile(launcher.FetchAndPositionAMissile(node));
             if (missile != null)
             {
-                missile.sceneObject.SetActive(true);
+                missile.SceneObject.SetActive(true);
                 Aim(missile, nodeScript, targets, targetCount, chosen, swarmOutward);
                 if (reuseTargets)
                 {
-                    launcher.MissileFired?.Invoke(missile.sceneObject);
+                    launcher.MissileFired?.Invoke(missile.SceneObject);
                 }
             }
         }

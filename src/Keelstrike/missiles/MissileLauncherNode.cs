@@ -35,13 +35,13 @@ public class MissileLauncherNode : Script
     /// with the node since, so a fleet that is mirrored or pushed after its nodes were enabled still
     /// swarms from beside its own launchers.
     /// </summary>
-    public Vector2 SwarmTargetHome => transform.TransformPoint(swarmTargetLocalHome).Xy();
+    public Vector2 SwarmTargetHome => Transform.TransformPoint(swarmTargetLocalHome).Xy();
 
     protected override void OnEnable()
     {
-        var swarmTarget = new SceneObject(name + "_NodeMissileSwarmTarget");
+        var swarmTarget = new SceneObject(Name + "_NodeMissileSwarmTarget");
         nodeMissileSwarmTarget = swarmTarget;
-        var here = transform.position;
+        var here = Transform.Position;
         var d = nodeMissileSwarmTargetOffsetDistance;
         nodeOffsetPositionOriginalPos = MissileNodeDirectionSetting switch
         {
@@ -50,8 +50,8 @@ public class MissileLauncherNode : Script
             MissileNodeDirection.Right => new Vector2(here.X + d, here.Y),
             _ => new Vector2(here.X, here.Y + d),
         };
-        swarmTarget.transform.position = new Vector3(nodeOffsetPositionOriginalPos, 0);
-        swarmTarget.transform.SetParent(transform, true);
-        swarmTargetLocalHome = swarmTarget.transform.localPosition;
+        swarmTarget.Transform.Position = new Vector3(nodeOffsetPositionOriginalPos, 0);
+        swarmTarget.Transform.SetParent(Transform, true);
+        swarmTargetLocalHome = swarmTarget.Transform.LocalPosition;
     }
 }

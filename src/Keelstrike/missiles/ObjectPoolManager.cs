@@ -36,7 +36,7 @@ public class ObjectPoolManager : Script
         var pool = missileObjectPool ??= [];
         foreach (var missile in pool)
         {
-            if (missile != null && !missile.activeSelf && !missile.name.Contains(MissileController.NotAvailableMarker, StringComparison.Ordinal))
+            if (missile != null && !missile.ActiveSelf && !missile.Name.Contains(MissileController.NotAvailableMarker, StringComparison.Ordinal))
             {
                 Rearm(missile);
                 return missile;
@@ -45,7 +45,7 @@ public class ObjectPoolManager : Script
 
         EngineLog.Info("<color=orange>Ran out of reusable missile objects! Now instantiating a new one</color>");
         var created = SceneObject.Instantiate(missilePrefab!);
-        created.name += InstantiatedReadySuffix;
+        created.Name += InstantiatedReadySuffix;
         SetParentTransform(created);
         created.SetActive(false);
         pool.Add(created);
@@ -55,13 +55,13 @@ public class ObjectPoolManager : Script
     protected override void Start()
     {
         instance = this;
-        pooledObjectFolder = sceneObject;
+        pooledObjectFolder = SceneObject;
         missileObjectPool = [];
         for (var i = 1; i <= numMissilesToSpawn; i++)
         {
             var missile = SceneObject.Instantiate(missilePrefab!);
             SetParentTransform(missile);
-            missile.name += ReadySuffix;
+            missile.Name += ReadySuffix;
             missile.SetActive(false);
             missileObjectPool.Add(missile);
         }
@@ -70,23 +70,23 @@ public class ObjectPoolManager : Script
     /// <summary>Shows the sprite again and lets the trail emit, both switched off by the last detonation.</summary>
     private static void Rearm(SceneObject missile)
     {
-        var sprite = missile.transform.firstChild;
+        var sprite = missile.Transform.FirstChild;
         if (sprite == null)
         {
             return;
         }
 
-        sprite.sceneObject.SetActive(true);
+        sprite.SceneObject.SetActive(true);
         var renderer = sprite.GetComponent<SpriteRenderer>();
         if (renderer != null)
         {
-            renderer.enabled = true;
+            renderer.Enabled = true;
         }
 
-        var trail = sprite.firstChild?.GetComponent<ParticleSystem>();
+        var trail = sprite.FirstChild?.GetComponent<ParticleSystem>();
         if (trail != null)
         {
-            trail.emissionRate = TrailEmissionRate;
+            trail.EmissionRate = TrailEmissionRate;
         }
     }
 
@@ -94,7 +94,7 @@ public class ObjectPoolManager : Script
     {
         if (pooledObjectFolder != null)
         {
-            missile.transform.SetParent(pooledObjectFolder.transform, true);
+            missile.Transform.SetParent(pooledObjectFolder.Transform, true);
         }
     }
 }

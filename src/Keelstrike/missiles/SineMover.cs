@@ -15,7 +15,7 @@ public class SineMover : Script
 
     protected override void Update()
     {
-        var dt = Time.deltaTime;
+        var dt = Time.DeltaTime;
         var v = Speed * Direction;
         Index += dt;
         var step = new Vector3(v.X * dt, v.Y * dt, 0);
@@ -25,6 +25,6 @@ public class SineMover : Script
             step = useVerticalSineMovement ? new Vector3(wobble, v.Y * dt, 0) : new Vector3(v.X * dt, wobble, 0);
         }
 
-        transform.Translate(step, Space.World);
+        Transform.Translate(step, Space.World);
     }
 }

@@ -24,7 +24,7 @@ public class Swarm : Script
 
     protected override void Start()
     {
-        targetToTrack = SceneObject.Find("SwarmTarget")?.transform;
+        targetToTrack = SceneObject.Find("SwarmTarget")?.Transform;
         ChooseTarget();
     }
 
@@ -33,17 +33,17 @@ public class Swarm : Script
         // A swarm target that is missing now may still turn up; until then the member drifts.
         if (targetToTrack == null)
         {
-            targetToTrack = SceneObject.Find("SwarmTarget")?.transform;
+            targetToTrack = SceneObject.Find("SwarmTarget")?.Transform;
             if (targetToTrack == null)
             {
                 return;
             }
         }
 
-        var own = transform.position;
-        var toSwarmTarget = targetToTrack.position - own;
+        var own = Transform.Position;
+        var toSwarmTarget = targetToTrack.Position - own;
         var angle = (MathF.Atan2(toSwarmTarget.Y, toSwarmTarget.X) * Rotation.Rad2Deg) + rotateAngleOffset;
-        transform.rotation = Rotation.Slerp(transform.rotation, Rotation.AboutZ(angle), Time.deltaTime * turnSpeed);
+        Transform.Rotation = Rotation.Slerp(Transform.Rotation, Rotation.AboutZ(angle), Time.DeltaTime * turnSpeed);
         if (toSwarmTarget.LengthSquared() < trackingDistance)
         {
             target = targetToTrack;
@@ -54,7 +54,7 @@ public class Swarm : Script
             return;
         }
 
-        var away = own - target.position;
+        var away = own - target.Position;
         var length = away.Length();
         var direction = length > 0 ? away / length : Vector3.Zero;
         if (away.LengthSquared() >= 1)
@@ -88,7 +88,7 @@ public class Swarm : Script
             {
                 if (member != null && pick-- == 0)
                 {
-                    target = member.transform;
+                    target = member.Transform;
                     break;
                 }
             }

@@ -12,7 +12,7 @@ public sealed class AdvertHint : Script
         var ready = Runtime.Current.Services.Advertising.IsRewardedVideoAvailable();
         if (label is not null)
         {
-            label.text = ready ? "Watch a short advert for one harpoon per ship still afloat." : "Loading the advert…";
+            label.Text = ready ? "Watch a short advert for one harpoon per ship still afloat." : "Loading the advert…";
         }
     }
 }

@@ -27,7 +27,7 @@ public sealed class Buoyancy : Script
     protected override void Start()
     {
         body = GetComponent<Rigidbody2D>();
-        nominalMass = body?.mass ?? 0;
+        nominalMass = body?.Mass ?? 0;
     }
 
     protected override void FixedUpdate()
@@ -37,12 +37,12 @@ public sealed class Buoyancy : Script
             return;
         }
 
-        var weight = nominalMass * -Physics2D.gravity.Y;
-        var depth = waterLine - transform.position.Y;
-        var lift = (weight * (1 + (stiffness * depth))) - (damping * nominalMass * body.velocity.Y);
+        var weight = nominalMass * -Physics2D.Gravity.Y;
+        var depth = waterLine - Transform.Position.Y;
+        var lift = (weight * (1 + (stiffness * depth))) - (damping * nominalMass * body.Velocity.Y);
         body.AddForce(new Vector2(0, Math.Max(0, lift)));
-        var angle = body.rotation;
-        var torque = -((rightingStiffness * angle * Rotation.Deg2Rad) + (rightingDamping * body.angularVelocity * Rotation.Deg2Rad)) * nominalMass;
+        var angle = body.Rotation;
+        var torque = -((rightingStiffness * angle * Rotation.Deg2Rad) + (rightingDamping * body.AngularVelocity * Rotation.Deg2Rad)) * nominalMass;
         body.AddTorque(torque);
     }
 }

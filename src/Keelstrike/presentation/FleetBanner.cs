@@ -14,7 +14,7 @@ public sealed class FleetBanner : Script
     {
         if (label is not null)
         {
-            label.text = string.Create(
+            label.Text = string.Create(
                 CultureInfo.InvariantCulture,
                 $"FLEET {Controller.fleetIndex + 1} OF {fleetCount}   ·   DEFENCE FIRES EVERY {Controller.autoFireInterval:0} S");
         }

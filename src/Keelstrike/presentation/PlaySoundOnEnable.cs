@@ -9,5 +9,5 @@ public sealed class PlaySoundOnEnable : Script
 
     public float volume = 1f;
 
-    protected override void OnEnable() => AudioSource.PlayClipAtPoint(Resources.LoadClip(clipName), transform.position, volume);
+    protected override void OnEnable() => AudioSource.PlayClipAtPoint(Resources.LoadClip(clipName), Transform.Position, volume);
 }

@@ -30,8 +30,8 @@ public sealed class ShipDamage : Script
 
         burning = 0;
         tilt = Rng.Range(-1f, 1f) < 0 ? -1 : 1;
-        var hit = transform.InverseTransformPoint(other.transform.position);
-        var scorch = Child(sceneObject, "Scorch", Math.Clamp(hit.X, -1.5f, 1.5f), Math.Clamp(hit.Y, 0.2f, 0.8f));
+        var hit = Transform.InverseTransformPoint(other.Transform.Position);
+        var scorch = Child(SceneObject, "Scorch", Math.Clamp(hit.X, -1.5f, 1.5f), Math.Clamp(hit.Y, 0.2f, 0.8f));
         Picture(scorch, SpriteNames.ShipScorch, SortingOrders.ShipFire, new Color(1, 1, 1, 0.9f));
         fire = Particles(Child(scorch, "Fire"), ParticleLooks.ShipFire, SortingOrders.ShipFire);
         smoke = Particles(Child(scorch, "Smoke"), ParticleLooks.ShipSmoke, SortingOrders.ShipFire - 1);
@@ -44,8 +44,8 @@ public sealed class ShipDamage : Script
             return;
         }
 
-        burning += Time.deltaTime;
-        if (transform.position.Y < -1.2f)
+        burning += Time.DeltaTime;
+        if (Transform.Position.Y < -1.2f)
         {
             fire?.Stop();
             smoke?.Stop();
@@ -54,7 +54,7 @@ public sealed class ShipDamage : Script
         if (hull is not null)
         {
             var shade = Math.Max(0.45f, 1f - (burning * 0.25f));
-            hull.color = new Color(shade, shade * 0.95f, shade * 0.92f);
+            hull.Color = new Color(shade, shade * 0.95f, shade * 0.92f);
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class ShipDamage : Script
     {
         if (burning >= 0 && body != null)
         {
-            body.AddTorque(tilt * body.mass * 0.15f);
+            body.AddTorque(tilt * body.Mass * 0.15f);
         }
     }
 }

@@ -15,18 +15,18 @@ internal sealed class Starfield : Script
     public float tileSize = 4f;
     public float parallax;
     public int sortingOrder;
-    public Color tint = Color.white;
+    public Color tint = Color.White;
 
     protected override void LateUpdate()
     {
-        if (tile is null || Camera.main is not { } camera)
+        if (tile is null || Camera.Main is not { } camera)
         {
             return;
         }
 
         // The camera moves after this step, so one tile of margin hides a frame's lag.
-        var centre = camera.transform.position.Xy();
-        var half = new Vector2((camera.orthographicSize * camera.aspect) + tileSize, camera.orthographicSize + tileSize);
+        var centre = camera.Transform.Position.Xy();
+        var half = new Vector2((camera.OrthographicSize * camera.Aspect) + tileSize, camera.OrthographicSize + tileSize);
         var origin = centre * parallax;
         var first = (centre - half - origin) / tileSize;
         var last = (centre + half - origin) / tileSize;
@@ -36,13 +36,13 @@ internal sealed class Starfield : Script
             for (var y = MathF.Floor(first.Y); y <= last.Y; y++)
             {
                 var renderer = Tile(used++);
-                renderer.transform.position = new Vector3(origin + (new Vector2(x + 0.5f, y + 0.5f) * tileSize), 0);
+                renderer.Transform.Position = new Vector3(origin + (new Vector2(x + 0.5f, y + 0.5f) * tileSize), 0);
             }
         }
 
         for (var i = used; i < tiles.Count; i++)
         {
-            tiles[i].enabled = false;
+            tiles[i].Enabled = false;
         }
     }
 
@@ -50,16 +50,16 @@ internal sealed class Starfield : Script
     {
         if (index == tiles.Count)
         {
-            var renderer = new SceneObject("Tile", transform).AddComponent<SpriteRenderer>();
-            renderer.sprite = tile;
-            renderer.size = new Vector2(tileSize, tileSize);
-            renderer.sortingOrder = sortingOrder;
-            renderer.color = tint;
+            var renderer = new SceneObject("Tile", Transform).AddComponent<SpriteRenderer>();
+            renderer.Sprite = tile;
+            renderer.Size = new Vector2(tileSize, tileSize);
+            renderer.SortingOrder = sortingOrder;
+            renderer.Color = tint;
             tiles.Add(renderer);
         }
 
         var found = tiles[index];
-        found.enabled = true;
+        found.Enabled = true;
         return found;
     }
 }

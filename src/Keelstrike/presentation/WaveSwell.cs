@@ -12,11 +12,11 @@ public sealed class WaveSwell : Script
 
     private Vector3 rest;
 
-    protected override void Start() => rest = transform.localPosition;
+    protected override void Start() => rest = Transform.LocalPosition;
 
     protected override void Update()
     {
-        var t = (Time.time / period * MathF.Tau) + phase;
-        transform.localPosition = rest + new Vector3(0, MathF.Sin(t) * amplitude, 0);
+        var t = (Time.Now / period * MathF.Tau) + phase;
+        Transform.LocalPosition = rest + new Vector3(0, MathF.Sin(t) * amplitude, 0);
     }
 }

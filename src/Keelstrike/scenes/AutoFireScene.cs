@@ -31,11 +31,11 @@ internal static class AutoFireScene
         }
 
         var pad = new SceneObject("LauncherPad");
-        pad.transform.position = new Vector3(0, -7.6f, 0);
+        pad.Transform.Position = new Vector3(0, -7.6f, 0);
         Picture(pad, SpriteNames.LauncherPad, DemoSortingOrders.Launcher);
-        pad.transform.localScale = new Vector3(1.6f, 1.6f, 1);
+        pad.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
         var launcherObject = Child(pad, "Launcher", 0, 0.25f);
-        launcherObject.tag = "Launcher";
+        launcherObject.Tag = "Launcher";
         var launcher = launcherObject.AddComponent<MissileLaunchScript>();
         launcher.missilePrefab = DemoMissileTemplates.Dart;
         launcher.autoFireEnabled = true;
@@ -46,21 +46,21 @@ internal static class AutoFireScene
         launcher.missileSpeed = 0.3f;
         launcher.missileProportionalConst = 0.8f;
         launcher.initialTargetChangeTimer = 0.35f;
-        launcher.audioSource = launcher.sceneObject.AddComponent<AudioSource>();
-        launcher.audioSource.volume = 0.6f;
+        launcher.audioSource = launcher.SceneObject.AddComponent<AudioSource>();
+        launcher.audioSource.Volume = 0.6f;
         LauncherNodes.Row(launcher, Nodes, 0.3f, 0, swarmOffset: 2.2f, new Vector2(2.5f, 0.6f));
 
         new SceneObject("AutoFire").AddComponent<AutoFireStarter>().launcher = launcher;
 
         var swarmTarget = new SceneObject("SwarmTarget");
-        swarmTarget.transform.position = new Vector3(0, -0.5f, 0);
+        swarmTarget.Transform.Position = new Vector3(0, -0.5f, 0);
         var wander = swarmTarget.AddComponent<DemoRandomPositionMover>();
         wander.pickerInterval = 2.5f;
         wander.radius = 4.5f;
         var beacon = Child(swarmTarget, "Beacon");
         Picture(beacon, SpriteNames.NodeOffsetMark, DemoSortingOrders.Swarm, new Color(0.55f, 1f, 0.8f, 0.8f));
         var list = new SceneObject("Swarm").AddComponent<SwarmList>();
-        var tracker = DemoStage.VirtualCamera("SwarmCamera").sceneObject.AddComponent<AveragePositionSwarmTracker>();
+        var tracker = DemoStage.VirtualCamera("SwarmCamera").SceneObject.AddComponent<AveragePositionSwarmTracker>();
         tracker.vCam = tracker.GetComponent<VirtualCamera>();
         tracker.launchScript = launcher;
         tracker.minZoom = 10.5f;
@@ -71,7 +71,7 @@ internal static class AutoFireScene
             var angle = i * MathF.Tau / Drones;
             var member = DemoTemplates.SwarmDrone(list, new Vector2(MathF.Cos(angle) * 5f, (MathF.Sin(angle) * 3f) - 0.5f), force: 4f);
             member.detectionInterval = 0.8f + (i % 3 * 0.3f);
-            tracker.swarmTransforms.Add(member.transform);
+            tracker.swarmTransforms.Add(member.Transform);
         }
 
         var manager = new SceneObject("DemoSceneManager").AddComponent<DemoSceneManager>();

@@ -19,7 +19,7 @@ internal static class ChaseScene
     {
         DemoStage.Space("THE CHASE", "Every detonation throws debris");
         var camera = DemoStage.VirtualCamera("ChaseCamera");
-        var framing = camera.sceneObject.AddComponent<TrackTargets>();
+        var framing = camera.SceneObject.AddComponent<TrackTargets>();
         framing.boundingBoxPadding = 4f;
         framing.zoomSpeed = 1.5f;
 
@@ -29,14 +29,14 @@ internal static class ChaseScene
         wander.radius = 9f;
         var runner = DemoTemplates.Target("Runner", SpriteNames.TargetDrone, Vector2.Zero, faceLeft: false, new Vector2(1.1f, 0.7f));
         var follow = runner.AddComponent<DemoFollowScript>();
-        follow.target = waypoint.transform;
+        follow.target = waypoint.Transform;
         follow.speed = 1.3f;
         follow.shouldFollow = true;
 
         var centre = new SceneObject("ArenaCentre");
         var events = new SceneObject("DemoChaseEvents").AddComponent<DemoChaseEvents>();
         events.piecesArray = DemoTemplates.Debris;
-        List<Transform?> framed = [runner.transform, centre.transform];
+        List<Transform?> framed = [runner.Transform, centre.Transform];
         for (var i = 0; i < Chasers; i++)
         {
             var angle = (i + 0.5f) * MathF.Tau / Chasers;
@@ -47,7 +47,7 @@ internal static class ChaseScene
             chaser.kProportionalConst = 0.35f + (i % 3 * 0.2f);
             chaser.fuelAmount = chaser.initialFuelAmount = 8f + i;
             events.demoMissileList.Add(chaser);
-            framed.Add(chaser.transform);
+            framed.Add(chaser.Transform);
         }
 
         framing.targets = [.. framed];

@@ -19,13 +19,13 @@ internal static class ClickToFireScene
         {
             var home = new Vector2(11.5f - (i % 2 * 2.5f), 5.5f - (i * 5.5f));
             var waypoint = new SceneObject($"Waypoint{i + 1}");
-            waypoint.transform.position = home.WithZ();
+            waypoint.Transform.Position = home.WithZ();
             var wander = waypoint.AddComponent<DemoRandomPositionMover>();
             wander.pickerInterval = 2.2f + (i * 0.4f);
             wander.radius = 2.8f;
             var hull = DemoTemplates.Target($"AlienHull{i + 1}", SpriteNames.AlienHull, home, faceLeft: true, new Vector2(2.8f, 0.7f));
             var follow = hull.AddComponent<DemoFollowScript>();
-            follow.target = waypoint.transform;
+            follow.target = waypoint.Transform;
             follow.speed = 1.1f;
             follow.shouldFollow = true;
         }

@@ -30,10 +30,10 @@ internal static class DemoMissileTemplates
 
     private static void Build(SceneObject root, string sprite, Template explosion, string sound, float fuel, Color trail, float trailSize, float trailLife, float radius)
     {
-        root.layer = DemoLayers.Missile;
+        root.Layer = DemoLayers.Missile;
         var look = MissileTemplates.HarpoonLook with { Trail = trail, TrailSize = trailSize, TrailLife = trailLife };
         var flight = MissileTemplates.Missile(root, sprite, DemoSortingOrders.Missile, look, radius);
-        flight.childSmokeGameObject!.GetComponent<ParticleSystem>()!.sortingOrder = DemoSortingOrders.Trails;
+        flight.childSmokeGameObject!.GetComponent<ParticleSystem>()!.SortingOrder = DemoSortingOrders.Trails;
         flight.explosionPrefab = explosion;
         flight.maxSpeed = 0.35f;
         flight.kProportionalConst = 0.55f;

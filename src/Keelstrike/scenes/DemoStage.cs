@@ -18,13 +18,13 @@ internal static class DemoStage
     /// <summary>Layers, a gravity-free world, the main camera and two layers of stars.</summary>
     public static Camera Space(string title, string subtitle)
     {
-        DemoLayers.Configure(Physics2D.layers);
-        Physics2D.gravity = Vector2.Zero;
-        var cameraObject = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cameraObject.transform.position = new Vector3(0, 0, -10);
+        DemoLayers.Configure(Physics2D.Layers);
+        Physics2D.Gravity = Vector2.Zero;
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = ViewHalfHeight;
-        camera.backgroundColor = Hex(0x050816);
+        camera.OrthographicSize = ViewHalfHeight;
+        camera.BackgroundColor = Hex(0x050816);
 
         var far = new SceneObject("FarStars").AddComponent<Starfield>();
         far.tile = Sprite(SpriteNames.SpaceBackdrop);
@@ -45,9 +45,9 @@ internal static class DemoStage
     public static VirtualCamera VirtualCamera(string name)
     {
         var rig = new SceneObject(name);
-        rig.transform.position = new Vector3(0, 0, -10);
+        rig.Transform.Position = new Vector3(0, 0, -10);
         var camera = rig.AddComponent<VirtualCamera>();
-        camera.m_Lens.OrthographicSize = ViewHalfHeight;
+        camera.Lens.OrthographicSize = ViewHalfHeight;
         return camera;
     }
 
@@ -55,7 +55,7 @@ internal static class DemoStage
     public static UiText Label(string name, Vector2 centre, Vector2 size, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false)
     {
         var label = Text(Element(name, Vector2.Zero, centre, size), text, fontSize, color, alignment, bold);
-        label.shadowColor = new Color(0, 0, 0, 0.6f);
+        label.ShadowColor = new Color(0, 0, 0, 0.6f);
         return label;
     }
 

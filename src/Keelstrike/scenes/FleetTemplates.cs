@@ -33,9 +33,9 @@ internal static class FleetTemplates
     private static void Ship(SceneObject fleet, ShipClass shipClass, float x)
     {
         var ship = Child(fleet, shipClass.Name, x);
-        ship.tag = "Ship";
-        ship.layer = Layers.Ship;
-        ship.transform.localScale = new Vector3(ShipScale, ShipScale, 1);
+        ship.Tag = "Ship";
+        ship.Layer = Layers.Ship;
+        ship.Transform.LocalScale = new Vector3(ShipScale, ShipScale, 1);
         var picture = Child(ship, "Sprite");
         var hull = Picture(picture, shipClass.Sprite, SortingOrders.Ship);
         var mounts = Child(ship, "Mounts");
@@ -45,13 +45,13 @@ internal static class FleetTemplates
         }
 
         var body = ship.AddComponent<Rigidbody2D>();
-        body.useAutoMass = true;
-        body.linearDamping = 1.2f;
-        body.angularDamping = 1.5f;
+        body.UseAutoMass = true;
+        body.LinearDamping = 1.2f;
+        body.AngularDamping = 1.5f;
         var box = ship.AddComponent<BoxCollider2D>();
-        box.isTrigger = true;
-        box.size = shipClass.HullSize;
-        box.offset = shipClass.HullOffset;
+        box.IsTrigger = true;
+        box.Size = shipClass.HullSize;
+        box.Offset = shipClass.HullOffset;
         var sound = ship.AddComponent<AudioSource>();
         var component = ship.AddComponent<Ship>();
         component.childSpriteGameObject = picture;
@@ -66,11 +66,11 @@ internal static class FleetTemplates
     private static void Launcher(SceneObject mounts, Vector2 position, int cells)
     {
         var launcher = Child(mounts, "Launcher", position.X, position.Y);
-        launcher.tag = "Launcher";
-        launcher.layer = Layers.Ship;
+        launcher.Tag = "Launcher";
+        launcher.Layer = Layers.Ship;
         var script = launcher.AddComponent<MissileLaunchScript>();
         script.audioSource = launcher.AddComponent<AudioSource>();
-        script.audioSource.volume = 0.55f;
+        script.audioSource.Volume = 0.55f;
         script.missilePrefab = MissileTemplates.Interceptor;
         script.useObjectPoolToSpawnMissiles = true;
         script.autoFireEnabled = true;

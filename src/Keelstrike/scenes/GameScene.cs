@@ -23,12 +23,12 @@ internal static class GameScene
 
     public static void Build()
     {
-        Layers.Configure(Physics2D.layers);
-        var cameraObject = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cameraObject.transform.position = new Vector3(ViewCentre, -10);
+        Layers.Configure(Physics2D.Layers);
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(ViewCentre, -10);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = ViewHalfHeight;
-        camera.backgroundColor = Hex(0x7EC8F0);
+        camera.OrthographicSize = ViewHalfHeight;
+        camera.BackgroundColor = Hex(0x7EC8F0);
 
         var (sky, water) = SceneryBuilder.Build(ViewCentre);
 
@@ -39,9 +39,9 @@ internal static class GameScene
 
         var steering = new SceneObject("Controller");
         var music = steering.AddComponent<AudioSource>();
-        music.clip = Clip(SoundNames.GameMusic);
-        music.loop = true;
-        music.volume = 0.5f;
+        music.Clip = Clip(SoundNames.GameMusic);
+        music.Loop = true;
+        music.Volume = 0.5f;
         var controller = steering.AddComponent<Controller>();
         controller.sky = sky;
         controller.water = water;
@@ -86,7 +86,7 @@ internal static class GameScene
         controller.menu = menu;
 
         var play = Button("PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), controller.Play);
-        controller.playButton = play.sceneObject;
+        controller.playButton = play.SceneObject;
 
         var sheet = Element("ActionSheet", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
         Image(sheet, SpriteNames.Panel, new Color(0, 0, 0, 0.5f), sliceBorder: 22);

@@ -15,7 +15,7 @@ internal static class LauncherNodes
     /// </summary>
     public static SceneObject Add(MissileLaunchScript launcher, Vector2 at, MissileLauncherNode.MissileNodeDirection direction, float swarmOffset, Vector2 randomOffset, bool randomized)
     {
-        var node = Child(launcher.sceneObject, $"Node{launcher.launcherNodes.Count + 1}", at.X, at.Y);
+        var node = Child(launcher.SceneObject, $"Node{launcher.launcherNodes.Count + 1}", at.X, at.Y);
         var settings = node.AddComponent<MissileLauncherNode>();
         settings.nodeMissileSwarmTargetOffsetDistance = swarmOffset;
         settings.MissileNodeDirectionSetting = direction;

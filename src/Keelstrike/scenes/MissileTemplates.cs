@@ -27,8 +27,8 @@ internal static class MissileTemplates
 
     private static void Harpoon(SceneObject root, string sprite, float maxSpeed, float gain, float fuel)
     {
-        root.tag = "Harpoon";
-        root.layer = Layers.Harpoon;
+        root.Tag = "Harpoon";
+        root.Layer = Layers.Harpoon;
         var flight = Missile(root, sprite, SortingOrders.Harpoon, HarpoonLook, 0.2f);
         flight.explosionPrefab = EffectTemplates.MissileExplosion;
         flight.maxSpeed = maxSpeed;
@@ -40,8 +40,8 @@ internal static class MissileTemplates
 
     private static void BuildInterceptor(SceneObject root)
     {
-        root.tag = "Aegis";
-        root.layer = Layers.Interceptor;
+        root.Tag = "Aegis";
+        root.Layer = Layers.Interceptor;
         var flight = Missile(root, SpriteNames.Interceptor, SortingOrders.Interceptor, InterceptorLook, 0.12f);
         flight.explosionPrefab = EffectTemplates.InterceptorExplosion;
         flight.initialFuelAmount = 2.2f;
@@ -59,8 +59,8 @@ internal static class MissileTemplates
         flight.thruster = thruster;
         flight.usesFuel = true;
         var trigger = root.AddComponent<CircleCollider2D>();
-        trigger.isTrigger = true;
-        trigger.radius = radius;
+        trigger.IsTrigger = true;
+        trigger.Radius = radius;
         return flight;
     }
 

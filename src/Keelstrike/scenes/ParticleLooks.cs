@@ -101,7 +101,7 @@ internal static class ParticleLooks
         EndSize = 0.9f,
         Gravity = new Vector2(0, -11),
         SpinMax = 540,
-        StartColor = Color.white,
+        StartColor = Color.White,
         EndColor = new Color(0.6f, 0.6f, 0.6f, 0.2f),
         Duration = 0.05f,
     };

@@ -13,17 +13,17 @@ internal static class SceneArt
 
     public static SceneObject Child(SceneObject parent, string name, float x = 0, float y = 0)
     {
-        var child = new SceneObject(name, parent.transform);
-        child.transform.localPosition = new Vector3(x, y, 0);
+        var child = new SceneObject(name, parent.Transform);
+        child.Transform.LocalPosition = new Vector3(x, y, 0);
         return child;
     }
 
     public static SpriteRenderer Picture(SceneObject target, string sprite, int sortingOrder, Color? color = null)
     {
         var renderer = target.AddComponent<SpriteRenderer>();
-        renderer.sprite = Sprite(sprite);
-        renderer.sortingOrder = sortingOrder;
-        renderer.color = color ?? Color.white;
+        renderer.Sprite = Sprite(sprite);
+        renderer.SortingOrder = sortingOrder;
+        renderer.Color = color ?? Color.White;
         return renderer;
     }
 
@@ -31,24 +31,24 @@ internal static class SceneArt
     public static ParticleSystem Particles(SceneObject target, ParticleLook look, int sortingOrder)
     {
         var system = target.AddComponent<ParticleSystem>();
-        system.sprite = Sprite(look.Sprite);
-        system.sortingOrder = sortingOrder;
-        system.emissionRate = look.EmissionRate;
-        system.burstCount = look.BurstCount ?? system.burstCount;
-        system.maxParticles = look.MaxParticles ?? system.maxParticles;
-        system.duration = look.Duration ?? system.duration;
-        (system.lifetimeMin, system.lifetimeMax) = look.Lifetime;
-        (system.speedMin, system.speedMax) = look.Speed ?? (system.speedMin, system.speedMax);
-        system.direction = look.Direction ?? system.direction;
-        system.spread = look.Spread ?? system.spread;
-        system.radius = look.Radius ?? system.radius;
-        (system.sizeMin, system.sizeMax) = look.Size;
-        system.endSize = look.EndSize;
-        system.gravity = look.Gravity ?? system.gravity;
-        system.drag = look.Drag ?? system.drag;
-        system.spinMax = look.SpinMax ?? system.spinMax;
-        system.startColor = look.StartColor;
-        system.endColor = look.EndColor;
+        system.Sprite = Sprite(look.Sprite);
+        system.SortingOrder = sortingOrder;
+        system.EmissionRate = look.EmissionRate;
+        system.BurstCount = look.BurstCount ?? system.BurstCount;
+        system.MaxParticles = look.MaxParticles ?? system.MaxParticles;
+        system.Duration = look.Duration ?? system.Duration;
+        (system.LifetimeMin, system.LifetimeMax) = look.Lifetime;
+        (system.SpeedMin, system.SpeedMax) = look.Speed ?? (system.SpeedMin, system.SpeedMax);
+        system.Direction = look.Direction ?? system.Direction;
+        system.Spread = look.Spread ?? system.Spread;
+        system.Radius = look.Radius ?? system.Radius;
+        (system.SizeMin, system.SizeMax) = look.Size;
+        system.EndSize = look.EndSize;
+        system.Gravity = look.Gravity ?? system.Gravity;
+        system.Drag = look.Drag ?? system.Drag;
+        system.SpinMax = look.SpinMax ?? system.SpinMax;
+        system.StartColor = look.StartColor;
+        system.EndColor = look.EndColor;
         return system;
     }
 

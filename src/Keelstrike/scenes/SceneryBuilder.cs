@@ -30,28 +30,28 @@ internal static class SceneryBuilder
     public static (Sky Sky, Water Water) Build(Vector2 viewCentre)
     {
         var backdrop = new SceneObject("SkyBackdrop");
-        backdrop.transform.position = new Vector3(viewCentre.X, viewCentre.Y - 10.5f, 0);
+        backdrop.Transform.Position = new Vector3(viewCentre.X, viewCentre.Y - 10.5f, 0);
         var gradient = Picture(backdrop, SpriteNames.SkyGradient, SortingOrders.Sky);
-        gradient.size = new Vector2(ViewWidth * 1.4f, 21.5f);
+        gradient.Size = new Vector2(ViewWidth * 1.4f, 21.5f);
         var sun = new SceneObject("Sun");
-        sun.transform.position = new Vector3(-5.5f, 11.6f, 0);
+        sun.Transform.Position = new Vector3(-5.5f, 11.6f, 0);
         Picture(sun, SpriteNames.Sun, SortingOrders.Sun);
-        sun.transform.localScale = new Vector3(1.3f, 1.3f, 1);
+        sun.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
 
         var sky = SkyLayer("Sky", CloudTemplates, 4, new Vector3(0, viewCentre.Y, 0));
         var farSky = SkyLayer("FarSky", FarCloudTemplates, 3, new Vector3(0, viewCentre.Y - 1.2f, 0));
 
         var sea = new SceneObject("Sea");
-        sea.transform.position = new Vector3(viewCentre.X, 0.02f, 0);
+        sea.Transform.Position = new Vector3(viewCentre.X, 0.02f, 0);
         var body = Picture(sea, SpriteNames.SeaGradient, SortingOrders.Sea, new Color(1, 1, 1, 0.93f));
-        body.size = new Vector2(ViewWidth * 1.4f, 6.5f);
+        body.Size = new Vector2(ViewWidth * 1.4f, 6.5f);
 
         var water = WaterLayer("Water", SpriteNames.WaveMid, SortingOrders.MidWaves, -0.05f, 0.05f);
-        water.sceneObject.layer = Layers.Water;
-        var trigger = water.sceneObject.AddComponent<BoxCollider2D>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector2(ViewWidth * 3.5f, 10f);
-        trigger.offset = new Vector2(0, -5.2f);
+        water.SceneObject.Layer = Layers.Water;
+        var trigger = water.SceneObject.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(ViewWidth * 3.5f, 10f);
+        trigger.Offset = new Vector2(0, -5.2f);
         water.splash = Splash();
 
         var backWater = WaterLayer("BackWater", SpriteNames.WaveBack, SortingOrders.BackWaves, 0.22f, 0.04f);
@@ -74,13 +74,13 @@ internal static class SceneryBuilder
     private static Template CloudTemplate(string name, string sprite, float scale, float alpha, int order = SortingOrders.Clouds) => new(name, root =>
     {
         Picture(root, sprite, order, new Color(1, 1, 1, alpha));
-        root.transform.localScale = new Vector3(scale, scale, 1);
+        root.Transform.LocalScale = new Vector3(scale, scale, 1);
     });
 
     private static Sky SkyLayer(string name, Template[] templates, int clouds, Vector3 position)
     {
         var host = new SceneObject(name);
-        host.transform.position = position;
+        host.Transform.Position = position;
         var sky = host.AddComponent<Sky>();
         sky.cloudPrefabs = templates;
         sky.numClouds = clouds;

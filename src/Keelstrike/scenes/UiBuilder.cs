@@ -15,32 +15,32 @@ internal static class UiBuilder
 
     public static SceneObject Element(string name, Vector2 anchor, Vector2 offset, Vector2 size, SceneObject? parent = null, Vector2? pivot = null)
     {
-        var element = new SceneObject(name, parent?.transform);
+        var element = new SceneObject(name, parent?.Transform);
         var rect = element.AddComponent<UiRect>();
-        rect.anchor = anchor;
-        rect.offset = offset;
-        rect.size = size;
-        rect.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rect.Anchor = anchor;
+        rect.Offset = offset;
+        rect.Size = size;
+        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         return element;
     }
 
     public static UiText Text(SceneObject element, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = true)
     {
         var label = element.AddComponent<UiText>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.bold = bold;
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Bold = bold;
         return label;
     }
 
     public static UiImage Image(SceneObject element, string sprite, Color? color = null, float sliceBorder = 0)
     {
         var image = element.AddComponent<UiImage>();
-        image.sprite = Sprite(sprite);
-        image.color = color ?? Color.white;
-        image.sliceBorder = sliceBorder;
+        image.Sprite = Sprite(sprite);
+        image.Color = color ?? Color.White;
+        image.SliceBorder = sliceBorder;
         return image;
     }
 
@@ -50,8 +50,8 @@ internal static class UiBuilder
         var element = Element(name, anchor, offset, size, parent);
         Image(element, primary ? SpriteNames.Button : SpriteNames.ButtonSecondary, sliceBorder: 30);
         var button = element.AddComponent<UiButton>();
-        button.onClick += () => AudioSource.PlayClipAtPoint(Resources.LoadClip(SoundNames.UiClick), Vector3.Zero, 0.8f);
-        button.onClick += action;
+        button.OnClick += () => AudioSource.PlayClipAtPoint(Resources.LoadClip(SoundNames.UiClick), Vector3.Zero, 0.8f);
+        button.OnClick += action;
         var text = Element($"{name}Label", anchor, offset + new Vector2(0, 3), size, element);
         Text(text, label, size.Y * 0.42f, primary ? Cream : Cream);
         return button;

@@ -43,21 +43,21 @@ internal static class WeaponConfigurationScene
         pool.numMissilesToSpawn = 24;
 
         var rack = new SceneObject("LauncherRack");
-        rack.transform.position = new Vector3(-7.5f, 0, 0);
-        rack.transform.localScale = new Vector3(1.8f, 1.8f, 1);
-        rack.transform.rotation = Rotation.AboutZ(-90);
+        rack.Transform.Position = new Vector3(-7.5f, 0, 0);
+        rack.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1);
+        rack.Transform.Rotation = Rotation.AboutZ(-90);
         Picture(rack, SpriteNames.LauncherPad, DemoSortingOrders.Launcher);
         var launcherObject = Child(rack, "Launcher", 0, 0.2f);
-        launcherObject.tag = "Launcher";
+        launcherObject.Tag = "Launcher";
         var launcher = launcherObject.AddComponent<MissileLaunchScript>();
         launcher.missilePrefab = DemoMissileTemplates.Dart;
         launcher.audioSource = launcherObject.AddComponent<AudioSource>();
-        launcher.audioSource.volume = 0.6f;
+        launcher.audioSource.Volume = 0.6f;
         foreach (var (at, direction) in Nodes)
         {
             var node = LauncherNodes.Add(launcher, at, direction, SwarmOffset, new Vector2(2f, 1f), randomized: false);
             var mark = Child(node, "OffsetMark");
-            mark.transform.position = node.transform.position + Offset(direction, SwarmOffset);
+            mark.Transform.Position = node.Transform.Position + Offset(direction, SwarmOffset);
         }
 
         var options = launcherObject.AddComponent<DemoMissileLaunchOptions>();

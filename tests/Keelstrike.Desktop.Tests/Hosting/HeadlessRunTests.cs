@@ -94,7 +94,7 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.Equal(headless, services.Advertising.AutoComplete);
             Assert.Equal(!headless, services.Addresses.Enabled);
             Assert.Same(services.Advertising, runtime.Services.Advertising);
-            Assert.Equal(GameBuild.GameSceneName, SceneManager.GetActiveScene().name);
+            Assert.Equal(GameBuild.GameSceneName, SceneManager.GetActiveScene().Name);
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class MixerTests : IDisposable
         var loud = new AudioClip("loud", Enumerable.Repeat(0.5f, 4000).ToArray(), 1000);
         runtime.Audio.MasterVolume = 1;
         AudioSource? source = null;
-        runtime.Load(() => source = new SceneObject("speaker").AddComponent(new AudioSource { clip = loud, loop = true }));
+        runtime.Load(() => source = new SceneObject("speaker").AddComponent(new AudioSource { Clip = loud, Loop = true }));
         source!.Play();
         runtime.Audio.Render(new float[AudioMixer.FadeInSamples * 2], 1000);
 
@@ -48,7 +48,7 @@ public sealed class MixerTests : IDisposable
             source.Stop();
         }
 
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         var buffer = new float[AudioMixer.FadeOutSamples * 2];
         runtime.Audio.Render(buffer, 1000);
 

@@ -19,7 +19,7 @@ public sealed class VoiceTests : IDisposable
     {
         AudioSource? source = null;
         runtime.Load(() => source = new SceneObject("speaker").AddComponent<AudioSource>());
-        source!.clip = blip;
+        source!.Clip = blip;
         source.Play();
         if (stoppedByHand)
         {
@@ -30,7 +30,7 @@ public sealed class VoiceTests : IDisposable
         AudioSource.PlayClipAtPoint(tone, Vector3.Zero);
         AudioSource.PlayClipAtPoint(tone, Vector3.Zero);
 
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         Assert.Equal(2, runtime.Audio.PlayingCount);
         Assert.All(runtime.Audio.Voices, v => Assert.Same(tone, v.Clip));
     }

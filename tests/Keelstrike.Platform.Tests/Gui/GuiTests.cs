@@ -100,8 +100,8 @@ public sealed class GuiTests : IDisposable
             [
                 new GuiCommand(GuiCommandKind.Label, new Rect(10, 10, 80, 20), "Depth", 0, 0, 0, false),
                 new GuiCommand(GuiCommandKind.Button, Control, "Fire", 0, 0, 0, false),
-                new GuiCommand(GuiCommandKind.Toggle, Control with { y = 150 }, "Sonar", 0, 0, 1, false),
-                new GuiCommand(GuiCommandKind.HorizontalSlider, Control with { y = 250 }, string.Empty, 40, 0, 100, false),
+                new GuiCommand(GuiCommandKind.Toggle, Control with { Y = 150 }, "Sonar", 0, 0, 1, false),
+                new GuiCommand(GuiCommandKind.HorizontalSlider, Control with { Y = 250 }, string.Empty, 40, 0, 100, false),
             ],
             runtime.Gui.Commands);
     }
@@ -151,8 +151,8 @@ public sealed class GuiTests : IDisposable
         {
             Platform.Gui.Label(new Rect(10, 10, 80, 20), "Depth");
             Clicked = Platform.Gui.Button(Control, "Fire");
-            On = Platform.Gui.Toggle(Control with { y = Control.y + Row }, On, "Sonar");
-            Volume = Platform.Gui.HorizontalSlider(Control with { y = Control.y + (2 * Row) }, Volume, 0, 100);
+            On = Platform.Gui.Toggle(Control with { Y = Control.Y + Row }, On, "Sonar");
+            Volume = Platform.Gui.HorizontalSlider(Control with { Y = Control.Y + (2 * Row) }, Volume, 0, 100);
         }
     }
 }

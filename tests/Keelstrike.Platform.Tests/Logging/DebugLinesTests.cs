@@ -14,10 +14,10 @@ public sealed class DebugLinesTests : IDisposable
     [Fact]
     public void LinesLastTheirDurationOfUnscaledTimeInTheOrderDrawn()
     {
-        Time.timeScale = 0;
-        DebugDraw.Line(Vector3.Zero, Vector3.UnitX, Color.white, 0.5f);
-        DebugDraw.Line(Vector3.Zero, Vector3.UnitY, Color.white, 0);
-        DebugDraw.Line(Vector3.Zero, Vector3.UnitZ, Color.white, 1f);
+        Time.TimeScale = 0;
+        DebugDraw.Line(Vector3.Zero, Vector3.UnitX, Color.White, 0.5f);
+        DebugDraw.Line(Vector3.Zero, Vector3.UnitY, Color.White, 0);
+        DebugDraw.Line(Vector3.Zero, Vector3.UnitZ, Color.White, 1f);
 
         runtime.Frame(0.25f);
         Assert.Equal([Vector3.UnitX, Vector3.UnitZ], runtime.Debug.Lines.Select(l => l.To));

@@ -50,7 +50,7 @@ public sealed class TraceTests : IDisposable
                     EngineLog.Error("the keel is cracked");
                     break;
                 case "timescale":
-                    Time.timeScale = 0.5f;
+                    Time.TimeScale = 0.5f;
                     break;
                 case "prefs":
                     PlayerPrefs.SetInt("best", 4);

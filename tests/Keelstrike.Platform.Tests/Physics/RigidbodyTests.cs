@@ -12,7 +12,7 @@ public sealed class RigidbodyTests : IDisposable
     public RigidbodyTests()
     {
         runtime.Load(() => { });
-        Physics2D.gravity = Vector2.Zero;
+        Physics2D.Gravity = Vector2.Zero;
     }
 
     public void Dispose() => runtime.Dispose();
@@ -24,27 +24,27 @@ public sealed class RigidbodyTests : IDisposable
 
         body.AddForce(new Vector2(120, 0));
         runtime.Frame(TestScenes.Step);
-        Assert.Equal(1f, body.velocity.X, Tolerance);
+        Assert.Equal(1f, body.Velocity.X, Tolerance);
 
         runtime.Run(3);
-        Assert.Equal(1f, body.velocity.X, Tolerance);
-        Assert.Equal(4f / 60f, body.transform.position.X, Tolerance);
+        Assert.Equal(1f, body.Velocity.X, Tolerance);
+        Assert.Equal(4f / 60f, body.Transform.Position.X, Tolerance);
     }
 
     [Fact]
     public void ForcesWaitAtTimeScaleZeroBecauseNoStepRuns()
     {
         var body = Body(mass: 1);
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
 
         body.AddForce(new Vector2(60, 0));
         runtime.Run(5);
-        Assert.Equal(Vector2.Zero, body.velocity);
-        Assert.Equal(Vector3.Zero, body.transform.position);
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
 
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
         runtime.Frame(TestScenes.Step);
-        Assert.Equal(1f, body.velocity.X, Tolerance);
+        Assert.Equal(1f, body.Velocity.X, Tolerance);
     }
 
     [Theory]
@@ -58,8 +58,8 @@ public sealed class RigidbodyTests : IDisposable
         body.AddForceAtPosition(new Vector2(0, 60), new Vector2(pointX, 0));
         runtime.Frame(TestScenes.Step);
 
-        Assert.Equal(1f, body.velocity.Y, Tolerance);
-        Assert.Equal(spinSign, MathF.Sign(MathF.Round(body.angularVelocity, 3)));
+        Assert.Equal(1f, body.Velocity.Y, Tolerance);
+        Assert.Equal(spinSign, MathF.Sign(MathF.Round(body.AngularVelocity, 3)));
     }
 
     [Theory]
@@ -68,13 +68,13 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(2.5f)]
     public void GravityIsScaledPerBody(float scale)
     {
-        Physics2D.gravity = new Vector2(0, -10);
+        Physics2D.Gravity = new Vector2(0, -10);
         var body = Body(mass: 3);
-        body.gravityScale = scale;
+        body.GravityScale = scale;
 
         runtime.Run(60);
 
-        Assert.Equal(-10f * scale, body.velocity.Y, 0.01f);
+        Assert.Equal(-10f * scale, body.Velocity.Y, 0.01f);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class RigidbodyTests : IDisposable
 
         body.AddForce(new Vector2(8, -4), ForceMode2D.Impulse);
 
-        Assert.Equal(new Vector2(2, -1), body.velocity);
+        Assert.Equal(new Vector2(2, -1), body.Velocity);
     }
 
     [Fact]
@@ -92,14 +92,14 @@ public sealed class RigidbodyTests : IDisposable
     {
         var body = Body(mass: 1);
 
-        body.velocity = new Vector2(3, 4);
-        body.angularVelocity = 90;
+        body.Velocity = new Vector2(3, 4);
+        body.AngularVelocity = 90;
         runtime.Run(60);
 
-        Assert.Equal(new Vector2(3, 4), body.velocity);
-        Assert.Equal(3f, body.transform.position.X, 0.01f);
-        Assert.Equal(4f, body.transform.position.Y, 0.01f);
-        Assert.InRange(body.angularVelocity, 85f, 90.01f);
+        Assert.Equal(new Vector2(3, 4), body.Velocity);
+        Assert.Equal(3f, body.Transform.Position.X, 0.01f);
+        Assert.Equal(4f, body.Transform.Position.Y, 0.01f);
+        Assert.InRange(body.AngularVelocity, 85f, 90.01f);
     }
 
     [Theory]
@@ -109,29 +109,29 @@ public sealed class RigidbodyTests : IDisposable
     {
         var body = Body(mass: 1, width, height, density);
 
-        body.useAutoMass = true;
+        body.UseAutoMass = true;
 
-        Assert.Equal(mass, body.mass, Tolerance);
+        Assert.Equal(mass, body.Mass, Tolerance);
     }
 
     [Fact]
     public void SwitchingAutomaticMassOffKeepsTheMassThenAHandSetMassHolds()
     {
         var body = Body(mass: 1, 2, 2, 3);
-        body.useAutoMass = true;
+        body.UseAutoMass = true;
 
-        body.useAutoMass = false;
-        Assert.Equal(12f, body.mass, Tolerance);
+        body.UseAutoMass = false;
+        Assert.Equal(12f, body.Mass, Tolerance);
 
-        body.mass = 5;
-        body.freezeRotation = true;
-        body.sceneObject.AddComponent(new CircleCollider2D { radius = 3 });
+        body.Mass = 5;
+        body.FreezeRotation = true;
+        body.SceneObject.AddComponent(new CircleCollider2D { Radius = 3 });
         runtime.Run(2);
-        Assert.Equal(5f, body.mass, Tolerance);
+        Assert.Equal(5f, body.Mass, Tolerance);
 
-        body.freezeRotation = false;
+        body.FreezeRotation = false;
         body.AddForce(new Vector2(5, 0), ForceMode2D.Impulse);
-        Assert.Equal(1f, body.velocity.X, Tolerance);
+        Assert.Equal(1f, body.Velocity.X, Tolerance);
     }
 
     [Fact]
@@ -143,33 +143,33 @@ public sealed class RigidbodyTests : IDisposable
         light.AddTorque(1, ForceMode2D.Impulse);
         heavy.AddTorque(4, ForceMode2D.Impulse);
 
-        Assert.Equal(light.angularVelocity, heavy.angularVelocity, Tolerance);
-        Assert.NotEqual(0f, light.angularVelocity);
+        Assert.Equal(light.AngularVelocity, heavy.AngularVelocity, Tolerance);
+        Assert.NotEqual(0f, light.AngularVelocity);
     }
 
     [Fact]
     public void AKinematicBodyMovesItsObjectByItsVelocity()
     {
         var body = Body(mass: 1);
-        body.bodyType = RigidbodyType2D.Kinematic;
+        body.BodyType = RigidbodyType2D.Kinematic;
 
-        body.velocity = new Vector2(2, 0);
+        body.Velocity = new Vector2(2, 0);
         runtime.Run(30);
 
-        Assert.Equal(1f, body.transform.position.X, 0.01f);
+        Assert.Equal(1f, body.Transform.Position.X, 0.01f);
     }
 
     [Fact]
     public void AScriptedMoveIsPushedToTheBody()
     {
         var body = Body(mass: 1);
-        body.velocity = new Vector2(1, 0);
+        body.Velocity = new Vector2(1, 0);
 
-        body.transform.position = new Vector3(10, 5, 0);
+        body.Transform.Position = new Vector3(10, 5, 0);
         runtime.Frame(TestScenes.Step);
 
-        Assert.Equal(10f + (1f / 60f), body.transform.position.X, Tolerance);
-        Assert.Equal(5f, body.transform.position.Y, Tolerance);
+        Assert.Equal(10f + (1f / 60f), body.Transform.Position.X, Tolerance);
+        Assert.Equal(5f, body.Transform.Position.Y, Tolerance);
     }
 
     /// <summary>A body thrown at a wall bounces off it, unless it has since moved to a layer that ignores the wall's.</summary>
@@ -180,20 +180,20 @@ public sealed class RigidbodyTests : IDisposable
     {
         Physics2D.IgnoreLayerCollision(4, 5);
         var wall = new SceneObject("wall");
-        wall.transform.position = new Vector3(2, 0, 0);
-        wall.AddComponent(new BoxCollider2D { size = new Vector2(0.5f, 4) });
-        wall.layer = 4;
+        wall.Transform.Position = new Vector3(2, 0, 0);
+        wall.AddComponent(new BoxCollider2D { Size = new Vector2(0.5f, 4) });
+        wall.Layer = 4;
         var body = Body(mass: 1);
-        body.velocity = new Vector2(3, 0);
+        body.Velocity = new Vector2(3, 0);
 
         if (moveToIgnoredLayer)
         {
-            body.sceneObject.layer = 5;
+            body.SceneObject.Layer = 5;
         }
 
         runtime.Run(60);
 
-        Assert.Equal(bounces, body.transform.position.X < 2);
+        Assert.Equal(bounces, body.Transform.Position.X < 2);
     }
 
     /// <summary>A solid collider without a body of its own is still moved by its transform, and stops bodies where it now stands.</summary>
@@ -201,24 +201,24 @@ public sealed class RigidbodyTests : IDisposable
     public void AWallMovedByItsTransformStopsABodyWhereItNowIs()
     {
         var wall = new SceneObject("wall");
-        wall.transform.position = new Vector3(20, 0, 0);
-        wall.AddComponent(new BoxCollider2D { size = new Vector2(0.5f, 4) });
+        wall.Transform.Position = new Vector3(20, 0, 0);
+        wall.AddComponent(new BoxCollider2D { Size = new Vector2(0.5f, 4) });
         var body = Body(mass: 1);
-        body.velocity = new Vector2(3, 0);
+        body.Velocity = new Vector2(3, 0);
         runtime.Frame(TestScenes.Step);
 
-        wall.transform.position = new Vector3(2, 0, 0);
+        wall.Transform.Position = new Vector3(2, 0, 0);
         runtime.Run(60);
 
-        Assert.InRange(body.transform.position.X, 0, 2);
+        Assert.InRange(body.Transform.Position.X, 0, 2);
     }
 
     private static Rigidbody2D Body(float mass, float width = 1, float height = 1, float density = 1)
     {
         var obj = new SceneObject("body");
-        obj.AddComponent(new BoxCollider2D { size = new Vector2(width, height), density = density });
-        var body = obj.AddComponent(new Rigidbody2D { gravityScale = 0, angularDamping = 0 });
-        body.mass = mass;
+        obj.AddComponent(new BoxCollider2D { Size = new Vector2(width, height), Density = density });
+        var body = obj.AddComponent(new Rigidbody2D { GravityScale = 0, AngularDamping = 0 });
+        body.Mass = mass;
         return body;
     }
 }

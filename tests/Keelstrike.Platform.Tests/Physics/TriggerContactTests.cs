@@ -11,7 +11,7 @@ public sealed class TriggerContactTests : IDisposable
     public TriggerContactTests()
     {
         runtime.Load(() => { });
-        Physics2D.gravity = Vector2.Zero;
+        Physics2D.Gravity = Vector2.Zero;
     }
 
     public enum Kind
@@ -71,13 +71,13 @@ public sealed class TriggerContactTests : IDisposable
         runtime.Frame(TestScenes.Step);
         Assert.Empty(contacts);
 
-        missile.transform.position = new Vector3(-0.2f, 0, 0);
+        missile.Transform.Position = new Vector3(-0.2f, 0, 0);
         runtime.Run(5);
         Assert.Equal([("missile", "target"), ("target", "missile")], contacts);
 
-        missile.transform.position = new Vector3(3, 0, 0);
+        missile.Transform.Position = new Vector3(3, 0, 0);
         runtime.Run(2);
-        missile.transform.position = new Vector3(0.3f, 0, 0);
+        missile.Transform.Position = new Vector3(0.3f, 0, 0);
         runtime.Run(2);
         Assert.Equal(4, contacts.Count);
         Assert.Equal([("missile", "target"), ("target", "missile")], contacts.Skip(2));
@@ -92,7 +92,7 @@ public sealed class TriggerContactTests : IDisposable
         runtime.Frame(TestScenes.Step);
         Assert.Empty(contacts);
 
-        other.transform.position = new Vector3(0.6f, 0, 0);
+        other.Transform.Position = new Vector3(0.6f, 0, 0);
         runtime.Frame(TestScenes.Step);
 
         Assert.Equal([("a", "b"), ("b", "a")], contacts);
@@ -104,11 +104,11 @@ public sealed class TriggerContactTests : IDisposable
     public void AMirroredParentMirrorsItsChildrensShapes(float probeX, bool touches)
     {
         var ship = new SceneObject("ship");
-        ship.transform.localScale = new Vector3(-1, 1, 1);
-        var hull = new SceneObject("hull", ship.transform);
-        hull.AddComponent(new PolygonCollider2D { points = [new(0, 0), new(2, 0), new(0, 0.5f)], isTrigger = true });
+        ship.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var hull = new SceneObject("hull", ship.Transform);
+        hull.AddComponent(new PolygonCollider2D { Points = [new(0, 0), new(2, 0), new(0, 0.5f)], IsTrigger = true });
         hull.AddComponent(new Recorder(contacts));
-        Make("probe", Kind.MovedTrigger, Shape.Circle, new Vector2(probeX, 0.1f)).GetComponent<CircleCollider2D>()!.radius = 0.2f;
+        Make("probe", Kind.MovedTrigger, Shape.Circle, new Vector2(probeX, 0.1f)).GetComponent<CircleCollider2D>()!.Radius = 0.2f;
 
         runtime.Frame(TestScenes.Step);
 
@@ -123,8 +123,8 @@ public sealed class TriggerContactTests : IDisposable
     public void LayersSetToIgnoreEachOtherNeverMeet(int layerA, int layerB, bool ignore, bool meet)
     {
         Physics2D.IgnoreLayerCollision(layerA, layerB, ignore);
-        Make("a", Kind.MovedTrigger, Shape.Circle, Vector2.Zero).layer = layerA;
-        Make("b", Kind.BodyTrigger, Shape.Circle, new Vector2(0.5f, 0)).layer = layerB;
+        Make("a", Kind.MovedTrigger, Shape.Circle, Vector2.Zero).Layer = layerA;
+        Make("b", Kind.BodyTrigger, Shape.Circle, new Vector2(0.5f, 0)).Layer = layerB;
 
         runtime.Run(3);
 
@@ -136,7 +136,7 @@ public sealed class TriggerContactTests : IDisposable
     public void TwoCollidersOfOneObjectDoNotMeet()
     {
         var obj = Make("a", Kind.MovedTrigger, Shape.Circle, Vector2.Zero);
-        obj.AddComponent(new BoxCollider2D { isTrigger = true });
+        obj.AddComponent(new BoxCollider2D { IsTrigger = true });
 
         runtime.Run(3);
 
@@ -160,18 +160,18 @@ public sealed class TriggerContactTests : IDisposable
             switch (reaction)
             {
                 case Reaction.DestroySelf:
-                    SceneObject.Destroy(self.sceneObject);
+                    SceneObject.Destroy(self.SceneObject);
                     break;
                 case Reaction.DeactivateSelf:
-                    self.sceneObject.SetActive(false);
+                    self.SceneObject.SetActive(false);
                     break;
                 case Reaction.DestroyOther:
-                    SceneObject.Destroy(other.sceneObject);
+                    SceneObject.Destroy(other.SceneObject);
                     break;
             }
         };
 
-        missile.transform.position = Vector3.Zero;
+        missile.Transform.Position = Vector3.Zero;
         runtime.Run(2);
 
         (string, string)[] expected = reaction == Reaction.DestroyOther
@@ -184,17 +184,17 @@ public sealed class TriggerContactTests : IDisposable
     [Fact]
     public void NewContactsOfOneStepArriveInLeftEdgeOrderAcrossLayers()
     {
-        Make("a", Kind.StaticSolid, Shape.Box, new Vector2(0, 0)).layer = 2;
-        Make("b", Kind.MovedTrigger, Shape.Circle, new Vector2(2, 0)).layer = 0;
-        Make("c", Kind.MovedTrigger, Shape.Box, new Vector2(4, 0)).layer = 1;
-        var bar = new SceneObject("bar") { layer = 3 };
-        bar.transform.position = new Vector3(2, 5, 0);
-        bar.AddComponent(new BoxCollider2D { isTrigger = true, size = new Vector2(6, 1) });
+        Make("a", Kind.StaticSolid, Shape.Box, new Vector2(0, 0)).Layer = 2;
+        Make("b", Kind.MovedTrigger, Shape.Circle, new Vector2(2, 0)).Layer = 0;
+        Make("c", Kind.MovedTrigger, Shape.Box, new Vector2(4, 0)).Layer = 1;
+        var bar = new SceneObject("bar") { Layer = 3 };
+        bar.Transform.Position = new Vector3(2, 5, 0);
+        bar.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(6, 1) });
         bar.AddComponent(new Recorder(contacts));
         runtime.Frame(TestScenes.Step);
         Assert.Empty(contacts);
 
-        bar.transform.position = new Vector3(2, 0, 0);
+        bar.Transform.Position = new Vector3(2, 0, 0);
         runtime.Frame(TestScenes.Step);
 
         Assert.Equal([("a", "bar"), ("bar", "a"), ("b", "bar"), ("bar", "b"), ("c", "bar"), ("bar", "c")], contacts);
@@ -204,19 +204,19 @@ public sealed class TriggerContactTests : IDisposable
     [Fact]
     public void AWideTriggerMeetsEachOfARowOnAnotherLayer()
     {
-        var bar = new SceneObject("bar") { layer = 3 };
-        bar.transform.position = new Vector3(2, 5, 0);
-        bar.AddComponent(new BoxCollider2D { isTrigger = true, size = new Vector2(6, 1) });
+        var bar = new SceneObject("bar") { Layer = 3 };
+        bar.Transform.Position = new Vector3(2, 5, 0);
+        bar.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(6, 1) });
         bar.AddComponent(new Recorder(contacts));
         foreach (var (name, x) in new[] { ("m3", 4f), ("m1", 1f), ("m2", 2.5f) })
         {
-            Make(name, Kind.MovedTrigger, Shape.Circle, new Vector2(x, 0)).layer = 1;
+            Make(name, Kind.MovedTrigger, Shape.Circle, new Vector2(x, 0)).Layer = 1;
         }
 
         runtime.Frame(TestScenes.Step);
         Assert.Empty(contacts);
 
-        bar.transform.position = new Vector3(2, 0, 0);
+        bar.Transform.Position = new Vector3(2, 0, 0);
         runtime.Frame(TestScenes.Step);
 
         Assert.Equal([("bar", "m1"), ("m1", "bar"), ("bar", "m2"), ("m2", "bar"), ("bar", "m3"), ("m3", "bar")], contacts);
@@ -246,7 +246,7 @@ public sealed class TriggerContactTests : IDisposable
         runtime.Run(2);
         missile.SetActive(true);
         runtime.Run(2);
-        far.transform.position = new Vector3(-0.2f, 0, 0);
+        far.Transform.Position = new Vector3(-0.2f, 0, 0);
         runtime.Frame(TestScenes.Step);
 
         Assert.Equal(
@@ -272,16 +272,16 @@ public sealed class TriggerContactTests : IDisposable
         var few = new List<SceneObject>();
         for (var t = 0; t < 12; t++)
         {
-            var target = new SceneObject("target " + t) { layer = 2 };
+            var target = new SceneObject("target " + t) { Layer = 2 };
             // The fourth, a two-unit box, is the leftmost of all, so some of the crowd touch the very edge.
-            target.transform.position = t == 3 ? new Vector3(-15, 0, 0) : new Vector3(MathF.Round(Next(8)), MathF.Round(Next(8)), 0);
+            target.Transform.Position = t == 3 ? new Vector3(-15, 0, 0) : new Vector3(MathF.Round(Next(8)), MathF.Round(Next(8)), 0);
             Collider2D collider = (t % 3) switch
             {
-                0 => new BoxCollider2D { size = t == 0 ? new Vector2(12, 2) : new Vector2(2, 2) },
-                1 => new CircleCollider2D { radius = 0.05f + (t * 0.2f) },
-                _ => new PolygonCollider2D { points = [new(-1, -1), new(1, -1), new(0, 1.5f)] },
+                0 => new BoxCollider2D { Size = t == 0 ? new Vector2(12, 2) : new Vector2(2, 2) },
+                1 => new CircleCollider2D { Radius = 0.05f + (t * 0.2f) },
+                _ => new PolygonCollider2D { Points = [new(-1, -1), new(1, -1), new(0, 1.5f)] },
             };
-            collider.isTrigger = true;
+            collider.IsTrigger = true;
             target.AddComponent(collider);
             target.AddComponent(new Recorder(contacts));
             few.Add(target);
@@ -290,18 +290,18 @@ public sealed class TriggerContactTests : IDisposable
         var crowd = new List<SceneObject>();
         for (var m = 0; m < crowdSize; m++)
         {
-            var missile = new SceneObject("missile " + m) { layer = 1 };
+            var missile = new SceneObject("missile " + m) { Layer = 1 };
             var radius = 0.25f;
             var box = few[3 * random.Next(4)];
             // Every fourth one just touches the right edge of a two-unit box, every fourth but two the
             // left edge of the leftmost; the rest land anywhere.
-            missile.transform.position = (m % 4) switch
+            missile.Transform.Position = (m % 4) switch
             {
-                0 when box != few[0] => box.transform.position + new Vector3(1 + radius, 0, 0),
-                2 => few[3].transform.position - new Vector3(1 + radius, 0, 0),
+                0 when box != few[0] => box.Transform.Position + new Vector3(1 + radius, 0, 0),
+                2 => few[3].Transform.Position - new Vector3(1 + radius, 0, 0),
                 _ => new Vector3(Next(10), Next(10), 0),
             };
-            missile.AddComponent(new CircleCollider2D { isTrigger = true, radius = radius });
+            missile.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = radius });
             missile.AddComponent(new Recorder(contacts));
             crowd.Add(missile);
         }
@@ -319,7 +319,7 @@ public sealed class TriggerContactTests : IDisposable
                 target.GetComponent<Collider2D>()!.WorldShape(ref other);
                 if (Overlap.Test(ref shape, ref other))
                 {
-                    expected.Add((missile.name, target.name));
+                    expected.Add((missile.Name, target.Name));
                 }
             }
         }
@@ -337,12 +337,12 @@ public sealed class TriggerContactTests : IDisposable
         Make("ship", Kind.BodyTrigger, Shape.Box, Vector2.Zero);
         runtime.Frame(TestScenes.Step);
 
-        Time.timeScale = 0;
-        missile.transform.position = Vector3.Zero;
+        Time.TimeScale = 0;
+        missile.Transform.Position = Vector3.Zero;
         runtime.Run(5);
         Assert.Empty(contacts);
 
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
         runtime.Frame(TestScenes.Step);
         Assert.Equal(2, contacts.Count);
     }
@@ -350,10 +350,10 @@ public sealed class TriggerContactTests : IDisposable
     private SceneObject Make(string name, Kind kind, Shape shape, Vector2 at)
     {
         var obj = new SceneObject(name);
-        obj.transform.position = at.WithZ();
+        obj.Transform.Position = at.WithZ();
         if (kind == Kind.BodyTrigger)
         {
-            obj.AddComponent(new Rigidbody2D { gravityScale = 0 });
+            obj.AddComponent(new Rigidbody2D { GravityScale = 0 });
         }
 
         Collider2D collider = shape switch
@@ -362,7 +362,7 @@ public sealed class TriggerContactTests : IDisposable
             Shape.Box => new BoxCollider2D(),
             _ => new PolygonCollider2D(),
         };
-        collider.isTrigger = kind != Kind.StaticSolid;
+        collider.IsTrigger = kind != Kind.StaticSolid;
         obj.AddComponent(collider);
         obj.AddComponent(new Recorder(contacts));
         return obj;
@@ -374,7 +374,7 @@ public sealed class TriggerContactTests : IDisposable
 
         protected internal override void OnTriggerEnter2D(Collider2D other)
         {
-            contacts.Add((name, other.name));
+            contacts.Add((Name, other.Name));
             OnContact?.Invoke(this, other);
         }
     }

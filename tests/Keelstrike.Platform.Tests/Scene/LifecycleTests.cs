@@ -44,8 +44,8 @@ public sealed class LifecycleTests : IDisposable
             SceneObject.Destroy(obj, 0.01f);
             probe.OnGui = _ =>
             {
-                calls.Add($"a.OnGUI {Time.frameCount}");
-                Platform.Gui.Label(new Rect(0, 0, 100, 20), $"frame {Time.frameCount}");
+                calls.Add($"a.OnGUI {Time.FrameCount}");
+                Platform.Gui.Label(new Rect(0, 0, 100, 20), $"frame {Time.FrameCount}");
             };
         });
         calls.Clear();
@@ -70,14 +70,14 @@ public sealed class LifecycleTests : IDisposable
         runtime.LoadSceneNow(0);
         calls.Clear();
         probe!.Invoke("Ping", 0.5f);
-        runtime.Clock.timeScale = 0;
+        runtime.Clock.TimeScale = 0;
         for (var i = 0; i < 60; i++)
         {
             runtime.Frame(1 / 60f);
         }
 
         Assert.DoesNotContain("a.Ping", calls);
-        runtime.Clock.timeScale = 1;
+        runtime.Clock.TimeScale = 1;
         for (var i = 0; i < 31; i++)
         {
             runtime.Frame(1 / 60f);
@@ -93,13 +93,13 @@ public sealed class LifecycleTests : IDisposable
         var template = new Template("Ship", root =>
         {
             // The child's script is added first: waking still goes parent before child.
-            new SceneObject("child", root.transform).AddComponent(new Probe(calls, "child"));
+            new SceneObject("child", root.Transform).AddComponent(new Probe(calls, "child"));
             root.AddComponent(new Probe(calls, "root"));
         });
 
         var copy = SceneObject.Instantiate(template);
 
-        Assert.Equal("Ship(Clone)", copy.name);
+        Assert.Equal("Ship(Clone)", copy.Name);
         Assert.Equal(["root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], calls);
     }
 
@@ -137,7 +137,7 @@ public sealed class LifecycleTests : IDisposable
         {
             var a = new SceneObject("a").AddComponent(new Probe(calls, "a"));
             b = new SceneObject("b").AddComponent(new Probe(calls, "b"));
-            a.OnUpdate = _ => SceneObject.Destroy(b!.sceneObject);
+            a.OnUpdate = _ => SceneObject.Destroy(b!.SceneObject);
         });
         runtime.Frame(TestScenes.Step);
         calls.Clear();
@@ -158,9 +158,9 @@ public sealed class LifecycleTests : IDisposable
         {
             root = new SceneObject("root");
             root.AddComponent(new Probe(calls, "root"));
-            new SceneObject("child", root.transform).AddComponent(new Probe(calls, "child"));
+            new SceneObject("child", root.Transform).AddComponent(new Probe(calls, "child"));
         });
-        var child = root!.transform.GetChild(0).sceneObject;
+        var child = root!.Transform.GetChild(0).SceneObject;
         calls.Clear();
 
         SceneObject.Destroy(root);
@@ -211,7 +211,7 @@ public sealed class LifecycleTests : IDisposable
         SceneObject? obj = null;
         runtime.Load(() =>
         {
-            obj = new SceneObject("target") { tag = "Enemy" };
+            obj = new SceneObject("target") { Tag = "Enemy" };
             obj.AddComponent(new Probe(calls, "a"));
         });
         var probe = obj!.GetComponent<Probe>();
@@ -232,13 +232,13 @@ public sealed class LifecycleTests : IDisposable
         SceneObject[] objects = [];
         runtime.Load(() =>
         {
-            var first = new SceneObject("first") { tag = "Enemy" };
-            var hidden = new SceneObject("hidden") { tag = "Enemy" };
+            var first = new SceneObject("first") { Tag = "Enemy" };
+            var hidden = new SceneObject("hidden") { Tag = "Enemy" };
             hidden.SetActive(false);
             var hiddenParent = new SceneObject("parent");
             hiddenParent.SetActive(false);
-            var underHidden = new SceneObject("under", hiddenParent.transform) { tag = "Enemy" };
-            var last = new SceneObject("last") { tag = "Enemy" };
+            var underHidden = new SceneObject("under", hiddenParent.Transform) { Tag = "Enemy" };
+            var last = new SceneObject("last") { Tag = "Enemy" };
             objects = [first, hidden, underHidden, last];
         });
 

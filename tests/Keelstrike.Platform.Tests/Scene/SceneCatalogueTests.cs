@@ -35,7 +35,7 @@ public sealed class SceneCatalogueTests : IDisposable
             }
 
             Assert.True(old != null);
-            Assert.Equal("Harbour", SceneManager.GetActiveScene().name);
+            Assert.Equal("Harbour", SceneManager.GetActiveScene().Name);
             calls.Clear();
         }));
 
@@ -56,7 +56,7 @@ public sealed class SceneCatalogueTests : IDisposable
         Assert.True(old == null);
         Assert.NotSame(old, SceneObject.Find("Harbour object"));
         Assert.Equal(["Harbour.OnDisable", "Harbour.OnDestroy", "Harbour.Awake", "Harbour.OnEnable"], calls);
-        Assert.Equal(2, SceneManager.sceneCountInBuildSettings);
+        Assert.Equal(2, SceneManager.SceneCountInBuildSettings);
     }
 
     [Theory]
@@ -91,7 +91,7 @@ public sealed class SceneCatalogueTests : IDisposable
         runtime.Frame(TestScenes.Step);
 
         Assert.Null(SceneObject.Find("debris"));
-        Assert.Equal(["Open Sea object"], runtime.Objects.All.Select(o => o.name));
+        Assert.Equal(["Open Sea object"], runtime.Objects.All.Select(o => o.Name));
     }
 
     private SceneDefinition Scene(string name) =>

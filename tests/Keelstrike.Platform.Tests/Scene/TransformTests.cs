@@ -28,21 +28,21 @@ public sealed class TransformTests : IDisposable
     public void WorldAndLocalPositionsRoundTrip(float x, float y, float degrees, float sx, float sy)
     {
         var parent = Placed(x, y, degrees, sx, sy);
-        var child = new SceneObject("child", parent.transform).transform;
+        var child = new SceneObject("child", parent.Transform).Transform;
         var world = new Vector3(1.5f, -2.5f, 3f);
 
-        child.position = world;
+        child.Position = world;
 
-        AssertClose(world, child.position);
-        AssertClose(parent.transform.TransformPoint(child.localPosition) with { Z = world.Z }, child.position);
-        AssertClose(child.localPosition with { Z = 0 }, parent.transform.InverseTransformPoint(world) with { Z = 0 });
+        AssertClose(world, child.Position);
+        AssertClose(parent.Transform.TransformPoint(child.LocalPosition) with { Z = world.Z }, child.Position);
+        AssertClose(child.LocalPosition with { Z = 0 }, parent.Transform.InverseTransformPoint(world) with { Z = 0 });
     }
 
     [Theory]
     [MemberData(nameof(Parents))]
     public void TransformPointMapsThroughScaleRotationAndPosition(float x, float y, float degrees, float sx, float sy)
     {
-        var t = Placed(x, y, degrees, sx, sy).transform;
+        var t = Placed(x, y, degrees, sx, sy).Transform;
 
         var expected = new Vector3(x, y, 0) + Vector3.Transform(new Vector3(1 * sx, 2 * sy, 0), Rotation.AboutZ(degrees));
 
@@ -53,8 +53,8 @@ public sealed class TransformTests : IDisposable
     [MemberData(nameof(Parents))]
     public void SetParentKeepsTheWorldPlacement(float x, float y, float degrees, float sx, float sy)
     {
-        var parent = Placed(x, y, degrees, sx, sy).transform;
-        var child = Placed(-3, 1, 25, 1, 1).transform;
+        var parent = Placed(x, y, degrees, sx, sy).Transform;
+        var child = Placed(-3, 1, 25, 1, 1).Transform;
         var before = Corners(child);
 
         child.SetParent(parent);
@@ -68,10 +68,10 @@ public sealed class TransformTests : IDisposable
     [MemberData(nameof(Parents))]
     public void LeavingAParentKeepsTheWorldPlacement(float x, float y, float degrees, float sx, float sy)
     {
-        var parent = Placed(x, y, degrees, sx, sy).transform;
-        var child = new SceneObject("child", parent).transform;
-        child.localPosition = new Vector3(1, 2, 0);
-        child.localRotation = Rotation.AboutZ(35);
+        var parent = Placed(x, y, degrees, sx, sy).Transform;
+        var child = new SceneObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(1, 2, 0);
+        child.LocalRotation = Rotation.AboutZ(35);
         var before = Corners(child);
 
         child.SetParent(null);
@@ -82,19 +82,19 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void DetachChildrenLeavesEveryChildWhereItWas()
     {
-        var parent = Placed(5, -2, 40, -2, 2).transform;
-        var a = new SceneObject("a", parent).transform;
-        var b = new SceneObject("b", parent).transform;
-        b.localPosition = new Vector3(1, 1, 0);
-        b.localRotation = Rotation.AboutZ(20);
+        var parent = Placed(5, -2, 40, -2, 2).Transform;
+        var a = new SceneObject("a", parent).Transform;
+        var b = new SceneObject("b", parent).Transform;
+        b.LocalPosition = new Vector3(1, 1, 0);
+        b.LocalRotation = Rotation.AboutZ(20);
         var beforeA = Corners(a);
         var beforeB = Corners(b);
 
         parent.DetachChildren();
 
-        Assert.Equal(0, parent.childCount);
-        Assert.Null(parent.firstChild);
-        Assert.Null(b.parent);
+        Assert.Equal(0, parent.ChildCount);
+        Assert.Null(parent.FirstChild);
+        Assert.Null(b.Parent);
         AssertCorners(beforeA, a);
         AssertCorners(beforeB, b);
     }
@@ -104,30 +104,30 @@ public sealed class TransformTests : IDisposable
     [InlineData(Space.World, 1f, 0f)]
     public void TranslateMovesInOwnOrWorldAxes(Space space, float dx, float dy)
     {
-        var parent = Placed(0, 0, 0, 2, 2).transform;
-        var t = new SceneObject("mover", parent).transform;
-        t.rotation = Rotation.AboutZ(90);
-        var start = t.position;
+        var parent = Placed(0, 0, 0, 2, 2).Transform;
+        var t = new SceneObject("mover", parent).Transform;
+        t.Rotation = Rotation.AboutZ(90);
+        var start = t.Position;
 
         t.Translate(new Vector3(1, 0, 0), space);
 
-        AssertClose(start + new Vector3(dx, dy, 0), t.position);
+        AssertClose(start + new Vector3(dx, dy, 0), t.Position);
     }
 
     [Fact]
     public void RotationsAboutZComposeThroughTheHierarchy()
     {
-        var parent = Placed(0, 0, 30, 1, 1).transform;
-        var child = new SceneObject("child", parent).transform;
+        var parent = Placed(0, 0, 30, 1, 1).Transform;
+        var child = new SceneObject("child", parent).Transform;
 
-        child.localRotation = Rotation.AboutZ(45);
-        Assert.Equal(75f, Rotation.ZDegrees(child.rotation), 1e-3f);
+        child.LocalRotation = Rotation.AboutZ(45);
+        Assert.Equal(75f, Rotation.ZDegrees(child.Rotation), 1e-3f);
 
-        child.rotation = Rotation.AboutZ(10);
-        Assert.Equal(-20f, Rotation.ZDegrees(child.localRotation), 1e-3f);
+        child.Rotation = Rotation.AboutZ(10);
+        Assert.Equal(-20f, Rotation.ZDegrees(child.LocalRotation), 1e-3f);
 
         parent.Rotate(15);
-        Assert.Equal(25f, Rotation.ZDegrees(child.rotation), 1e-3f);
+        Assert.Equal(25f, Rotation.ZDegrees(child.Rotation), 1e-3f);
         AssertClose(new Vector3(MathF.Cos(25 * Rotation.Deg2Rad), MathF.Sin(25 * Rotation.Deg2Rad), 0), child.TransformPoint(Vector3.UnitX));
     }
 
@@ -137,23 +137,23 @@ public sealed class TransformTests : IDisposable
     [InlineData(true)]
     public void AGrandchildFollowsEveryChangeAboveIt(bool reparent)
     {
-        var root = new SceneObject("root").transform;
-        var other = new SceneObject("other").transform;
-        other.position = new Vector3(10, 0, 0);
-        var child = new SceneObject("child", root).transform;
-        var grandchild = new SceneObject("grandchild", child).transform;
-        grandchild.localPosition = new Vector3(1, 0, 0);
-        _ = grandchild.position;
+        var root = new SceneObject("root").Transform;
+        var other = new SceneObject("other").Transform;
+        other.Position = new Vector3(10, 0, 0);
+        var child = new SceneObject("child", root).Transform;
+        var grandchild = new SceneObject("grandchild", child).Transform;
+        grandchild.LocalPosition = new Vector3(1, 0, 0);
+        _ = grandchild.Position;
 
-        root.position = new Vector3(0, 2, 0);
+        root.Position = new Vector3(0, 2, 0);
         if (reparent)
         {
             child.SetParent(other, false);
         }
 
-        root.position = new Vector3(0, 3, 0);
+        root.Position = new Vector3(0, 3, 0);
 
-        Assert.Equal(reparent ? new Vector3(11, 0, 0) : new Vector3(1, 3, 0), grandchild.position);
+        Assert.Equal(reparent ? new Vector3(11, 0, 0) : new Vector3(1, 3, 0), grandchild.Position);
     }
 
     /// <summary>
@@ -167,30 +167,30 @@ public sealed class TransformTests : IDisposable
     [InlineData(true, true)]
     public void AGrandchildsRotationAndPositionFollowATurnAboveWhateverWasReadBefore(bool readRotation, bool readPosition)
     {
-        var root = new SceneObject("root").transform;
-        var child = new SceneObject("child", root).transform;
-        child.localPosition = new Vector3(2, 0, 0);
-        child.localRotation = Rotation.AboutZ(30);
-        var grandchild = new SceneObject("grandchild", child).transform;
-        grandchild.localPosition = new Vector3(1, 0, 0);
+        var root = new SceneObject("root").Transform;
+        var child = new SceneObject("child", root).Transform;
+        child.LocalPosition = new Vector3(2, 0, 0);
+        child.LocalRotation = Rotation.AboutZ(30);
+        var grandchild = new SceneObject("grandchild", child).Transform;
+        grandchild.LocalPosition = new Vector3(1, 0, 0);
         if (readRotation)
         {
-            Assert.Equal(30f, Rotation.ZDegrees(grandchild.rotation), 1e-3f);
+            Assert.Equal(30f, Rotation.ZDegrees(grandchild.Rotation), 1e-3f);
         }
 
         if (readPosition)
         {
-            _ = grandchild.position;
+            _ = grandchild.Position;
         }
 
         root.Rotate(60);
-        Assert.Equal(90f, Rotation.ZDegrees(grandchild.rotation), 1e-3f);
-        root.position = new Vector3(0, 5, 0);
+        Assert.Equal(90f, Rotation.ZDegrees(grandchild.Rotation), 1e-3f);
+        root.Position = new Vector3(0, 5, 0);
 
         // The child sits at 60 degrees, 2 out; the grandchild 1 further along the child's 90 degrees.
         var child60 = new Vector3(2 * MathF.Cos(60 * Rotation.Deg2Rad), 5 + (2 * MathF.Sin(60 * Rotation.Deg2Rad)), 0);
-        AssertClose(child60 + new Vector3(0, 1, 0), grandchild.position);
-        Assert.Equal(90f, Rotation.ZDegrees(grandchild.rotation), 1e-3f);
+        AssertClose(child60 + new Vector3(0, 1, 0), grandchild.Position);
+        Assert.Equal(90f, Rotation.ZDegrees(grandchild.Rotation), 1e-3f);
     }
 
     /// <summary>
@@ -208,7 +208,7 @@ public sealed class TransformTests : IDisposable
         var nodes = new Transform[6];
         for (var i = 0; i < nodes.Length; i++)
         {
-            nodes[i] = new SceneObject("node " + i, i == 0 ? null : nodes[random.Next(i)]).transform;
+            nodes[i] = new SceneObject("node " + i, i == 0 ? null : nodes[random.Next(i)]).Transform;
         }
 
         float Next(float range) => ((float)random.NextDouble() * 2 - 1) * range;
@@ -218,13 +218,13 @@ public sealed class TransformTests : IDisposable
             switch (random.Next(8))
             {
                 case 0:
-                    node.localPosition = new Vector3(Next(5), Next(5), 0);
+                    node.LocalPosition = new Vector3(Next(5), Next(5), 0);
                     break;
                 case 1:
-                    node.localRotation = Rotation.AboutZ(Next(180));
+                    node.LocalRotation = Rotation.AboutZ(Next(180));
                     break;
                 case 2:
-                    node.localScale = new Vector3(random.Next(2) == 0 ? 1 : -1, 1, 1) * (1 + Next(0.5f));
+                    node.LocalScale = new Vector3(random.Next(2) == 0 ? 1 : -1, 1, 1) * (1 + Next(0.5f));
                     break;
                 case 3:
                     var parent = nodes[random.Next(nodes.Length)];
@@ -235,23 +235,23 @@ public sealed class TransformTests : IDisposable
 
                     break;
                 case 4:
-                    node.rotation = Rotation.AboutZ(Next(180));
+                    node.Rotation = Rotation.AboutZ(Next(180));
                     break;
                 case 5:
-                    AssertClose(FreshMatrix(node).Translation, node.position.Xy());
+                    AssertClose(FreshMatrix(node).Translation, node.Position.Xy());
                     break;
                 case 6:
                     // A leaf is destroyed and a new one takes its place somewhere else.
                     var slot = random.Next(1, nodes.Length);
-                    if (nodes[slot].childCount == 0)
+                    if (nodes[slot].ChildCount == 0)
                     {
-                        SceneObject.Destroy(nodes[slot].sceneObject);
-                        nodes[slot] = new SceneObject("node", nodes[random.Next(slot)]).transform;
+                        SceneObject.Destroy(nodes[slot].SceneObject);
+                        nodes[slot] = new SceneObject("node", nodes[random.Next(slot)]).Transform;
                     }
 
                     break;
                 default:
-                    var turn = Rotation.ZDegrees(Quaternion.Inverse(FreshRotation(node)) * node.rotation);
+                    var turn = Rotation.ZDegrees(Quaternion.Inverse(FreshRotation(node)) * node.Rotation);
                     Assert.True(MathF.Abs(MathF.IEEERemainder(turn, 360)) < 1e-2f, $"off by {turn} degrees");
                     break;
             }
@@ -259,36 +259,36 @@ public sealed class TransformTests : IDisposable
 
         foreach (var node in nodes)
         {
-            AssertClose(FreshMatrix(node).Translation, node.position.Xy());
+            AssertClose(FreshMatrix(node).Translation, node.Position.Xy());
         }
     }
 
     [Fact]
     public void AnObjectCannotBecomeItsOwnDescendantsChild()
     {
-        var parent = Placed(0, 0, 0, 1, 1).transform;
-        var child = new SceneObject("child", parent).transform;
+        var parent = Placed(0, 0, 0, 1, 1).Transform;
+        var child = new SceneObject("child", parent).Transform;
 
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
     }
 
     private static Matrix3x2 FreshMatrix(Transform t)
     {
-        var local = Matrix3x2.CreateScale(t.localScale.X, t.localScale.Y)
-            * Matrix3x2.CreateRotation(Rotation.ZDegrees(t.localRotation) * Rotation.Deg2Rad)
-            * Matrix3x2.CreateTranslation(t.localPosition.X, t.localPosition.Y);
-        return t.parent is null ? local : local * FreshMatrix(t.parent);
+        var local = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y)
+            * Matrix3x2.CreateRotation(Rotation.ZDegrees(t.LocalRotation) * Rotation.Deg2Rad)
+            * Matrix3x2.CreateTranslation(t.LocalPosition.X, t.LocalPosition.Y);
+        return t.Parent is null ? local : local * FreshMatrix(t.Parent);
     }
 
     private static Quaternion FreshRotation(Transform t) =>
-        t.parent is null ? t.localRotation : FreshRotation(t.parent) * t.localRotation;
+        t.Parent is null ? t.LocalRotation : FreshRotation(t.Parent) * t.LocalRotation;
 
     private static SceneObject Placed(float x, float y, float degrees, float sx, float sy)
     {
         var obj = new SceneObject("placed");
-        obj.transform.localPosition = new Vector3(x, y, 0);
-        obj.transform.localRotation = Rotation.AboutZ(degrees);
-        obj.transform.localScale = new Vector3(sx, sy, 1);
+        obj.Transform.LocalPosition = new Vector3(x, y, 0);
+        obj.Transform.LocalRotation = Rotation.AboutZ(degrees);
+        obj.Transform.LocalScale = new Vector3(sx, sy, 1);
         return obj;
     }
 

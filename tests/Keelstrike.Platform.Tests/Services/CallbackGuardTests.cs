@@ -53,7 +53,7 @@ public sealed class CallbackGuardTests : IDisposable
         {
             case Source.Button:
                 var button = new SceneObject("button").AddComponent<UiButton>();
-                button.onClick += Fail;
+                button.OnClick += Fail;
                 return () =>
                 {
                     var press = new PointerFrame { Position = new Vector2(640, 360) };

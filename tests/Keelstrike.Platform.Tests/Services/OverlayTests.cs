@@ -13,7 +13,7 @@ public sealed class OverlayTests : IDisposable
     {
         services = LocalServices.Install(runtime);
         services.Advertising.LoadSeconds = 0;
-        runtime.Load(() => new SceneObject("button").AddComponent<UiButton>().onClick += () => clicks++);
+        runtime.Load(() => new SceneObject("button").AddComponent<UiButton>().OnClick += () => clicks++);
         services.Advertising.Init("key");
         services.Advertising.LoadInterstitial();
         runtime.Frame(TestScenes.Step);

@@ -22,35 +22,35 @@ public sealed class ClockTests : IDisposable
     [InlineData(0.1f, 0f, 0f)]
     public void DeltaTimeIsTheClampedFrameTimesTheScale(float real, float scale, float expected)
     {
-        Time.timeScale = scale;
+        Time.TimeScale = scale;
 
         runtime.Frame(real);
 
-        Assert.Equal(expected, Time.deltaTime, 1e-6f);
-        Assert.Equal(expected, Time.timeAsDouble, 1e-6);
-        Assert.Equal(real, Time.unscaledDeltaTime);
+        Assert.Equal(expected, Time.DeltaTime, 1e-6f);
+        Assert.Equal(expected, Time.NowAsDouble, 1e-6);
+        Assert.Equal(real, Time.UnscaledDeltaTime);
     }
 
     [Fact]
     public void UnscaledTimeKeepsRunningAtTimeScaleZero()
     {
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
 
         runtime.Run(60);
 
-        Assert.Equal(0, Time.time);
-        Assert.Equal(1f, Time.unscaledTime, 1e-4f);
-        Assert.Equal(60, Time.frameCount);
+        Assert.Equal(0, Time.Now);
+        Assert.Equal(1f, Time.UnscaledTime, 1e-4f);
+        Assert.Equal(60, Time.FrameCount);
     }
 
     [Fact]
     public void EveryTimeScaleChangeIsTraced()
     {
         runtime.Frame(TestScenes.Step);
-        Time.timeScale = 0;
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
+        Time.TimeScale = 0;
         runtime.Frame(TestScenes.Step);
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
 
         var lines = TraceReader.Lines(runtime, trace).OfKind("timescale");
 

@@ -37,7 +37,7 @@ public sealed class DelayedCallTests : IDisposable
     public void NoCallRunsAtTimeScaleZero()
     {
         caller.Invoke("Public", 0);
-        runtime.Clock.timeScale = 0;
+        runtime.Clock.TimeScale = 0;
         caller.Invoke("Private", 0.1f);
 
         runtime.Run(30);
@@ -138,7 +138,7 @@ public sealed class DelayedCallTests : IDisposable
         caller.Invoke("Public", 0.1f);
         caller.InvokeRepeating("Private", 0, 0.1f);
 
-        SceneObject.Destroy(caller.sceneObject);
+        SceneObject.Destroy(caller.SceneObject);
         runtime.Run(30);
 
         Assert.Empty(caller.Calls);
@@ -174,7 +174,7 @@ public sealed class DelayedCallTests : IDisposable
 
         protected void Record(string method)
         {
-            Calls.Add((Time.frameCount, method));
+            Calls.Add((Time.FrameCount, method));
             Order.Add(method);
         }
 

@@ -54,11 +54,11 @@ public sealed class RoutineTests : IDisposable
     {
         host.StartRoutine(host.Steps("a", new WaitSeconds(0.5f)));
         runtime.Run(10);
-        runtime.Clock.timeScale = 0;
+        runtime.Clock.TimeScale = 0;
         runtime.Run(100);
         Assert.Single(host.Log);
 
-        runtime.Clock.timeScale = 2;
+        runtime.Clock.TimeScale = 2;
         runtime.Run(9);
         Assert.Single(host.Log);
         runtime.Frame(TestScenes.Step);
@@ -75,15 +75,15 @@ public sealed class RoutineTests : IDisposable
 
         if (destroy)
         {
-            SceneObject.Destroy(host.sceneObject);
+            SceneObject.Destroy(host.SceneObject);
         }
         else
         {
-            host.sceneObject.SetActive(false);
+            host.SceneObject.SetActive(false);
         }
 
         runtime.Run(2);
-        host.sceneObject.SetActive(true);
+        host.SceneObject.SetActive(true);
         runtime.Run(2);
 
         Assert.False(routine.IsRunning);
@@ -95,7 +95,7 @@ public sealed class RoutineTests : IDisposable
     {
         host.StartRoutine(host.Steps("a", null, null));
 
-        host.enabled = false;
+        host.Enabled = false;
         runtime.Run(2);
 
         Assert.Equal(["a0", "a1", "a2"], host.Log.Select(l => l.Step));
@@ -135,17 +135,17 @@ public sealed class RoutineTests : IDisposable
 
         public IEnumerator Steps(string id, params object?[] waits)
         {
-            Log.Add((Time.frameCount, id + "0"));
+            Log.Add((Time.FrameCount, id + "0"));
             for (var i = 0; i < waits.Length; i++)
             {
                 yield return waits[i];
-                Log.Add((Time.frameCount, id + (i + 1)));
+                Log.Add((Time.FrameCount, id + (i + 1)));
             }
         }
 
         public IEnumerator Failing()
         {
-            Log.Add((Time.frameCount, "f0"));
+            Log.Add((Time.FrameCount, "f0"));
             yield return null;
             throw new InvalidOperationException("boom");
         }

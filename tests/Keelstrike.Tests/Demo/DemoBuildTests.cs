@@ -19,7 +19,7 @@ public sealed class DemoBuildTests
         GameContent.Install(world.Runtime);
         world.Runtime.UseBuild(DemoBuild.Create());
         world.Runtime.LoadSceneNow(index);
-        Assert.Equal(name, SceneManager.GetActiveScene().name);
+        Assert.Equal(name, SceneManager.GetActiveScene().Name);
 
         // Clicks now and then, in the open and on the panels, as a player would.
         for (var second = 0; second < 60; second++)
@@ -32,7 +32,7 @@ public sealed class DemoBuildTests
             world.Seconds(1);
         }
 
-        Assert.Equal(name, SceneManager.GetActiveScene().name);
+        Assert.Equal(name, SceneManager.GetActiveScene().Name);
         Assert.Empty(world.Errors);
     }
 }

@@ -28,8 +28,8 @@ public sealed class DemoChaseEventsTests : IDisposable
         chaser!.fuelAmount = 0;
         world.Frames(1);
         var pieces = Pieces();
-        Assert.Equal(["PieceA(Clone)", "PieceB(Clone)", "PieceC(Clone)"], pieces.Select(p => p.name));
-        Assert.All(pieces, p => Assert.Equal(new Vector3(3, -2, 0), p.transform.position));
+        Assert.Equal(["PieceA(Clone)", "PieceB(Clone)", "PieceC(Clone)"], pieces.Select(p => p.Name));
+        Assert.All(pieces, p => Assert.Equal(new Vector3(3, -2, 0), p.Transform.Position));
 
         world.Seconds(19.9f);
         Assert.Equal(3, Pieces().Length);
@@ -39,5 +39,5 @@ public sealed class DemoChaseEventsTests : IDisposable
 
     private static SceneObject[] Pieces() => SceneObject.FindGameObjectsWithTag("Debris");
 
-    private static Template Piece(string name) => new(name, root => root.tag = "Debris");
+    private static Template Piece(string name) => new(name, root => root.Tag = "Debris");
 }

@@ -16,7 +16,7 @@ internal static class DemoFixtures
     /// <summary>The left button going up (or down) at a point given from the screen's top left.</summary>
     public static PointerFrame Left(float x, float yFromTop, bool down)
     {
-        var frame = new PointerFrame { Position = new Vector2(x, Screen.height - yFromTop) };
+        var frame = new PointerFrame { Position = new Vector2(x, Screen.Height - yFromTop) };
         frame.SetButton(0, down, !down);
         return frame;
     }

@@ -100,24 +100,24 @@ public sealed class DemoMissileLaunchOptionsTests : IDisposable
         world.Frames(1);
         options.NodeOffsetsVisible = true;
         var marks = Marks();
-        Assert.All(marks, m => Assert.True(m is { enabled: true, sortingOrder: 10 }));
+        Assert.All(marks, m => Assert.True(m is { Enabled: true, SortingOrder: 10 }));
 
         options.NodeOffsetsVisible = true;
         Assert.Equal(marks, Marks());
 
         options.NodeOffsetsVisible = false;
-        Assert.All(marks, m => Assert.False(m.enabled));
+        Assert.All(marks, m => Assert.False(m.Enabled));
         options.NodeOffsetsVisible = true;
         Assert.Equal(marks, Marks());
-        Assert.All(marks, m => Assert.True(m.enabled));
+        Assert.All(marks, m => Assert.True(m.Enabled));
     }
 
-    private static bool Blinking(SceneObject target) => target.transform.firstChild!.sceneObject.GetComponent<SpriteRenderer>()!.enabled;
+    private static bool Blinking(SceneObject target) => target.Transform.FirstChild!.SceneObject.GetComponent<SpriteRenderer>()!.Enabled;
 
     private static SceneObject[] Missiles() => SceneObject.FindGameObjectsWithTag("Aegis");
 
     private SpriteRenderer[] Marks() =>
-        [.. launcher.launcherNodes.Select(n => Assert.Single(n.transform.firstChild!.sceneObject.GetComponents<SpriteRenderer>()))];
+        [.. launcher.launcherNodes.Select(n => Assert.Single(n.Transform.FirstChild!.SceneObject.GetComponents<SpriteRenderer>()))];
 
     private void Build()
     {
@@ -125,14 +125,14 @@ public sealed class DemoMissileLaunchOptionsTests : IDisposable
         Physics2D.IgnoreLayerCollision(MissileRig.MissileLayer, MissileRig.MissileLayer);
         var template = MissileRig.MissileTemplate("Dart");
         var launcherObject = new SceneObject("Launcher");
-        launcherObject.transform.position = new Vector3(-5, 0, 0);
+        launcherObject.Transform.Position = new Vector3(-5, 0, 0);
         launcher = launcherObject.AddComponent<MissileLaunchScript>();
         launcher.missilePrefab = template;
         for (var i = 0; i < 3; i++)
         {
-            var node = new SceneObject($"Node{i}", launcherObject.transform);
+            var node = new SceneObject($"Node{i}", launcherObject.Transform);
             node.AddComponent<MissileLauncherNode>().nodeMissileSwarmTargetOffsetDistance = 2;
-            _ = new SceneObject("Offset", node.transform);
+            _ = new SceneObject("Offset", node.Transform);
             launcher.launcherNodes.Add(node);
         }
 
@@ -140,9 +140,9 @@ public sealed class DemoMissileLaunchOptionsTests : IDisposable
         for (var i = 0; i < targets.Length; i++)
         {
             targets[i] = new SceneObject($"Target{i}");
-            targets[i].transform.position = new Vector3(40, i * 4, 0);
-            var mark = new SceneObject("Highlight", targets[i].transform);
-            mark.AddComponent<SpriteRenderer>().enabled = false;
+            targets[i].Transform.Position = new Vector3(40, i * 4, 0);
+            var mark = new SceneObject("Highlight", targets[i].Transform);
+            mark.AddComponent<SpriteRenderer>().Enabled = false;
             mark.AddComponent<DemoHighlightTarget>();
         }
 

@@ -19,18 +19,18 @@ public sealed class DemoMoverTests : IDisposable
         world.Load(() =>
         {
             mover = new SceneObject("Mover").AddComponent<DemoRandomPositionMover>();
-            mover.transform.position = new Vector3(4, -2, 7);
+            mover.Transform.Position = new Vector3(4, -2, 7);
             mover.radius = 1.5f;
         });
         var picks = new List<double>();
-        var last = mover!.transform.position;
+        var last = mover!.Transform.Position;
         for (var frame = 0; frame < 60 * 13; frame++)
         {
             world.Frames(1);
-            var now = mover.transform.position;
+            var now = mover.Transform.Position;
             if (now != last)
             {
-                picks.Add(world.Runtime.Clock.time);
+                picks.Add(world.Runtime.Clock.Time);
                 Assert.Equal(0, now.Z);
                 Assert.InRange(Vector2.Distance(now.Xy(), new Vector2(4, -2)), 0, 1.5f);
                 Assert.Equal(mover.randomPointInCircle, now.Xy());
@@ -52,18 +52,18 @@ public sealed class DemoMoverTests : IDisposable
         world.Load(() =>
         {
             var target = new SceneObject("Target");
-            target.transform.position = new Vector3(10, 0, 5);
+            target.Transform.Position = new Vector3(10, 0, 5);
             follower = new SceneObject("Follower").AddComponent<DemoFollowScript>();
-            follower.transform.position = new Vector3(0, 0, -2);
-            follower.target = target.transform;
+            follower.Transform.Position = new Vector3(0, 0, -2);
+            follower.target = target.Transform;
             follower.speed = 6;
             follower.shouldFollow = true;
         });
         world.Frames(1);
-        var moved = follower!.transform.position;
+        var moved = follower!.Transform.Position;
         Assert.Equal(1, moved.X, 4);
         Assert.Equal((0f, -2f), (moved.Y, moved.Z));
-        follower.enabled = false;
+        follower.Enabled = false;
         Assert.Null(follower.target);
     }
 
@@ -74,6 +74,6 @@ public sealed class DemoMoverTests : IDisposable
         world.Load(() => follower = new SceneObject("Lost").AddComponent<DemoFollowScript>());
         world.Frames(3);
         Assert.Equal("No target found for the FollowScript on: Lost", Assert.Single(world.Runtime.Log.Recent).Text);
-        Assert.Equal(Vector3.Zero, follower!.transform.position);
+        Assert.Equal(Vector3.Zero, follower!.Transform.Position);
     }
 }

@@ -31,7 +31,7 @@ public sealed class DemoSceneCyclingTests : IDisposable
         }
 
         world.Frames(1);
-        Assert.Equal(expected, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(expected, SceneManager.GetActiveScene().BuildIndex);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class DemoSceneCyclingTests : IDisposable
         world.Runtime.LoadSceneNow(0);
         SceneObject.Find("Events")!.GetComponent<DemoChaseEvents>()!.RestartDemoChaseScene();
         world.Frames(1);
-        Assert.Equal(DemoSceneNames.Chase, SceneManager.GetActiveScene().name);
+        Assert.Equal(DemoSceneNames.Chase, SceneManager.GetActiveScene().Name);
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class DemoSceneCyclingTests : IDisposable
         world.Runtime.LoadSceneNow(1);
         DemoFixtures.Click(world, x - 70, yFromTop);
         world.Frames(1);
-        Assert.Equal(expected, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(expected, SceneManager.GetActiveScene().BuildIndex);
     }
 
     private static SceneDefinition Scene(string name) =>

@@ -43,10 +43,10 @@ public sealed class DemoSceneManagerTests : IDisposable
         var missile = Assert.Single(Missiles());
         var flight = missile.GetComponent<MissileController>()!;
         Assert.Equal((0.9f, 0.3f), (flight.maxSpeed, flight.kProportionalConst));
-        Assert.Equal("Target", flight.target!.name);
+        Assert.Equal("Target", flight.target!.Name);
 
         // The pointer at the screen's centre is the camera's centre, (0, 5); the missile stands in front at z = -3.
-        Assert.Equal(new Vector3(0, 5, -3), missile.transform.position);
+        Assert.Equal(new Vector3(0, 5, -3), missile.Transform.Position);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class DemoSceneManagerTests : IDisposable
         Physics2D.IgnoreLayerCollision(MissileRig.MissileLayer, MissileRig.MissileLayer);
         if (withTarget)
         {
-            new SceneObject("Target") { tag = "Targets" }.transform.position = new Vector3(500, 0, 0);
+            new SceneObject("Target") { Tag = "Targets" }.Transform.Position = new Vector3(500, 0, 0);
         }
 
         manager = new SceneObject("Manager").AddComponent<DemoSceneManager>();

@@ -58,9 +58,9 @@ public sealed class AdManagerTests : IDisposable
     public void TimeAtTimeScaleZeroDoesNotCount()
     {
         LoadAdvertsOnly();
-        world.Runtime.Clock.timeScale = 0;
+        world.Runtime.Clock.TimeScale = 0;
         Advance(60);
-        world.Runtime.Clock.timeScale = 1;
+        world.Runtime.Clock.TimeScale = 1;
         Advance(40);
         Assert.False(AdManager.isInterstitialReady);
         Advance(5.25f);
@@ -93,9 +93,9 @@ public sealed class AdManagerTests : IDisposable
         Advance(46);
         scene.ActionSheet.SetActive(true);
         scene.Controller.EndGame();
-        Assert.Equal(0, world.Runtime.Clock.timeScale);
-        Assert.False(scene.ActionSheet.activeSelf);
-        Assert.False(scene.FuelStatus.activeSelf);
+        Assert.Equal(0, world.Runtime.Clock.TimeScale);
+        Assert.False(scene.ActionSheet.ActiveSelf);
+        Assert.False(scene.FuelStatus.ActiveSelf);
         ads.Calls.Clear();
 
         ads.CloseInterstitial();
@@ -104,7 +104,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(2, scene.Loads);
 
         // The close restarts the spacing.
-        world.Runtime.Clock.timeScale = 1;
+        world.Runtime.Clock.TimeScale = 1;
         Advance(40);
         Assert.False(AdManager.isInterstitialReady);
     }
@@ -129,12 +129,12 @@ public sealed class AdManagerTests : IDisposable
         ads.Calls.Clear();
         ads.FailShow();
         world.Frames(1);
-        Assert.Equal(1, world.Runtime.Clock.timeScale);
+        Assert.Equal(1, world.Runtime.Clock.TimeScale);
         Assert.Equal(interstitial ? ["load-interstitial"] : [], ads.Calls);
         Assert.Equal(interstitial ? 2 : 1, scene.Loads);
         if (!interstitial)
         {
-            Assert.True(scene.ActionSheet.activeSelf);
+            Assert.True(scene.ActionSheet.ActiveSelf);
         }
     }
 
@@ -146,14 +146,14 @@ public sealed class AdManagerTests : IDisposable
         scene.Controller.Play();
         scene.ActionSheet.SetActive(true);
         AdManager.ShowRewardedAd();
-        Assert.Equal(0, world.Runtime.Clock.timeScale);
+        Assert.Equal(0, world.Runtime.Clock.TimeScale);
         world.Frames(1);
-        Assert.Equal(1, world.Runtime.Clock.timeScale);
-        Assert.True(scene.ActionSheet.activeSelf);
+        Assert.Equal(1, world.Runtime.Clock.TimeScale);
+        Assert.True(scene.ActionSheet.ActiveSelf);
 
         AdManager.ShowInterstitialAd();
         world.Frames(1);
-        Assert.Equal(1, world.Runtime.Clock.timeScale);
+        Assert.Equal(1, world.Runtime.Clock.TimeScale);
         Assert.Equal(2, scene.Loads);
     }
 

@@ -18,14 +18,14 @@ public sealed class BoundsAndBehaviourTests : IDisposable
         AssertNear(new Vector3(-10f * 16 / 9, -5, -9.7f), Bounds.min);
         AssertNear(new Vector3(10f * 16 / 9, 15, -9.7f), Bounds.max);
 
-        camera!.nearClipPlane = 5;
+        camera!.NearClipPlane = 5;
         var near = Bounds.min;
         Assert.Equal(-10f * 16 / 9, near.X, 1e-4f);
         Assert.Equal(-5f, near.Y, 1e-4f);
         Assert.Equal(-5f, near.Z, 1e-4f);
 
-        camera.transform.position = new Vector3(2, 0, -10);
-        camera.orthographicSize = 5;
+        camera.Transform.Position = new Vector3(2, 0, -10);
+        camera.OrthographicSize = 5;
         Assert.Equal(new Vector2(2 + (5f * 16 / 9), 5), Bounds.max.Xy());
     }
 
@@ -60,16 +60,16 @@ public sealed class BoundsAndBehaviourTests : IDisposable
         world.Seconds(5);
         player.Play(9);
         world.Seconds(3.9f);
-        Assert.True(player.audioSource!.isPlaying);
+        Assert.True(player.audioSource!.IsPlaying);
         world.Seconds(0.2f);
-        Assert.False(player.audioSource.isPlaying);
+        Assert.False(player.audioSource.IsPlaying);
 
         // The second stop, due at 14, stops whatever plays then.
         player.audioSource.Play();
         world.Seconds(4.8f);
-        Assert.True(player.audioSource.isPlaying);
+        Assert.True(player.audioSource.IsPlaying);
         world.Seconds(0.2f);
-        Assert.False(player.audioSource.isPlaying);
+        Assert.False(player.audioSource.IsPlaying);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class BoundsAndBehaviourTests : IDisposable
         player.Play(1);
         player.CancelInvoke();
         world.Seconds(2);
-        Assert.True(player.audioSource!.isPlaying);
+        Assert.True(player.audioSource!.IsPlaying);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class BoundsAndBehaviourTests : IDisposable
             if (withSource)
             {
                 player.audioSource = obj.AddComponent<AudioSource>();
-                player.audioSource.clip = new AudioClip("long", new float[44100 * 60], 44100);
+                player.audioSource.Clip = new AudioClip("long", new float[44100 * 60], 44100);
             }
         });
         return player!;

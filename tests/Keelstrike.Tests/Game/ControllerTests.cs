@@ -15,26 +15,26 @@ public sealed class ControllerTests : IDisposable
     public void FirstStartWaitsInTheMenuAndTheFirstPlayStartsTheGame()
     {
         var scene = Load(new GameSceneRig { ShipsPerFleet = 3 });
-        Assert.Equal((0, 60), (FramePacing.vSyncCount, FramePacing.targetFrameRate));
-        Assert.Equal(0, Time.timeScale);
-        Assert.Equal("3", scene.HarpoonCountLabel.text);
-        Assert.True(scene.PlayButton.activeSelf && scene.Menu.activeSelf);
-        Assert.True(scene.Controller.harpoonImages[0].activeSelf);
+        Assert.Equal((0, 60), (FramePacing.VSyncCount, FramePacing.TargetFrameRate));
+        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal("3", scene.HarpoonCountLabel.Text);
+        Assert.True(scene.PlayButton.ActiveSelf && scene.Menu.ActiveSelf);
+        Assert.True(scene.Controller.harpoonImages[0].ActiveSelf);
         var fleet = SceneObject.Find("Fleet0(Clone)")!;
-        Assert.Equal(-fleet.transform.localScale.X, scene.Sky.flow.X);
+        Assert.Equal(-fleet.Transform.LocalScale.X, scene.Sky.flow.X);
         Assert.Equal(scene.Sky.flow, scene.Water.flow);
         Assert.Null(GameSceneRig.Harpoon);
 
         scene.Controller.Play();
-        Assert.Equal(1, Time.timeScale);
-        Assert.False(scene.PlayButton.activeSelf || scene.Menu.activeSelf);
-        Assert.True(scene.FuelStatus.activeSelf);
-        Assert.True(scene.Music.isPlaying);
-        Assert.Equal("2", scene.HarpoonCountLabel.text);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(scene.PlayButton.ActiveSelf || scene.Menu.ActiveSelf);
+        Assert.True(scene.FuelStatus.ActiveSelf);
+        Assert.True(scene.Music.IsPlaying);
+        Assert.Equal("2", scene.HarpoonCountLabel.Text);
         var harpoon = GameSceneRig.Harpoon!;
-        Assert.Equal(13.5f, harpoon.transform.position.Y, 1e-4f);
-        Assert.InRange(harpoon.transform.position.X, Bounds.min.X + 2.5f, Bounds.max.X - 2.5f);
-        Assert.True(harpoon.target == scene.Controller.sceneObject);
+        Assert.Equal(13.5f, harpoon.Transform.Position.Y, 1e-4f);
+        Assert.InRange(harpoon.Transform.Position.X, Bounds.min.X + 2.5f, Bounds.max.X - 2.5f);
+        Assert.True(harpoon.target == scene.Controller.SceneObject);
 
         world.Runtime.Shutdown();
         Assert.Equal((0, 9f, 1), StoredProgression());
@@ -54,10 +54,10 @@ public sealed class ControllerTests : IDisposable
         scene.Controller.Play();
         Assert.Equal(reviewed, GameSceneRig.Harpoon is not null);
         Assert.Equal(!reviewed, box.Current is not null);
-        Assert.Equal(reviewed ? 1 : 0, Time.timeScale);
-        Assert.Equal(!reviewed, scene.PlayButton.activeSelf);
-        Assert.True(scene.FuelStatus.activeSelf);
-        Assert.False(scene.Menu.activeSelf);
+        Assert.Equal(reviewed ? 1 : 0, Time.TimeScale);
+        Assert.Equal(!reviewed, scene.PlayButton.ActiveSelf);
+        Assert.True(scene.FuelStatus.ActiveSelf);
+        Assert.False(scene.Menu.ActiveSelf);
 
         if (!reviewed)
         {
@@ -90,16 +90,16 @@ public sealed class ControllerTests : IDisposable
     {
         var scene = Load(new GameSceneRig());
         scene.Controller.Play();
-        var steering = scene.Controller.transform;
+        var steering = scene.Controller.Transform;
         var held = GameWorld.PointerAt(new Vector2(5, 2), true);
         world.Frames(3, held);
-        Assert.Equal(Vector3.Zero, steering.position);
-        Assert.True(GameSceneRig.Harpoon!.target == scene.Controller.sceneObject);
+        Assert.Equal(Vector3.Zero, steering.Position);
+        Assert.True(GameSceneRig.Harpoon!.target == scene.Controller.SceneObject);
 
-        GameSceneRig.Harpoon.transform.position = new Vector3(0, 5, 0);
+        GameSceneRig.Harpoon.Transform.Position = new Vector3(0, 5, 0);
         world.Frames(1, held);
-        Assert.Equal(5, steering.position.X, 1e-3f);
-        Assert.Equal(2, steering.position.Y, 1e-3f);
+        Assert.Equal(5, steering.Position.X, 1e-3f);
+        Assert.Equal(2, steering.Position.Y, 1e-3f);
     }
 
     [Theory]
@@ -114,10 +114,10 @@ public sealed class ControllerTests : IDisposable
         var harpoon = GameSceneRig.Harpoon!;
         foreach (var spot in new[] { new Vector2(0, 5), new Vector2(0.5f, 4.5f), new Vector2(-1, 5.5f), new Vector2(0.2f, 3) })
         {
-            harpoon.transform.position = new Vector3(spot, 0);
+            harpoon.Transform.Position = new Vector3(spot, 0);
             world.Frames(1, GameWorld.PointerAt(spot + new Vector2(0.3f, 0.2f), true));
-            Assert.Equal(Vector3.Zero, scene.Controller.transform.position);
-            Assert.True(harpoon.target == scene.Controller.sceneObject);
+            Assert.Equal(Vector3.Zero, scene.Controller.Transform.Position);
+            Assert.True(harpoon.target == scene.Controller.SceneObject);
         }
     }
 
@@ -127,27 +127,27 @@ public sealed class ControllerTests : IDisposable
         var scene = Load(new GameSceneRig());
         scene.Controller.Play();
         var harpoon = GameSceneRig.Harpoon!;
-        var steeringPoint = scene.Controller.sceneObject;
-        harpoon.transform.position = new Vector3(0, 5, 0);
+        var steeringPoint = scene.Controller.SceneObject;
+        harpoon.Transform.Position = new Vector3(0, 5, 0);
         world.Frames(2, GameWorld.PointerAt(new Vector2(3, 5), true));
         var released = GameWorld.PointerAt(new Vector2(3, 5), false);
         foreach (var x in new[] { 0.5f, 1f, 1.5f, 1.5f })
         {
-            harpoon.transform.position = new Vector3(x, 5, 0);
+            harpoon.Transform.Position = new Vector3(x, 5, 0);
             world.Frames(1, released);
             Assert.True(harpoon.target == steeringPoint);
         }
 
-        harpoon.transform.position = new Vector3(1.4f, 5, 0);
+        harpoon.Transform.Position = new Vector3(1.4f, 5, 0);
         world.Frames(1, released);
         Assert.True(harpoon.target == null);
-        harpoon.transform.position = new Vector3(1.2f, 5, 0);
+        harpoon.Transform.Position = new Vector3(1.2f, 5, 0);
         world.Frames(1, released);
         Assert.True(harpoon.target == null);
 
         world.Frames(1, GameWorld.PointerAt(new Vector2(-2, 3), true));
         Assert.True(harpoon.target == steeringPoint);
-        Assert.Equal(-2, steeringPoint.transform.position.X, 1e-3f);
+        Assert.Equal(-2, steeringPoint.Transform.Position.X, 1e-3f);
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public sealed class ControllerTests : IDisposable
         harpoon.usesFuel = false;
         harpoon.fuelAmount = tankLeft * harpoon.initialFuelAmount;
         world.Frames(1);
-        Assert.Equal(degrees, Rotation.ZDegrees(scene.FuelArrow.transform.rotation), 1e-2f);
+        Assert.Equal(degrees, Rotation.ZDegrees(scene.FuelArrow.Transform.Rotation), 1e-2f);
     }
 
     private (int FleetIndex, float Interval, int PlayCount) StoredProgression()

@@ -63,15 +63,15 @@ internal sealed class GameSceneRig
         GameWorld.AddCamera(CameraSize);
         new SceneObject("Adverts").AddComponent<AdManager>();
         var sea = new SceneObject("Sea");
-        sea.transform.position = new Vector3(0, SeaY, 0);
+        sea.Transform.Position = new Vector3(0, SeaY, 0);
         var seaCollider = sea.AddComponent<BoxCollider2D>();
-        seaCollider.size = new Vector2(200, 1);
-        seaCollider.isTrigger = true;
+        seaCollider.Size = new Vector2(200, 1);
+        seaCollider.IsTrigger = true;
         var scenery = new SceneObject("Scenery");
         Sky = scenery.AddComponent<Sky>();
-        Sky.clouds = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Clouds{i}", scenery.transform))];
+        Sky.clouds = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Clouds{i}", scenery.Transform))];
         Water = scenery.AddComponent<Water>();
-        Water.waves = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Waves{i}", scenery.transform))];
+        Water.waves = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Waves{i}", scenery.Transform))];
 
         var obj = new SceneObject("Controller");
         Controller = obj.AddComponent<Controller>();
@@ -81,11 +81,11 @@ internal sealed class GameSceneRig
         PlayButton = new SceneObject("Play");
         HarpoonCountLabel = new SceneObject("HarpoonCount").AddComponent<UiText>();
         FuelStatus = Hidden("FuelStatus");
-        FuelArrow = new SceneObject("FuelArrow", FuelStatus.transform);
+        FuelArrow = new SceneObject("FuelArrow", FuelStatus.Transform);
         ActionSheet = Hidden("ActionSheet");
         VictoryLabel = Hidden("Victory");
         Music = obj.AddComponent<AudioSource>();
-        Music.clip = new AudioClip("music", new float[44100 * 60], 44100);
+        Music.Clip = new AudioClip("music", new float[44100 * 60], 44100);
         Controller.menu = Menu;
         Controller.playButton = PlayButton;
         Controller.harpoonCountLabel = HarpoonCountLabel;
@@ -111,21 +111,21 @@ internal sealed class GameSceneRig
     {
         for (var i = 0; i < ShipsPerFleet; i++)
         {
-            var obj = new SceneObject($"Ship{i}", root.transform) { tag = "Ship" };
-            obj.transform.localPosition = new Vector3(-9 + (ShipSpacing * i), 0, 0);
+            var obj = new SceneObject($"Ship{i}", root.Transform) { Tag = "Ship" };
+            obj.Transform.LocalPosition = new Vector3(-9 + (ShipSpacing * i), 0, 0);
             var ship = obj.AddComponent<Ship>();
             ship.rigidbody = obj.AddComponent<Rigidbody2D>();
-            ship.rigidbody.gravityScale = 0;
+            ship.rigidbody.GravityScale = 0;
             ship.boxCollider2D = obj.AddComponent<BoxCollider2D>();
-            ship.boxCollider2D.size = new Vector2(3, 1);
-            ship.boxCollider2D.isTrigger = true;
+            ship.boxCollider2D.Size = new Vector2(3, 1);
+            ship.boxCollider2D.IsTrigger = true;
             ship.audioSource = obj.AddComponent<AudioSource>();
         }
     });
 
     private Template HarpoonTemplate() => new("Harpoon", root =>
     {
-        root.tag = "Harpoon";
+        root.Tag = "Harpoon";
         var missile = root.AddComponent<MissileController>();
         missile.maxSpeed = HarpoonSpeed;
         missile.kProportionalConst = 3;
@@ -133,12 +133,12 @@ internal sealed class GameSceneRig
         missile.initialFuelAmount = HarpoonFuel;
         missile.usingObjectPool = HarpoonPooled;
         var collider = root.AddComponent<CircleCollider2D>();
-        collider.radius = 0.2f;
-        collider.isTrigger = true;
-        var sprite = new SceneObject("Sprite", root.transform);
+        collider.Radius = 0.2f;
+        collider.IsTrigger = true;
+        var sprite = new SceneObject("Sprite", root.Transform);
         sprite.AddComponent<SpriteRenderer>();
         sprite.AddComponent<MissileCleanup>();
-        var smoke = new SceneObject("Smoke", sprite.transform);
+        var smoke = new SceneObject("Smoke", sprite.Transform);
         smoke.AddComponent<ParticleSystem>();
         missile.childSpriteGameObject = sprite;
         missile.childSmokeGameObject = smoke;

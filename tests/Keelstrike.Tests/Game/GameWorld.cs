@@ -27,17 +27,17 @@ internal sealed class GameWorld : IDisposable
 
     public static Camera AddCamera(float orthographicSize = 10)
     {
-        var obj = new SceneObject("Main Camera") { tag = "MainCamera" };
-        obj.transform.position = new Vector3(0, 5, -10);
+        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        obj.Transform.Position = new Vector3(0, 5, -10);
         var camera = obj.AddComponent<Camera>();
-        camera.orthographicSize = orthographicSize;
+        camera.OrthographicSize = orthographicSize;
         return camera;
     }
 
     /// <summary>A pointer frame at a world point, held or not.</summary>
     public static PointerFrame PointerAt(Vector2 world, bool held)
     {
-        var screen = Camera.main!.WorldToScreenPoint(new Vector3(world, 0));
+        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
         var frame = new PointerFrame { Position = new Vector2(screen.X, screen.Y) };
         frame.SetButton(0, held, held);
         return frame;

@@ -29,7 +29,7 @@ public sealed class PlayFieldTests : IDisposable
         scene.Controller.Play();
         var harpoon = GameSceneRig.Harpoon!;
         var (min, max) = (Bounds.min, Bounds.max);
-        harpoon.transform.position = edge switch
+        harpoon.Transform.Position = edge switch
         {
             "left" => new Vector3(min.X + PlayField.SideInset + inside, 5, 0),
             "right" => new Vector3(max.X - PlayField.SideInset - inside, 5, 0),
@@ -39,7 +39,7 @@ public sealed class PlayFieldTests : IDisposable
         var bot = new AutoplayBot(world.Services.MessageBox, world.Services.Advertising);
         var botFrame = bot.Next(world.Runtime);
         world.Frames(1, GameWorld.PointerAt(new Vector2(2, 3), true));
-        var steering = scene.Controller.transform.position;
+        var steering = scene.Controller.Transform.Position;
         var expected = steers ? new Vector2(2, 3) : Vector2.Zero;
         Assert.Equal(expected.X, steering.X, 1e-3f);
         Assert.Equal(expected.Y, steering.Y, 1e-3f);

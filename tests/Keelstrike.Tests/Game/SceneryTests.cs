@@ -30,7 +30,7 @@ public sealed class SceneryTests : IDisposable
         world.Frames(1);
         Assert.Equal(
             [new Vector3(-20, 4, 0), new Vector3(0, 4, 0), new Vector3(20, 4, 0)],
-            layers.Select(l => l.transform.position));
+            layers.Select(l => l.Transform.Position));
     }
 
     [Theory]
@@ -41,12 +41,12 @@ public sealed class SceneryTests : IDisposable
         var speed = sky ? 0.5f : 1.8f;
         var start = (layer - 1) * 20f;
         world.Seconds(before);
-        Assert.Equal(start + (flow * speed * before), layers[layer].transform.position.X, 0.05f);
+        Assert.Equal(start + (flow * speed * before), layers[layer].Transform.Position.X, 0.05f);
 
         // The wrap lands at the component's height of that moment.
-        SceneObject.Find("Scenery")!.transform.position = ScenerySpot + new Vector3(0, 2, 0);
+        SceneObject.Find("Scenery")!.Transform.Position = ScenerySpot + new Vector3(0, 2, 0);
         world.Seconds(after - before);
-        var landed = layers[layer].transform.position;
+        var landed = layers[layer].Transform.Position;
         Assert.InRange(flow * -landed.X, 30 - (speed * (after - before)), 30);
         Assert.Equal(6, landed.Y);
     }
@@ -59,9 +59,9 @@ public sealed class SceneryTests : IDisposable
     public void NoFlowOrNoTimeLeavesEveryLayerInPlace(bool sky, float flow, float timeScale)
     {
         var layers = LoadScenery(sky, new Vector3(flow, 0, 0));
-        world.Runtime.Clock.timeScale = timeScale;
+        world.Runtime.Clock.TimeScale = timeScale;
         world.Seconds(30);
-        Assert.Equal([-20f, 0f, 20f], layers.Select(l => l.transform.position.X));
+        Assert.Equal([-20f, 0f, 20f], layers.Select(l => l.Transform.Position.X));
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class SceneryTests : IDisposable
     {
         var layers = LoadScenery(true, Vector3.Zero, numClouds, templates);
         world.Frames(1);
-        var clouds = layers.SelectMany(l => l.transform.Children.Select(c => (Layer: l.transform.position, Cloud: c.position))).ToList();
+        var clouds = layers.SelectMany(l => l.Transform.Children.Select(c => (Layer: l.Transform.Position, Cloud: c.Position))).ToList();
         Assert.Equal(expected, clouds.Count);
         foreach (var (layer, cloud) in clouds)
         {
@@ -89,7 +89,7 @@ public sealed class SceneryTests : IDisposable
     {
         var layers = LoadScenery(true, Vector3.Zero, numClouds: 10, templates: templates);
         world.Frames(1);
-        var names = layers.SelectMany(l => l.transform.Children).Select(c => c.sceneObject.name).Distinct().Order();
+        var names = layers.SelectMany(l => l.Transform.Children).Select(c => c.SceneObject.Name).Distinct().Order();
         Assert.Equal(Enumerable.Range(0, templates).Select(i => $"Cloud{i}(Clone)"), names);
     }
 
@@ -99,7 +99,7 @@ public sealed class SceneryTests : IDisposable
         var layers = LoadScenery(true, new Vector3(1, 0, 0), numClouds: 2, templates: 0);
         world.Seconds(1);
         Assert.Single(world.Errors, e => e.Contains("no cloud templates", StringComparison.Ordinal));
-        Assert.Equal(0.5f, layers[1].transform.position.X, 0.01f);
+        Assert.Equal(0.5f, layers[1].Transform.Position.X, 0.01f);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class SceneryTests : IDisposable
         world.Frames(1);
         Probe("Ship", 3);
         world.Seconds(0.5f);
-        Assert.False(splash.activeSelf);
+        Assert.False(splash.ActiveSelf);
     }
 
     [Fact]
@@ -119,28 +119,28 @@ public sealed class SceneryTests : IDisposable
         world.Frames(1);
         Probe("Harpoon", 3);
         world.Frames(1);
-        Assert.True(splash.activeSelf);
-        Assert.Equal(new Vector3(3, 0, 0), splash.transform.position);
+        Assert.True(splash.ActiveSelf);
+        Assert.Equal(new Vector3(3, 0, 0), splash.Transform.Position);
 
         world.Seconds(0.5f);
         Probe("Harpoon", -2);
         world.Frames(1);
-        Assert.Equal(new Vector3(-2, 0, 0), splash.transform.position);
+        Assert.Equal(new Vector3(-2, 0, 0), splash.Transform.Position);
 
         world.Seconds(0.45f);
-        Assert.True(splash.activeSelf);
+        Assert.True(splash.ActiveSelf);
         world.Seconds(0.1f);
-        Assert.False(splash.activeSelf);
+        Assert.False(splash.ActiveSelf);
         world.Seconds(0.6f);
-        Assert.False(splash.activeSelf);
+        Assert.False(splash.ActiveSelf);
         Assert.Empty(world.Errors);
     }
 
     private static void Probe(string tag, float x)
     {
-        var probe = new SceneObject("Probe") { tag = tag };
-        probe.transform.position = new Vector3(x, -1, 0);
-        probe.AddComponent<CircleCollider2D>().isTrigger = true;
+        var probe = new SceneObject("Probe") { Tag = tag };
+        probe.Transform.Position = new Vector3(x, -1, 0);
+        probe.AddComponent<CircleCollider2D>().IsTrigger = true;
     }
 
     private SceneObject[] LoadScenery(bool sky, Vector3 flow, int numClouds = 0, int templates = 1)
@@ -150,8 +150,8 @@ public sealed class SceneryTests : IDisposable
         {
             GameWorld.AddCamera();
             var scenery = new SceneObject("Scenery");
-            scenery.transform.position = ScenerySpot;
-            layers = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Layer{i}", scenery.transform))];
+            scenery.Transform.Position = ScenerySpot;
+            layers = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Layer{i}", scenery.Transform))];
             if (sky)
             {
                 var component = scenery.AddComponent<Sky>();
@@ -177,15 +177,15 @@ public sealed class SceneryTests : IDisposable
         {
             GameWorld.AddCamera();
             var sea = new SceneObject("Sea");
-            sea.transform.position = new Vector3(0, -1, 0);
+            sea.Transform.Position = new Vector3(0, -1, 0);
             var collider = sea.AddComponent<BoxCollider2D>();
-            collider.size = new Vector2(100, 2);
-            collider.isTrigger = true;
+            collider.Size = new Vector2(100, 2);
+            collider.IsTrigger = true;
             splash = new SceneObject("Splash");
             splash.SetActive(false);
             var water = sea.AddComponent<Water>();
             water.splash = splash;
-            water.waves = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Wave{i}", sea.transform))];
+            water.waves = [.. Enumerable.Range(0, 3).Select(i => new SceneObject($"Wave{i}", sea.Transform))];
         });
         return splash!;
     }

@@ -30,7 +30,7 @@ public sealed class ShipTests : IDisposable
             }
         });
         world.Frames(1);
-        var names = ships.Select(s => s.audioSource!.clip!.Name).Distinct().Order();
+        var names = ships.Select(s => s.audioSource!.Clip!.Name).Distinct().Order();
         Assert.Equal(SoundNames.LargeExplosions.Order(), names);
     }
 
@@ -43,17 +43,17 @@ public sealed class ShipTests : IDisposable
         world.Frames(1);
         Visitor("Harpoon", new Vector2(vx, vy), new Vector2(1, 0));
         world.Frames(1);
-        Assert.Equal(mass * 1e6f, ship.rigidbody!.mass);
+        Assert.Equal(mass * 1e6f, ship.rigidbody!.Mass);
 
         // The push acts in the next step, as a force on the heavy body: dv = F / m * dt.
         world.Frames(1);
-        var force = ship.rigidbody.velocity * ship.rigidbody.mass / GameWorld.Dt;
+        var force = ship.rigidbody.Velocity * ship.rigidbody.Mass / GameWorld.Dt;
         var expected = new Vector2(vx, vy) * 7e8f;
         Assert.Equal(expected.X, force.X, MathF.Abs(expected.X) * 1e-3f);
         Assert.Equal(expected.Y, force.Y, MathF.Abs(expected.Y) * 1e-3f);
 
         // Applied one unit right of the centre, so it turns the ship by the sign of the vertical push.
-        Assert.Equal(MathF.Sign(vy), MathF.Sign(ship.rigidbody.angularVelocity));
+        Assert.Equal(MathF.Sign(vy), MathF.Sign(ship.rigidbody.AngularVelocity));
     }
 
     [Theory]
@@ -70,10 +70,10 @@ public sealed class ShipTests : IDisposable
         world.Frames(1);
         Visitor("Harpoon", new Vector2(0.02f, -0.05f), new Vector2(0.5f, 0.25f));
         world.Frames(1);
-        Assert.Equal(clipsRegistered, ship.audioSource!.isPlaying);
+        Assert.Equal(clipsRegistered, ship.audioSource!.IsPlaying);
         var explosion = SceneObject.Find("Explosion(Clone)");
         Assert.NotNull(explosion);
-        Assert.Equal(new Vector3(0.5f, 0.25f, 0), explosion.transform.position);
+        Assert.Equal(new Vector3(0.5f, 0.25f, 0), explosion.Transform.Position);
 
         world.Seconds(1.9f);
         Assert.True(explosion != null);
@@ -95,9 +95,9 @@ public sealed class ShipTests : IDisposable
         Visitor("Aegis", new Vector2(0.02f, -0.05f), Vector2.Zero);
         world.Seconds(3.5f);
         Assert.True(ship != null);
-        Assert.Equal(2f, ship.rigidbody!.mass);
-        Assert.Equal(Vector2.Zero, ship.rigidbody.velocity);
-        Assert.False(ship.audioSource!.isPlaying);
+        Assert.Equal(2f, ship.rigidbody!.Mass);
+        Assert.Equal(Vector2.Zero, ship.rigidbody.Velocity);
+        Assert.False(ship.audioSource!.IsPlaying);
         Assert.Null(SceneObject.Find("Explosion(Clone)"));
     }
 
@@ -110,9 +110,9 @@ public sealed class ShipTests : IDisposable
             GameWorld.AddCamera();
             foreach (var (tag, active) in new[] { ("Aegis", true), ("Aegis", true), ("Aegis", true), ("Aegis", false), ("Harpoon", true) })
             {
-                var obj = new SceneObject(tag) { tag = tag };
+                var obj = new SceneObject(tag) { Tag = tag };
                 var missile = obj.AddComponent<MissileController>();
-                missile.enabled = false;
+                missile.Enabled = false;
                 missile.fuelAmount = 4;
                 obj.SetActive(active);
                 missiles.Add(missile);
@@ -135,13 +135,13 @@ public sealed class ShipTests : IDisposable
     /// <summary>A missile-carrying visitor whose own script stays out of the contact.</summary>
     private static void Visitor(string tag, Vector2 velocity, Vector2 position)
     {
-        var obj = new SceneObject(tag) { tag = tag };
-        obj.transform.position = new Vector3(position, 0);
+        var obj = new SceneObject(tag) { Tag = tag };
+        obj.Transform.Position = new Vector3(position, 0);
         var missile = obj.AddComponent<MissileController>();
-        missile.enabled = false;
+        missile.Enabled = false;
         missile.currentVelocity = velocity;
-        obj.AddComponent<CircleCollider2D>().radius = 0.2f;
-        obj.GetComponent<CircleCollider2D>()!.isTrigger = true;
+        obj.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        obj.GetComponent<CircleCollider2D>()!.IsTrigger = true;
     }
 
     private void RegisterClips(int count)
@@ -158,14 +158,14 @@ public sealed class ShipTests : IDisposable
         world.Load(() =>
         {
             GameWorld.AddCamera();
-            var obj = new SceneObject("Ship") { tag = "Ship" };
+            var obj = new SceneObject("Ship") { Tag = "Ship" };
             ship = obj.AddComponent<Ship>();
             ship.rigidbody = obj.AddComponent<Rigidbody2D>();
-            ship.rigidbody.gravityScale = 0;
-            ship.rigidbody.mass = mass;
+            ship.rigidbody.GravityScale = 0;
+            ship.rigidbody.Mass = mass;
             ship.boxCollider2D = obj.AddComponent<BoxCollider2D>();
-            ship.boxCollider2D.size = new Vector2(3, 1);
-            ship.boxCollider2D.isTrigger = true;
+            ship.boxCollider2D.Size = new Vector2(3, 1);
+            ship.boxCollider2D.IsTrigger = true;
             ship.audioSource = obj.AddComponent<AudioSource>();
             ship.explosionPrefab = new Template("Explosion", _ => { });
         });

@@ -45,9 +45,9 @@ public sealed class ShotTests : IDisposable
         Assert.Equal(
             shots.Select(s => s == 'H' ? "haptic:failure" : "haptic:medium"),
             services.Calls.Where(c => c.StartsWith("haptic", StringComparison.Ordinal)));
-        Assert.Equal(next == "victory", scene.VictoryLabel.activeSelf);
-        Assert.Equal(next == "sheet", scene.ActionSheet.activeSelf);
-        Assert.Equal(next == "harpoon", scene.Music.isPlaying);
+        Assert.Equal(next == "victory", scene.VictoryLabel.ActiveSelf);
+        Assert.Equal(next == "sheet", scene.ActionSheet.ActiveSelf);
+        Assert.Equal(next == "harpoon", scene.Music.IsPlaying);
     }
 
     [Theory]
@@ -62,9 +62,9 @@ public sealed class ShotTests : IDisposable
         scene.Controller.Play();
         Shoot('H');
         world.Seconds(2.9f);
-        Assert.False(scene.VictoryLabel.activeSelf);
+        Assert.False(scene.VictoryLabel.ActiveSelf);
         world.Seconds(0.2f);
-        Assert.True(scene.VictoryLabel.activeSelf);
+        Assert.True(scene.VictoryLabel.ActiveSelf);
         world.Seconds(1.3f);
         Assert.Empty(services.Events);
         Assert.Equal(1, scene.Loads);
@@ -94,9 +94,9 @@ public sealed class ShotTests : IDisposable
             world.Seconds(shot == 'H' ? 3.1f : 2.1f);
         }
 
-        Assert.True(scene.ActionSheet.activeSelf);
+        Assert.True(scene.ActionSheet.ActiveSelf);
         scene.Controller.ContinueGame();
-        Assert.Equal(0, Time.timeScale);
+        Assert.Equal(0, Time.TimeScale);
         Assert.Contains("show-rewarded", ads.Calls);
         if (rewardFirst)
         {
@@ -109,13 +109,13 @@ public sealed class ShotTests : IDisposable
             ads.Reward();
         }
 
-        Assert.Equal(1, Time.timeScale);
-        Assert.False(scene.ActionSheet.activeSelf || scene.FuelStatus.activeSelf);
-        Assert.True(scene.PlayButton.activeSelf);
-        Assert.Equal("2", scene.HarpoonCountLabel.text);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(scene.ActionSheet.ActiveSelf || scene.FuelStatus.ActiveSelf);
+        Assert.True(scene.PlayButton.ActiveSelf);
+        Assert.Equal("2", scene.HarpoonCountLabel.Text);
 
         scene.Controller.Play();
-        Assert.Equal("1", scene.HarpoonCountLabel.text);
+        Assert.Equal("1", scene.HarpoonCountLabel.Text);
         Assert.NotNull(GameSceneRig.Harpoon);
         world.Runtime.Shutdown();
         Assert.Equal(2, world.Runtime.Preferences.GetInt("playCount", -1));
@@ -131,8 +131,8 @@ public sealed class ShotTests : IDisposable
         world.Seconds(2.1f);
         scene.Controller.ContinueGame();
         Assert.DoesNotContain("show-rewarded", ads.Calls);
-        Assert.True(scene.ActionSheet.activeSelf);
-        Assert.Equal(1, Time.timeScale);
+        Assert.True(scene.ActionSheet.ActiveSelf);
+        Assert.Equal(1, Time.TimeScale);
     }
 
     [Fact]
@@ -141,16 +141,16 @@ public sealed class ShotTests : IDisposable
         var scene = Load(new GameSceneRig { ShipsPerFleet = 2, ShipSpacing = 1.5f });
         scene.Controller.Play();
         var ships = GameSceneRig.Ships;
-        GameSceneRig.Harpoon!.transform.position = (ships[0].transform.position + ships[1].transform.position) / 2;
+        GameSceneRig.Harpoon!.Transform.Position = (ships[0].Transform.Position + ships[1].Transform.Position) / 2;
         world.Frames(1);
         world.Seconds(3.1f);
         var afloat = Assert.Single(GameSceneRig.Ships);
-        Assert.Equal("0", scene.HarpoonCountLabel.text);
+        Assert.Equal("0", scene.HarpoonCountLabel.Text);
 
-        GameSceneRig.Harpoon!.transform.position = afloat.transform.position;
+        GameSceneRig.Harpoon!.Transform.Position = afloat.Transform.Position;
         world.Frames(1);
         world.Seconds(3.1f);
-        Assert.True(scene.VictoryLabel.activeSelf);
+        Assert.True(scene.VictoryLabel.ActiveSelf);
     }
 
     [Fact]
@@ -160,24 +160,24 @@ public sealed class ShotTests : IDisposable
         scene.Controller.Play();
         var first = GameSceneRig.Harpoon!;
         Shoot('H');
-        Assert.False(first.sceneObject.activeSelf);
+        Assert.False(first.SceneObject.ActiveSelf);
 
         // The pooled harpoon flies again and runs dry while the controller waits for its next shot.
-        first.transform.position = new Vector3(0, 12, 0);
-        first.sceneObject.SetActive(true);
+        first.Transform.Position = new Vector3(0, 12, 0);
+        first.SceneObject.SetActive(true);
         first.fuelAmount = 0;
         world.Frames(2);
         world.Seconds(3.1f);
         Assert.Single(SceneObject.FindGameObjectsWithTag("Harpoon"));
-        Assert.Equal("0", scene.HarpoonCountLabel.text);
+        Assert.Equal("0", scene.HarpoonCountLabel.Text);
         Assert.Equal(["haptic:failure"], services.Calls.Where(c => c.StartsWith("haptic", StringComparison.Ordinal)));
     }
 
     private static bool Reached(GameSceneRig scene, string next) => next switch
     {
         "harpoon" => GameSceneRig.Harpoon is not null,
-        "sheet" => scene.ActionSheet.activeSelf,
-        _ => scene.VictoryLabel.activeSelf,
+        "sheet" => scene.ActionSheet.ActiveSelf,
+        _ => scene.VictoryLabel.ActiveSelf,
     };
 
     private void Shoot(char shot)
@@ -186,10 +186,10 @@ public sealed class ShotTests : IDisposable
         switch (shot)
         {
             case 'H':
-                harpoon.transform.position = GameSceneRig.Ships[0].transform.position;
+                harpoon.Transform.Position = GameSceneRig.Ships[0].Transform.Position;
                 break;
             case 'M':
-                harpoon.transform.position = new Vector3(0, GameSceneRig.SeaY, 0);
+                harpoon.Transform.Position = new Vector3(0, GameSceneRig.SeaY, 0);
                 break;
             default:
                 harpoon.fuelAmount = 0;
@@ -197,7 +197,7 @@ public sealed class ShotTests : IDisposable
         }
 
         world.Frames(1);
-        Assert.True(harpoon == null || !harpoon.sceneObject.activeSelf);
+        Assert.True(harpoon == null || !harpoon.SceneObject.ActiveSelf);
     }
 
     private GameSceneRig Load(GameSceneRig scene)

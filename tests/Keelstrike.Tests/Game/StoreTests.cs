@@ -45,7 +45,7 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(opened is null ? [] : [opened], services.Calls);
 
         // Closed with the fade on unscaled time, even with the game standing still.
-        world.Runtime.Clock.timeScale = 0;
+        world.Runtime.Clock.TimeScale = 0;
         world.Frames(30);
         Assert.Null(Box.Current);
     }

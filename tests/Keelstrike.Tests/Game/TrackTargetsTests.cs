@@ -21,7 +21,7 @@ public sealed class TrackTargetsTests : IDisposable
         var (framing, _) = Load(points);
         world.Frames(1);
         Assert.Equal(box, InfoLines().First());
-        Assert.Equal(new Vector3(x, y, -10), framing.transform.position);
+        Assert.Equal(new Vector3(x, y, -10), framing.Transform.Position);
     }
 
     [Theory]
@@ -34,12 +34,12 @@ public sealed class TrackTargetsTests : IDisposable
         // Corner (14.22, 2) at viewport (0.9, 0.6) of the main camera at the origin: the 4-unit width decides.
         var (framing, lens) = Load([12.2222f, 0f]);
         framing.zoomSpeed = zoomSpeed;
-        world.Runtime.Clock.timeScale = timeScale;
+        world.Runtime.Clock.TimeScale = timeScale;
         world.Frames(1);
         var goal = 4f / (16f / 9f) * 0.5f;
         Assert.Equal(StartSize + ((goal - StartSize) * fraction), lens.OrthographicSize, 4);
         Assert.Equal("Target orth: " + lens.OrthographicSize.ToString(CultureInfo.InvariantCulture), InfoLines().Last());
-        Assert.Equal(new Vector3(12.2222f, 0, -10), framing.transform.position);
+        Assert.Equal(new Vector3(12.2222f, 0, -10), framing.Transform.Position);
     }
 
     [Theory]
@@ -72,18 +72,18 @@ public sealed class TrackTargetsTests : IDisposable
     public void DestroyedTargetsAreLeftOutAndWithNoneLeftTheFrameIsSkipped()
     {
         var (framing, lens) = Load([-10f, 0f, 10f, 2f]);
-        SceneObject.Destroy(framing.targets[0]!.sceneObject);
+        SceneObject.Destroy(framing.targets[0]!.SceneObject);
         world.Frames(1);
         Assert.Equal("(x:8.00, y:4.00, width:4.00, height:-4.00)", InfoLines().First());
 
-        SceneObject.Destroy(framing.targets[1]!.sceneObject);
+        SceneObject.Destroy(framing.targets[1]!.SceneObject);
         world.Runtime.Log.ClearRecent();
         var size = lens.OrthographicSize;
-        var position = framing.transform.position;
+        var position = framing.Transform.Position;
         world.Frames(2);
         Assert.Empty(world.Runtime.Log.Recent);
         Assert.Equal(size, lens.OrthographicSize);
-        Assert.Equal(position, framing.transform.position);
+        Assert.Equal(position, framing.Transform.Position);
     }
 
     private static Transform?[] Targets(float[] points)
@@ -92,8 +92,8 @@ public sealed class TrackTargetsTests : IDisposable
         for (var i = 0; i < targets.Length; i++)
         {
             var target = new SceneObject($"Target{i}");
-            target.transform.position = new Vector3(points[2 * i], points[(2 * i) + 1], 0);
-            targets[i] = target.transform;
+            target.Transform.Position = new Vector3(points[2 * i], points[(2 * i) + 1], 0);
+            targets[i] = target.Transform;
         }
 
         return targets;
@@ -107,13 +107,13 @@ public sealed class TrackTargetsTests : IDisposable
         world.Load(() =>
         {
             var main = GameWorld.AddCamera();
-            main.transform.position = new Vector3(0, 0, -10);
+            main.Transform.Position = new Vector3(0, 0, -10);
             var rig = new SceneObject("VirtualCamera");
-            rig.transform.position = new Vector3(0, 0, -10);
-            rig.AddComponent<VirtualCamera>().m_Lens.OrthographicSize = StartSize;
+            rig.Transform.Position = new Vector3(0, 0, -10);
+            rig.AddComponent<VirtualCamera>().Lens.OrthographicSize = StartSize;
             framing = rig.AddComponent<TrackTargets>();
             framing.targets = Targets(points);
         });
-        return (framing!, framing!.GetComponent<VirtualCamera>()!.m_Lens);
+        return (framing!, framing!.GetComponent<VirtualCamera>()!.Lens);
     }
 }

@@ -52,14 +52,14 @@ public sealed class GameFrameAllocationTests
             }
 
             measured++;
-            if (ObjectPoolManager.missileObjectPool?.Exists(m => m.activeSelf) == true)
+            if (ObjectPoolManager.missileObjectPool?.Exists(m => m.ActiveSelf) == true)
             {
                 withInterceptors++;
             }
 
             if (allocated != 0)
             {
-                allocatingFrames.Add((Time.frameCount, allocated));
+                allocatingFrames.Add((Time.FrameCount, allocated));
             }
         }
 

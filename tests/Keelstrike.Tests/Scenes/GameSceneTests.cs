@@ -15,10 +15,10 @@ public sealed class GameSceneTests
         world.Frames(2);
         var ships = SceneObject.FindGameObjectsWithTag("Ship");
         Assert.InRange(ships.Length, 3, 5);
-        Assert.Equal(0, Time.timeScale);
-        Assert.Equal(ships.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), Controller.controller!.harpoonCountLabel!.text);
-        Assert.True(Controller.controller.playButton!.activeInHierarchy);
-        Assert.All(SceneObject.FindGameObjectsWithTag("Launcher"), l => Assert.NotNull(l.transform.parent?.parent?.sceneObject.GetComponent<Rigidbody2D>()));
+        Assert.Equal(0, Time.TimeScale);
+        Assert.Equal(ships.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), Controller.controller!.harpoonCountLabel!.Text);
+        Assert.True(Controller.controller.playButton!.ActiveInHierarchy);
+        Assert.All(SceneObject.FindGameObjectsWithTag("Launcher"), l => Assert.NotNull(l.Transform.Parent?.Parent?.SceneObject.GetComponent<Rigidbody2D>()));
         Assert.Empty(world.Errors);
     }
 

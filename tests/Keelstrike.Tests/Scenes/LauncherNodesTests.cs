@@ -25,10 +25,10 @@ public sealed class LauncherNodesTests : IDisposable
         for (var i = 0; i < xs.Length; i++)
         {
             var node = launcher.launcherNodes[i];
-            Assert.Equal($"Node{i + 1}", node.name);
-            Assert.Same(launcher.transform, node.transform.parent);
-            Assert.Equal(xs[i], node.transform.localPosition.X, 1e-5f);
-            Assert.Equal(0.05f, node.transform.localPosition.Y, 1e-6f);
+            Assert.Equal($"Node{i + 1}", node.Name);
+            Assert.Same(launcher.Transform, node.Transform.Parent);
+            Assert.Equal(xs[i], node.Transform.LocalPosition.X, 1e-5f);
+            Assert.Equal(0.05f, node.Transform.LocalPosition.Y, 1e-6f);
             var settings = node.GetComponent<MissileLauncherNode>()!;
             Assert.Equal(MissileLauncherNode.MissileNodeDirection.Up, settings.MissileNodeDirectionSetting);
             Assert.Equal(1.8f, settings.nodeMissileSwarmTargetOffsetDistance);
@@ -45,9 +45,9 @@ public sealed class LauncherNodesTests : IDisposable
             LauncherNodes.Row(l, 2, 0.2f, 0, swarmOffset: 1, Vector2.Zero);
             LauncherNodes.Add(l, new Vector2(0.4f, 0.3f), MissileLauncherNode.MissileNodeDirection.Left, 3, new Vector2(2, 1), randomized: false);
         });
-        Assert.Equal(["Node1", "Node2", "Node3"], launcher.launcherNodes.Select(n => n.name));
+        Assert.Equal(["Node1", "Node2", "Node3"], launcher.launcherNodes.Select(n => n.Name));
         var last = launcher.launcherNodes[2].GetComponent<MissileLauncherNode>()!;
-        Assert.Equal(new Vector3(0.4f, 0.3f, 0), last.transform.localPosition);
+        Assert.Equal(new Vector3(0.4f, 0.3f, 0), last.Transform.LocalPosition);
         Assert.Equal(MissileLauncherNode.MissileNodeDirection.Left, last.MissileNodeDirectionSetting);
         Assert.Equal(3, last.nodeMissileSwarmTargetOffsetDistance);
         Assert.False(last.applyLauncherNodeRandomness);

@@ -72,8 +72,8 @@ public sealed class ParticleLookTests : IDisposable
                 ["endColor"] = End,
             },
             Settings(made.System));
-        Assert.Same(world.Runtime.Resources.Sprite(Dot), made.System.sprite);
-        Assert.Equal(7, made.System.sortingOrder);
+        Assert.Same(world.Runtime.Resources.Sprite(Dot), made.System.Sprite);
+        Assert.Equal(7, made.System.SortingOrder);
     }
 
     [Fact]
@@ -94,25 +94,25 @@ public sealed class ParticleLookTests : IDisposable
 
     private static Dictionary<string, object> Settings(ParticleSystem p) => new()
     {
-        ["emissionRate"] = p.emissionRate,
-        ["burstCount"] = p.burstCount,
-        ["maxParticles"] = p.maxParticles,
-        ["duration"] = p.duration,
-        ["lifetimeMin"] = p.lifetimeMin,
-        ["lifetimeMax"] = p.lifetimeMax,
-        ["speedMin"] = p.speedMin,
-        ["speedMax"] = p.speedMax,
-        ["direction"] = p.direction,
-        ["spread"] = p.spread,
-        ["radius"] = p.radius,
-        ["sizeMin"] = p.sizeMin,
-        ["sizeMax"] = p.sizeMax,
-        ["endSize"] = p.endSize,
-        ["gravity"] = p.gravity,
-        ["drag"] = p.drag,
-        ["spinMax"] = p.spinMax,
-        ["startColor"] = p.startColor,
-        ["endColor"] = p.endColor,
+        ["emissionRate"] = p.EmissionRate,
+        ["burstCount"] = p.BurstCount,
+        ["maxParticles"] = p.MaxParticles,
+        ["duration"] = p.Duration,
+        ["lifetimeMin"] = p.LifetimeMin,
+        ["lifetimeMax"] = p.LifetimeMax,
+        ["speedMin"] = p.SpeedMin,
+        ["speedMax"] = p.SpeedMax,
+        ["direction"] = p.Direction,
+        ["spread"] = p.Spread,
+        ["radius"] = p.Radius,
+        ["sizeMin"] = p.SizeMin,
+        ["sizeMax"] = p.SizeMax,
+        ["endSize"] = p.EndSize,
+        ["gravity"] = p.Gravity,
+        ["drag"] = p.Drag,
+        ["spinMax"] = p.SpinMax,
+        ["startColor"] = p.StartColor,
+        ["endColor"] = p.EndColor,
     };
 
     private (ParticleSystem System, ParticleSystem Plain) Make(ParticleLook look)

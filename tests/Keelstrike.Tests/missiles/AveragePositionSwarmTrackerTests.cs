@@ -21,13 +21,13 @@ public sealed class AveragePositionSwarmTrackerTests : IDisposable
         var tracker = Load(tracked: [(2, 0), (4, 2)], bodies: false);
         world.Frames(1);
         Assert.Equal(new Vector2(3, 1), tracker.averagePosition);
-        Assert.Equal(new Vector3(3 * Dt, 1 * Dt, 0), tracker.transform.position);
+        Assert.Equal(new Vector3(3 * Dt, 1 * Dt, 0), tracker.Transform.Position);
         Assert.Equal(3, tracker.minZoom);
 
         foreach (var i in Enumerable.Range(0, 3))
         {
             var more = new SceneObject($"More{i}");
-            tracker.swarmTransforms.Add(more.transform);
+            tracker.swarmTransforms.Add(more.Transform);
         }
 
         world.Frames(1);
@@ -38,7 +38,7 @@ public sealed class AveragePositionSwarmTrackerTests : IDisposable
     public void DestroyedObjectIsNeitherAveragedNorCounted()
     {
         var tracker = Load(tracked: [(2, 0), (4, 2), (100, 100), (6, 4), (8, 6)], bodies: false);
-        SceneObject.Destroy(tracker.swarmTransforms[2]!.sceneObject);
+        SceneObject.Destroy(tracker.swarmTransforms[2]!.SceneObject);
         world.Frames(1);
         Assert.Equal(new Vector2(5, 3), tracker.averagePosition);
 
@@ -51,8 +51,8 @@ public sealed class AveragePositionSwarmTrackerTests : IDisposable
     {
         var tracker = Load(tracked: [(2, 0), (4, 2), (100, 100), (50, 50)], bodies: false);
         var parked = tracker.swarmTransforms[2]!;
-        parked.sceneObject.SetActive(false);
-        SceneObject.Destroy(tracker.swarmTransforms[3]!.sceneObject);
+        parked.SceneObject.SetActive(false);
+        SceneObject.Destroy(tracker.swarmTransforms[3]!.SceneObject);
         world.Frames(1);
         Assert.Equal(new Vector2(3, 1), tracker.averagePosition);
         Assert.Equal(3, tracker.swarmTransforms.Count);
@@ -84,11 +84,11 @@ public sealed class AveragePositionSwarmTrackerTests : IDisposable
         var tracker = Load(tracked: [(0, 0), (1, 0), (2, 0), (3, 0)], bodies: true);
         foreach (var member in tracker.swarmTransforms)
         {
-            member!.GetComponent<Rigidbody2D>()!.velocity = new Vector2(5, 0);
+            member!.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(5, 0);
         }
 
         world.Frames(1);
-        Assert.Equal(10 + ((7 - 10) * Dt), tracker.vCam!.m_Lens.OrthographicSize, 4);
+        Assert.Equal(10 + ((7 - 10) * Dt), tracker.vCam!.Lens.OrthographicSize, 4);
         Assert.Equal(0, tracker.swarmAverageVelocity.Y);
     }
 
@@ -99,14 +99,14 @@ public sealed class AveragePositionSwarmTrackerTests : IDisposable
         tracker.lerpSpeed = 60;
         foreach (var member in tracker.swarmTransforms)
         {
-            member!.GetComponent<Rigidbody2D>()!.velocity = new Vector2(0, 20);
+            member!.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 20);
         }
 
         world.Frames(1);
 
         // The sum of four bodies at 20 units per second upwards, times the zoom scale.
         Assert.Equal(80, tracker.swarmAverageVelocity.Y, 3);
-        Assert.Equal(24, tracker.vCam!.m_Lens.OrthographicSize, 3);
+        Assert.Equal(24, tracker.vCam!.Lens.OrthographicSize, 3);
     }
 
     private AveragePositionSwarmTracker Load((float X, float Y)[] tracked, bool bodies)
@@ -116,19 +116,19 @@ public sealed class AveragePositionSwarmTrackerTests : IDisposable
         {
             var rig = new SceneObject("Tracker");
             var camera = rig.AddComponent<VirtualCamera>();
-            camera.m_Lens.OrthographicSize = 10;
+            camera.Lens.OrthographicSize = 10;
             tracker = rig.AddComponent<AveragePositionSwarmTracker>();
             tracker.vCam = camera;
             foreach (var (x, y) in tracked)
             {
                 var obj = new SceneObject("Tracked");
-                obj.transform.position = new Vector3(x, y, 0);
+                obj.Transform.Position = new Vector3(x, y, 0);
                 if (bodies)
                 {
-                    obj.AddComponent<Rigidbody2D>().gravityScale = 0;
+                    obj.AddComponent<Rigidbody2D>().GravityScale = 0;
                 }
 
-                tracker.swarmTransforms.Add(obj.transform);
+                tracker.swarmTransforms.Add(obj.Transform);
             }
         });
         return tracker!;

@@ -27,12 +27,12 @@ public sealed class MissileDetonationTests : IDisposable
         missile.TriggerHandler += c =>
         {
             touched = c;
-            events.Add(missile.sceneObject.activeInHierarchy ? "contact in flight" : "contact after detonation");
+            events.Add(missile.SceneObject.ActiveInHierarchy ? "contact in flight" : "contact after detonation");
         };
         missile.MissileDetonated += p =>
         {
             detonatedAt = p;
-            events.Add(missile.sceneObject == null ? "detonated, root gone" : "detonated, root still there");
+            events.Add(missile.SceneObject == null ? "detonated, root gone" : "detonated, root still there");
         };
         var frames = 0;
         while (events.Count == 0 && frames++ < 600)
@@ -42,7 +42,7 @@ public sealed class MissileDetonationTests : IDisposable
 
         Assert.Equal(["contact in flight", "detonated, root gone"], events);
         Assert.Same(hullCollider, touched);
-        Assert.False(thruster.isPlaying);
+        Assert.False(thruster.IsPlaying);
         Assert.InRange(detonatedAt.X, 2.2f, 2.6f);
         Assert.Same(boom, Assert.Single(rig.Runtime.Audio.Voices).Clip);
     }
@@ -57,14 +57,14 @@ public sealed class MissileDetonationTests : IDisposable
         var seen = new List<(MissileController, Collider2D)>();
         foreach (var missile in new[] { a, b })
         {
-            missile.sceneObject.layer = 0;
+            missile.SceneObject.Layer = 0;
             missile.usingObjectPool = true;
             missile.TriggerHandler += c => seen.Add((missile, c));
         }
 
         rig.Frames(120);
         Assert.Equal([(a, colliderB), (b, colliderA)], seen);
-        Assert.False(a.sceneObject.activeSelf || b.sceneObject.activeSelf);
+        Assert.False(a.SceneObject.ActiveSelf || b.SceneObject.ActiveSelf);
     }
 
     [Theory]
@@ -78,16 +78,16 @@ public sealed class MissileDetonationTests : IDisposable
         rig.Frames(10);
         var sprite = missile.childSpriteGameObject!;
         var smoke = missile.childSmokeGameObject!;
-        var at = missile.transform.position;
+        var at = missile.Transform.Position;
         missile.GracefullyDestroyMissile(at.Xy());
         var copy = SceneObject.Find("Explosion(Clone)")!;
-        Assert.Equal(at, copy.transform.position);
-        Assert.True(missile.sceneObject == null);
-        Assert.True(sprite.transform.parent == null && sprite.activeInHierarchy);
-        Assert.Equal(at, sprite.transform.position);
-        Assert.True(smoke.transform.parent == sprite.transform);
-        Assert.False(sprite.GetComponent<SpriteRenderer>()!.enabled);
-        Assert.Equal(0, smoke.GetComponent<ParticleSystem>()!.emissionRate);
+        Assert.Equal(at, copy.Transform.Position);
+        Assert.True(missile.SceneObject == null);
+        Assert.True(sprite.Transform.Parent == null && sprite.ActiveInHierarchy);
+        Assert.Equal(at, sprite.Transform.Position);
+        Assert.True(smoke.Transform.Parent == sprite.Transform);
+        Assert.False(sprite.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.Equal(0, smoke.GetComponent<ParticleSystem>()!.EmissionRate);
         rig.Frames(170);
         Assert.True(sprite != null && copy != null);
         rig.Frames(15);
@@ -131,19 +131,19 @@ public sealed class MissileDetonationTests : IDisposable
     {
         var missile = rig.Fly(new Vector2(1, 1), MissileRig.Point("target", 5, 5));
         missile.usingObjectPool = true;
-        missile.sceneObject.name += free;
+        missile.SceneObject.Name += free;
         rig.Frames(20);
         var sprite = missile.childSpriteGameObject!;
-        var local = sprite.transform.localPosition;
-        missile.GracefullyDestroyMissile(missile.transform.position.Xy());
-        Assert.Equal("Interceptor(Clone)" + detonated, missile.sceneObject.name);
-        Assert.False(missile.sceneObject.activeSelf);
-        Assert.True(missile.sceneObject != null && sprite.transform.parent == null);
+        var local = sprite.Transform.LocalPosition;
+        missile.GracefullyDestroyMissile(missile.Transform.Position.Xy());
+        Assert.Equal("Interceptor(Clone)" + detonated, missile.SceneObject.Name);
+        Assert.False(missile.SceneObject.ActiveSelf);
+        Assert.True(missile.SceneObject != null && sprite.Transform.Parent == null);
         rig.Frames(181);
-        Assert.Equal("Interceptor(Clone)" + free, missile.sceneObject.name);
-        Assert.True(sprite.transform.parent == missile.transform);
-        Assert.Equal(local, sprite.transform.localPosition);
-        Assert.False(sprite.activeSelf);
+        Assert.Equal("Interceptor(Clone)" + free, missile.SceneObject.Name);
+        Assert.True(sprite.Transform.Parent == missile.Transform);
+        Assert.Equal(local, sprite.Transform.LocalPosition);
+        Assert.False(sprite.ActiveSelf);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class MissileDetonationTests : IDisposable
     {
         var missile = rig.Fly(Vector2.Zero, null);
         missile.usingObjectPool = true;
-        missile.sceneObject.name += "_READY";
+        missile.SceneObject.Name += "_READY";
         var orphan = new SceneObject("Orphan");
         orphan.AddComponent<SpriteRenderer>();
         orphan.AddComponent<MissileCleanup>();
@@ -159,7 +159,7 @@ public sealed class MissileDetonationTests : IDisposable
         missile.childSpriteGameObject = orphan;
         missile.GracefullyDestroyMissile(Vector2.Zero);
         rig.Frames(200);
-        Assert.False(orphan.activeSelf);
-        Assert.EndsWith("_NOTAVAILABLE", missile.sceneObject.name, StringComparison.Ordinal);
+        Assert.False(orphan.ActiveSelf);
+        Assert.EndsWith("_NOTAVAILABLE", missile.SceneObject.Name, StringComparison.Ordinal);
     }
 }

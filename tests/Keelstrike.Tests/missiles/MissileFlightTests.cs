@@ -30,7 +30,7 @@ public sealed class MissileFlightTests : IDisposable
         }
 
         AssertClose(velocity, missile.currentVelocity, 1e-5f);
-        AssertClose(position, missile.transform.position.Xy(), 1e-3f);
+        AssertClose(position, missile.Transform.Position.Xy(), 1e-3f);
     }
 
     [Theory]
@@ -41,8 +41,8 @@ public sealed class MissileFlightTests : IDisposable
     {
         var missile = rig.Fly(Vector2.Zero, MissileRig.Point("above", 0, 10));
         rig.Frames(1, dt);
-        Assert.Equal(expectedDegrees, Rotation.ZDegrees(missile.missileSpriteTransform!.rotation), 2);
-        Assert.Equal(0f, Rotation.ZDegrees(missile.transform.rotation), 3);
+        Assert.Equal(expectedDegrees, Rotation.ZDegrees(missile.missileSpriteTransform!.Rotation), 2);
+        Assert.Equal(0f, Rotation.ZDegrees(missile.Transform.Rotation), 3);
     }
 
     [Theory]
@@ -63,12 +63,12 @@ public sealed class MissileFlightTests : IDisposable
         }
 
         var velocity = missile.currentVelocity;
-        var heading = Rotation.ZDegrees(missile.missileSpriteTransform!.rotation);
-        var position = missile.transform.position.Xy();
+        var heading = Rotation.ZDegrees(missile.missileSpriteTransform!.Rotation);
+        var position = missile.Transform.Position.Xy();
         rig.Frames(10);
         Assert.Equal(velocity, missile.currentVelocity);
-        Assert.Equal(heading, Rotation.ZDegrees(missile.missileSpriteTransform.rotation));
-        AssertClose(position + (velocity * 100 * MissileRig.Dt * 10), missile.transform.position.Xy(), 1e-4f);
+        Assert.Equal(heading, Rotation.ZDegrees(missile.missileSpriteTransform.Rotation));
+        AssertClose(position + (velocity * 100 * MissileRig.Dt * 10), missile.Transform.Position.Xy(), 1e-4f);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class MissileFlightTests : IDisposable
         var target = MissileRig.Point("target", 10, 0);
         var missile = rig.Fly(Vector2.Zero, target);
         rig.Frames(5);
-        target.transform.position = missile.transform.position;
+        target.Transform.Position = missile.Transform.Position;
         var speed = missile.currentVelocity.Length();
         rig.Frames(1);
         Assert.Equal(speed * (1 - (missile.kProportionalConst * MissileRig.Dt)), missile.currentVelocity.Length(), 6);
@@ -95,8 +95,8 @@ public sealed class MissileFlightTests : IDisposable
         missile.initialTargetChangeTimer = timer;
         missile.mainTarget = main;
         missile.isTrackingInitialTarget = true;
-        missile.sceneObject.SetActive(false);
-        missile.sceneObject.SetActive(true);
+        missile.SceneObject.SetActive(false);
+        missile.SceneObject.SetActive(true);
         var animator = missile.childSpriteGameObject!.GetComponent<Animator>()!;
         rig.Frames(switchFrame - 1, dt);
         Assert.True(missile.target == initial);
@@ -169,14 +169,14 @@ public sealed class MissileFlightTests : IDisposable
         rig.Frames(frames - 1);
         Assert.Empty(events);
         Assert.True(missile.fuelAmount > 0);
-        rig.Runtime.Clock.timeScale = 0;
+        rig.Runtime.Clock.TimeScale = 0;
         rig.Frames(100);
         Assert.Empty(events);
-        rig.Runtime.Clock.timeScale = 1;
-        var position = missile.transform.position.Xy();
+        rig.Runtime.Clock.TimeScale = 1;
+        var position = missile.Transform.Position.Xy();
         rig.Frames(1);
         Assert.Equal(["fuel", "detonated"], events);
-        Assert.True(missile.sceneObject == null);
+        Assert.True(missile.SceneObject == null);
         AssertClose(position + (missile.currentVelocity * 100 * MissileRig.Dt), detonatedAt, 1e-3f);
         Assert.InRange(frames * MissileRig.Dt, 3.99f, 4.02f);
     }
@@ -191,11 +191,11 @@ public sealed class MissileFlightTests : IDisposable
         var count = 0;
         missile.MissileDetonated += _ => count++;
         rig.Frames(3);
-        var position = missile.transform.position;
+        var position = missile.Transform.Position;
         missile.fuelAmount = 0;
         rig.Frames(1);
         Assert.Equal(detonations, count);
-        Assert.NotEqual(position, missile.transform.position);
+        Assert.NotEqual(position, missile.Transform.Position);
     }
 
     [Fact]
@@ -208,13 +208,13 @@ public sealed class MissileFlightTests : IDisposable
         missile.mainTarget = main;
         missile.isTrackingInitialTarget = true;
         missile.initialTargetChangeTimer = 5;
-        missile.sceneObject.SetActive(false);
-        missile.sceneObject.SetActive(true);
+        missile.SceneObject.SetActive(false);
+        missile.SceneObject.SetActive(true);
         rig.Frames(30);
         Assert.NotEqual(Vector2.Zero, missile.currentVelocity);
         missile.fuelAmount = 1;
-        missile.sceneObject.SetActive(false);
-        missile.sceneObject.SetActive(true);
+        missile.SceneObject.SetActive(false);
+        missile.SceneObject.SetActive(true);
         Assert.Equal(Vector2.Zero, missile.currentVelocity);
         Assert.Equal(missile.initialFuelAmount, missile.fuelAmount);
         Assert.True(missile.target == target && missile.mainTarget == main && missile.isTrackingInitialTarget);

@@ -37,7 +37,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
             rig.Runtime.Random.Seed(seed);
             var launcher = rig.Ship(Vector2.Zero, 0);
             rig.Frames(1);
-            names.Add(launcher.audioSource!.clip!.Name);
+            names.Add(launcher.audioSource!.Clip!.Name);
         }
 
         Assert.Equal(SoundNames.MissileLaunchers.Order(), names.Order());
@@ -67,10 +67,10 @@ public sealed class MissileLaunchScriptTests : IDisposable
         var seed = Enumerable.Range(0, 100).First(s => new RandomSource(s).Range(-interval, interval) <= 0 == opensAtOnce);
         var delay = new RandomSource(seed).Range(-interval, interval);
         rig.Runtime.Random.Seed(seed);
-        var start = rig.Runtime.Clock.time;
+        var start = rig.Runtime.Clock.Time;
         launcher.StartAutoFire();
         rig.Frames(450);
-        var due = Enumerable.Range(0, 4).Select(k => start + Math.Max(0, delay) + (k * interval)).Where(t => t < rig.Runtime.Clock.time);
+        var due = Enumerable.Range(0, 4).Select(k => start + Math.Max(0, delay) + (k * interval)).Where(t => t < rig.Runtime.Clock.Time);
         Assert.Equal(due.Count(), fired.Count);
         Assert.All(due.Zip(fired), p => Assert.InRange(p.Second.Time, p.First, p.First + MissileRig.Dt + 1e-6));
         launcher.StopAutoFire();
@@ -95,7 +95,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
         rig.Runtime.Random.Seed(Enumerable.Range(0, 100).First(s => new RandomSource(s).Range(-1f, 1f) <= 0));
         launcher.StartAutoFire();
         rig.Frames(10);
-        Assert.Equal(sounds, launcher.audioSource!.isPlaying);
+        Assert.Equal(sounds, launcher.audioSource!.IsPlaying);
         Assert.Equal(missiles, Missiles().Length);
         Assert.Empty(rig.Errors);
     }
@@ -157,13 +157,13 @@ public sealed class MissileLaunchScriptTests : IDisposable
         {
             var swarm = node.GetComponent<MissileLauncherNode>()!;
             Assert.True(missile.target == swarm.nodeMissileSwarmTarget && missile.mainTarget == target);
-            var offset = swarm.nodeMissileSwarmTarget!.transform.position.Xy() - swarm.nodeOffsetPositionOriginalPos;
+            var offset = swarm.nodeMissileSwarmTarget!.Transform.Position.Xy() - swarm.nodeOffsetPositionOriginalPos;
             Assert.Equal(randomness, offset != Vector2.Zero);
             Assert.InRange(offset.X, -0.5f, 0.5f);
             Assert.InRange(offset.Y, -0.25f, 0.25f);
             Assert.Equal((0.6f, 0.7f, 0.8f, pooled), (missile.maxSpeed, missile.kProportionalConst, missile.initialTargetChangeTimer, missile.usingObjectPool));
             Assert.True(missile.isTrackingInitialTarget);
-            Assert.Equal(pooled, ObjectPoolManager.missileObjectPool?.Contains(missile.sceneObject) == true);
+            Assert.Equal(pooled, ObjectPoolManager.missileObjectPool?.Contains(missile.SceneObject) == true);
         }
 
         Assert.Empty(rig.Errors);
@@ -223,12 +223,12 @@ public sealed class MissileLaunchScriptTests : IDisposable
         rig.Frames(1);
         var launches = new List<long>();
         launcher.LaunchMissiles(uniform ? targets[..1] : targets, !uniform, false);
-        launches.Add(rig.Runtime.Clock.frameCount);
+        launches.Add(rig.Runtime.Clock.FrameCount);
         for (var frame = 0; frame < 60; frame++)
         {
             var before = Missiles().Length;
             rig.Frames(1);
-            launches.AddRange(Enumerable.Repeat(rig.Runtime.Clock.frameCount, Missiles().Length - before));
+            launches.AddRange(Enumerable.Repeat(rig.Runtime.Clock.FrameCount, Missiles().Length - before));
         }
 
         Assert.Equal(Enumerable.Range(0, 4).Select(i => launches[0] + (i * framesApart)), launches);
@@ -246,13 +246,13 @@ public sealed class MissileLaunchScriptTests : IDisposable
         launcher.stagedLaunch = true;
         rig.Frames(1);
         Assert.Equal(2, Missiles().Length);
-        var second = rig.Runtime.Clock.frameCount;
+        var second = rig.Runtime.Clock.FrameCount;
         while (Missiles().Length < 3)
         {
             rig.Frames(1);
         }
 
-        Assert.Equal(second + framesApart, rig.Runtime.Clock.frameCount);
+        Assert.Equal(second + framesApart, rig.Runtime.Clock.FrameCount);
     }
 
     [Theory]
@@ -262,13 +262,13 @@ public sealed class MissileLaunchScriptTests : IDisposable
     public void OnlyRandomTargetingFromNodesPushesTheShipDownOncePerMissile(bool random, bool fromNodes, int pushes)
     {
         var launcher = Armed(rig.Ship(Vector2.Zero, 3, l => l.useLauncherNodes = fromNodes));
-        var body = launcher.transform.parent!.parent!.GetComponent<Rigidbody2D>()!;
-        body.mass = 2;
+        var body = launcher.Transform.Parent!.Parent!.GetComponent<Rigidbody2D>()!;
+        body.Mass = 2;
         rig.Frames(1);
         launcher.LaunchMissiles([MissileRig.Point("target", 0, 9)], random, true);
         rig.Frames(5);
-        Assert.Equal(-8f * MissileRig.Dt * pushes, body.velocity.Y, 4);
-        Assert.Equal(0f, body.velocity.X, 6);
+        Assert.Equal(-8f * MissileRig.Dt * pushes, body.Velocity.Y, 4);
+        Assert.Equal(0f, body.Velocity.X, 6);
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
             new Vector2(x, 0),
             1,
             l => l.useLauncherNodes = true,
-            n => n.transform.localPosition = new Vector3(1.5f, 0.5f, 0)))).ToArray();
+            n => n.Transform.LocalPosition = new Vector3(1.5f, 0.5f, 0)))).ToArray();
         rig.Frames(1);
         foreach (var launcher in ships)
         {
@@ -286,7 +286,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
         }
 
         rig.Frames(2);
-        var spins = ships.Select(l => l.transform.parent!.parent!.GetComponent<Rigidbody2D>()!.angularVelocity).ToArray();
+        var spins = ships.Select(l => l.Transform.Parent!.Parent!.GetComponent<Rigidbody2D>()!.AngularVelocity).ToArray();
 
         // The push lands 1.5 units right of each ship's centre, so both turn clockwise alike, far from the origin or not.
         Assert.True(spins[0] < 0 && spins[1] < 0, $"spins {spins[0]} and {spins[1]}");
@@ -304,9 +304,9 @@ public sealed class MissileLaunchScriptTests : IDisposable
             l.stagedLaunchDelay = 0.4f;
         }));
         rig.Frames(1);
-        launcher.audioSource!.clip = MissileRig.Clip("long launch", 30);
+        launcher.audioSource!.Clip = MissileRig.Clip("long launch", 30);
         launcher.StartAutoFire();
-        while (fired.Count == 0 && rig.Runtime.Clock.time < 2)
+        while (fired.Count == 0 && rig.Runtime.Clock.Time < 2)
         {
             rig.Frames(1);
         }
@@ -314,7 +314,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
         launcher.StopAutoFire();
         rig.Frames(180);
         Assert.Equal(3, fired.Count);
-        Assert.True(launcher.audioSource.isPlaying);
+        Assert.True(launcher.audioSource.IsPlaying);
     }
 
     [Theory]
@@ -332,11 +332,11 @@ public sealed class MissileLaunchScriptTests : IDisposable
 
         var target = MissileRig.Point("target", 6, 20);
         var launcher = Armed(rig.Ship(new Vector2(2, 0), 2, l => l.useObjectPoolToSpawnMissiles = pooled));
-        var body = launcher.transform.parent!.parent!.GetComponent<Rigidbody2D>()!;
+        var body = launcher.Transform.Parent!.Parent!.GetComponent<Rigidbody2D>()!;
         rig.Frames(1);
         launcher.LaunchMissiles([target], true, false);
         var missile = Assert.Single(Missiles());
-        Assert.Equal(new Vector3(2, 0.5f, 0), missile.transform.position);
+        Assert.Equal(new Vector3(2, 0.5f, 0), missile.Transform.Position);
         Assert.True(missile.target == target && missile.mainTarget == target);
 
         // A pooled missile is switched on before the launcher's settings reach it, so its initial
@@ -347,7 +347,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
         Assert.False(missile.isTrackingInitialTarget);
         Assert.True(missile.target == target, "once its initial phase ends the missile keeps on its launch's target");
         Assert.Empty(fired);
-        Assert.Equal(Vector2.Zero, body.velocity);
+        Assert.Equal(Vector2.Zero, body.Velocity);
     }
 
     [Fact]
@@ -367,7 +367,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
             ],
             rig.Errors);
         var missile = fired[1].Missile;
-        Assert.Equal(launcher.launcherNodes[1].transform.position with { Z = 0 }, missile.transform.position);
+        Assert.Equal(launcher.launcherNodes[1].Transform.Position with { Z = 0 }, missile.Transform.Position);
         Assert.True(missile.target == null && missile.mainTarget == null);
     }
 
@@ -400,7 +400,7 @@ public sealed class MissileLaunchScriptTests : IDisposable
         const string error = "There is no ObjectPoolManager in the scene yet; the launcher on Launcher creates the missile from its own template.";
         Assert.Equal([error, error], rig.Errors);
         Assert.Equal(2, fired.Count);
-        Assert.All(fired, f => Assert.True(f.Missile.sceneObject.activeSelf));
+        Assert.All(fired, f => Assert.True(f.Missile.SceneObject.ActiveSelf));
     }
 
     [Fact]
@@ -408,27 +408,27 @@ public sealed class MissileLaunchScriptTests : IDisposable
     {
         var launcher = Armed(rig.Ship(new Vector2(10, 0), 1, l => l.useLauncherNodes = true, n =>
         {
-            n.transform.localPosition = new Vector3(1, 0.5f, 0);
+            n.Transform.LocalPosition = new Vector3(1, 0.5f, 0);
             n.MissileNodeDirectionSetting = MissileLauncherNode.MissileNodeDirection.Right;
         }));
         var node = launcher.launcherNodes[0].GetComponent<MissileLauncherNode>()!;
         Assert.Equal(new Vector2(12, 1), node.nodeOffsetPositionOriginalPos);
-        launcher.transform.parent!.parent!.localScale = new Vector3(-1, 1, 1);
+        launcher.Transform.Parent!.Parent!.LocalScale = new Vector3(-1, 1, 1);
         rig.Frames(1);
         launcher.LaunchMissiles([MissileRig.Point("target", 0, 9)], true, true);
-        Assert.Equal(new Vector3(8, 1, 0), node.nodeMissileSwarmTarget!.transform.position);
-        Assert.Equal(new Vector3(9, 1, 0), fired[0].Missile.transform.position);
+        Assert.Equal(new Vector3(8, 1, 0), node.nodeMissileSwarmTarget!.Transform.Position);
+        Assert.Equal(new Vector3(9, 1, 0), fired[0].Missile.Transform.Position);
     }
 
     private MissileLaunchScript Armed(MissileLaunchScript launcher)
     {
-        launcher.MissileFired += m => fired.Add((rig.Runtime.Clock.time, m.GetComponent<MissileController>()!));
+        launcher.MissileFired += m => fired.Add((rig.Runtime.Clock.Time, m.GetComponent<MissileController>()!));
         return launcher;
     }
 
     /// <summary>A ship the recoil cannot move, so its nodes stay where they were enabled.</summary>
     private static void Steady(MissileLaunchScript launcher) =>
-        launcher.transform.parent!.parent!.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Kinematic;
+        launcher.Transform.Parent!.Parent!.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Kinematic;
 
     private static MissileController[] Missiles() =>
         [.. SceneObject.FindGameObjectsWithTag("Aegis").Select(m => m.GetComponent<MissileController>()!)];

@@ -19,10 +19,10 @@ public sealed class MissileLauncherNodeTests : IDisposable
     {
         var node = Node(side);
         var target = node.nodeMissileSwarmTarget!;
-        Assert.Equal("Node(Clone)_NodeMissileSwarmTarget", target.name);
-        Assert.Equal(new Vector3(x, y, 0), target.transform.position);
+        Assert.Equal("Node(Clone)_NodeMissileSwarmTarget", target.Name);
+        Assert.Equal(new Vector3(x, y, 0), target.Transform.Position);
         Assert.Equal(new Vector2(x, y), node.nodeOffsetPositionOriginalPos);
-        Assert.True(target.transform.parent == node.transform);
+        Assert.True(target.Transform.Parent == node.Transform);
     }
 
     [Fact]
@@ -30,18 +30,18 @@ public sealed class MissileLauncherNodeTests : IDisposable
     {
         var node = Node(MissileLauncherNode.MissileNodeDirection.Up);
         var first = node.nodeMissileSwarmTarget;
-        node.sceneObject.SetActive(false);
-        node.sceneObject.SetActive(true);
-        Assert.Equal(2, node.transform.childCount);
-        Assert.True(node.nodeMissileSwarmTarget != first && node.nodeMissileSwarmTarget == node.transform.GetChild(1).sceneObject);
+        node.SceneObject.SetActive(false);
+        node.SceneObject.SetActive(true);
+        Assert.Equal(2, node.Transform.ChildCount);
+        Assert.True(node.nodeMissileSwarmTarget != first && node.nodeMissileSwarmTarget == node.Transform.GetChild(1).SceneObject);
     }
 
     [Fact]
     public void TheSwarmTargetsHomeTravelsWithTheNodeWhileTheRecordedPointStays()
     {
         var node = Node(MissileLauncherNode.MissileNodeDirection.Left);
-        node.transform.position = new Vector3(-5, 2, 0);
-        node.transform.localScale = new Vector3(-1, 1, 1);
+        node.Transform.Position = new Vector3(-5, 2, 0);
+        node.Transform.LocalScale = new Vector3(-1, 1, 1);
         Assert.Equal(new Vector2(-3, 2), node.SwarmTargetHome);
         Assert.Equal(new Vector2(3, 1), node.nodeOffsetPositionOriginalPos);
     }

@@ -21,7 +21,7 @@ internal sealed class MissileRig : IDisposable
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
         Runtime.Log.KeepRecent = true;
-        Physics2D.gravity = Vector2.Zero;
+        Physics2D.Gravity = Vector2.Zero;
         Physics2D.IgnoreLayerCollision(MissileLayer, MissileLayer);
         Physics2D.IgnoreLayerCollision(MissileLayer, ShipLayer);
         // One clip beyond each end of the numbering, so a pick off either end would load rather than go unnoticed.
@@ -47,18 +47,18 @@ internal sealed class MissileRig : IDisposable
 
     public static Template MissileTemplate(string name, Action<MissileController>? configure = null) => new(name, root =>
     {
-        root.layer = MissileLayer;
-        root.tag = "Aegis";
+        root.Layer = MissileLayer;
+        root.Tag = "Aegis";
         var controller = root.AddComponent<MissileController>();
         var collider = root.AddComponent<CircleCollider2D>();
-        collider.isTrigger = true;
-        collider.radius = 0.2f;
-        var sprite = new SceneObject("Sprite", root.transform) { layer = MissileLayer };
+        collider.IsTrigger = true;
+        collider.Radius = 0.2f;
+        var sprite = new SceneObject("Sprite", root.Transform) { Layer = MissileLayer };
         sprite.AddComponent<SpriteRenderer>();
         sprite.AddComponent<Animator>();
         sprite.AddComponent<MissileCleanup>();
-        var smoke = new SceneObject("Smoke", sprite.transform) { layer = MissileLayer };
-        smoke.AddComponent<ParticleSystem>().emissionRate = 150;
+        var smoke = new SceneObject("Smoke", sprite.Transform) { Layer = MissileLayer };
+        smoke.AddComponent<ParticleSystem>().EmissionRate = 150;
         controller.childSpriteGameObject = sprite;
         controller.childSmokeGameObject = smoke;
         configure?.Invoke(controller);
@@ -75,8 +75,8 @@ internal sealed class MissileRig : IDisposable
 
     public static SceneObject Point(string name, float x, float y, string tag = "Untagged")
     {
-        var point = new SceneObject(name) { tag = tag };
-        point.transform.position = new Vector3(x, y, 0);
+        var point = new SceneObject(name) { Tag = tag };
+        point.Transform.Position = new Vector3(x, y, 0);
         return point;
     }
 
@@ -89,13 +89,13 @@ internal sealed class MissileRig : IDisposable
         MissileLaunchScript? launcher = null;
         var template = new Template("Ship", ship =>
         {
-            ship.layer = ShipLayer;
+            ship.Layer = ShipLayer;
             var body = ship.AddComponent<Rigidbody2D>();
-            body.gravityScale = 0;
-            ship.AddComponent<BoxCollider2D>().size = new Vector2(4, 1);
-            var holder = new SceneObject("Launchers", ship.transform);
-            var launcherObject = new SceneObject("Launcher", holder.transform) { tag = "Launcher" };
-            launcherObject.transform.localPosition = new Vector3(0, 0.5f, 0);
+            body.GravityScale = 0;
+            ship.AddComponent<BoxCollider2D>().Size = new Vector2(4, 1);
+            var holder = new SceneObject("Launchers", ship.Transform);
+            var launcherObject = new SceneObject("Launcher", holder.Transform) { Tag = "Launcher" };
+            launcherObject.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
             launcherObject.AddComponent<AudioSource>();
             launcher = launcherObject.AddComponent<MissileLaunchScript>();
             launcher.audioSource = launcherObject.GetComponent<AudioSource>();
@@ -104,8 +104,8 @@ internal sealed class MissileRig : IDisposable
             launcher.autoFireEnabled = true;
             for (var i = 0; i < nodes; i++)
             {
-                var node = new SceneObject("Node" + i.ToString(CultureInfo.InvariantCulture), launcherObject.transform);
-                node.transform.localPosition = new Vector3(i - ((nodes - 1) / 2f), 0.5f, 0);
+                var node = new SceneObject("Node" + i.ToString(CultureInfo.InvariantCulture), launcherObject.Transform);
+                node.Transform.LocalPosition = new Vector3(i - ((nodes - 1) / 2f), 0.5f, 0);
                 var script = node.AddComponent<MissileLauncherNode>();
                 script.nodeMissileSwarmTargetOffsetDistance = 1;
                 configureNode?.Invoke(script);

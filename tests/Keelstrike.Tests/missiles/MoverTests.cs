@@ -20,8 +20,8 @@ public sealed class MoverTests : IDisposable
         SineMover? mover = null;
         world.Load(() => mover = new SceneObject("Mover").AddComponent<SineMover>());
         world.Seconds(1);
-        Assert.Equal(-10, mover!.transform.position.X, 3);
-        Assert.Equal(0, mover.transform.position.Y);
+        Assert.Equal(-10, mover!.Transform.Position.X, 3);
+        Assert.Equal(0, mover.Transform.Position.Y);
         Assert.Equal(1, mover.Index, 3);
     }
 
@@ -40,9 +40,9 @@ public sealed class MoverTests : IDisposable
             mover.Direction = new Vector2(-1, 1);
             mover.useVerticalSineMovement = vertical;
         });
-        var before = mover!.transform.position;
+        var before = mover!.Transform.Position;
         world.Runtime.Frame(Step);
-        var moved = mover.transform.position - before;
+        var moved = mover.Transform.Position - before;
 
         // The phase clock has advanced first: the swing is 2·cos(π·0.25) for a quarter second.
         var swing = 2 * MathF.Cos(MathF.PI * Step) * Step;
@@ -58,20 +58,20 @@ public sealed class MoverTests : IDisposable
         {
             var obj = new SceneObject("Spinner");
             var body = obj.AddComponent<Rigidbody2D>();
-            body.gravityScale = 0;
-            obj.AddComponent<CircleCollider2D>().radius = 0.5f;
+            body.GravityScale = 0;
+            obj.AddComponent<CircleCollider2D>().Radius = 0.5f;
             spinner = obj.AddComponent<ApplyForceOnStart>();
         });
         world.Frames(2);
         var body = spinner!.GetComponent<Rigidbody2D>()!;
-        var first = body.angularVelocity;
+        var first = body.AngularVelocity;
         Assert.True(first > 0);
 
-        spinner.sceneObject.SetActive(false);
-        body.angularVelocity = 0;
+        spinner.SceneObject.SetActive(false);
+        body.AngularVelocity = 0;
         world.Frames(1);
-        spinner.sceneObject.SetActive(true);
+        spinner.SceneObject.SetActive(true);
         world.Frames(2);
-        Assert.Equal(first, body.angularVelocity, 3);
+        Assert.Equal(first, body.AngularVelocity, 3);
     }
 }

@@ -23,11 +23,11 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Assert.Same(pool, ObjectPoolManager.instance);
         var missiles = ObjectPoolManager.missileObjectPool;
         Assert.Equal(created, missiles.Count);
-        Assert.Equal(pool.transform.Children.Select(c => c.sceneObject), missiles);
+        Assert.Equal(pool.Transform.Children.Select(c => c.SceneObject), missiles);
         Assert.All(missiles, m =>
         {
-            Assert.Equal("Interceptor(Clone)_READY", m.name);
-            Assert.False(m.activeSelf);
+            Assert.Equal("Interceptor(Clone)_READY", m.Name);
+            Assert.False(m.ActiveSelf);
         });
     }
 
@@ -49,16 +49,16 @@ public sealed class ObjectPoolManagerTests : IDisposable
         var pool = rig.Pool(0);
         var made = pool.GetUsableMissileFromObjectPool();
         Assert.Equal([ShortageLine], rig.Infos);
-        Assert.Equal("Interceptor(Clone)_INSTANTIATED_READY", made.name);
-        Assert.False(made.activeSelf);
-        Assert.True(made.transform.parent == pool.transform);
+        Assert.Equal("Interceptor(Clone)_INSTANTIATED_READY", made.Name);
+        Assert.False(made.ActiveSelf);
+        Assert.True(made.Transform.Parent == pool.Transform);
         Assert.Equal([made], ObjectPoolManager.missileObjectPool);
 
         var missile = made.GetComponent<MissileController>()!;
         missile.usingObjectPool = true;
         made.SetActive(true);
         rig.Frames(2);
-        missile.GracefullyDestroyMissile(made.transform.position.Xy());
+        missile.GracefullyDestroyMissile(made.Transform.Position.Xy());
         rig.Frames(100);
         Assert.NotSame(made, pool.GetUsableMissileFromObjectPool());
         Assert.Equal(2, rig.Infos.Count());
@@ -81,9 +81,9 @@ public sealed class ObjectPoolManagerTests : IDisposable
         rig.Frames(200);
         Assert.Same(root, pool.GetUsableMissileFromObjectPool());
         var sprite = missile.childSpriteGameObject!;
-        Assert.True(sprite.activeSelf);
-        Assert.True(sprite.GetComponent<SpriteRenderer>()!.enabled);
-        Assert.Equal(150, missile.childSmokeGameObject!.GetComponent<ParticleSystem>()!.emissionRate);
+        Assert.True(sprite.ActiveSelf);
+        Assert.True(sprite.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.Equal(150, missile.childSmokeGameObject!.GetComponent<ParticleSystem>()!.EmissionRate);
     }
 
     [Fact]
@@ -100,13 +100,13 @@ public sealed class ObjectPoolManagerTests : IDisposable
         var spriteOnly = new Template("SpriteOnly", root =>
         {
             root.AddComponent<MissileController>();
-            new SceneObject("Sprite", root.transform).AddComponent<SpriteRenderer>();
+            new SceneObject("Sprite", root.Transform).AddComponent<SpriteRenderer>();
         });
         var pool = rig.Pool(1, spriteOnly);
-        var sprite = ObjectPoolManager.missileObjectPool![0].transform.firstChild!;
-        sprite.sceneObject.SetActive(false);
-        sprite.GetComponent<SpriteRenderer>()!.enabled = false;
+        var sprite = ObjectPoolManager.missileObjectPool![0].Transform.FirstChild!;
+        sprite.SceneObject.SetActive(false);
+        sprite.GetComponent<SpriteRenderer>()!.Enabled = false;
         Assert.Same(ObjectPoolManager.missileObjectPool[0], pool.GetUsableMissileFromObjectPool());
-        Assert.True(sprite.sceneObject.activeSelf && sprite.GetComponent<SpriteRenderer>()!.enabled);
+        Assert.True(sprite.SceneObject.ActiveSelf && sprite.GetComponent<SpriteRenderer>()!.Enabled);
     }
 }

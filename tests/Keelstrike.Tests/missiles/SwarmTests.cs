@@ -28,7 +28,7 @@ public sealed class SwarmTests : IDisposable
             member = Member("Member", new Vector2(distance, 0), list);
         });
         world.Frames(4);
-        Assert.Equal(expectedSign, Math.Sign(Body(member!).velocity.X));
+        Assert.Equal(expectedSign, Math.Sign(Body(member!).Velocity.X));
     }
 
     [Theory]
@@ -49,10 +49,10 @@ public sealed class SwarmTests : IDisposable
 
         // The second frame's physics step applies the force of the first frame.
         world.Frames(2);
-        Assert.Equal(expectedSign, Math.Sign(Body(member!).velocity.X));
+        Assert.Equal(expectedSign, Math.Sign(Body(member!).Velocity.X));
 
         // The mate follows itself: a zero offset gives no force at all.
-        Assert.Equal(Vector2.Zero, Body(mate!).velocity);
+        Assert.Equal(Vector2.Zero, Body(mate!).Velocity);
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public sealed class SwarmTests : IDisposable
             member.turnSpeed = 60;
         });
         world.Frames(1);
-        Assert.Equal(-90, Rotation.ZDegrees(member!.transform.rotation), 2);
-        Assert.Equal(Vector3.UnitX, Vector3.Transform(Vector3.UnitY, member.transform.rotation), new Vector3Comparer(1e-4f));
+        Assert.Equal(-90, Rotation.ZDegrees(member!.Transform.Rotation), 2);
+        Assert.Equal(Vector3.UnitX, Vector3.Transform(Vector3.UnitY, member.Transform.Rotation), new Vector3Comparer(1e-4f));
     }
 
     [Fact]
@@ -85,12 +85,12 @@ public sealed class SwarmTests : IDisposable
         });
         world.Frames(2);
         var gone = Member("Gone", new Vector2(30, 0), null);
-        SceneObject.Destroy(gone.sceneObject);
+        SceneObject.Destroy(gone.SceneObject);
         list!.swarmList = [gone];
         world.Seconds(2.5f);
         Assert.Empty(world.Errors);
         Assert.True(member!.IsInvoking("ChooseTarget"));
-        Assert.True(Body(member).velocity.X < 0, "the member should still be pulled towards its last mate");
+        Assert.True(Body(member).Velocity.X < 0, "the member should still be pulled towards its last mate");
     }
 
     [Fact]
@@ -106,18 +106,18 @@ public sealed class SwarmTests : IDisposable
         });
         world.Frames(3);
         Assert.Empty(world.Errors);
-        Assert.Equal(Quaternion.Identity, member!.transform.rotation);
-        Assert.Equal(Vector2.Zero, Body(member).velocity);
+        Assert.Equal(Quaternion.Identity, member!.Transform.Rotation);
+        Assert.Equal(Vector2.Zero, Body(member).Velocity);
 
         SwarmTarget(new Vector2(0, -5));
         world.Frames(3);
-        Assert.Equal(180, MathF.Abs(Rotation.ZDegrees(member.transform.rotation)), 0.1f);
-        Assert.True(Body(member).velocity.X > 0);
+        Assert.Equal(180, MathF.Abs(Rotation.ZDegrees(member.Transform.Rotation)), 0.1f);
+        Assert.True(Body(member).Velocity.X > 0);
     }
 
     private static Rigidbody2D Body(Swarm member) => member.GetComponent<Rigidbody2D>()!;
 
-    private static void SwarmTarget(Vector2 at) => new SceneObject("SwarmTarget").transform.position = at.WithZ();
+    private static void SwarmTarget(Vector2 at) => new SceneObject("SwarmTarget").Transform.Position = at.WithZ();
 
     private static SwarmList ListOf(params Swarm[] members)
     {
@@ -129,9 +129,9 @@ public sealed class SwarmTests : IDisposable
     private static Swarm Member(string name, Vector2 at, SwarmList? list)
     {
         var obj = new SceneObject(name);
-        obj.transform.position = at.WithZ();
+        obj.Transform.Position = at.WithZ();
         var body = obj.AddComponent<Rigidbody2D>();
-        body.gravityScale = 0;
+        body.GravityScale = 0;
         var swarm = obj.AddComponent<Swarm>();
         swarm.swarmListContainer = list;
         return swarm;

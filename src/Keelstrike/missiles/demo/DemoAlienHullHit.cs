@@ -23,13 +23,13 @@ public class DemoAlienHullHit : Script
         isHit = true;
         for (var i = 0; i < 3; i++)
         {
-            spriteRendererCmpt.material.color = Color.white;
+            spriteRendererCmpt.Material.Color = Color.White;
             yield return new WaitSeconds(0.1f);
-            spriteRendererCmpt.material.color = Color.red;
+            spriteRendererCmpt.Material.Color = Color.Red;
             yield return new WaitSeconds(0.1f);
         }
 
-        spriteRendererCmpt.material.color = Color.white;
+        spriteRendererCmpt.Material.Color = Color.White;
         isHit = false;
     }
 }

@@ -7,7 +7,7 @@ public class DemoAsteroidCleanupScript : Script
 {
     public float destroyDelay = 6f;
 
-    public void DestroyAsteroid() => SceneObject.Destroy(sceneObject);
+    public void DestroyAsteroid() => SceneObject.Destroy(SceneObject);
 
     protected override void Start() => Invoke(nameof(DestroyAsteroid), destroyDelay);
 }

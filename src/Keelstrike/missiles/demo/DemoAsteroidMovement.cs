@@ -9,5 +9,5 @@ public class DemoAsteroidMovement : Script
     public Vector2 speed = new(2, 0);
     public Vector2 direction = new(-1, 0);
 
-    protected override void Update() => transform.Translate((speed * direction).WithZ() * Time.deltaTime, Space.World);
+    protected override void Update() => Transform.Translate((speed * direction).WithZ() * Time.DeltaTime, Space.World);
 }

@@ -24,7 +24,7 @@ public class DemoAsteroidRotationScript : Script
     {
         if (rotationEnabled && GetComponent<Renderer>() != null)
         {
-            transform.Rotate(rotationsMin * Time.deltaTime);
+            Transform.Rotate(rotationsMin * Time.DeltaTime);
         }
     }
 }

@@ -21,7 +21,7 @@ public class DemoFollowScript : Script
         acquiredTargets = [];
         if (target == null)
         {
-            EngineLog.Error("No target found for the FollowScript on: " + name);
+            EngineLog.Error("No target found for the FollowScript on: " + Name);
         }
     }
 
@@ -32,10 +32,10 @@ public class DemoFollowScript : Script
             return;
         }
 
-        var own = transform.position;
-        var point = Vector2.Lerp(own.Xy(), target.position.Xy(), Math.Clamp(Time.deltaTime * speed, 0f, 1f));
+        var own = Transform.Position;
+        var point = Vector2.Lerp(own.Xy(), target.Position.Xy(), Math.Clamp(Time.DeltaTime * speed, 0f, 1f));
         newPosition = new Vector3(point, own.Z);
-        transform.position = newPosition;
+        Transform.Position = newPosition;
     }
 
     protected override void OnDisable() => target = null;

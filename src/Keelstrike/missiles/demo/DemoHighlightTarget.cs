@@ -20,9 +20,9 @@ public class DemoHighlightTarget : Script
         isTargeted = true;
         for (var i = 0; i < 5; i++)
         {
-            spriteRendererCmpt.enabled = true;
+            spriteRendererCmpt.Enabled = true;
             yield return new WaitSeconds(0.1f);
-            spriteRendererCmpt.enabled = false;
+            spriteRendererCmpt.Enabled = false;
             yield return new WaitSeconds(0.1f);
         }
 

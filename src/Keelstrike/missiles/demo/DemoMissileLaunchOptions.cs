@@ -57,22 +57,22 @@ public class DemoMissileLaunchOptions : Script
 
             foreach (var node in LaunchScriptRef.launcherNodes)
             {
-                if (node == null || node.transform.firstChild is not { } child)
+                if (node == null || node.Transform.FirstChild is not { } child)
                 {
                     continue;
                 }
 
-                var mark = child.sceneObject.GetComponent<SpriteRenderer>();
+                var mark = child.SceneObject.GetComponent<SpriteRenderer>();
                 if (mark is not null)
                 {
-                    mark.enabled = value;
+                    mark.Enabled = value;
                 }
                 else if (value)
                 {
-                    mark = child.sceneObject.AddComponent<SpriteRenderer>();
-                    mark.sprite = LauncherNodeOffsetSprite;
-                    mark.sortingLayerName = "Default";
-                    mark.sortingOrder = 10;
+                    mark = child.SceneObject.AddComponent<SpriteRenderer>();
+                    mark.Sprite = LauncherNodeOffsetSprite;
+                    mark.SortingLayerName = "Default";
+                    mark.SortingOrder = 10;
                 }
             }
         }
@@ -105,7 +105,7 @@ public class DemoMissileLaunchOptions : Script
         ArgumentNullException.ThrowIfNull(targets);
         foreach (var target in targets)
         {
-            if (target.transform.firstChild?.sceneObject.GetComponent<DemoHighlightTarget>() is { } highlight)
+            if (target.Transform.FirstChild?.SceneObject.GetComponent<DemoHighlightTarget>() is { } highlight)
             {
                 StartRoutine(highlight.HighlightTarget());
             }
@@ -125,12 +125,12 @@ public class DemoMissileLaunchOptions : Script
     protected override void Update()
     {
         // The window can be resized; the panel areas follow the picture.
-        if (screenWidth != Screen.width || screenHeight != Screen.height)
+        if (screenWidth != Screen.Width || screenHeight != Screen.Height)
         {
             Measure();
         }
 
-        var pointer = Input.mousePosition;
+        var pointer = Input.MousePosition;
         var p = new Vector2(pointer.X, screenHeight - pointer.Y);
         mouseOverGui = guiControlsLeftRect.Contains(p) || guiControlsTopRect.Contains(p);
         if (Input.GetMouseButtonDown(1))
@@ -151,7 +151,7 @@ public class DemoMissileLaunchOptions : Script
         Gui.Label(new Rect((w / 4) - 65, h - 60, 750, 25), "Left click to fire missiles. Missiles will target 3 x objects flying on the right side of the screen.");
         Gui.Label(new Rect((w / 4) - 65, h - 40, 700, 50), "Adjust the launch options with the toggles and sliders on the left, then click again to see the difference.");
         var launcher = LaunchScriptRef != null;
-        if (launcher && SceneManager.GetActiveScene().name != DemoSceneNames.WeaponConfiguration)
+        if (launcher && SceneManager.GetActiveScene().Name != DemoSceneNames.WeaponConfiguration)
         {
             missileLaunchOptionsVisible = Gui.Toggle(new Rect(10, 5, 200, 20), missileLaunchOptionsVisible, "Show missile launch options");
             missilePerformanceControlsVisible = Gui.Toggle(new Rect((w / 2) - 125, 5, 230, 20), missilePerformanceControlsVisible, "Show missile performance controls");
@@ -180,8 +180,8 @@ public class DemoMissileLaunchOptions : Script
 
     private void Measure()
     {
-        screenHeight = Screen.height;
-        screenWidth = Screen.width;
+        screenHeight = Screen.Height;
+        screenWidth = Screen.Width;
         guiControlsLeftRect = new Rect(10, 10, 250, screenHeight);
         guiControlsTopRect = new Rect(screenWidth * 0.25f, 5, 500, 60);
     }
@@ -223,7 +223,7 @@ public class DemoMissileLaunchOptions : Script
         {
             if (label != null)
             {
-                label.enabled = visible;
+                label.Enabled = visible;
             }
         }
 
@@ -234,12 +234,12 @@ public class DemoMissileLaunchOptions : Script
 
         if (maxSpeedLabel != null)
         {
-            maxSpeedLabel.text = Rounded(missileSpeedSliderValue);
+            maxSpeedLabel.Text = Rounded(missileSpeedSliderValue);
         }
 
         if (propConstLabel != null)
         {
-            propConstLabel.text = Rounded(missileProportionalConstSliderValue);
+            propConstLabel.Text = Rounded(missileProportionalConstSliderValue);
         }
     }
 

@@ -16,13 +16,13 @@ public class DemoRandomPositionMover : Script
 
     public void PickRandomPointInCircle()
     {
-        randomPointInCircle = originalStartPosition + (Rng.insideUnitCircle * radius);
-        transform.position = randomPointInCircle.WithZ();
+        randomPointInCircle = originalStartPosition + (Rng.InsideUnitCircle * radius);
+        Transform.Position = randomPointInCircle.WithZ();
     }
 
     protected override void Start()
     {
-        originalStartPosition = transform.position.Xy();
+        originalStartPosition = Transform.Position.Xy();
         if (pickerInterval == 0)
         {
             pickerInterval = DefaultInterval;

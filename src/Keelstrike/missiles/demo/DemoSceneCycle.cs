@@ -7,14 +7,14 @@ internal static class DemoSceneCycle
 {
     public static void Next()
     {
-        var index = SceneManager.GetActiveScene().buildIndex;
-        SceneManager.LoadScene(index < SceneManager.sceneCountInBuildSettings - 1 ? index + 1 : 0);
+        var index = SceneManager.GetActiveScene().BuildIndex;
+        SceneManager.LoadScene(index < SceneManager.SceneCountInBuildSettings - 1 ? index + 1 : 0);
     }
 
     public static void Previous()
     {
-        var index = SceneManager.GetActiveScene().buildIndex;
-        SceneManager.LoadScene(index >= 1 ? index - 1 : SceneManager.sceneCountInBuildSettings - 1);
+        var index = SceneManager.GetActiveScene().BuildIndex;
+        SceneManager.LoadScene(index >= 1 ? index - 1 : SceneManager.SceneCountInBuildSettings - 1);
     }
 
     /// <summary>The two scene buttons that close every demo panel.</summary>

@@ -22,11 +22,11 @@ public class DemoSceneManager : Script
     public UiText? maxSpeedLabel;
     public UiText? demo2Text;
 
-    private static bool InScene02 => SceneManager.GetActiveScene().name == DemoSceneNames.Scene02;
+    private static bool InScene02 => SceneManager.GetActiveScene().Name == DemoSceneNames.Scene02;
 
     public void SpawnAsteroid()
     {
-        if (InScene02 || asteroidPrefab is null || Camera.main is not { } camera)
+        if (InScene02 || asteroidPrefab is null || Camera.Main is not { } camera)
         {
             return;
         }
@@ -34,7 +34,7 @@ public class DemoSceneManager : Script
         var y = Rng.Range(0.05f, 0.95f);
         var edge = camera.ViewportToWorldPoint(new Vector3(1, y, 0));
         var asteroid = SceneObject.Instantiate(asteroidPrefab, new Vector3(edge.X, edge.Y, -1), Quaternion.Identity);
-        asteroid.name = "Asteroid";
+        asteroid.Name = "Asteroid";
     }
 
     protected override void Start()
@@ -63,25 +63,25 @@ public class DemoSceneManager : Script
 
     protected override void OnGUI()
     {
-        var width = Screen.width;
-        var height = Screen.height;
+        var width = Screen.Width;
+        var height = Screen.Height;
         if (!InScene02)
         {
             missileSpeedSliderValue = Gui.HorizontalSlider(new Rect(width / 4, 35, 200, 20), missileSpeedSliderValue, 0.05f, 1.5f);
             missileProportionalConstSliderValue = Gui.HorizontalSlider(new Rect(width / 2, 35, 200, 20), missileProportionalConstSliderValue, 0.05f, 1f);
             if (maxSpeedLabel != null)
             {
-                maxSpeedLabel.text = missileSpeedSliderValue.ToString(CultureInfo.InvariantCulture);
+                maxSpeedLabel.Text = missileSpeedSliderValue.ToString(CultureInfo.InvariantCulture);
             }
 
             if (propConstLabel != null)
             {
-                propConstLabel.text = missileProportionalConstSliderValue.ToString(CultureInfo.InvariantCulture);
+                propConstLabel.Text = missileProportionalConstSliderValue.ToString(CultureInfo.InvariantCulture);
             }
         }
         else if (demo2Text != null)
         {
-            demo2Text.text = "The launcher fires by itself: every volley sends one missile from each launcher node, " +
+            demo2Text.Text = "The launcher fires by itself: every volley sends one missile from each launcher node, " +
                 "aimed at the closest objects that carry the launcher's target tag.";
         }
 
@@ -90,13 +90,13 @@ public class DemoSceneManager : Script
 
     private void Fire()
     {
-        if (missilePrefab is null || Camera.main is not { } camera || missileColletion.Count >= maxMissiles)
+        if (missilePrefab is null || Camera.Main is not { } camera || missileColletion.Count >= maxMissiles)
         {
             return;
         }
 
         var targets = SceneObject.FindGameObjectsWithTag("Targets");
-        var counted = SceneManager.GetActiveScene().name == DemoSceneNames.Scene01;
+        var counted = SceneManager.GetActiveScene().Name == DemoSceneNames.Scene01;
 
         // A counted missile needs something to aim at; with nothing tagged there is nothing to fire.
         if (counted && targets.Length == 0)
@@ -104,7 +104,7 @@ public class DemoSceneManager : Script
             return;
         }
 
-        var point = camera.ScreenToWorldPoint(Input.mousePosition);
+        var point = camera.ScreenToWorldPoint(Input.MousePosition);
         var missile = SceneObject.Instantiate(missilePrefab, new Vector3(point.X, point.Y, -3), Quaternion.Identity);
         if (!counted)
         {
