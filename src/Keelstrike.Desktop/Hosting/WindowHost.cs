@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Keelstrike.Desktop.Input;
 using Keelstrike.Desktop.Rendering;
 using Keelstrike.Platform;
 using Raylib_cs;
@@ -25,6 +26,11 @@ internal static class WindowHost
         var mouse = new MousePointerSource();
         var first = WindowPicture.Measure(out _);
         var (runtime, services) = session.Start(new ScreenSize(first.Width, first.Height), headless: false);
+        if (!MouseButtonEvents.Install())
+        {
+            runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
+        }
+
         var capture = new WindowScreenCapture(runtime);
         runtime.Services.ScreenCapture = capture;
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
@@ -147,6 +153,9 @@ internal static class WindowHost
             runtime.Frame(dt, pointer.Next(runtime), picture);
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
             audio?.Feed(runtime);
+
+            // A window run's trace can be read while it plays, and what it holds survives a crash.
+            runtime.Trace.Flush();
             frames++;
             if (options.Frames is { } frameLimit && frames >= frameLimit)
             {

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Keelstrike.Desktop.Tests.Hosting;
+
+/// <summary>
+/// The real program in a real window on a display, driven by synthetic X input (xdotool) as a
+/// player's devices would drive it, and watched through its trace, which a window run keeps flushed.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process process;
+    private readonly string display;
+    private readonly Task<string> output;
+
+    public GameWindow(string display, string folder, params string[] args)
+    {
+        this.display = display;
+        TracePath = Path.Combine(folder, "trace.jsonl");
+        DataPath = Path.Combine(folder, "data");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(DesktopProgram.Path());
+        foreach (var arg in args.Concat(["--trace", TracePath, "--data-dir", DataPath]))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        process = Process.Start(start)!;
+        output = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync()).ContinueWith(static t => string.Concat(t.Result), TaskScheduler.Default);
+        Id = Xdo("search", "--sync", "--name", "^Keelstrike$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+    }
+
+    public string TracePath { get; }
+
+    public string DataPath { get; }
+
+    /// <summary>The X window's id.</summary>
+    public string Id { get; }
+
+    /// <summary>Runs xdotool on the display and returns what it printed.</summary>
+    public string Xdo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        using var xdotool = Process.Start(start)!;
+        var printed = xdotool.StandardOutput.ReadToEndAsync();
+        if (!xdotool.WaitForExit(Patience))
+        {
+            xdotool.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} didn't finish");
+        }
+
+        Assert.True(xdotool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {xdotool.StandardError.ReadToEnd()}");
+        return printed.Result;
+    }
+
+    /// <summary>Keys tapped one after another, each press and release sent at once.</summary>
+    public void Tap(params string[] keys) => Xdo(["key", "--window", Id, "--delay", "40", .. keys]);
+
+    public void Hold(string key) => Xdo("keydown", "--window", Id, key);
+
+    public void Release(string key) => Xdo("keyup", "--window", Id, key);
+
+    /// <summary>A press and a release of the left button with nothing between them, at a point of the window.</summary>
+    public void QuickClick(int x, int y) =>
+        Xdo("mousemove", "--window", Id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.3", "mousedown", "1", "mouseup", "1");
+
+    /// <summary>The window's size as the window system has it.</summary>
+    public (int Width, int Height) Size()
+    {
+        var lines = Xdo("getwindowgeometry", "--shell", Id).Split('\n');
+        int Read(string key) => int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Read("WIDTH"), Read("HEIGHT"));
+    }
+
+    /// <summary>The trace's lines so far.</summary>
+    public List<JsonElement> Trace()
+    {
+        if (!File.Exists(TracePath))
+        {
+            return [];
+        }
+
+        using var stream = new FileStream(TracePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        var lines = new List<JsonElement>();
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.EndsWith('}'))
+            {
+                lines.Add(JsonDocument.Parse(line).RootElement.Clone());
+            }
+        }
+
+        return lines;
+    }
+
+    /// <summary>Waits until a trace line matches and returns it; fails when none comes or the program quits first.</summary>
+    public JsonElement WaitFor(string what, Func<JsonElement, bool> match)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            foreach (var line in Trace())
+            {
+                if (match(line))
+                {
+                    return line;
+                }
+            }
+
+            if (process.HasExited)
+            {
+                break;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail($"the trace never showed {what}; the program said: {(process.HasExited ? output.Result : "(still running)")}");
+        return default;
+    }
+
+    /// <summary>Waits for the program to end by itself and returns its exit code and what it printed.</summary>
+    public (int Code, string Output) WaitForExit()
+    {
+        if (!process.WaitForExit(Patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the program didn't quit");
+        }
+
+        return (process.ExitCode, output.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+
+    public static bool IsKind(JsonElement line, string kind) => line.GetProperty("kind").GetString() == kind;
+
+    public static bool IsTimeScale(JsonElement line, double value) => IsKind(line, "timescale") && line.GetProperty("value").GetDouble() == value;
+}
