@@ -121,6 +121,12 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the arrows and Space belong to on-screen controls rather than to steering: an overlay
+    /// covers the game, the canvas shows a button, or a GUI control has taken the focus.
+    /// </summary>
+    public bool HasFocusTargets => Modal is not null || Ui.HasFocusable || Gui.HasFocus;
+
     public Camera? MainCamera => Cameras.Main;
 
     public int SceneCount => Scenes.Count;
@@ -169,7 +175,8 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// Runs one whole frame on <paramref name="realDeltaSeconds"/> of real time, in this order:
     /// <list type="number">
-    /// <item>input snapshot, then the covering overlay's or the canvas buttons' handling of the pointer, then the services' frame hooks;</item>
+    /// <item>input snapshot, then the covering overlay's or the canvas buttons' handling of the pointer and of the
+    /// focus (<paramref name="navigation"/>; the GUI's controls take it in their pass when no overlay or button does), then the services' frame hooks;</item>
     /// <item>physics: fixed steps on scaled time, each after the scripts' FixedUpdate, each followed by
     /// trigger contacts to both parties (no step at time scale 0);</item>
     /// <item>Start of every enabled script not started yet;</item>
@@ -181,11 +188,11 @@ public sealed class Runtime : IDisposable
     /// scene load, stored preferences written, and sound advanced when no device plays it.</item>
     /// </list>
     /// </summary>
-    public void Frame(float realDeltaSeconds, PointerFrame pointer = default, IFrameRenderer? renderer = null)
+    public void Frame(float realDeltaSeconds, PointerFrame pointer = default, IFrameRenderer? renderer = null, NavigationFrame navigation = default)
     {
         MakeCurrent();
         Clock.Advance(realDeltaSeconds);
-        HandleInput(pointer);
+        HandleInput(pointer, navigation);
         foreach (var hook in frameHooks)
         {
             hook.OnFrame();
@@ -267,24 +274,34 @@ public sealed class Runtime : IDisposable
     /// </summary>
     internal void Guard(Action callback, string what) => Guard(static c => c(), callback, null, what);
 
-    private void HandleInput(PointerFrame pointer)
+    private void HandleInput(PointerFrame pointer, NavigationFrame navigation)
     {
         var modal = Modal;
         Input.Begin(pointer, modal is not null);
         if (modal is not null)
         {
             modal.HandlePointer(pointer, Screen);
+            modal.Navigate(navigation);
+            navigation = default;
         }
         else
         {
             Ui.HandlePointer(pointer, Screen, clickButton);
+            var canvasTakesIt = Ui.HasFocusable;
+            Ui.Navigate(navigation, clickButton);
+            if (canvasTakesIt)
+            {
+                navigation = default;
+            }
         }
+
+        Input.GuiNavigation = navigation;
     }
 
     private void RunGui()
     {
         // While something modal covers the game, the GUI sees the pointer's position but no buttons.
-        Gui.BeginPass(Input.GameFrame, Screen);
+        Gui.BeginPass(Input.GameFrame, Screen, Input.GuiNavigation);
         try
         {
             Objects.RunGui();

@@ -36,7 +36,9 @@ internal static class WindowHost
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
         var picture = new WindowPicture(renderer, capture);
         var audio = AudioOutput.Open(runtime);
-        var pointer = session.Autoplay(services) ?? mouse;
+        var keys = new KeyPresses();
+        var input = new PlayerInput(mouse, keys);
+        var pointer = session.Autoplay(services) ?? input;
         try
         {
             if (benchFrames is { } frames)
@@ -45,7 +47,7 @@ internal static class WindowHost
             }
             else
             {
-                Loop(session.Options, runtime, renderer, picture, audio, mouse, pointer);
+                Loop(session.Options, runtime, renderer, picture, audio, mouse, keys, input, pointer);
             }
 
             if (session.Options.ScreenshotPath is { } shot)
@@ -91,7 +93,7 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, MousePointerSource mouse, IPointerSource pointer)
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, MousePointerSource mouse, KeyPresses keys, PlayerInput input, IPointerSource pointer)
     {
         var pacer = new FramePacer();
         var timer = new FrameTimer(NominalStep);
@@ -107,12 +109,13 @@ internal static class WindowHost
                 break;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            keys.Take();
+            if (keys.Pressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            if (keys.Pressed(KeyboardKey.F3))
             {
                 renderer.Overlay.Visible = !renderer.Overlay.Visible;
             }
@@ -150,7 +153,9 @@ internal static class WindowHost
             var dt = timer.Tick(clock.Elapsed.TotalSeconds);
             renderer.Overlay.Measure(dt);
             var started = Stopwatch.GetTimestamp();
-            runtime.Frame(dt, pointer.Next(runtime), picture);
+            var next = pointer.Next(runtime);
+            renderer.Aim = ReferenceEquals(pointer, input) ? input.Aim : null;
+            runtime.Frame(dt, next, picture, input.Navigation);
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
             audio?.Feed(runtime);
 

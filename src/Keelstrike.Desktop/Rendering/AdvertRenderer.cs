@@ -30,6 +30,8 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
         }
 
         var s = canvas.Scale;
+        var size = canvas.Size;
+        var middle = size.X / 2;
         Raylib.DrawRectangleGradientV(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(SkyTop), Paint.Premultiplied(SkyBottom));
         var seaTop = canvas.ToPixels(new Vector2(0, 200)).Y;
         Raylib.DrawRectangle(0, (int)seaTop, canvas.Width, canvas.Height - (int)seaTop, Paint.Premultiplied(Sea));
@@ -37,22 +39,22 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
         {
             var y = 170 - (i * 38);
             var phase = (float)(unscaledTime * 0.8) + i;
-            for (var x = 0; x < 1280; x += 80)
+            for (var x = 0; x < size.X; x += 80)
             {
                 var from = canvas.ToPixels(new Vector2(x + (MathF.Sin(phase) * 20), y));
                 Raylib.DrawLineEx(from, from + new Vector2(36 * s, 0), 3 * s, Paint.Premultiplied(Ink, 0.12f));
             }
         }
 
-        DrawShip(canvas, new Vector2(900, 200));
-        DrawMissile(canvas, new Vector2(420, 330), 28f, unscaledTime);
+        DrawShip(canvas, new Vector2(middle + 260, 200));
+        DrawMissile(canvas, new Vector2(middle - 220, 330), 28f, unscaledTime);
 
-        var title = canvas.ToPixels(new Vector2(640, 560));
+        var title = canvas.ToPixels(new Vector2(middle, size.Y - 160));
         UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title + new Vector2(5 * s, 6 * s), 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Color.Black, 0.45f));
         UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title, 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold));
-        UiRenderer.DrawBlock(fonts, "Steer the harpoon. Sink the fleet.", canvas.ToPixels(new Vector2(640, 455)), 1100 * s, 40 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink));
+        UiRenderer.DrawBlock(fonts, "Steer the harpoon. Sink the fleet.", canvas.ToPixels(new Vector2(middle, size.Y - 265)), 1100 * s, 40 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink));
 
-        var badge = canvas.ToPixels(new Rect(24, 720 - 64, 72, 40));
+        var badge = canvas.ToPixels(new Rect(24, size.Y - 64, 72, 40));
         Raylib.DrawRectangleRounded(badge, 0.3f, 6, Paint.Premultiplied(Gold));
         UiRenderer.DrawBlock(fonts, "AD", new Vector2(badge.X + (badge.Width / 2), badge.Y + (badge.Height / 2)), badge.Width, 26 * s, true, TextAlignment.Center, Paint.Premultiplied(SkyTop));
 
@@ -62,22 +64,27 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
             ? kind == AdvertKind.Rewarded ? $"Reward in {seconds}" : $"Ends in {seconds}"
             : kind == AdvertKind.Rewarded ? "Reward earned" : "Close the advert to continue";
         var pillWidth = fonts.Measure(countdown, true, 30 * s).X + (48 * s);
-        var pill = canvas.ToPixels(new Vector2(640, 60));
+        var pill = canvas.ToPixels(new Vector2(middle, 60));
         Raylib.DrawRectangleRounded(new Rectangle(pill.X - (pillWidth / 2), pill.Y - (26 * s), pillWidth, 52 * s), 0.5f, 8, Paint.Premultiplied(Color.Black, 0.45f));
         UiRenderer.DrawBlock(fonts, countdown, pill, 1000 * s, 30 * s, true, TextAlignment.Center, Paint.Premultiplied(Ink, 0.9f));
 
-        DrawClose(kind, remaining, canvas);
+        DrawClose(advert.CloseButton, kind, remaining, canvas);
     }
 
-    private void DrawClose(AdvertKind kind, float remaining, CanvasMapping canvas)
+    /// <summary>The close control with the keyboard's focus ring: it is the advert's only control.</summary>
+    private void DrawClose(Rect close, AdvertKind kind, float remaining, CanvasMapping canvas)
     {
         var s = canvas.Scale;
-        var close = HouseAdvertising.CloseButton;
         var centre = canvas.ToPixels(close.Center);
         var live = remaining <= 0 || kind == AdvertKind.Rewarded;
         var fill = live ? new Color(0f, 0f, 0f, 0.55f) : new Color(0.3f, 0.3f, 0.3f, 0.35f);
         var ink = live ? Ink : new Color(0.7f, 0.7f, 0.7f, 0.6f);
         Raylib.DrawCircleV(centre, close.Width / 2 * s, Paint.Premultiplied(fill));
+        if (live)
+        {
+            Raylib.DrawRing(centre, (close.Width / 2 * s) + (3 * s), (close.Width / 2 * s) + (7 * s), 0, 360, 48, Paint.Premultiplied(Gold));
+        }
+
         var arm = close.Width * 0.2f * s;
         Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), 5 * s, Paint.Premultiplied(ink));
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), 5 * s, Paint.Premultiplied(ink));

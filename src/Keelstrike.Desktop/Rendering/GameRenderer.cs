@@ -37,6 +37,9 @@ internal sealed class GameRenderer : IDisposable
 
     public DevOverlay Overlay { get; }
 
+    /// <summary>Where the player is steering, in picture pixels from the bottom left, if the marker shows.</summary>
+    public System.Numerics.Vector2? Aim { get; set; }
+
     public int AtlasPages => atlas.PageCount;
 
     public void Draw(Runtime runtime, RenderTexture2D target)
@@ -53,6 +56,12 @@ internal sealed class GameRenderer : IDisposable
         if (view is { } v)
         {
             world.Draw(runtime, v);
+        }
+
+        batch.End();
+        if (Aim is { } aim && runtime.Modal is null)
+        {
+            AimMarker.Draw(new System.Numerics.Vector2(aim.X, height - aim.Y), canvas.Scale);
         }
 
         ui.Draw(runtime, canvas);

@@ -54,6 +54,11 @@ internal sealed class GuiRenderer(FontLibrary fonts)
                 default:
                     break;
             }
+
+            if (command.Focused)
+            {
+                FocusOutline.Draw(rect, scale.Y * 0.5f);
+            }
         }
     }
 

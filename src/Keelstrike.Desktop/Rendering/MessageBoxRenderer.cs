@@ -52,6 +52,11 @@ internal sealed class MessageBoxRenderer(FontLibrary fonts)
             var over = !model.Closing && buttons[i].Contains(point);
             var fill = over ? Paint.Scaled(ButtonFill, pointer.Held(0) ? 0.8f : 1.25f) : ButtonFill;
             Raylib.DrawRectangleRounded(canvas.ToPixels(buttons[i]), 0.3f, 8, Paint.Premultiplied(fill, opacity));
+            if (i == model.FocusedButton && !model.Closing)
+            {
+                FocusOutline.Draw(canvas.ToPixels(buttons[i]), scale);
+            }
+
             UiRenderer.DrawBlock(fonts, request.Buttons[i].Text, canvas.ToPixels(buttons[i].Center), buttons[i].Width * scale, 28 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
         }
     }

@@ -27,6 +27,12 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
                     break;
             }
         }
+
+        if (runtime.Ui.Focused is { IsVisible: true } focused)
+        {
+            batch.End();
+            FocusOutline.Draw(canvas.ToPixels(focused.RectTransform.CanvasRect), canvas.Scale);
+        }
     }
 
     /// <summary>Draws text wrapped within a pixel width and centred vertically on a pixel point, without rotation.</summary>

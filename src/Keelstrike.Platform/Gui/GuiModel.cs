@@ -7,7 +7,9 @@ namespace Keelstrike.Platform;
 /// answers them from the pointer of the frame: a control pressed with the primary button becomes the
 /// held one until the release, so a press outside a button and a release inside it is no click.
 /// Controls are told apart by their order in the pass, so a GUI that draws the same controls each
-/// frame keeps its held control across frames.
+/// frame keeps its held control across frames, and its focused one: the keyboard's and gamepad's
+/// steps move the focus among the controls, a press clicks a focused button or toggle, and left and
+/// right move a focused slider by a twentieth of its range.
 /// </summary>
 public sealed class GuiModel
 {
@@ -18,10 +20,19 @@ public sealed class GuiModel
     private Vector2 pointerPosition;
     private int nextControl;
     private int heldControl = NoControl;
+    private int focusedControl = NoControl;
+    private int lastControlCount;
+    private NavigationFrame navigation;
     private bool inPass;
 
     /// <summary>The controls of the last GUI pass in drawing order.</summary>
     public IReadOnlyList<GuiCommand> Commands => commands;
+
+    /// <summary>Whether the last pass drew a button, toggle or slider.</summary>
+    public bool HasControls => lastControlCount > 0;
+
+    /// <summary>Whether one of the controls has the keyboard's focus.</summary>
+    public bool HasFocus => focusedControl != NoControl && focusedControl < lastControlCount;
 
     public void Label(Rect rect, string text)
     {
@@ -33,8 +44,8 @@ public sealed class GuiModel
     public bool Button(Rect rect, string text)
     {
         EnsureInPass();
-        var (clicked, held) = Press(rect);
-        commands.Add(new GuiCommand(GuiCommandKind.Button, rect, text, 0, 0, 0, held));
+        var (clicked, held, focused) = Press(rect);
+        commands.Add(new GuiCommand(GuiCommandKind.Button, rect, text, 0, 0, 0, held, focused));
         return clicked;
     }
 
@@ -42,13 +53,13 @@ public sealed class GuiModel
     public bool Toggle(Rect rect, bool value, string text)
     {
         EnsureInPass();
-        var (clicked, held) = Press(rect);
+        var (clicked, held, focused) = Press(rect);
         if (clicked)
         {
             value = !value;
         }
 
-        commands.Add(new GuiCommand(GuiCommandKind.Toggle, rect, text, value ? 1 : 0, 0, 1, held));
+        commands.Add(new GuiCommand(GuiCommandKind.Toggle, rect, text, value ? 1 : 0, 0, 1, held, focused));
         return value;
     }
 
@@ -56,15 +67,20 @@ public sealed class GuiModel
     public float HorizontalSlider(Rect rect, float value, float min, float max)
     {
         EnsureInPass();
-        var (_, held) = Press(rect);
+        var (_, held, focused) = Press(rect, pressable: false);
         if (held && rect.Width != 0)
         {
             var t = Math.Clamp((pointerPosition.X - rect.X) / rect.Width, 0f, 1f);
             value = min + ((max - min) * t);
         }
 
+        if (focused && navigation.Move is NavigationMove.Left or NavigationMove.Right)
+        {
+            value += (navigation.Move == NavigationMove.Right ? 1 : -1) * (max - min) / 20f;
+        }
+
         value = min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
-        commands.Add(new GuiCommand(GuiCommandKind.HorizontalSlider, rect, string.Empty, value, min, max, held));
+        commands.Add(new GuiCommand(GuiCommandKind.HorizontalSlider, rect, string.Empty, value, min, max, held, focused));
         return value;
     }
 
@@ -91,10 +107,28 @@ public sealed class GuiModel
         return false;
     }
 
-    internal void BeginPass(PointerFrame frame, ScreenSize screen)
+    internal void BeginPass(PointerFrame frame, ScreenSize screen, NavigationFrame navigation = default)
     {
         commands.Clear();
         nextControl = 0;
+        this.navigation = navigation;
+        if (frame.Pressed(0))
+        {
+            focusedControl = NoControl;
+        }
+        else if (lastControlCount > 0 && navigation.Any)
+        {
+            // Up and down step through the controls in order; left and right belong to a focused slider.
+            focusedControl = focusedControl == NoControl || focusedControl >= lastControlCount
+                ? (navigation.Move is NavigationMove.Up or NavigationMove.Previous ? lastControlCount - 1 : 0)
+                : navigation.Move switch
+                {
+                    NavigationMove.Down or NavigationMove.Next => (focusedControl + 1) % lastControlCount,
+                    NavigationMove.Up or NavigationMove.Previous => (focusedControl + lastControlCount - 1) % lastControlCount,
+                    _ => focusedControl,
+                };
+        }
+
         pointer = frame;
         pointerPosition = new Vector2(frame.Position.X, screen.Height - frame.Position.Y);
         inPass = true;
@@ -103,14 +137,15 @@ public sealed class GuiModel
     internal void EndPass()
     {
         inPass = false;
+        lastControlCount = nextControl;
         if (!pointer.Held(0))
         {
             heldControl = NoControl;
         }
     }
 
-    /// <summary>Claims the next control: whether it was clicked this frame and whether the pointer holds it.</summary>
-    private (bool Clicked, bool Held) Press(Rect rect)
+    /// <summary>Claims the next control: whether it was clicked this frame, whether the pointer holds it and whether it has the focus.</summary>
+    private (bool Clicked, bool Held, bool Focused) Press(Rect rect, bool pressable = true)
     {
         var control = nextControl++;
         var over = rect.Contains(pointerPosition);
@@ -120,7 +155,9 @@ public sealed class GuiModel
         }
 
         var mine = heldControl == control;
-        return (mine && pointer.Released(0) && over, mine && (pointer.Held(0) || pointer.Pressed(0)));
+        var focused = focusedControl == control;
+        var submitted = pressable && focused && navigation.Submit;
+        return ((mine && pointer.Released(0) && over) || submitted, mine && (pointer.Held(0) || pointer.Pressed(0)), focused);
     }
 
     private void EnsureInPass()

@@ -13,6 +13,9 @@ public sealed class InputState
     /// <summary>The pointer as game code sees it this frame.</summary>
     public PointerFrame GameFrame { get; private set; }
 
+    /// <summary>The keyboard's and gamepad's navigation left for the GUI pass, once overlays and canvas buttons passed on it.</summary>
+    public NavigationFrame GuiNavigation { get; internal set; }
+
     internal void Begin(PointerFrame next, bool blocked)
     {
         frame = next;

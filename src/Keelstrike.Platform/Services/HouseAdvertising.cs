@@ -47,8 +47,18 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
     public float Remaining => Showing is null ? 0 : Math.Max(0f, ShowLength - (float)(runtime.Clock.UnscaledTime - ShowStarted));
 
-    /// <summary>The close control's rectangle on the canvas (top right), and the advert's call to action.</summary>
-    public static Rect CloseButton => new(1280 - 96, 720 - 96, 72, 72);
+    /// <summary>
+    /// The close control's rectangle on the canvas, in its top right corner: it closes a finished advert
+    /// and skips a rewarded one unwatched. It is the advert's only control, so it has the keyboard's focus.
+    /// </summary>
+    public Rect CloseButton
+    {
+        get
+        {
+            var canvas = UiRect.CanvasSize(runtime.Screen);
+            return new Rect(canvas.X - 96, canvas.Y - 96, 72, 72);
+        }
+    }
 
     public void Init(string applicationKey)
     {
@@ -111,14 +121,27 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
         var point = UiRect.ScreenToCanvas(pointer.Position, screen);
         if (CloseButton.Contains(new Vector2(point.X, point.Y)))
         {
-            if (Remaining <= 0)
-            {
-                Finish(true);
-            }
-            else if (Showing == AdvertKind.Rewarded)
-            {
-                Finish(false);
-            }
+            PressClose();
+        }
+    }
+
+    public void Navigate(NavigationFrame navigation)
+    {
+        if (Showing is not null && navigation.Submit)
+        {
+            PressClose();
+        }
+    }
+
+    private void PressClose()
+    {
+        if (Remaining <= 0)
+        {
+            Finish(true);
+        }
+        else if (Showing == AdvertKind.Rewarded)
+        {
+            Finish(false);
         }
     }
 

@@ -7,4 +7,7 @@ public interface IModalOverlay
     bool Covering { get; }
 
     void HandlePointer(PointerFrame pointer, ScreenSize screen);
+
+    /// <summary>The keyboard's or gamepad's step of the focus among the overlay's controls, and their press.</summary>
+    void Navigate(NavigationFrame navigation);
 }

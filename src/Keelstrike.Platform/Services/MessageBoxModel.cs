@@ -5,7 +5,7 @@ namespace Keelstrike.Platform;
 /// <summary>
 /// The modal message box: one box at a time, drawn by the host over everything. It runs on unscaled
 /// time, so it works while the game stands still. A button runs its action first, then the box
-/// closes with its closing animation.
+/// closes with its closing animation. The first button has the keyboard's focus when the box opens.
 /// </summary>
 public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, IModalOverlay
 {
@@ -15,6 +15,9 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
     private double openedAt;
 
     public MessageBoxRequest? Current { get; private set; }
+
+    /// <summary>The button Enter, Space or the gamepad's A presses.</summary>
+    public int FocusedButton { get; private set; }
 
     /// <summary>Opacity of the box now, from its opening and closing animations.</summary>
     public float Opacity
@@ -50,6 +53,7 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
         }
 
         Current = request;
+        FocusedButton = 0;
         openedAt = runtime.Clock.UnscaledTime;
         closingSince = double.NaN;
         runtime.Trace.Write("message-box", request, static (w, r) =>
@@ -108,7 +112,8 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
         const float gap = 16f;
         var buttonsHeight = vertical ? (count * buttonHeight) + ((count - 1) * gap) : buttonHeight;
         var height = 150f + buttonsHeight + 40f;
-        var box = new Rect((1280 - width) / 2, (720 - height) / 2, width, height);
+        var canvas = UiRect.CanvasSize(runtime.Screen);
+        var box = new Rect((canvas.X - width) / 2, (canvas.Y - height) / 2, width, height);
         var buttons = new Rect[count];
         for (var i = 0; i < count; i++)
         {
@@ -143,6 +148,21 @@ public sealed class MessageBoxModel(Runtime runtime) : IMessageBox, IFrameHook, 
                 Press(i);
                 return;
             }
+        }
+    }
+
+    public void Navigate(NavigationFrame navigation)
+    {
+        if (Current is null || Closing)
+        {
+            return;
+        }
+
+        var (_, buttons) = Layout();
+        FocusedButton = FocusRing.Step([.. buttons.Select(static b => b.Center)], FocusedButton, navigation.Move);
+        if (navigation.Submit)
+        {
+            Press(FocusedButton);
         }
     }
 

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Keelstrike.Platform;
 
 /// <summary>
-/// Placement of a screen-space element on the reference canvas (1280 × 720 units, origin at the
-/// bottom left, scaled with the screen): an anchor on the canvas, an offset from it, a size and a pivot.
-/// The element turns with its transform's world rotation about the pivot.
+/// Placement of a screen-space element on the canvas (origin at the bottom left): an anchor on the
+/// canvas, an offset from it, a size and a pivot. The element turns with its transform's world rotation
+/// about the pivot. The canvas is the reference 1280 × 720 scaled evenly to fit the screen, widened or
+/// heightened to the screen's own edges, so anchors hang from the edges and corners of any screen.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -24,7 +25,14 @@ public sealed class UiRect : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The pivot's position on the canvas.</summary>
-    public Vector2 CanvasPivot => new((Anchor.X * ReferenceWidth) + Offset.X, (Anchor.Y * ReferenceHeight) + Offset.Y);
+    public Vector2 CanvasPivot
+    {
+        get
+        {
+            var canvas = CanvasSize(SceneObject.Runtime.Screen);
+            return new((Anchor.X * canvas.X) + Offset.X, (Anchor.Y * canvas.Y) + Offset.Y);
+        }
+    }
 
     /// <summary>The unrotated rectangle on the canvas (x, y of the lower-left corner).</summary>
     public Rect CanvasRect
@@ -48,9 +56,25 @@ public sealed class UiRect : Component
         return x >= 0 && x < Size.X && y >= 0 && y < Size.Y;
     }
 
+    /// <summary>Screen pixels per canvas unit: the reference canvas fits the screen whole.</summary>
+    public static float CanvasScale(ScreenSize screen) =>
+        screen.Width <= 0 || screen.Height <= 0 ? 1f : MathF.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight);
+
+    /// <summary>The canvas a screen shows: at least the reference size, and the screen's own shape.</summary>
+    public static Vector2 CanvasSize(ScreenSize screen)
+    {
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            return new Vector2(ReferenceWidth, ReferenceHeight);
+        }
+
+        var scale = CanvasScale(screen);
+        return new Vector2(screen.Width / scale, screen.Height / scale);
+    }
+
     /// <summary>Canvas point for a screen pixel (origin at the bottom left).</summary>
-    public static Vector2 ScreenToCanvas(Vector2 screenPoint, ScreenSize screen) =>
-        screen.Width <= 0 || screen.Height <= 0
-            ? screenPoint
-            : new Vector2(screenPoint.X * ReferenceWidth / screen.Width, screenPoint.Y * ReferenceHeight / screen.Height);
+    public static Vector2 ScreenToCanvas(Vector2 screenPoint, ScreenSize screen) => screenPoint / CanvasScale(screen);
+
+    /// <summary>Screen pixel (origin at the bottom left) for a canvas point.</summary>
+    public static Vector2 CanvasToScreen(Vector2 canvasPoint, ScreenSize screen) => canvasPoint * CanvasScale(screen);
 }

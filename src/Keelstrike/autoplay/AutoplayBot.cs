@@ -61,7 +61,7 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
         {
             if (advertising.Remaining <= 0 && !advertising.AutoComplete)
             {
-                return ClickCanvas(runtime, HouseAdvertising.CloseButton.Center, now);
+                return ClickCanvas(runtime, advertising.CloseButton.Center, now);
             }
 
             return (lastPosition, false);
@@ -149,7 +149,7 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
     private (Vector2 Position, bool Held) ClickCanvas(Runtime runtime, Vector2 canvasPoint, double now)
     {
         var screen = runtime.Screen;
-        var point = new Vector2(canvasPoint.X * screen.Width / UiRect.ReferenceWidth, canvasPoint.Y * screen.Height / UiRect.ReferenceHeight);
+        var point = UiRect.CanvasToScreen(canvasPoint, screen);
         script.Enqueue((point, true));
         script.Enqueue((point, false));
         idleUntil = now + ReactionSeconds;

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Keelstrike.Desktop.Hosting;
+using Keelstrike.Platform;
+using Raylib_cs;
+
+namespace Keelstrike.Desktop.Input;
+
+/// <summary>
+/// The player's mouse, keyboard and gamepads as one pointer and one navigation of on-screen controls.
+/// Arrows or WASD and the left stick move an aim marker over the picture; holding Space or the right
+/// trigger holds the pointer down at the marker, exactly as holding the mouse button there would.
+/// While on-screen controls are up, the arrows, Tab and the D-pad move their focus and Enter, Space or
+/// the gamepad's A press it. The mouse wins whenever one of its buttons is in play.
+/// </summary>
+internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys) : IPointerSource
+{
+    /// <summary>Picture heights per second the marker travels with a key held or the stick pushed all the way.</summary>
+    private const float MarkerSpeed = 0.8f;
+
+    /// <summary>Seconds the marker stays on screen after the keys or the stick last moved it.</summary>
+    private const double MarkerLinger = 2;
+
+    private bool steeredLastFrame;
+    private bool placed;
+    private double movedAt = double.NegativeInfinity;
+
+    /// <summary>Where the marker is, in picture pixels from the bottom left.</summary>
+    public Vector2 Marker { get; private set; }
+
+    /// <summary>This frame's steps and presses of on-screen controls.</summary>
+    public NavigationFrame Navigation { get; private set; }
+
+    /// <summary>Where to draw the aim marker this frame, if anywhere: the keys' marker, or a held mouse button's point.</summary>
+    public Vector2? Aim { get; private set; }
+
+    public PointerFrame Next(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var controls = runtime.HasFocusTargets;
+        Navigation = ReadNavigation(controls);
+        var screen = runtime.Screen;
+        var now = Raylib.GetTime();
+        if (!placed)
+        {
+            Marker = new Vector2(screen.Width * 0.5f, screen.Height * 0.4f);
+            placed = true;
+        }
+
+        var push = Direction(controls);
+        if (push != Vector2.Zero)
+        {
+            var step = Math.Min(Raylib.GetFrameTime(), 0.1f) * MarkerSpeed * screen.Height;
+            Marker += push * step;
+            movedAt = now;
+        }
+
+        Marker = Vector2.Clamp(Marker, Vector2.Zero, new Vector2(screen.Width, screen.Height));
+        var steering = (!controls && KeyPresses.Held(KeyboardKey.Space)) || Gamepads.RightTriggerHeld();
+        var pointer = mouse.Next(runtime);
+        var mouseInPlay = pointer.Held(0) || pointer.Pressed(0) || pointer.Released(0);
+        var keyed = !mouseInPlay && (steering || steeredLastFrame);
+        if (keyed)
+        {
+            pointer = new PointerFrame { Position = Marker };
+            pointer.SetButton(0, steering, steeredLastFrame);
+            movedAt = now;
+        }
+
+        steeredLastFrame = steering && !mouseInPlay;
+        Aim = controls ? null
+            : keyed || now - movedAt < MarkerLinger ? Marker
+            : pointer.Held(0) ? pointer.Position
+            : null;
+        return pointer;
+    }
+
+    private NavigationFrame ReadNavigation(bool controls)
+    {
+        var move = NavigationMove.None;
+        if (keys.Pressed(KeyboardKey.Tab))
+        {
+            move = KeyPresses.Held(KeyboardKey.LeftShift) || KeyPresses.Held(KeyboardKey.RightShift) ? NavigationMove.Previous : NavigationMove.Next;
+        }
+        else if ((controls && keys.Pressed(KeyboardKey.Up)) || Gamepads.Pressed(GamepadButton.LeftFaceUp))
+        {
+            move = NavigationMove.Up;
+        }
+        else if ((controls && keys.Pressed(KeyboardKey.Down)) || Gamepads.Pressed(GamepadButton.LeftFaceDown))
+        {
+            move = NavigationMove.Down;
+        }
+        else if ((controls && keys.Pressed(KeyboardKey.Left)) || Gamepads.Pressed(GamepadButton.LeftFaceLeft))
+        {
+            move = NavigationMove.Left;
+        }
+        else if ((controls && keys.Pressed(KeyboardKey.Right)) || Gamepads.Pressed(GamepadButton.LeftFaceRight))
+        {
+            move = NavigationMove.Right;
+        }
+
+        var submit = keys.AnyPressed(KeyboardKey.Enter, KeyboardKey.KpEnter)
+            || (controls && keys.Pressed(KeyboardKey.Space))
+            || Gamepads.Pressed(GamepadButton.RightFaceDown);
+        return new NavigationFrame(move, submit);
+    }
+
+    /// <summary>The marker's push this frame (y up): WASD always, the arrows while no controls take them, the left stick.</summary>
+    private static Vector2 Direction(bool controls)
+    {
+        var keysPush = Vector2.Zero;
+        if (KeyPresses.Held(KeyboardKey.A) || (!controls && KeyPresses.Held(KeyboardKey.Left)))
+        {
+            keysPush.X -= 1;
+        }
+
+        if (KeyPresses.Held(KeyboardKey.D) || (!controls && KeyPresses.Held(KeyboardKey.Right)))
+        {
+            keysPush.X += 1;
+        }
+
+        if (KeyPresses.Held(KeyboardKey.W) || (!controls && KeyPresses.Held(KeyboardKey.Up)))
+        {
+            keysPush.Y += 1;
+        }
+
+        if (KeyPresses.Held(KeyboardKey.S) || (!controls && KeyPresses.Held(KeyboardKey.Down)))
+        {
+            keysPush.Y -= 1;
+        }
+
+        if (keysPush != Vector2.Zero)
+        {
+            keysPush = Vector2.Normalize(keysPush);
+        }
+
+        var push = keysPush + Gamepads.LeftStick();
+        return push.Length() > 1 ? Vector2.Normalize(push) : push;
+    }
+}
