@@ -1,13 +1,12 @@
 using System.Numerics;
 using Keelstrike.Desktop.Input;
-using Keelstrike.Desktop.Rendering;
 using Keelstrike.Platform;
 using Raylib_cs;
 
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
-/// The mouse, mapped from the window into the letterboxed picture (origin at its bottom left). Its
+/// The mouse, mapped from the window into the picture (origin at its bottom left). Its
 /// presses and releases come from the window system's events when they can be caught, so a quick
 /// click inside one frame is a press, a hold for that frame and a release.
 /// </summary>
@@ -15,14 +14,15 @@ internal sealed class MousePointerSource : IPointerSource
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    public Letterbox Letterbox { get; set; }
+    /// <summary>The picture's height in framebuffer pixels: the picture fills the window.</summary>
+    public int PictureHeight { get; set; }
 
     /// <summary>Framebuffer pixels per window coordinate (above 1 on high-DPI screens).</summary>
     public Vector2 PixelScale { get; set; } = Vector2.One;
 
     public PointerFrame Next(Runtime runtime)
     {
-        var frame = new PointerFrame { Position = Letterbox.ToPicture(Raylib.GetMousePosition() * PixelScale) };
+        var frame = new PointerFrame { Position = ToPicture(Raylib.GetMousePosition(), PixelScale, PictureHeight) };
         for (var i = 0; i < Buttons.Length; i++)
         {
             var down = Raylib.IsMouseButtonDown(Buttons[i]);
@@ -38,5 +38,12 @@ internal sealed class MousePointerSource : IPointerSource
         }
 
         return frame;
+    }
+
+    /// <summary>A window point (origin top-left, window units) as a picture pixel from the bottom left.</summary>
+    public static Vector2 ToPicture(Vector2 window, Vector2 pixelScale, int pictureHeight)
+    {
+        var pixel = window * pixelScale;
+        return new Vector2(pixel.X, pictureHeight - pixel.Y);
     }
 }

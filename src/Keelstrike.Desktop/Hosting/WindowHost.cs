@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Keelstrike.Desktop.Input;
+using Keelstrike.Desktop.Menus;
 using Keelstrike.Desktop.Rendering;
+using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 using Raylib_cs;
 
@@ -16,7 +18,8 @@ internal static class WindowHost
     public static int Run(GameSession session, TextWriter output, TextWriter error)
     {
         var benchFrames = session.Options.RenderBench;
-        if (!OpenWindow(vSync: benchFrames is null))
+        var (settings, settingsProblem) = PlayerSettings.Load(session.DataDirectory);
+        if (!OpenWindow(benchFrames is null ? settings : null))
         {
             session.Trace?.Dispose();
             error.WriteLine("keelstrike: no display is available to open the game window; try --headless.");
@@ -36,6 +39,9 @@ internal static class WindowHost
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
         var picture = new WindowPicture(renderer, capture);
         var audio = AudioOutput.Open(runtime);
+        var live = new LiveSettings(runtime, session.DataDirectory, settings, settingsProblem);
+        var pauseScreen = new PauseScreen(live);
+        runtime.Services.SettingsScreen = pauseScreen;
         var keys = new KeyPresses();
         var input = new PlayerInput(mouse, keys);
         var pointer = session.Autoplay(services) ?? input;
@@ -47,7 +53,8 @@ internal static class WindowHost
             }
             else
             {
-                Loop(session.Options, runtime, renderer, picture, audio, mouse, keys, input, pointer);
+                Loop(session.Options, runtime, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen);
+                live.RememberWindow();
             }
 
             if (session.Options.ScreenshotPath is { } shot)
@@ -69,8 +76,10 @@ internal static class WindowHost
         return 0;
     }
 
-    private static bool OpenWindow(bool vSync)
+    /// <summary>Opens the window placed from the player's settings, or at a fixed 1280 × 720 without vsync for the render bench (no settings).</summary>
+    private static bool OpenWindow(PlayerSettings? settings)
     {
+        var vSync = settings is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -80,7 +89,7 @@ internal static class WindowHost
         // No multisampling: the picture is copied into the window 1:1, where it would smooth nothing,
         // and resolving it costs a software renderer more than drawing the game.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(vSync ? flags | ConfigFlags.VSyncHint : flags);
+        Raylib.SetConfigFlags(vSync ? flags | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(1280, 720, "Keelstrike");
         if (!Raylib.IsWindowReady())
         {
@@ -89,17 +98,24 @@ internal static class WindowHost
 
         // Esc belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        if (settings is not null)
+        {
+            WindowOpening.Place(settings);
+        }
+
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, MousePointerSource mouse, KeyPresses keys, PlayerInput input, IPointerSource pointer)
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen)
     {
+        var (mouse, keys, input, pointer) = devices;
         var pacer = new FramePacer();
         var timer = new FrameTimer(NominalStep);
         var clock = Stopwatch.StartNew();
         var paused = false;
         var hadFocus = false;
+        var wasAway = false;
         long frames = 0;
         double workSeconds = 0;
         while (!Raylib.WindowShouldClose())
@@ -112,7 +128,7 @@ internal static class WindowHost
             keys.Take();
             if (keys.Pressed(KeyboardKey.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                live.Change(static s => s with { Fullscreen = !s.Fullscreen });
             }
 
             if (keys.Pressed(KeyboardKey.F3))
@@ -120,13 +136,37 @@ internal static class WindowHost
                 renderer.Overlay.Visible = !renderer.Overlay.Visible;
             }
 
+            if (keys.Pressed(KeyboardKey.M))
+            {
+                live.Change(static s => s with { Muted = !s.Muted });
+            }
+
             // A window manager that never gives focus must not leave the game paused for good.
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
             var away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
-            if (away != paused)
+            if (away && !wasAway)
             {
-                paused = away;
+                pauseScreen.Pause("The window lost focus");
+            }
+
+            wasAway = away;
+            if (keys.AnyPressed(KeyboardKey.Escape, KeyboardKey.P) || Gamepads.Pressed(GamepadButton.MiddleRight))
+            {
+                if (pauseScreen.Paused)
+                {
+                    pauseScreen.Back();
+                }
+                else
+                {
+                    pauseScreen.Pause("Paused");
+                }
+            }
+
+            if (pauseScreen.Paused != paused)
+            {
+                paused = pauseScreen.Paused;
+                runtime.Log.Info(paused ? "Paused." : "Resumed.");
                 runtime.Pause(paused);
                 audio?.Pause(paused);
                 if (!paused)
@@ -137,8 +177,19 @@ internal static class WindowHost
 
             if (paused)
             {
-                picture.Present();
-                Raylib.WaitTime(0.05);
+                if (!away)
+                {
+                    pauseScreen.Handle(mouse.Next(runtime), input.MenuNavigation(), picture.Size);
+                }
+
+                if (pauseScreen.QuitRequested)
+                {
+                    break;
+                }
+
+                picture.Present(canvas => renderer.Menus.Draw(pauseScreen.Showing, canvas));
+                runtime.Trace.Flush();
+                Raylib.WaitTime(away ? 0.05 : NominalStep);
                 continue;
             }
 
@@ -148,7 +199,7 @@ internal static class WindowHost
                 runtime.Screen = picture.Size;
             }
 
-            mouse.Letterbox = picture.Letterbox;
+            mouse.PictureHeight = picture.Size.Height;
             mouse.PixelScale = picture.PixelScale;
             var dt = timer.Tick(clock.Elapsed.TotalSeconds);
             renderer.Overlay.Measure(dt);

@@ -7,8 +7,10 @@ using Raylib_cs;
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
-/// The game's picture in the window: a 16:9 render target the size of the letterboxed area in
-/// framebuffer pixels (remade on resize, so it stays sharp), drawn once a frame and copied into the window 1:1.
+/// The game's picture in the window: a render target the size of the whole window in framebuffer
+/// pixels (remade on resize, so it stays sharp and any window shape is filled), drawn once a frame and
+/// copied into the window 1:1. The scene's camera and canvas widen or heighten around their 16:9 safe
+/// area to fill it.
 /// </summary>
 internal sealed class WindowPicture : IFrameRenderer, IDisposable
 {
@@ -20,12 +22,10 @@ internal sealed class WindowPicture : IFrameRenderer, IDisposable
     {
         this.renderer = renderer;
         this.capture = capture;
-        Letterbox = Measure(out var scale);
+        var size = Measure(out var scale);
         PixelScale = scale;
-        target = LoadTarget(Letterbox.Width, Letterbox.Height);
+        target = LoadTarget(size.Width, size.Height);
     }
-
-    public Letterbox Letterbox { get; private set; }
 
     /// <summary>Framebuffer pixels per window unit (above one on a high-density screen).</summary>
     public Vector2 PixelScale { get; private set; }
@@ -38,15 +38,15 @@ internal sealed class WindowPicture : IFrameRenderer, IDisposable
     /// <summary>Follows the window's size; true when the picture was remade at a new size.</summary>
     public bool Fit()
     {
-        Letterbox = Measure(out var scale);
+        var size = Measure(out var scale);
         PixelScale = scale;
-        if (Letterbox.Width == target.Texture.Width && Letterbox.Height == target.Texture.Height)
+        if (size.Width == target.Texture.Width && size.Height == target.Texture.Height)
         {
             return false;
         }
 
         Raylib.UnloadRenderTexture(target);
-        target = LoadTarget(Letterbox.Width, Letterbox.Height);
+        target = LoadTarget(size.Width, size.Height);
         return true;
     }
 
@@ -65,16 +65,27 @@ internal sealed class WindowPicture : IFrameRenderer, IDisposable
         capture.Save(target);
     }
 
-    /// <summary>Copies the picture into the window; raylib's own screen scale takes window coordinates.</summary>
-    public void Present()
+    /// <summary>
+    /// Copies the picture into the window, with something drawn over it in picture pixels if asked (the
+    /// host's menus over a stopped game); raylib's own screen scale takes window coordinates.
+    /// </summary>
+    public void Present(Action<CanvasMapping>? over = null)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        var box = Letterbox;
         var scale = PixelScale;
-        var destination = new Rectangle(box.X / scale.X, box.Y / scale.Y, box.Width / scale.X, box.Height / scale.Y);
+        var destination = new Rectangle(0, 0, target.Texture.Width / scale.X, target.Texture.Height / scale.Y);
         Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (over is not null)
+        {
+            Raylib.BeginMode2D(new Camera2D { Zoom = 1 / scale.X });
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            over(new CanvasMapping(target.Texture.Width, target.Texture.Height));
+            Raylib.EndBlendMode();
+            Raylib.EndMode2D();
+        }
+
         Raylib.EndDrawing();
     }
 
@@ -87,14 +98,14 @@ internal sealed class WindowPicture : IFrameRenderer, IDisposable
         return texture;
     }
 
-    /// <summary>Where the picture goes in the window as it is now, in framebuffer pixels.</summary>
-    public static Letterbox Measure(out Vector2 pixelScale)
+    /// <summary>The window's size in framebuffer pixels, and framebuffer pixels per window unit.</summary>
+    public static ScreenSize Measure(out Vector2 pixelScale)
     {
-        var renderWidth = Raylib.GetRenderWidth();
-        var renderHeight = Raylib.GetRenderHeight();
+        var renderWidth = Math.Max(1, Raylib.GetRenderWidth());
+        var renderHeight = Math.Max(1, Raylib.GetRenderHeight());
         pixelScale = new Vector2(
             renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()),
             renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
-        return Letterbox.Fit(renderWidth, renderHeight);
+        return new ScreenSize(renderWidth, renderHeight);
     }
 }

@@ -74,6 +74,9 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys) : I
         return pointer;
     }
 
+    /// <summary>The navigation of a host menu, which owns the arrows and Space while it shows.</summary>
+    public NavigationFrame MenuNavigation() => ReadNavigation(controls: true);
+
     private NavigationFrame ReadNavigation(bool controls)
     {
         var move = NavigationMove.None;

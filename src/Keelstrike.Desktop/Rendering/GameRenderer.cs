@@ -33,9 +33,13 @@ internal sealed class GameRenderer : IDisposable
         advert = new AdvertRenderer(fonts);
         gui = new GuiRenderer(fonts);
         Overlay = new DevOverlay(fonts);
+        Menus = new MenuRenderer(fonts);
     }
 
     public DevOverlay Overlay { get; }
+
+    /// <summary>Draws the host's menus (pause, settings) with the game's fonts.</summary>
+    public MenuRenderer Menus { get; }
 
     /// <summary>Where the player is steering, in picture pixels from the bottom left, if the marker shows.</summary>
     public System.Numerics.Vector2? Aim { get; set; }

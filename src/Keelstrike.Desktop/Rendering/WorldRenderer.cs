@@ -15,7 +15,7 @@ internal sealed class WorldRenderer(SpriteAtlas atlas, QuadBatch batch)
         }
 
         var centre = camera.Transform.Position.Xy() + camera.ShakeOffset;
-        return new ViewTransform(centre, camera.OrthographicSize, width, height);
+        return new ViewTransform(centre, camera.ViewHalfHeight, width, height);
     }
 
     public void Draw(Runtime runtime, ViewTransform view)

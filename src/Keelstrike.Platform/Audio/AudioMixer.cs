@@ -20,6 +20,12 @@ public sealed class AudioMixer
 
     public float MasterVolume { get; set; } = 0.8f;
 
+    /// <summary>Gain of looping voices: the game's only looping sound is its music.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Gain of voices that play once: the sound effects.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
     public int PlayingCount => voices.Count;
 
     public IReadOnlyList<Voice> Voices => voices;
@@ -35,7 +41,7 @@ public sealed class AudioMixer
             var samples = clip.Samples;
             var step = (double)clip.SampleRate / sampleRate;
             var position = voice.Position;
-            var gain = voice.Volume * MasterVolume;
+            var gain = voice.Volume * MasterVolume * (voice.Loop ? MusicVolume : EffectsVolume);
             var finished = false;
             var fadeOutLeft = voice.FadeOutLeft;
             for (var i = 0; i < buffer.Length; i++)

@@ -8,8 +8,25 @@ namespace Keelstrike.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>Half the view's height in world units.</summary>
+    /// <summary>Half the view's height in world units, on a screen at least as wide as the safe area.</summary>
     public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>
+    /// Width over height of the picture the scene is composed for, which every screen shows whole: a
+    /// wider screen shows more to the sides, a narrower one more above and below. Zero keeps the height
+    /// on every screen, and a narrower screen shows less to the sides.
+    /// </summary>
+    public float SafeAspect { get; set; }
+
+    /// <summary>Half the height the view shows on this screen: the orthographic size, heightened on a screen narrower than the safe area.</summary>
+    public float ViewHalfHeight
+    {
+        get
+        {
+            var aspect = Aspect;
+            return SafeAspect > 0 && aspect < SafeAspect ? OrthographicSize * SafeAspect / aspect : OrthographicSize;
+        }
+    }
 
     public float NearClipPlane { get; set; } = 0.3f;
 
@@ -38,7 +55,7 @@ public sealed class Camera : Component
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var p = Transform.Position;
-        var halfHeight = OrthographicSize;
+        var halfHeight = ViewHalfHeight;
         var halfWidth = halfHeight * Aspect;
         return new Vector3(
             p.X + ((viewport.X - 0.5f) * 2f * halfWidth),
@@ -49,7 +66,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var p = Transform.Position;
-        var halfHeight = OrthographicSize;
+        var halfHeight = ViewHalfHeight;
         var halfWidth = halfHeight * Aspect;
         return new Vector3(
             ((world.X - p.X) / (2f * halfWidth)) + 0.5f,

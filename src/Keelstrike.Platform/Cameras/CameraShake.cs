@@ -15,13 +15,16 @@ public sealed class CameraShake
         start = now;
     }
 
+    /// <summary>Off for players who are sensitive to motion: the shakes still start and end, but the view holds still.</summary>
+    public bool Enabled { get; set; } = true;
+
     public bool Active(double now) => now - start < pattern.Duration;
 
     /// <summary>The view's offset at a moment: decaying sines along two axes.</summary>
     public Vector2 Offset(double now)
     {
         var t = (float)(now - start);
-        if (t < 0 || t >= pattern.Duration || pattern.Duration <= 0)
+        if (!Enabled || t < 0 || t >= pattern.Duration || pattern.Duration <= 0)
         {
             return Vector2.Zero;
         }

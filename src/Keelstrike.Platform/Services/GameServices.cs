@@ -15,5 +15,8 @@ public sealed class GameServices
 
     public IScreenCapture? ScreenCapture { get; set; }
 
+    /// <summary>The host's settings screen; none without a window.</summary>
+    public ISettingsScreen? SettingsScreen { get; set; }
+
     public AppSettings Settings { get; set; } = new();
 }

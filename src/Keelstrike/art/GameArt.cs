@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Numerics;
 using Keelstrike.Platform;
 
 namespace Keelstrike.Art;
@@ -32,6 +33,8 @@ public static class GameArt
         [SpriteNames.SkyGradient] = SceneryArt.SkyGradient,
         [SpriteNames.Sun] = SceneryArt.Sun,
         [SpriteNames.SeaGradient] = SceneryArt.SeaGradient,
+        [SpriteNames.SkyAbove] = () => SceneryArt.Beyond(SpriteNames.SkyAbove, SceneryArt.SkyTop, new Vector2(0.5f, 0f)),
+        [SpriteNames.DeepSea] = () => SceneryArt.Beyond(SpriteNames.DeepSea, SceneryArt.SeaBottom, new Vector2(0.5f, 1f)),
         [SpriteNames.Cloud1] = () => SceneryArt.Cloud(SpriteNames.Cloud1, 0),
         [SpriteNames.Cloud2] = () => SceneryArt.Cloud(SpriteNames.Cloud2, 1),
         [SpriteNames.Cloud3] = () => SceneryArt.Cloud(SpriteNames.Cloud3, 2),

@@ -25,12 +25,26 @@ internal static class SceneryArt
         new(Rgba.Hex(0x1F8CBA), Rgba.Hex(0x0D5585), Rgba.Hex(0xF6FDFF), 0.11f, 3, 5, 2.1f),
     ];
 
+    /// <summary>The colour at the top of the sky gradient, which the sky keeps above it.</summary>
+    public const uint SkyTop = 0x0E3278;
+
+    /// <summary>The colour at the bottom of the sea gradient, which the sea keeps below it.</summary>
+    public const uint SeaBottom = 0x061A3A;
+
+    /// <summary>A flat patch of one of the gradients' end colours, stretched past them where a tall or wide window shows more sky or sea.</summary>
+    public static Sprite Beyond(string name, uint colour, Vector2 pivot)
+    {
+        var c = Canvas(1f, 1f, pivot, StripPixelsPerUnit);
+        c.Fill(Rect(-1f, -1f, 1f, 1f), Brush.Solid(Rgba.Hex(colour)));
+        return c.Finish(name, pivot, StripPixelsPerUnit);
+    }
+
     public static Sprite SkyGradient()
     {
         var pivot = new Vector2(0.5f, 0f);
         var c = Canvas(1f, 20f, pivot, StripPixelsPerUnit);
         c.Fill(Rect(-1f, 0f, 1f, 20f), Vertical(20f, 0f,
-            Stop(0f, 0x0E3278), Stop(0.35f, 0x2264B8), Stop(0.65f, 0x5A9FDD), Stop(0.85f, 0xA9D2F0), Stop(0.95f, 0xE5EEF0), Stop(1f, 0xFFE2B6)));
+            Stop(0f, SkyTop), Stop(0.35f, 0x2264B8), Stop(0.65f, 0x5A9FDD), Stop(0.85f, 0xA9D2F0), Stop(0.95f, 0xE5EEF0), Stop(1f, 0xFFE2B6)));
         return c.Finish(SpriteNames.SkyGradient, pivot, StripPixelsPerUnit);
     }
 
@@ -39,7 +53,7 @@ internal static class SceneryArt
         var pivot = new Vector2(0.5f, 1f);
         var c = Canvas(1f, 6f, pivot, StripPixelsPerUnit);
         c.Fill(Rect(-1f, -6f, 1f, 0f), Vertical(0f, -6f,
-            Stop(0f, 0x36C1D0), Stop(0.12f, 0x1E94BC), Stop(0.45f, 0x0F5A8C), Stop(0.8f, 0x0A2F5E), Stop(1f, 0x061A3A)));
+            Stop(0f, 0x36C1D0), Stop(0.12f, 0x1E94BC), Stop(0.45f, 0x0F5A8C), Stop(0.8f, 0x0A2F5E), Stop(1f, SeaBottom)));
         return c.Finish(SpriteNames.SeaGradient, pivot, StripPixelsPerUnit);
     }
 

@@ -28,6 +28,8 @@ public static class SpriteNames
     public const string SkyGradient = "scene.sky-gradient";
     public const string Sun = "scene.sun";
     public const string SeaGradient = "scene.sea-gradient";
+    public const string SkyAbove = "scene.sky-above";
+    public const string DeepSea = "scene.deep-sea";
     public const string Cloud1 = "scene.cloud1";
     public const string Cloud2 = "scene.cloud2";
     public const string Cloud3 = "scene.cloud3";

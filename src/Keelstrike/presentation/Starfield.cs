@@ -26,7 +26,7 @@ internal sealed class Starfield : Script
 
         // The camera moves after this step, so one tile of margin hides a frame's lag.
         var centre = camera.Transform.Position.Xy();
-        var half = new Vector2((camera.OrthographicSize * camera.Aspect) + tileSize, camera.OrthographicSize + tileSize);
+        var half = new Vector2((camera.ViewHalfHeight * camera.Aspect) + tileSize, camera.ViewHalfHeight + tileSize);
         var origin = centre * parallax;
         var first = (centre - half - origin) / tileSize;
         var last = (centre + half - origin) / tileSize;

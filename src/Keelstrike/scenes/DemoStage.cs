@@ -24,6 +24,7 @@ internal static class DemoStage
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
+        camera.SafeAspect = 16f / 9f;
         camera.BackgroundColor = Hex(0x050816);
 
         var far = new SceneObject("FarStars").AddComponent<Starfield>();

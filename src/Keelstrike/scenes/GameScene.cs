@@ -28,6 +28,7 @@ internal static class GameScene
         cameraObject.Transform.Position = new Vector3(ViewCentre, -10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
+        camera.SafeAspect = 16f / 9f;
         camera.BackgroundColor = Hex(0x7EC8F0);
 
         var (sky, water) = SceneryBuilder.Build(ViewCentre);
@@ -87,6 +88,7 @@ internal static class GameScene
 
         var play = Button("PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), controller.Play);
         controller.playButton = play.SceneObject;
+        Button("SettingsButton", "SETTINGS", new Vector2(0.5f, 0.42f), new Vector2(0, -96), new Vector2(220, 54), static () => Runtime.Current.Services.SettingsScreen?.Open(), primary: false, parent: menu);
 
         var sheet = Element("ActionSheet", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
         Image(sheet, SpriteNames.Panel, new Color(0, 0, 0, 0.5f), sliceBorder: 22);

@@ -12,6 +12,9 @@ internal static class SceneryBuilder
 {
     private const float ViewWidth = 36f;
 
+    /// <summary>How far the sky and the sea reach past their gradients: enough for a window twice as tall as it is wide.</summary>
+    private const float Beyond = 60f;
+
     private static readonly Template[] CloudTemplates =
     [
         CloudTemplate("CloudA", SpriteNames.Cloud1, 1f, 0.95f),
@@ -33,6 +36,11 @@ internal static class SceneryBuilder
         backdrop.Transform.Position = new Vector3(viewCentre.X, viewCentre.Y - 10.5f, 0);
         var gradient = Picture(backdrop, SpriteNames.SkyGradient, SortingOrders.Sky);
         gradient.Size = new Vector2(ViewWidth * 1.4f, 21.5f);
+
+        // A window taller than 16:9 sees past the gradients; the sky's and the sea's end colours carry on there.
+        var above = new SceneObject("SkyAbove");
+        above.Transform.Position = backdrop.Transform.Position + new Vector3(0, 21.5f - 0.05f, 0);
+        Picture(above, SpriteNames.SkyAbove, SortingOrders.Sky).Size = new Vector2(ViewWidth * 1.4f, Beyond);
         var sun = new SceneObject("Sun");
         sun.Transform.Position = new Vector3(-5.5f, 11.6f, 0);
         Picture(sun, SpriteNames.Sun, SortingOrders.Sun);
@@ -41,8 +49,14 @@ internal static class SceneryBuilder
         var sky = SkyLayer("Sky", CloudTemplates, 4, new Vector3(0, viewCentre.Y, 0));
         var farSky = SkyLayer("FarSky", FarCloudTemplates, 3, new Vector3(0, viewCentre.Y - 1.2f, 0));
 
+        var seaTop = new Vector3(viewCentre.X, 0.02f, 0);
+
+        // Made before the sea, so that at the same sorting order it lies under the sea's see-through bottom.
+        var deep = new SceneObject("DeepSea");
+        deep.Transform.Position = seaTop - new Vector3(0, 6.5f - 1f, 0);
+        Picture(deep, SpriteNames.DeepSea, SortingOrders.Sea).Size = new Vector2(ViewWidth * 1.4f, Beyond);
         var sea = new SceneObject("Sea");
-        sea.Transform.Position = new Vector3(viewCentre.X, 0.02f, 0);
+        sea.Transform.Position = seaTop;
         var body = Picture(sea, SpriteNames.SeaGradient, SortingOrders.Sea, new Color(1, 1, 1, 0.93f));
         body.Size = new Vector2(ViewWidth * 1.4f, 6.5f);
 

@@ -26,6 +26,27 @@ public sealed class MixerTests : IDisposable
         Assert.True(buffer.Zip(buffer.Skip(1)).All(p => p.Second >= p.First), "the fade never steps down");
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 0.5f)]
+    [InlineData(0f, 1f, 0.2f)]
+    [InlineData(1f, 0f, 0.3f)]
+    [InlineData(0.5f, 0.25f, 0.2f)]
+    public void LoopingVoicesPlayAtTheMusicVolumeAndOneShotsAtTheEffectsVolume(float music, float effects, float expected)
+    {
+        var tune = new AudioClip("tune", Enumerable.Repeat(0.3f, 4000).ToArray(), 1000);
+        var bang = new AudioClip("bang", Enumerable.Repeat(0.2f, 4000).ToArray(), 1000);
+        runtime.Audio.MasterVolume = 1;
+        runtime.Audio.MusicVolume = music;
+        runtime.Audio.EffectsVolume = effects;
+        runtime.Load(() => new SceneObject("speaker").AddComponent(new AudioSource { Clip = tune, Loop = true }).Play());
+        AudioSource.PlayClipAtPoint(bang, Vector3.Zero);
+        var buffer = new float[AudioMixer.FadeInSamples * 2];
+
+        runtime.Audio.Render(buffer, 1000);
+
+        Assert.Equal(expected, buffer[^1], 5);
+    }
+
     /// <summary>A loop cut mid-wave would click: stopped by hand or by a change of scene, it fades out and is gone.</summary>
     [Theory]
     [InlineData(false)]

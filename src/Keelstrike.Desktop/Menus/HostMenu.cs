@@ -1,0 +1,123 @@
+using System.Numerics;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Desktop.Menus;
+
+/// <summary>
+/// A menu the window host shows over the stopped game (pause, settings): a column of items on the
+/// canvas, worked by the mouse (a click, a slider dragged) and by the keyboard and gamepad (up and down
+/// move the focus, left and right move a slider or flip a toggle, a press works the focused item).
+/// It lives outside the runtime, which gets no frames while it shows.
+/// </summary>
+internal sealed class HostMenu(string title, params MenuItem[] items)
+{
+    public const float ItemWidth = 560f;
+    public const float ItemHeight = 60f;
+    public const float Gap = 14f;
+    public const float TitleHeight = 110f;
+    public const float Margin = 36f;
+
+    private int pressed = -1;
+
+    public string Title => title;
+
+    /// <summary>A line under the title saying why the menu is up, if anything.</summary>
+    public string Subtitle { get; set; } = string.Empty;
+
+    public IReadOnlyList<MenuItem> Items => items;
+
+    /// <summary>The item the keyboard and gamepad work; the first one when the menu opens.</summary>
+    public int Focused { get; private set; }
+
+    public void Open()
+    {
+        Focused = 0;
+        pressed = -1;
+    }
+
+    /// <summary>The panel and each item's rectangle on a canvas of this size, the column centred on it.</summary>
+    public (Rect Panel, Rect[] Items) Layout(Vector2 canvas)
+    {
+        var height = TitleHeight + (items.Length * ItemHeight) + ((items.Length - 1) * Gap) + (2 * Margin);
+        var panel = new Rect((canvas.X - ItemWidth - (2 * Margin)) / 2, (canvas.Y - height) / 2, ItemWidth + (2 * Margin), height);
+        var rects = new Rect[items.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            var top = panel.YMax - Margin - TitleHeight - (i * (ItemHeight + Gap));
+            rects[i] = new Rect(panel.X + Margin, top - ItemHeight, ItemWidth, ItemHeight);
+        }
+
+        return (panel, rects);
+    }
+
+    /// <summary>One frame of the player's input: the pointer in picture pixels from the bottom left, and the navigation.</summary>
+    public void Handle(PointerFrame pointer, NavigationFrame navigation, ScreenSize picture)
+    {
+        var (_, rects) = Layout(UiRect.CanvasSize(picture));
+        var point = UiRect.ScreenToCanvas(pointer.Position, picture);
+        var over = Array.FindIndex(rects, r => r.Contains(point));
+        if (pointer.Pressed(0))
+        {
+            pressed = over;
+            if (over >= 0)
+            {
+                Focused = over;
+            }
+        }
+
+        if (pressed >= 0 && items[pressed].Kind == MenuItemKind.Slider && (pointer.Held(0) || pointer.Released(0)))
+        {
+            var track = SliderTrack(rects[pressed]);
+            items[pressed].Set((point.X - track.X) / track.Width);
+        }
+
+        if (pointer.Released(0))
+        {
+            var target = pressed;
+            pressed = -1;
+            if (target >= 0 && target == over && items[target].Kind != MenuItemKind.Slider)
+            {
+                items[target].Press();
+                return;
+            }
+        }
+
+        Navigate(navigation);
+    }
+
+    /// <summary>Where a slider's track lies within its item: the right part, the label on the left.</summary>
+    public static Rect SliderTrack(Rect item) => new(item.X + (item.Width * 0.5f), item.Y + (item.Height * 0.4f), (item.Width * 0.5f) - 24, item.Height * 0.2f);
+
+    private void Navigate(NavigationFrame navigation)
+    {
+        switch (navigation.Move)
+        {
+            case NavigationMove.Up or NavigationMove.Previous:
+                Focused = (Focused + items.Length - 1) % items.Length;
+                break;
+            case NavigationMove.Down or NavigationMove.Next:
+                Focused = (Focused + 1) % items.Length;
+                break;
+            case NavigationMove.Left or NavigationMove.Right:
+                var item = items[Focused];
+                var sign = navigation.Move == NavigationMove.Right ? 1 : -1;
+                if (item.Kind == MenuItemKind.Slider)
+                {
+                    item.Set(MathF.Round((item.Value() + (sign * 0.1f)) * 10) / 10);
+                }
+                else if (item.Kind == MenuItemKind.Toggle)
+                {
+                    item.Set(sign > 0 ? 1 : 0);
+                }
+
+                break;
+            default:
+                break;
+        }
+
+        if (navigation.Submit && items[Focused].Kind != MenuItemKind.Slider)
+        {
+            items[Focused].Press();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Keelstrike.Desktop.Menus;
+
+internal enum MenuItemKind
+{
+    Button,
+    Toggle,
+    Slider,
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Keelstrike.Desktop.Menus;
+using Keelstrike.Platform;
+using Raylib_cs;
+using Color = Keelstrike.Platform.Color;
+
+namespace Keelstrike.Desktop.Rendering;
+
+/// <summary>A host menu over the stopped picture: a dimmed backdrop, a panel, its title and items, the focus outlined.</summary>
+internal sealed class MenuRenderer(FontLibrary fonts)
+{
+    private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.62f);
+    private static readonly Color PanelFill = new(0.09f, 0.13f, 0.21f, 0.96f);
+    private static readonly Color PanelEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
+    private static readonly Color ItemFill = new(0.16f, 0.45f, 0.8f);
+    private static readonly Color Track = new(0.05f, 0.08f, 0.14f);
+    private static readonly Color Accent = new(0.55f, 1f, 0.72f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.3f);
+    private static readonly Color Ink = new(0.95f, 0.97f, 1f);
+
+    public void Draw(HostMenu menu, CanvasMapping canvas)
+    {
+        var s = canvas.Scale;
+        Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop));
+        var (panel, items) = menu.Layout(canvas.Size);
+        var panelPixels = canvas.ToPixels(panel);
+        Raylib.DrawRectangleRounded(panelPixels, 0.06f, 8, Paint.Premultiplied(PanelFill));
+        Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.06f, 8, 2 * s, Paint.Premultiplied(PanelEdge));
+        var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 38));
+        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold));
+        if (menu.Subtitle.Length > 0)
+        {
+            var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 88));
+            UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f));
+        }
+
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = menu.Items[i];
+            var rect = canvas.ToPixels(items[i]);
+            if (item.Kind == MenuItemKind.Button)
+            {
+                Raylib.DrawRectangleRounded(rect, 0.45f, 10, Paint.Premultiplied(ItemFill));
+                UiRenderer.DrawBlock(fonts, item.Label, canvas.ToPixels(items[i].Center), rect.Width, 28 * s, true, TextAlignment.Center, Paint.Premultiplied(Ink));
+            }
+            else
+            {
+                Raylib.DrawRectangleRounded(rect, 0.3f, 10, Paint.Premultiplied(ItemFill, 0.35f));
+                var labelAt = canvas.ToPixels(new Vector2(items[i].X + 20 + (items[i].Width * 0.25f), items[i].Center.Y));
+                UiRenderer.DrawBlock(fonts, item.Label, labelAt, items[i].Width * 0.5f * s, 24 * s, false, TextAlignment.Left, Paint.Premultiplied(Ink));
+                if (item.Kind == MenuItemKind.Slider)
+                {
+                    DrawSlider(item.Value(), items[i], canvas);
+                }
+                else
+                {
+                    DrawToggle(item.Value() > 0.5f, items[i], canvas);
+                }
+            }
+
+            if (i == menu.Focused)
+            {
+                FocusOutline.Draw(rect, s);
+            }
+        }
+    }
+
+    private void DrawSlider(float value, Rect item, CanvasMapping canvas)
+    {
+        var s = canvas.Scale;
+        var track = canvas.ToPixels(HostMenu.SliderTrack(item));
+        Raylib.DrawRectangleRounded(track, 1f, 8, Paint.Premultiplied(Track));
+        Raylib.DrawRectangleRounded(track with { Width = track.Width * value }, 1f, 8, Paint.Premultiplied(Accent));
+        var thumb = new Vector2(track.X + (track.Width * value), track.Y + (track.Height / 2));
+        Raylib.DrawCircleV(thumb, 11 * s, Paint.Premultiplied(Ink));
+        var percent = ((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+        var at = canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - 40, item.Center.Y));
+        UiRenderer.DrawBlock(fonts, percent, at, 70 * s, 22 * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+    }
+
+    private void DrawToggle(bool on, Rect item, CanvasMapping canvas)
+    {
+        var s = canvas.Scale;
+        var pill = canvas.ToPixels(new Rect(item.XMax - 120, item.Y + 12, 96, item.Height - 24));
+        Raylib.DrawRectangleRounded(pill, 1f, 10, Paint.Premultiplied(on ? Accent : Track));
+        UiRenderer.DrawBlock(fonts, on ? "ON" : "OFF", new Vector2(pill.X + (pill.Width / 2), pill.Y + (pill.Height / 2)), pill.Width, 22 * s, true, TextAlignment.Center, Paint.Premultiplied(on ? Track : Ink));
+    }
+}

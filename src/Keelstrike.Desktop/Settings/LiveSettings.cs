@@ -1,0 +1,92 @@
+using Keelstrike.Platform;
+using Raylib_cs;
+
+namespace Keelstrike.Desktop.Settings;
+
+/// <summary>The player settings in force: each change takes effect at once (sound, shake, fullscreen) and is written to the data folder.</summary>
+internal sealed class LiveSettings
+{
+    private readonly Runtime runtime;
+    private readonly string folder;
+    private readonly float mixLevel;
+    private bool failing;
+
+    /// <summary>Takes over the settings read before the window opened (which placed it), and says in the log what went wrong reading them.</summary>
+    public LiveSettings(Runtime runtime, string folder, PlayerSettings settings, string? problem)
+    {
+        this.runtime = runtime;
+        this.folder = folder;
+        mixLevel = runtime.Audio.MasterVolume;
+        if (problem is not null)
+        {
+            runtime.Log.Error(problem);
+        }
+
+        Current = settings;
+        ApplySound();
+    }
+
+    public PlayerSettings Current { get; private set; }
+
+    public void Change(Func<PlayerSettings, PlayerSettings> change)
+    {
+        var before = Current;
+        Current = change(Current);
+        if (Current == before)
+        {
+            return;
+        }
+
+        ApplySound();
+        if (Current.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Save();
+    }
+
+    /// <summary>Remembers the window's place and size as it is now, unless it fills the screen.</summary>
+    public void RememberWindow()
+    {
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var window = Current.Window;
+        if (!fullscreen && !Raylib.IsWindowMinimized())
+        {
+            var position = Raylib.GetWindowPosition();
+            window = new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        var next = Current with { Fullscreen = fullscreen, Window = window };
+        if (next != Current)
+        {
+            Current = next;
+            Save();
+        }
+    }
+
+    private void ApplySound()
+    {
+        runtime.Audio.MasterVolume = Current.Muted ? 0 : mixLevel * Current.MasterVolume;
+        runtime.Audio.MusicVolume = Current.MusicVolume;
+        runtime.Audio.EffectsVolume = Current.EffectsVolume;
+        runtime.Shake.Enabled = Current.ScreenShake;
+    }
+
+    private void Save()
+    {
+        try
+        {
+            Current.Save(folder);
+            failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!failing)
+            {
+                failing = true;
+                runtime.Log.Error($"The player settings couldn't be saved in {folder}: {e.Message}.");
+            }
+        }
+    }
+}

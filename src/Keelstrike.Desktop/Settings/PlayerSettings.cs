@@ -1,0 +1,74 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Keelstrike.Desktop.Settings;
+
+/// <summary>
+/// What the player set in the window: volumes, mute, screen shake, fullscreen, and where the window
+/// was. Kept in its own file in the data folder, apart from the game's stored values and the build's
+/// settings, written atomically; a file that can't be read is kept aside and the defaults are used.
+/// </summary>
+internal sealed record PlayerSettings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip };
+
+    public float MasterVolume { get; init; } = 1f;
+
+    public float MusicVolume { get; init; } = 1f;
+
+    public float EffectsVolume { get; init; } = 1f;
+
+    public bool Muted { get; init; }
+
+    public bool ScreenShake { get; init; } = true;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The window's last place and size in screen coordinates; none before the first run ends.</summary>
+    public WindowPlacement? Window { get; init; }
+
+    /// <summary>The settings in a data folder, and what went wrong reading them, if anything.</summary>
+    public static (PlayerSettings Settings, string? Problem) Load(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path))
+        {
+            return (new PlayerSettings(), null);
+        }
+
+        try
+        {
+            var read = JsonSerializer.Deserialize<PlayerSettings>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds null");
+            return (read.Checked(), null);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            try
+            {
+                File.Move(path, aside, true);
+                return (new PlayerSettings(), $"The player settings in {path} couldn't be read ({e.Message}); kept the file as {aside} and started from the defaults.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                return (new PlayerSettings(), $"The player settings in {path} couldn't be read ({e.Message}) nor moved aside ({moveError.Message}); using the defaults.");
+            }
+        }
+    }
+
+    /// <summary>Writes the settings into a data folder the way the preferences are written: a temporary file, flushed, renamed over.</summary>
+    public void Save(string folder) => Platform.Preferences.WriteAtomically(Path.Combine(folder, FileName), JsonSerializer.Serialize(this, Json) + "\n");
+
+    /// <summary>Volumes outside 0 to 1 (or not numbers) come back to the nearest sound value, and a window too small to use is forgotten.</summary>
+    private PlayerSettings Checked() => this with
+    {
+        MasterVolume = Volume(MasterVolume),
+        MusicVolume = Volume(MusicVolume),
+        EffectsVolume = Volume(EffectsVolume),
+        Window = Window is { Width: >= WindowPlacement.MinimumWidth, Height: >= WindowPlacement.MinimumHeight } ? Window : null,
+    };
+
+    private static float Volume(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+}
