@@ -83,7 +83,7 @@ internal static class GameScene
         var menu = Element("Menu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
         Text(Element("Title", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream);
         Text(Element("Tagline", new Vector2(0.5f, 0.61f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold);
-        Text(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000, 40), menu), "Hold the left mouse button to guide your harpoon past the interceptors", 24, Cream, bold: false);
+        Text(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000, 40), menu), "Hold the mouse button (or Space at the marker) to guide your harpoon past the interceptors", 24, Cream, bold: false);
         controller.menu = menu;
 
         var play = Button("PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), controller.Play);

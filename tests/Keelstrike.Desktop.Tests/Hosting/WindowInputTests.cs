@@ -22,4 +22,102 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
 
         window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
     }
+
+    [Theory]
+    [InlineData("Return")]
+    [InlineData("space")]
+    [InlineData("KP_Enter")]
+    public void A_key_presses_the_focused_button_and_the_first_press_finds_PLAY(string key)
+    {
+        using var window = new GameWindow(display.Name, folder, "--seconds", "60");
+        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+
+        window.Tap(key);
+
+        window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+    }
+
+    [Fact]
+    public void A_whole_game_is_played_to_its_end_with_the_keyboard_alone()
+    {
+        using var window = new GameWindow(display.Name, folder, "--seconds", "240");
+        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+        window.Tap("Return");
+        window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+
+        // The marker goes down into the sea and Space steers each harpoon after it, so every shot ends
+        // quickly; once the shots have run out, Tab shows the focus on CONTINUE, Tab again moves it to
+        // END GAME and Enter presses it.
+        window.Hold("s");
+        window.Hold("space");
+        var shotsEnded = 0;
+        while (!window.Trace().Any(IsEndOfGame))
+        {
+            var ended = shotsEnded;
+            window.WaitFor("a shot ending", l => GameWindow.IsKind(l, "haptic") && window.Trace().Count(static h => GameWindow.IsKind(h, "haptic")) > ended);
+            shotsEnded = window.Trace().Count(static h => GameWindow.IsKind(h, "haptic"));
+            Thread.Sleep(TimeSpan.FromSeconds(5));
+            window.Tap("Tab", "Tab", "Return");
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+        }
+
+        window.Release("space");
+        window.Release("s");
+        var trace = window.Trace();
+        Assert.DoesNotContain(trace, static l => GameWindow.IsKind(l, "advert") && l.GetProperty("action").GetString() == "show" && l.GetProperty("advert").GetString() == "rewarded");
+        Assert.True(shotsEnded >= 2, $"only {shotsEnded} shots ended before the game did");
+    }
+
+    [Theory]
+    [InlineData("Escape", "Escape")]
+    [InlineData("p", "p")]
+    [InlineData("Escape", "Return")]
+    public void While_paused_no_frame_runs_and_no_game_time_passes(string pause, string resume)
+    {
+        using var window = new GameWindow(display.Name, folder, "--seconds", "60");
+        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+        window.Tap("Return");
+        var started = window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+
+        window.Tap(pause);
+        var paused = window.WaitFor("the pause", static l => IsLog(l, "Paused."));
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        Assert.DoesNotContain(window.Trace(), static l => IsLog(l, "Resumed."));
+        window.Tap(resume);
+        var resumed = window.WaitFor("the game resuming", static l => IsLog(l, "Resumed."));
+
+        Assert.True(paused.GetProperty("time").GetDouble() > started.GetProperty("time").GetDouble(), "game time ran before the pause");
+        Assert.Equal(paused.GetProperty("frame").GetInt64(), resumed.GetProperty("frame").GetInt64());
+        Assert.Equal(paused.GetProperty("time").GetDouble(), resumed.GetProperty("time").GetDouble());
+        var timeScales = window.Trace().Where(static l => GameWindow.IsKind(l, "timescale")).Select(static l => l.GetProperty("value").GetDouble());
+        Assert.Equal([0.0, 1.0], timeScales);
+    }
+
+    [Fact]
+    public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file()
+    {
+        using var window = new GameWindow(display.Name, folder, "--seconds", "60");
+        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+
+        // Down from PLAY to SETTINGS, press it; down three times to the mute toggle, press it; M unmutes and mutes again.
+        window.Tap("Down", "Down", "Return");
+        window.WaitFor("the pause", static l => IsLog(l, "Paused."));
+        window.Tap("Down", "Down", "Down", "Return", "m", "m");
+        var settings = Path.Combine(window.DataPath, "settings.json");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(File.Exists(settings) && File.ReadAllText(settings).Contains("\"muted\": true", StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(100);
+        }
+
+        Assert.Contains("\"muted\": true", File.ReadAllText(settings), StringComparison.Ordinal);
+        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
+    }
+
+    private static bool IsEndOfGame(System.Text.Json.JsonElement line) =>
+        GameWindow.IsKind(line, "analytics") && line.GetProperty("name").GetString() == "EndGame";
+
+    private static bool IsLog(System.Text.Json.JsonElement line, string text) =>
+        GameWindow.IsKind(line, "log") && line.GetProperty("text").GetString() == text;
 }

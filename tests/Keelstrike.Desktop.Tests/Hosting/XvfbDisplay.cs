@@ -2,15 +2,23 @@ using System.Diagnostics;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
-/// <summary>The X display for window tests: the one already set, or a private Xvfb started for the test.</summary>
+/// <summary>
+/// The X display for window tests: the one already set, or a private Xvfb started for the test. The
+/// private screen is one whose fitted first window (the largest 16:9 within 85 % of it) is 1280 × 720.
+/// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process? server;
 
     public XvfbDisplay()
+        : this(1506, 848, useExisting: true)
+    {
+    }
+
+    private XvfbDisplay(int width, int height, bool useExisting)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (useExisting && !string.IsNullOrEmpty(existing))
         {
             Name = existing;
             return;
@@ -20,7 +28,7 @@ public sealed class XvfbDisplay : IDisposable
         var number = Enumerable.Range(90 + Random.Shared.Next(100), 200).First(static n => !File.Exists($"/tmp/.X{n}-lock"));
         Name = $":{number}";
         var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { Name, "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { Name, "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -40,6 +48,9 @@ public sealed class XvfbDisplay : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>A private Xvfb with a screen of this size, whatever display is set.</summary>
+    public static XvfbDisplay Private(int width, int height) => new(width, height, useExisting: false);
 
     public void Dispose()
     {

@@ -1,0 +1,82 @@
+using Keelstrike.Desktop.Settings;
+
+namespace Keelstrike.Desktop.Tests.Settings;
+
+public sealed class PlayerSettingsTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-settings-").FullName;
+
+    public static TheoryData<string, string> Damaged => new()
+    {
+        { "not JSON", "{ this is not json" },
+        { "truncated", "{ \"masterVolume\": 0.5, \"muted\": tr" },
+        { "wrong type", "{ \"masterVolume\": \"loud\" }" },
+        { "an array", "[1, 2, 3]" },
+        { "null", "null" },
+    };
+
+    public static TheoryData<string, float, float, float, int> Repaired => new()
+    {
+        { "{ \"masterVolume\": 3, \"musicVolume\": -1 }", 1, 0, 1, 0 },
+        { "{ \"effectsVolume\": 0.25, \"unknown\": 7 }", 1, 1, 0.25f, 0 },
+        { "{ \"window\": { \"x\": 5, \"y\": 5, \"width\": 100, \"height\": 50 } }", 1, 1, 1, 0 },
+        { "{ \"window\": { \"x\": -5, \"y\": 5, \"width\": 900, \"height\": 500 } }", 1, 1, 1, 900 },
+        { "{}", 1, 1, 1, 0 },
+    };
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Saved_settings_come_back_as_they_were_and_leave_no_temporary_file()
+    {
+        var settings = new PlayerSettings { MasterVolume = 0.3f, MusicVolume = 0.6f, EffectsVolume = 0.9f, Muted = true, ScreenShake = false, Fullscreen = true, Window = new WindowPlacement(40, 50, 1280, 720) };
+
+        settings.Save(folder);
+        var (read, problem) = PlayerSettings.Load(folder);
+
+        Assert.Null(problem);
+        Assert.Equal(settings, read);
+        Assert.Equal([PlayerSettings.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Without_a_file_the_defaults_are_used_quietly()
+    {
+        var (read, problem) = PlayerSettings.Load(folder);
+
+        Assert.Null(problem);
+        Assert.Equal(new PlayerSettings(), read);
+        Assert.True(read.ScreenShake);
+        Assert.Equal(1f, read.MasterVolume);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_is_kept_aside_the_defaults_are_used_and_the_problem_is_named(string what, string content)
+    {
+        var path = Path.Combine(folder, PlayerSettings.FileName);
+        File.WriteAllText(path, content);
+
+        var (read, problem) = PlayerSettings.Load(folder);
+
+        Assert.Equal(new PlayerSettings(), read);
+        Assert.NotNull(problem);
+        Assert.Contains(path, problem, StringComparison.Ordinal);
+        Assert.False(File.Exists(path), what);
+        var aside = Assert.Single(Directory.GetFiles(folder, PlayerSettings.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [MemberData(nameof(Repaired))]
+    public void Values_out_of_range_come_back_in_range_and_a_window_too_small_is_forgotten(string content, float master, float music, float effects, int windowWidth)
+    {
+        File.WriteAllText(Path.Combine(folder, PlayerSettings.FileName), content);
+
+        var (read, problem) = PlayerSettings.Load(folder);
+
+        Assert.Null(problem);
+        Assert.Equal((master, music, effects), (read.MasterVolume, read.MusicVolume, read.EffectsVolume));
+        Assert.Equal(windowWidth, read.Window?.Width ?? 0);
+    }
+}
