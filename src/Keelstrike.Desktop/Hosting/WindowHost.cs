@@ -159,7 +159,7 @@ internal static class WindowHost
                 }
                 else
                 {
-                    pauseScreen.Pause("Paused");
+                    pauseScreen.Pause(PauseScreen.ResumeHint);
                 }
             }
 

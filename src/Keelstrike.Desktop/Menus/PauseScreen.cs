@@ -31,6 +31,9 @@ internal sealed class PauseScreen : ISettingsScreen
             MenuItem.Button("BACK", Back));
     }
 
+    /// <summary>The pause menu's line under its title when the player paused.</summary>
+    public const string ResumeHint = "Esc, P or Start resumes";
+
     public bool Paused { get; private set; }
 
     public bool QuitRequested { get; private set; }
@@ -54,7 +57,7 @@ internal sealed class PauseScreen : ISettingsScreen
     /// <summary>Pauses straight into the settings screen (the game menu's SETTINGS); Back returns to the pause menu.</summary>
     public void Open()
     {
-        Pause("Paused");
+        Pause(ResumeHint);
         OpenSettings();
     }
 
@@ -66,7 +69,7 @@ internal sealed class PauseScreen : ISettingsScreen
         if (ReferenceEquals(Showing, settings))
         {
             pause.Open();
-            pause.Subtitle = "Paused";
+            pause.Subtitle = ResumeHint;
             Showing = pause;
         }
         else
