@@ -37,7 +37,7 @@ internal static class WindowHost
         var capture = new WindowScreenCapture(runtime);
         runtime.Services.ScreenCapture = capture;
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
-        var picture = new WindowPicture(renderer, capture);
+        var picture = new WindowPicture(runtime, renderer, capture);
         var audio = AudioOutput.Open(runtime);
         var live = new LiveSettings(runtime, session.DataDirectory, settings, settingsProblem);
         var pauseScreen = new PauseScreen(live);
@@ -68,7 +68,6 @@ internal static class WindowHost
         {
             audio?.Dispose();
             renderer.Dispose();
-            picture.Dispose();
             Raylib.CloseWindow();
             runtime.Dispose();
         }

@@ -7,95 +7,68 @@ using Raylib_cs;
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
-/// The game's picture in the window: a render target the size of the whole window in framebuffer
-/// pixels (remade on resize, so it stays sharp and any window shape is filled), drawn once a frame and
-/// copied into the window 1:1. The scene's camera and canvas widen or heighten around their 16:9 safe
-/// area to fill it.
+/// The game's picture: drawn straight into the window's back buffer once a frame, in framebuffer
+/// pixels, so it fills any window shape (the scene's camera and canvas widen or heighten around their
+/// 16:9 safe area). Nothing is drawn twice and there is no offscreen copy: a screenshot reads the back
+/// buffer before the swap, and a stopped game is drawn again from its unchanged state under the menus.
 /// </summary>
-internal sealed class WindowPicture : IFrameRenderer, IDisposable
+internal sealed class WindowPicture : IFrameRenderer
 {
+    private readonly Runtime runtime;
     private readonly GameRenderer renderer;
     private readonly WindowScreenCapture capture;
-    private RenderTexture2D target;
 
-    public WindowPicture(GameRenderer renderer, WindowScreenCapture capture)
+    public WindowPicture(Runtime runtime, GameRenderer renderer, WindowScreenCapture capture)
     {
+        this.runtime = runtime;
         this.renderer = renderer;
         this.capture = capture;
-        var size = Measure(out var scale);
-        PixelScale = scale;
-        target = LoadTarget(size.Width, size.Height);
+        Fit();
     }
 
     /// <summary>Framebuffer pixels per window unit (above one on a high-density screen).</summary>
     public Vector2 PixelScale { get; private set; }
 
-    public ScreenSize Size => new(target.Texture.Width, target.Texture.Height);
+    public ScreenSize Size { get; private set; }
 
-    /// <summary>When the last frame's draws were issued, before the copy into the window waited for the buffer swap.</summary>
+    /// <summary>When the last frame's draws were issued, before the buffer swap waited for the display.</summary>
     public long IssuedAt { get; private set; }
 
-    /// <summary>Follows the window's size; true when the picture was remade at a new size.</summary>
+    /// <summary>Follows the window's size; true when it changed.</summary>
     public bool Fit()
     {
         var size = Measure(out var scale);
         PixelScale = scale;
-        if (size.Width == target.Texture.Width && size.Height == target.Texture.Height)
-        {
-            return false;
-        }
-
-        Raylib.UnloadRenderTexture(target);
-        target = LoadTarget(size.Width, size.Height);
-        return true;
+        var changed = size != Size;
+        Size = size;
+        return changed;
     }
 
-    public void Render(Runtime runtime)
-    {
-        renderer.Draw(runtime, target);
-        capture.Save(target);
-        IssuedAt = Stopwatch.GetTimestamp();
-        Present();
-    }
-
-    /// <summary>Saves what the picture shows now, for a screenshot taken outside a frame.</summary>
-    public void Capture(string path)
-    {
-        capture.Capture(path);
-        capture.Save(target);
-    }
-
-    /// <summary>
-    /// Copies the picture into the window, with something drawn over it in picture pixels if asked (the
-    /// host's menus over a stopped game); raylib's own screen scale takes window coordinates.
-    /// </summary>
-    public void Present(Action<CanvasMapping>? over = null)
+    public void Render(Runtime frameRuntime)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        var scale = PixelScale;
-        var destination = new Rectangle(0, 0, target.Texture.Width / scale.X, target.Texture.Height / scale.Y);
-        Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0, Raylib_cs.Color.White);
-        if (over is not null)
-        {
-            Raylib.BeginMode2D(new Camera2D { Zoom = 1 / scale.X });
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            over(new CanvasMapping(target.Texture.Width, target.Texture.Height));
-            Raylib.EndBlendMode();
-            Raylib.EndMode2D();
-        }
-
+        DrawGame(frameRuntime, null);
+        capture.Save();
+        IssuedAt = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(target);
-
-    private static RenderTexture2D LoadTarget(int width, int height)
+    /// <summary>Saves what the game shows now, for a screenshot taken outside a frame.</summary>
+    public void Capture(string path)
     {
-        var texture = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-        return texture;
+        capture.Capture(path);
+        Raylib.BeginDrawing();
+        DrawGame(runtime, null);
+        capture.Save();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The stopped game drawn again, with something over it in picture pixels if asked (the host's menus).</summary>
+    public void Present(Action<CanvasMapping>? over = null)
+    {
+        Raylib.BeginDrawing();
+        DrawGame(runtime, over);
+        Raylib.EndDrawing();
     }
 
     /// <summary>The window's size in framebuffer pixels, and framebuffer pixels per window unit.</summary>
@@ -107,5 +80,20 @@ internal sealed class WindowPicture : IFrameRenderer, IDisposable
             renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()),
             renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
         return new ScreenSize(renderWidth, renderHeight);
+    }
+
+    /// <summary>Raylib's own screen scale takes window units; the game draws in framebuffer pixels.</summary>
+    private void DrawGame(Runtime drawn, Action<CanvasMapping>? over)
+    {
+        Raylib.BeginMode2D(new Camera2D { Zoom = 1 / PixelScale.X });
+        renderer.Draw(drawn, Size);
+        if (over is not null)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            over(new CanvasMapping(Size.Width, Size.Height));
+            Raylib.EndBlendMode();
+        }
+
+        Raylib.EndMode2D();
     }
 }

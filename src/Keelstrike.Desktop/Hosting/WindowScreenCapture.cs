@@ -15,18 +15,17 @@ internal sealed class WindowScreenCapture(Runtime runtime) : IScreenCapture
         return true;
     }
 
-    public void Save(RenderTexture2D target)
+    /// <summary>Writes the pending screenshots from the back buffer: call it after the frame is drawn, before the swap.</summary>
+    public void Save()
     {
         if (pending.Count == 0)
         {
             return;
         }
 
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            // Render textures come back bottom row first.
-            Raylib.ImageFlipVertical(ref image);
             foreach (var path in pending)
             {
                 var ok = Export(image, path);

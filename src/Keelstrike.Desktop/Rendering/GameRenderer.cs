@@ -46,13 +46,13 @@ internal sealed class GameRenderer : IDisposable
 
     public int AtlasPages => atlas.PageCount;
 
-    public void Draw(Runtime runtime, RenderTexture2D target)
+    /// <summary>Draws the frame into what is bound (the window's back buffer), <paramref name="size"/> in pixels.</summary>
+    public void Draw(Runtime runtime, ScreenSize size)
     {
-        var width = target.Texture.Width;
-        var height = target.Texture.Height;
+        var width = size.Width;
+        var height = size.Height;
         var canvas = new CanvasMapping(width, height);
         var view = WorldRenderer.ViewOf(runtime, width, height);
-        Raylib.BeginTextureMode(target);
         var background = runtime.MainCamera?.BackgroundColor ?? Color.Black;
         Raylib.ClearBackground(Paint.Premultiplied(background with { A = 1 }));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -78,7 +78,6 @@ internal sealed class GameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
     }
 
     public void Dispose()
