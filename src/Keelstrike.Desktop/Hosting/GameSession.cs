@@ -45,7 +45,7 @@ internal sealed class GameSession
     {
         try
         {
-            return AppSettings.LoadDefault();
+            return AppSettings.LoadDefault(runtime.Log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
