@@ -14,12 +14,15 @@ internal static class WindowHost
 
     public static int Run(GameSession session, TextWriter output, TextWriter error)
     {
+        // Registered before the window appears, so a request made once it is up always shuts down the normal way.
+        using var signals = new StopSignals();
         var benchFrames = session.Options.RenderBench;
-        if (!OpenWindow(vSync: benchFrames is null))
+        var problem = DisplayProbe.Problem();
+        if (problem is not null || !OpenWindow(vSync: benchFrames is null))
         {
             session.Trace?.Dispose();
-            error.WriteLine("keelstrike: no display is available to open the game window; try --headless.");
-            return 1;
+            error.WriteLine($"keelstrike: {problem ?? "the game window couldn't be opened"}; try --headless.");
+            return Launcher.CouldNotRun;
         }
 
         var mouse = new MousePointerSource();
@@ -35,19 +38,21 @@ internal static class WindowHost
         {
             if (benchFrames is { } frames)
             {
-                RenderBench(frames, output, runtime, picture, pointer);
+                RenderBench(frames, output, runtime, picture, pointer, signals);
             }
             else
             {
-                Loop(session.Options, runtime, renderer, picture, audio, mouse, pointer);
+                Loop(session.Options, runtime, renderer, picture, audio, mouse, pointer, signals);
             }
 
-            if (session.Options.ScreenshotPath is { } shot)
+            var code = 0;
+            if (session.Options.ScreenshotPath is { } shot && picture.Capture(shot) is { } failure)
             {
-                picture.Capture(shot);
+                error.WriteLine($"keelstrike: the screenshot couldn't be saved to {shot}: {failure}");
+                code = Launcher.CouldNotRun;
             }
 
-            runtime.Shutdown();
+            return Math.Max(code, GameSession.Finish(runtime, error));
         }
         finally
         {
@@ -57,17 +62,11 @@ internal static class WindowHost
             Raylib.CloseWindow();
             runtime.Dispose();
         }
-
-        return 0;
     }
 
     private static bool OpenWindow(bool vSync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return false;
-        }
 
         // No multisampling: the picture is copied into the window 1:1, where it would smooth nothing,
         // and resolving it costs a software renderer more than drawing the game.
@@ -85,7 +84,7 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, MousePointerSource mouse, IPointerSource pointer)
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, MousePointerSource mouse, IPointerSource pointer, StopSignals signals)
     {
         var pacer = new FramePacer();
         var timer = new FrameTimer(NominalStep);
@@ -94,7 +93,7 @@ internal static class WindowHost
         var hadFocus = false;
         long frames = 0;
         double workSeconds = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             if (options.Seconds is { } limit && clock.Elapsed.TotalSeconds >= limit)
             {
@@ -166,12 +165,12 @@ internal static class WindowHost
     /// Frames at the nominal step as fast as the window takes them, unpaced; each time spans the
     /// simulation, the draws and the buffer swap, so it is what a frame costs the machine.
     /// </summary>
-    private static void RenderBench(long frames, TextWriter output, Runtime runtime, WindowPicture picture, IPointerSource pointer)
+    private static void RenderBench(long frames, TextWriter output, Runtime runtime, WindowPicture picture, IPointerSource pointer, StopSignals signals)
     {
         Raylib.SetTargetFPS(0);
         var times = new List<double>((int)Math.Min(frames, 1 << 20));
         var clock = new Stopwatch();
-        for (long i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        for (long i = 0; i < frames && !Raylib.WindowShouldClose() && !signals.Requested; i++)
         {
             clock.Restart();
             runtime.Frame(NominalStep, pointer.Next(runtime), picture);

@@ -58,11 +58,12 @@ internal sealed class WindowPicture : IFrameRenderer, IDisposable
         Present();
     }
 
-    /// <summary>Saves what the picture shows now, for a screenshot taken outside a frame.</summary>
-    public void Capture(string path)
+    /// <summary>Saves what the picture shows now, for a screenshot taken outside a frame; why it couldn't be saved, or none.</summary>
+    public string? Capture(string path)
     {
         capture.Capture(path);
         capture.Save(target);
+        return capture.LastFailure;
     }
 
     /// <summary>Copies the picture into the window; raylib's own screen scale takes window coordinates.</summary>
