@@ -8,7 +8,10 @@ namespace Keelstrike.Desktop;
 internal sealed class CommandLine
 {
     private readonly Option<bool> headless = new("--headless") { Description = "Run without a window at a fixed step, as fast as possible." };
-    private readonly Option<int?> fps = Number<int>("--fps", "N", "Steps per simulated second of a headless run (default 60).", 1);
+    /// <summary>A step under a millisecond simulates nothing a player could see, and a larger count only makes a run that never ends.</summary>
+    public const int MostStepsPerSecond = 1000;
+
+    private readonly Option<int?> fps = Number<int>("--fps", "N", $"Steps per simulated second of a headless run (default 60, at most {MostStepsPerSecond}).", 1, MostStepsPerSecond);
     private readonly Option<double?> seconds = Number<double>("--seconds", "S", "Quit after this many seconds (simulated when headless, real in the window).", 0);
     private readonly Option<long?> frames = Number<long>("--frames", "N", "Quit after this many frames.", 0);
     private readonly Option<int?> seed = Number<int>("--seed", "N", "Seed the game's random numbers so a run repeats.", 0);
@@ -39,7 +42,8 @@ internal sealed class CommandLine
 
     public RootCommand Root { get; }
 
-    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
+    /// <summary>Parses without bundling, so a mistyped "-headless" is an unknown word rather than "-h" and friends.</summary>
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, new ParserConfiguration { EnablePosixBundling = false });
 
     public LaunchOptions Read(ParseResult result) => new()
     {
@@ -58,7 +62,7 @@ internal sealed class CommandLine
     };
 
     /// <summary>A number option parsed here, so a bad value gets one plain sentence rather than a type name.</summary>
-    private static Option<T?> Number<T>(string name, string helpName, string description, T minimum)
+    private static Option<T?> Number<T>(string name, string helpName, string description, T minimum, T? maximum = null)
         where T : struct, INumber<T>
     {
         var whole = typeof(T) != typeof(double);
@@ -70,12 +74,13 @@ internal sealed class CommandLine
             {
                 var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
                 var style = whole ? NumberStyles.Integer : NumberStyles.Float;
-                if (T.TryParse(token, style, CultureInfo.InvariantCulture, out var value) && value >= minimum && double.IsFinite(double.CreateChecked(value)))
+                if (T.TryParse(token, style, CultureInfo.InvariantCulture, out var value) && value >= minimum && (maximum is null || value <= maximum) && double.IsFinite(double.CreateChecked(value)))
                 {
                     return value;
                 }
 
-                result.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} needs {(whole ? "a whole number" : "a number")} of {minimum} or more, not '{token}'."));
+                var range = maximum is { } most ? $"from {minimum} to {most}" : $"of {minimum} or more";
+                result.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} needs {(whole ? "a whole number" : "a number")} {range}, not '{token}'."));
                 return null;
             },
         };
@@ -91,6 +96,13 @@ internal sealed class CommandLine
             if (string.IsNullOrWhiteSpace(token))
             {
                 result.AddError($"{name} needs a value.");
+                return null;
+            }
+
+            // An option in a value's place is a forgotten value far more often than a file of that name.
+            if (token.Length > 1 && token[0] == '-')
+            {
+                result.AddError($"{name} needs a value, not the option '{token}' (write ./{token} for a file of that name).");
                 return null;
             }
 

@@ -5,9 +5,11 @@ using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop;
 
-/// <summary>The program from its arguments to its exit code: 0 done, 1 could not run, 2 bad arguments.</summary>
+/// <summary>The program from its arguments to its exit code: 0 done, 1 could not run or could not save, 2 bad arguments.</summary>
 internal static class Launcher
 {
+    public const int CouldNotRun = 1;
+
     public const int BadArguments = 2;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -48,37 +50,66 @@ internal static class Launcher
             }
         }
 
-        Stream? trace = null;
-        if (options.TracePath is { } tracePath)
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+        foreach (var (option, path) in new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath) })
         {
-            try
+            if (path is not null && OwnFiles.Includes(dataDirectory, path))
             {
-                var full = Path.GetFullPath(tracePath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                trace = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return Fail(error, $"the trace file {tracePath} can't be written: {e.Message}");
+                return Fail(error, $"{option} {path} would write over one of the game's own files; choose another file.");
             }
         }
 
-        var session = new GameSession
-        {
-            Options = options,
-            Build = build,
-            SceneIndex = sceneIndex,
-            DataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default()),
-            Trace = trace,
-        };
+        DataFolderLock? folderLock;
         try
         {
-            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, output, error);
+            folderLock = DataFolderLock.TryTake(dataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"keelstrike: the data folder {session.DataDirectory} can't be used: {e.Message}");
-            return 1;
+            error.WriteLine($"keelstrike: the data folder {dataDirectory} can't be used: {e.Message}");
+            return CouldNotRun;
+        }
+
+        if (folderLock is null)
+        {
+            error.WriteLine($"keelstrike: the data folder {dataDirectory} is in use by another Keelstrike; quit that one or give this one its own --data-dir.");
+            return CouldNotRun;
+        }
+
+        using (folderLock)
+        {
+            Stream? trace = null;
+            if (options.TracePath is { } tracePath)
+            {
+                try
+                {
+                    var full = Path.GetFullPath(tracePath);
+                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    trace = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return Fail(error, $"the trace file {tracePath} can't be written: {e.Message}");
+                }
+            }
+
+            var session = new GameSession
+            {
+                Options = options,
+                Build = build,
+                SceneIndex = sceneIndex,
+                DataDirectory = dataDirectory,
+                Trace = trace,
+            };
+            try
+            {
+                return options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"keelstrike: the game couldn't run: {e.Message}");
+                return CouldNotRun;
+            }
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class Runtime : IDisposable
         Clock = new Clock();
         Log = new EngineLogSink();
         Random = new RandomSource(options.Seed ?? Environment.TickCount) { Pinned = options.Seed.HasValue };
-        Trace = new TraceWriter(options.Trace, () => (Clock.FrameCount, Clock.Time));
+        Trace = new TraceWriter(options.Trace, () => (Clock.FrameCount, Clock.Time), ReportTraceFailure);
         Objects = new ObjectRegistry(this);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
@@ -49,7 +49,7 @@ public sealed class Runtime : IDisposable
         Cameras = new CameraSet();
         RuntimeTrace.Log(Log, Trace);
         logFile = new LogFile(Log, options.DataDirectory, options.LogToStandardError);
-        Preferences = new Preferences(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"), Log);
+        Preferences = new Preferences(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, Preferences.FileName), Log, () => Clock.UnscaledTime);
         RuntimeTrace.Events(this);
     }
 
@@ -224,7 +224,7 @@ public sealed class Runtime : IDisposable
     {
         MakeCurrent();
         UnloadScene();
-        Preferences.Save();
+        Preferences.SaveNow();
         services?.Analytics.Flush();
         Trace.Write("exit");
         Trace.Flush();
@@ -360,6 +360,16 @@ public sealed class Runtime : IDisposable
             steps++;
             Objects.RunFixedUpdates();
             Physics.Step(dt);
+        }
+    }
+
+    /// <summary>The trace is off from here on; the log and standard error hear why, once.</summary>
+    private void ReportTraceFailure(string reason)
+    {
+        Log.Error(reason);
+        if (!Options.LogToStandardError)
+        {
+            Console.Error.WriteLine($"keelstrike: {reason}");
         }
     }
 

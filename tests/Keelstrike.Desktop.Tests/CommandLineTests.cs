@@ -13,6 +13,8 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/k", "--trace", "t.jsonl"], new LaunchOptions { DataDirectory = "/tmp/k", TracePath = "t.jsonl" } },
         { ["--scene", "Game", "--screenshot", "shot.png", "--demo"], new LaunchOptions { Scene = "Game", ScreenshotPath = "shot.png", Demo = true } },
         { ["--render-bench", "300"], new LaunchOptions { RenderBench = 300 } },
+        { ["--headless", "--fps", "1000"], new LaunchOptions { Headless = true, Fps = 1000 } },
+        { ["--data-dir", "./--autoplay", "--trace", "-"], new LaunchOptions { DataDirectory = "./--autoplay", TracePath = "-" } },
     };
 
     [Theory]
@@ -49,6 +51,14 @@ public class CommandLineTests
     [InlineData("--render-bench", "0")]
     [InlineData("--render-bench")]
     [InlineData("--headless", "--render-bench", "10")]
+    [InlineData("--data-dir", "--autoplay")]
+    [InlineData("--trace", "--headless")]
+    [InlineData("--scene", "-h")]
+    [InlineData("--screenshot", "--seconds", "1")]
+    [InlineData("-headless")]
+    [InlineData("-autoplay", "--headless")]
+    [InlineData("--fps", "2147483647", "--seconds", "1")]
+    [InlineData("--fps", "1001")]
     public void Bad_arguments_exit_with_2_and_one_line(params string[] args)
     {
         var output = new StringWriter();

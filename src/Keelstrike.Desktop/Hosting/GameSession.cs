@@ -40,12 +40,25 @@ internal sealed class GameSession
         return (runtime, services);
     }
 
+    /// <summary>Quits the game the normal way: 0, or 1 with a line on standard error when this run's progress couldn't be saved.</summary>
+    public static int Finish(Runtime runtime, TextWriter error)
+    {
+        runtime.Shutdown();
+        if (runtime.Preferences.Unsaved is { } why)
+        {
+            error.WriteLine($"keelstrike: this run's progress wasn't saved: {why}.");
+            return Launcher.CouldNotRun;
+        }
+
+        return 0;
+    }
+
     /// <summary>A damaged settings file must not stop the game: it runs on defaults and the log says why.</summary>
     private static AppSettings LoadSettings(Runtime runtime)
     {
         try
         {
-            return AppSettings.LoadDefault();
+            return AppSettings.LoadDefault(runtime.Log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

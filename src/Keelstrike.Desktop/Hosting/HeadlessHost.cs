@@ -5,47 +5,27 @@ namespace Keelstrike.Desktop.Hosting;
 /// <summary>Runs the game without a window at a fixed step, as fast as the machine allows.</summary>
 internal static class HeadlessHost
 {
-    public static int Run(GameSession session)
+    public static int Run(GameSession session, TextWriter error)
     {
         var options = session.Options;
         var step = 1f / options.Fps;
         var limit = FrameLimit(options);
-        var stop = false;
-        void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            // Ctrl+C ends the run the normal way, so preferences and analytics are still written.
-            e.Cancel = true;
-            stop = true;
-        }
-
-        Console.CancelKeyPress += OnCancel;
-
-        // A termination request (a soak script, a service manager) ends the run the same way.
-        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
-            System.Runtime.InteropServices.PosixSignal.SIGTERM,
-            context =>
-            {
-                context.Cancel = true;
-                Volatile.Write(ref stop, true);
-            });
+        using var signals = new StopSignals();
         var (runtime, services) = session.Start(new ScreenSize(1280, 720), headless: true);
         var pointer = session.Autoplay(services);
         try
         {
-            for (long frame = 0; (limit is null || frame < limit) && !Volatile.Read(ref stop); frame++)
+            for (long frame = 0; (limit is null || frame < limit) && !signals.Requested; frame++)
             {
                 runtime.Frame(step, pointer?.Next(runtime) ?? default);
             }
 
-            runtime.Shutdown();
+            return GameSession.Finish(runtime, error);
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
             runtime.Dispose();
         }
-
-        return 0;
     }
 
     /// <summary>Both limits may be given; the run ends at whichever comes first.</summary>

@@ -17,13 +17,16 @@ internal static class WindowHost
 
     public static int Run(GameSession session, TextWriter output, TextWriter error)
     {
+        // Registered before the window appears, so a request made once it is up always shuts down the normal way.
+        using var signals = new StopSignals();
         var benchFrames = session.Options.RenderBench;
         var (settings, settingsProblem) = PlayerSettings.Load(session.DataDirectory);
-        if (!OpenWindow(benchFrames is null ? settings : null))
+        var problem = DisplayProbe.Problem();
+        if (problem is not null || !OpenWindow(benchFrames is null ? settings : null))
         {
             session.Trace?.Dispose();
-            error.WriteLine("keelstrike: no display is available to open the game window; try --headless.");
-            return 1;
+            error.WriteLine($"keelstrike: {problem ?? "the game window couldn't be opened"}; try --headless.");
+            return Launcher.CouldNotRun;
         }
 
         var mouse = new MousePointerSource();
@@ -49,20 +52,22 @@ internal static class WindowHost
         {
             if (benchFrames is { } frames)
             {
-                RenderBench(frames, output, runtime, picture, pointer);
+                RenderBench(frames, output, runtime, picture, pointer, signals);
             }
             else
             {
-                Loop(session.Options, runtime, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen);
+                Loop(session.Options, runtime, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen, signals);
                 live.RememberWindow();
             }
 
-            if (session.Options.ScreenshotPath is { } shot)
+            var code = 0;
+            if (session.Options.ScreenshotPath is { } shot && picture.Capture(shot) is { } failure)
             {
-                picture.Capture(shot);
+                error.WriteLine($"keelstrike: the screenshot couldn't be saved to {shot}: {failure}");
+                code = Launcher.CouldNotRun;
             }
 
-            runtime.Shutdown();
+            return Math.Max(code, GameSession.Finish(runtime, error));
         }
         finally
         {
@@ -71,8 +76,6 @@ internal static class WindowHost
             Raylib.CloseWindow();
             runtime.Dispose();
         }
-
-        return 0;
     }
 
     /// <summary>Opens the window placed from the player's settings, or at a fixed 1280 × 720 without vsync for the render bench (no settings).</summary>
@@ -80,10 +83,6 @@ internal static class WindowHost
     {
         var vSync = settings is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return false;
-        }
 
         // No multisampling: the picture is copied into the window 1:1, where it would smooth nothing,
         // and resolving it costs a software renderer more than drawing the game.
@@ -106,7 +105,7 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen)
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen, StopSignals signals)
     {
         var (mouse, keys, input, pointer) = devices;
         var pacer = new FramePacer();
@@ -117,7 +116,7 @@ internal static class WindowHost
         var wasAway = false;
         long frames = 0;
         double workSeconds = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             if (options.Seconds is { } limit && clock.Elapsed.TotalSeconds >= limit)
             {
@@ -230,12 +229,12 @@ internal static class WindowHost
     /// Frames at the nominal step as fast as the window takes them, unpaced; each time spans the
     /// simulation, the draws and the buffer swap, so it is what a frame costs the machine.
     /// </summary>
-    private static void RenderBench(long frames, TextWriter output, Runtime runtime, WindowPicture picture, IPointerSource pointer)
+    private static void RenderBench(long frames, TextWriter output, Runtime runtime, WindowPicture picture, IPointerSource pointer, StopSignals signals)
     {
         Raylib.SetTargetFPS(0);
         var times = new List<double>((int)Math.Min(frames, 1 << 20));
         var clock = new Stopwatch();
-        for (long i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        for (long i = 0; i < frames && !Raylib.WindowShouldClose() && !signals.Requested; i++)
         {
             clock.Restart();
             runtime.Frame(NominalStep, pointer.Next(runtime), picture);

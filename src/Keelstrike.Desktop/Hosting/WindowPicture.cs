@@ -53,14 +53,15 @@ internal sealed class WindowPicture : IFrameRenderer
         Raylib.EndDrawing();
     }
 
-    /// <summary>Saves what the game shows now, for a screenshot taken outside a frame.</summary>
-    public void Capture(string path)
+    /// <summary>Saves what the game shows now, for a screenshot taken outside a frame; why it couldn't be saved, or none.</summary>
+    public string? Capture(string path)
     {
         capture.Capture(path);
         Raylib.BeginDrawing();
         DrawGame(runtime, null);
         capture.Save();
         Raylib.EndDrawing();
+        return capture.LastFailure;
     }
 
     /// <summary>The stopped game drawn again, with something over it in picture pixels if asked (the host's menus).</summary>

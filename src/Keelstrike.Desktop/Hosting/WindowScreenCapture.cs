@@ -3,10 +3,16 @@ using Raylib_cs;
 
 namespace Keelstrike.Desktop.Hosting;
 
-/// <summary>Saves the picture as PNG once the frame has been drawn; requests made during a frame wait for its end.</summary>
-internal sealed class WindowScreenCapture(Runtime runtime) : IScreenCapture
+/// <summary>
+/// Saves the picture as PNG, whatever the file's name, once the frame has been drawn; requests made
+/// during a frame wait for its end.
+/// </summary>
+internal sealed unsafe class WindowScreenCapture(Runtime runtime) : IScreenCapture
 {
     private readonly List<string> pending = [];
+
+    /// <summary>Why the last capture saved couldn't be written; none when it was.</summary>
+    public string? LastFailure { get; private set; }
 
     public bool Capture(string path)
     {
@@ -26,9 +32,11 @@ internal sealed class WindowScreenCapture(Runtime runtime) : IScreenCapture
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            var png = Encode(image);
             foreach (var path in pending)
             {
-                var ok = Export(image, path);
+                LastFailure = png is null ? "the picture couldn't be encoded as PNG" : Write(png, path);
+                var ok = LastFailure is null;
                 runtime.Trace.Write("screenshot", (path, ok), static (w, s) =>
                 {
                     w.WriteString("path", s.path);
@@ -36,7 +44,7 @@ internal sealed class WindowScreenCapture(Runtime runtime) : IScreenCapture
                 });
                 if (!ok)
                 {
-                    runtime.Log.Error($"The screenshot couldn't be saved to {path}.");
+                    runtime.Log.Error($"The screenshot couldn't be saved to {path}: {LastFailure}");
                 }
             }
         }
@@ -47,7 +55,29 @@ internal sealed class WindowScreenCapture(Runtime runtime) : IScreenCapture
         }
     }
 
-    private static bool Export(Image image, string path)
+    private static byte[]? Encode(Image image)
+    {
+        var size = 0;
+        fixed (byte* type = ".png\0"u8)
+        {
+            var data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null)
+            {
+                return null;
+            }
+
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
+        }
+    }
+
+    private static string? Write(byte[] png, string path)
     {
         try
         {
@@ -55,12 +85,13 @@ internal sealed class WindowScreenCapture(Runtime runtime) : IScreenCapture
             {
                 Directory.CreateDirectory(folder);
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
 
-        return Raylib.ExportImage(image, path);
+            File.WriteAllBytes(path, png);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 }

@@ -7,6 +7,8 @@ namespace Keelstrike.Platform;
 /// <summary>Queues custom events and appends them as JSON lines to analytics.jsonl in the data folder on flush.</summary>
 public sealed class LocalAnalytics : IAnalytics
 {
+    public const string FileName = "analytics.jsonl";
+
     private readonly Runtime runtime;
     private readonly string? path;
     private readonly List<string> queue = [];
@@ -14,7 +16,7 @@ public sealed class LocalAnalytics : IAnalytics
     public LocalAnalytics(Runtime runtime, string? dataDirectory)
     {
         this.runtime = runtime;
-        path = dataDirectory is null ? null : Path.Combine(dataDirectory, "analytics.jsonl");
+        path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
     }
 
     public int Queued => queue.Count;

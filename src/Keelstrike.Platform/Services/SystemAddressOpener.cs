@@ -28,6 +28,14 @@ public sealed class SystemAddressOpener(Runtime runtime) : IAddressOpener
         return ok;
     }
 
+    /// <summary>The opener program; the platform's own unless a test puts another in.</summary>
+    internal string Opener { get; set; } = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>
+    /// Starts the opener and moves on: an opener may take its time or never end, and the frame must
+    /// not wait for it. Its output is read and thrown away so that a talkative one never stalls on a
+    /// full pipe. True says only that the opener started.
+    /// </summary>
     private bool Launch(string address)
     {
         try
@@ -39,7 +47,7 @@ public sealed class SystemAddressOpener(Runtime runtime) : IAddressOpener
             }
             else
             {
-                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+                start = new ProcessStartInfo(Opener)
                 {
                     UseShellExecute = false,
                     RedirectStandardError = true,
@@ -48,15 +56,20 @@ public sealed class SystemAddressOpener(Runtime runtime) : IAddressOpener
                 start.ArgumentList.Add(address);
             }
 
-            using var process = Process.Start(start);
-            if (process is null)
+            // Not disposed here: the readers run until the opener closes its output, and the runtime
+            // reaps the process when it exits.
+            var process = new Process { StartInfo = start };
+            if (!process.Start())
             {
                 return false;
             }
 
-            if (!OperatingSystem.IsWindows() && process.WaitForExit(3000))
+            if (start.RedirectStandardOutput)
             {
-                return process.ExitCode == 0;
+                process.OutputDataReceived += static (_, _) => { };
+                process.ErrorDataReceived += static (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
             }
 
             return true;

@@ -23,6 +23,7 @@ internal static class GameScene
 
     public static void Build()
     {
+        StoredRanges.Apply(Runtime.Current.Preferences);
         Layers.Configure(Physics2D.Layers);
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(ViewCentre, -10);

@@ -125,6 +125,8 @@ public sealed class PreferencesTests : IDisposable
 
         Directory.Delete(PrefsPath);
         runtime.Frame(TestScenes.Step);
+        Assert.Empty(TraceReader.Lines(runtime, trace).OfKind("prefs"));
+        runtime.Run((int)(Preferences.FirstRetryDelay / TestScenes.Step));
         Assert.Single(TraceReader.Lines(runtime, trace).OfKind("prefs"));
         Start();
         Assert.Equal(8, PlayerPrefs.GetInt("best"));

@@ -31,6 +31,49 @@ public sealed class DemoScreenshotTests : IDisposable
     public void CaptureLandsInsideTheCaptureFolderOrNowhere(string? data, string folder, string? expected) =>
         Assert.Equal(expected, DemoScreenshot.PathFor(data, folder, Name));
 
+    public static TheoryData<string, string?> Links => new()
+    {
+        { "outside", null },
+        { "inside", Path.Combine("data", "pictures") },
+        { "data", Path.Combine("real", "screenshots") },
+    };
+
+    /// <summary>A link in the data folder (or the data folder itself as a link) is followed before the folder is judged.</summary>
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void ACaptureFolderThatIsALinkIsJudgedByWhereItLeads(string arrangement, string? expected)
+    {
+        var root = Directory.CreateTempSubdirectory("keelstrike-links-").FullName;
+        try
+        {
+            var data = Path.Combine(root, "data");
+            Directory.CreateDirectory(Path.Combine(root, "elsewhere"));
+            switch (arrangement)
+            {
+                case "outside":
+                    Directory.CreateDirectory(data);
+                    Directory.CreateSymbolicLink(Path.Combine(data, "screenshots"), Path.Combine(root, "elsewhere"));
+                    break;
+                case "inside":
+                    Directory.CreateDirectory(Path.Combine(data, "pictures"));
+                    Directory.CreateSymbolicLink(Path.Combine(data, "screenshots"), "pictures");
+                    break;
+                default:
+                    Directory.CreateDirectory(Path.Combine(root, "real"));
+                    Directory.CreateSymbolicLink(data, Path.Combine(root, "real"));
+                    break;
+            }
+
+            var path = DemoScreenshot.PathFor(data, "screenshots", Name);
+
+            Assert.Equal(expected is null ? null : Path.Combine(root, expected, Name + ".png"), path);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void RightPressWithoutACaptureServiceWritesOneInfoLineAndGoesOn()
     {

@@ -31,7 +31,8 @@ internal static class DemoScreenshot
 
     /// <summary>
     /// The file for a capture: the folder is taken relative to the data folder unless absolute, a
-    /// relative one must stay inside the data folder, and the file must land inside the folder.
+    /// relative one must stay inside the data folder, and the file must land inside the folder. Links
+    /// are followed before the check, so a link inside the data folder cannot lead a capture out of it.
     /// </summary>
     internal static string? PathFor(string? dataDirectory, string captureFolder, Guid name)
     {
@@ -52,8 +53,8 @@ internal static class DemoScreenshot
                 return null;
             }
 
-            var data = Path.GetFullPath(dataDirectory);
-            folder = Path.GetFullPath(Path.Combine(data, captureFolder));
+            var data = RealPath.Of(dataDirectory);
+            folder = RealPath.Of(Path.Combine(data, captureFolder));
             if (!SameFolder(folder, data) && !IsInside(folder, data))
             {
                 return null;

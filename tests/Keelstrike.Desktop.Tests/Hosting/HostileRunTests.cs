@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Keelstrike.Desktop.Tests.Hosting;
+
+/// <summary>The real program against failing disks, damaged and odd files, a second copy and signals, without a window.</summary>
+public sealed class HostileRunTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-hostile-run-").FullName;
+
+    private string Data => Path.Combine(folder, "data");
+
+    private string Prefs => Path.Combine(Data, "prefs.json");
+
+    private string TracePath => Path.Combine(folder, "trace.jsonl");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void ATerminationRequestToAHeadlessRunEndsItTheNormalWay(string signal)
+    {
+        using var run = new ProgramRun(null, ["--headless", "--autoplay", "--seconds", "100000000", "--trace", TracePath, "--data-dir", Data]);
+        run.WaitFor(Prefs);
+
+        run.Signal(signal);
+        var (code, _, error) = run.Wait();
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.Equal("exit", LastKind(TracePath));
+    }
+
+    [Fact]
+    public void ASecondRunOnTheSameDataFolderSaysItIsInUseAndExitsWith1()
+    {
+        using var first = new ProgramRun(null, ["--headless", "--autoplay", "--seconds", "100000000", "--data-dir", Data]);
+        first.WaitFor(Prefs);
+        var before = File.ReadAllText(Prefs);
+
+        var (code, _, error) = ProgramRun.Complete(null, "--headless", "--frames", "5", "--data-dir", Data, "--trace", TracePath);
+
+        Assert.Equal(1, code);
+        Assert.Contains("in use", Assert.Single(Lines(error)), StringComparison.Ordinal);
+        Assert.False(File.Exists(TracePath), "the refused run opened its trace");
+        Assert.False(first.HasExited);
+        first.Signal("TERM");
+        Assert.Equal(0, first.Wait().Code);
+        Assert.NotEqual(string.Empty, before);
+        Assert.Equal(0, ProgramRun.Complete(null, "--headless", "--frames", "5", "--data-dir", Data).Code);
+    }
+
+    public static TheoryData<string, string> Unwritable => new()
+    {
+        { "trace", "trace" },
+        { "log", "log file" },
+    };
+
+    /// <summary>A log or trace that fails on every write (a full disk) is reported once and the game plays on and saves.</summary>
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void AFailingLogOrTraceIsReportedOnceAndTheRunGoesOn(string which, string named)
+    {
+        Directory.CreateDirectory(Data);
+
+        // A damaged file makes the run log a line, so the log has something to fail on.
+        File.WriteAllText(Prefs, "{\"best\": ");
+        string[] args = ["--headless", "--autoplay", "--seconds", "20", "--data-dir", Data];
+        if (which == "trace")
+        {
+            args = [.. args, "--trace", "/dev/full"];
+        }
+        else
+        {
+            File.CreateSymbolicLink(Path.Combine(Data, "keelstrike.log"), "/dev/full");
+        }
+
+        var (code, _, error) = ProgramRun.Complete(null, args);
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        var reports = Lines(error).Where(static l => l.StartsWith("keelstrike: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(named, Assert.Single(reports), StringComparison.Ordinal);
+        Assert.DoesNotContain("data folder", error, StringComparison.Ordinal);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Prefs));
+        Assert.Equal(JsonValueKind.Object, prefs.RootElement.ValueKind);
+    }
+
+    public static TheoryData<string, string> Unsaveable => new()
+    {
+        { "directory", "couldn't be written" },
+        { "locked", "couldn't be read" },
+    };
+
+    /// <summary>A run whose progress could not be kept says so at exit and exits with 1, and an unreadable file is not written over.</summary>
+    [Theory]
+    [MemberData(nameof(Unsaveable))]
+    public void ARunWhoseProgressCouldNotBeSavedSaysSoAndExitsWith1(string arrangement, string reason)
+    {
+        Directory.CreateDirectory(Data);
+        const string progress = "{\"fleetIndex\": 1, \"autoFireInterval\": 5.0}";
+        FileStream? holder = null;
+        if (arrangement == "directory")
+        {
+            Directory.CreateDirectory(Prefs);
+        }
+        else
+        {
+            File.WriteAllText(Prefs, progress);
+            holder = new FileStream(Prefs, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+
+        int code;
+        string error;
+        using (holder)
+        {
+            (code, _, error) = ProgramRun.Complete(null, "--headless", "--autoplay", "--seconds", "20", "--data-dir", Data);
+        }
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(Lines(error));
+        Assert.Contains("progress wasn't saved", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        if (arrangement == "locked")
+        {
+            Assert.Equal(progress, File.ReadAllText(Prefs));
+        }
+    }
+
+    [Fact]
+    public void APreferencesFileThatIsAFifoIsKeptAsideAndTheRunEnds()
+    {
+        Directory.CreateDirectory(Data);
+        using (var mkfifo = Process.Start("mkfifo", [Prefs]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var (code, _, error) = ProgramRun.Complete(null, "--headless", "--frames", "30", "--data-dir", Data);
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.Single(Directory.GetFiles(Data, "prefs.json.corrupt-*"));
+    }
+
+    public static TheoryData<string, string> OwnFileOutputs => new()
+    {
+        { "--trace", "prefs.json" },
+        { "--trace", "keelstrike.log" },
+        { "--trace", "analytics.jsonl" },
+        { "--trace", "keelstrike.lock" },
+        { "--trace", "link to prefs.json" },
+        { "--trace", "settings beside the program" },
+        { "--screenshot", "prefs.json" },
+    };
+
+    /// <summary>An output named on the command line that is one of the game's own files is refused before anything is opened.</summary>
+    [Theory]
+    [MemberData(nameof(OwnFileOutputs))]
+    public void AnOutputThatIsOneOfTheGamesOwnFilesIsABadArgument(string option, string target)
+    {
+        Directory.CreateDirectory(Data);
+        const string progress = "{\"fleetIndex\": 2}";
+        File.WriteAllText(Prefs, progress);
+        var path = target switch
+        {
+            "link to prefs.json" => File.CreateSymbolicLink(Path.Combine(folder, "innocent.jsonl"), Prefs).FullName,
+            "settings beside the program" => Path.Combine(AppContext.BaseDirectory, "keelstrike.settings.json"),
+            _ => Path.Combine(Data, target),
+        };
+        string[] mode = option == "--trace" ? ["--headless"] : [];
+        var error = new StringWriter();
+
+        var code = Launcher.Run([.. mode, "--frames", "1", "--data-dir", Data, option, path], TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        Assert.Contains(path, Assert.Single(Lines(error.ToString())), StringComparison.Ordinal);
+        Assert.Equal(progress, File.ReadAllText(Prefs));
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    private static string? LastKind(string trace) =>
+        JsonDocument.Parse(File.ReadAllLines(trace)[^1]).RootElement.GetProperty("kind").GetString();
+}

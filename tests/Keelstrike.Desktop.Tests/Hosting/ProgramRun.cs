@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Keelstrike.Desktop.Tests.Hosting;
+
+/// <summary>The real program in its own process, its output collected, with a display or none.</summary>
+internal sealed class ProgramRun : IDisposable
+{
+    private readonly Process process;
+    private readonly Task<string> output;
+    private readonly Task<string> error;
+
+    /// <param name="display">The X display to hand the program; none removes it.</param>
+    /// <param name="program">The program's main assembly; the build's own unless a test made a copy.</param>
+    public ProgramRun(string? display, IEnumerable<string> args, string? program = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(program ?? DesktopProgram.Path());
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        process = Process.Start(start)!;
+        output = process.StandardOutput.ReadToEndAsync();
+        error = process.StandardError.ReadToEndAsync();
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Runs to the end; a run that outlasts the patience is killed and fails the test.</summary>
+    public static (int Code, string Output, string Error) Complete(string? display, params string[] args)
+    {
+        using var run = new ProgramRun(display, args);
+        return run.Wait();
+    }
+
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>Waits for a file the run writes, as long as the run lives.</summary>
+    public void WaitFor(string path)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(path) && !process.HasExited && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.True(File.Exists(path), $"the run never wrote {path}: {(process.HasExited ? Wait().Error : "still running")}");
+    }
+
+    /// <summary>Waits until the program's window is on the display, as a player would see it appear.</summary>
+    public void WaitForWindow(string display)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!process.HasExited && DateTime.UtcNow < deadline)
+        {
+            var search = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            search.Environment["DISPLAY"] = display;
+            foreach (var arg in new[] { "search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Keelstrike" })
+            {
+                search.ArgumentList.Add(arg);
+            }
+
+            using var xdotool = Process.Start(search)!;
+            xdotool.WaitForExit();
+            if (xdotool.ExitCode == 0)
+            {
+                return;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail(process.HasExited ? $"the program ended with {Wait().Code} before its window appeared: {Wait().Error}" : "the window never appeared");
+    }
+
+    public (int Code, string Output, string Error) Wait()
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the program didn't end within 90 s");
+        }
+
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+}
