@@ -206,7 +206,6 @@ internal static class WindowHost
             renderer.Aim = ReferenceEquals(pointer, input) ? input.Aim : null;
             runtime.Frame(dt, next, picture, input.Navigation);
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
-            audio?.Feed(runtime);
 
             // A window run's trace can be read while it plays, and what it holds survives a crash.
             runtime.Trace.Flush();
@@ -223,6 +222,11 @@ internal static class WindowHost
         runtime.Log.Info(string.Create(
             CultureInfo.InvariantCulture,
             $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws)."));
+        if (audio is not null)
+        {
+            var (asked, missed) = audio.Counts;
+            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: the device asked for samples {asked} times and got silence {missed} times."));
+        }
     }
 
     /// <summary>

@@ -1,9 +1,10 @@
 namespace Keelstrike.Platform;
 
 /// <summary>
-/// Mixes the playing voices. With an output attached the host pulls samples and so moves the voices
-/// on; without one (headless, no device) the runtime moves them on by real time, so a sound still ends
-/// when it would have.
+/// Mixes the playing voices. With an output attached the device pulls samples from its own thread and
+/// so moves the voices on; without one (headless, no device) the runtime moves them on by real time, so
+/// a sound still ends when it would have. The main thread starts and stops voices while the device
+/// mixes them, so every change of the voice list, and the mixing, holds one lock.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -15,6 +16,7 @@ public sealed class AudioMixer
 
     private readonly List<Voice> voices = [];
     private readonly Stack<Voice> spare = new();
+    private readonly Lock gate = new();
 
     public bool HasOutput { get; set; }
 
@@ -32,6 +34,105 @@ public sealed class AudioMixer
 
     /// <summary>Mixes the next samples at the output rate into <paramref name="buffer"/> (mono).</summary>
     public void Render(Span<float> buffer, int sampleRate)
+    {
+        lock (gate)
+        {
+            Mix(buffer, sampleRate);
+        }
+    }
+
+    /// <summary>
+    /// The device's mixing: when the main thread holds the voices for longer than <paramref name="wait"/>,
+    /// the buffer is silence and false says the device missed its samples.
+    /// </summary>
+    public bool TryRender(Span<float> buffer, int sampleRate, TimeSpan wait)
+    {
+        if (!gate.TryEnter(wait))
+        {
+            buffer.Clear();
+            return false;
+        }
+
+        try
+        {
+            Mix(buffer, sampleRate);
+            return true;
+        }
+        finally
+        {
+            gate.Exit();
+        }
+    }
+
+    internal Voice Start(AudioClip clip, float volume, bool loop, AudioSource? owner = null)
+    {
+        lock (gate)
+        {
+            Voice voice;
+            if (spare.Count > 0)
+            {
+                voice = spare.Pop();
+                voice.Reset(clip, volume, loop, owner);
+            }
+            else
+            {
+                voice = new Voice(clip, volume, loop) { Owner = owner };
+            }
+
+            voice.InMixer = true;
+            voices.Add(voice);
+            return voice;
+        }
+    }
+
+    /// <summary>The owner lets go of its voice: faded out, and reused once the mixer has dropped it.</summary>
+    internal void Release(Voice voice)
+    {
+        lock (gate)
+        {
+            if (voice.InMixer)
+            {
+                voice.FadeOut();
+            }
+            else
+            {
+                voice.Stop();
+            }
+
+            voice.Owner = null;
+            if (!voice.InMixer)
+            {
+                spare.Push(voice);
+            }
+        }
+    }
+
+    internal void AdvanceSilently(float seconds)
+    {
+        lock (gate)
+        {
+            foreach (var voice in voices)
+            {
+                voice.Advance(seconds * voice.Clip.SampleRate);
+            }
+
+            RemoveFinished();
+        }
+    }
+
+    /// <summary>Everything playing fades out, as a stop by hand does, so a change of scene does not click.</summary>
+    internal void StopAll()
+    {
+        lock (gate)
+        {
+            foreach (var voice in voices)
+            {
+                voice.FadeOut();
+            }
+        }
+    }
+
+    private void Mix(Span<float> buffer, int sampleRate)
     {
         buffer.Clear();
         for (var v = 0; v < voices.Count; v++)
@@ -91,62 +192,6 @@ public sealed class AudioMixer
         }
 
         RemoveFinished();
-    }
-
-    internal Voice Start(AudioClip clip, float volume, bool loop, AudioSource? owner = null)
-    {
-        Voice voice;
-        if (spare.Count > 0)
-        {
-            voice = spare.Pop();
-            voice.Reset(clip, volume, loop, owner);
-        }
-        else
-        {
-            voice = new Voice(clip, volume, loop) { Owner = owner };
-        }
-
-        voice.InMixer = true;
-        voices.Add(voice);
-        return voice;
-    }
-
-    /// <summary>The owner lets go of its voice: faded out, and reused once the mixer has dropped it.</summary>
-    internal void Release(Voice voice)
-    {
-        if (voice.InMixer)
-        {
-            voice.FadeOut();
-        }
-        else
-        {
-            voice.Stop();
-        }
-
-        voice.Owner = null;
-        if (!voice.InMixer)
-        {
-            spare.Push(voice);
-        }
-    }
-
-    internal void AdvanceSilently(float seconds)
-    {
-        foreach (var voice in voices)
-        {
-            voice.Advance(seconds * voice.Clip.SampleRate);
-        }
-
-        RemoveFinished();
-    }
-
-    /// <summary>Everything playing fades out, as a stop by hand does, so a change of scene does not click.</summary>
-    internal void StopAll()
-    {
-        foreach (var voice in voices)
-        {
-            voice.FadeOut();
-        }
     }
 
     private void RemoveFinished()

@@ -47,6 +47,62 @@ public sealed class MixerTests : IDisposable
         Assert.Equal(expected, buffer[^1], 5);
     }
 
+    /// <summary>
+    /// The device mixes on its own thread while the game starts and stops voices: every stop must land
+    /// (no voice plays on once released) and the voice list must never be seen half changed.
+    /// </summary>
+    [Fact]
+    public void VoicesStartedAndStoppedWhileTheDeviceMixesOnItsOwnThreadAllEnd()
+    {
+        var tone = new AudioClip("tone", Enumerable.Repeat(0.1f, 50_000).ToArray(), 44100);
+        AudioSource[] sources = [];
+        runtime.Load(() => sources = [.. Enumerable.Range(0, 8).Select(i => new SceneObject($"speaker {i}").AddComponent(new AudioSource { Clip = tone, Loop = true }))]);
+        runtime.Audio.HasOutput = true;
+        var mixing = true;
+        Exception? failure = null;
+        var device = new Thread(() =>
+        {
+            var buffer = new float[256];
+            try
+            {
+                while (Volatile.Read(ref mixing))
+                {
+                    runtime.Audio.TryRender(buffer, 44100, TimeSpan.FromSeconds(1));
+                    Thread.Yield();
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        device.Start();
+        for (var round = 0; round < 50_000; round++)
+        {
+            var source = sources[round % sources.Length];
+            source.Play();
+            if (round % 3 != 0)
+            {
+                source.Stop();
+            }
+        }
+
+        foreach (var source in sources)
+        {
+            source.Stop();
+        }
+
+        Volatile.Write(ref mixing, false);
+        device.Join();
+        var buffer = new float[AudioMixer.FadeOutSamples * 4];
+        runtime.Audio.Render(buffer, 44100);
+        runtime.Audio.Render(buffer, 44100);
+
+        Assert.Null(failure);
+        Assert.Equal(0, runtime.Audio.PlayingCount);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+    }
+
     /// <summary>A loop cut mid-wave would click: stopped by hand or by a change of scene, it fades out and is gone.</summary>
     [Theory]
     [InlineData(false)]
