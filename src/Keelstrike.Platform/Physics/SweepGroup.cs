@@ -21,9 +21,13 @@ internal sealed class SweepGroup
 
     public int Count { get; private set; }
 
+    /// <summary>The largest width and the largest height among the members' boxes.</summary>
+    public Vector2 LargestSize { get; private set; }
+
     public void Clear()
     {
         Count = 0;
+        LargestSize = Vector2.Zero;
         sorted = false;
     }
 
@@ -45,6 +49,7 @@ internal sealed class SweepGroup
         Items[Count] = index;
         Keys[Count] = min.X;
         Bounds[Count++] = new Vector4(min, max.X, max.Y);
+        LargestSize = Vector2.Max(LargestSize, max - min);
         sorted = false;
     }
 
@@ -67,5 +72,5 @@ internal sealed class SweepGroup
     }
 
     /// <summary>Whether two boxes of <see cref="Bounds"/> meet (touching counts).</summary>
-    public static bool Meet(Vector4 a, Vector4 b) => a.X <= b.Z && b.X <= a.Z && a.Y <= b.W && b.Y <= a.W;
+    public static bool Meet(Vector4 a, Vector4 b) => (a.X <= b.Z) & (b.X <= a.Z) & (a.Y <= b.W) & (b.Y <= a.W);
 }

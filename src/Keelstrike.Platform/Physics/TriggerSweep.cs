@@ -221,9 +221,7 @@ internal sealed class TriggerSweep
     /// <summary>
     /// Each member of the larger group meets the smaller one, so a crowd is never sorted to meet a
     /// handful: every box of it when the pairs are few (a grid would cost more to build than it saves),
-    /// otherwise the members in the cells its box covers, in a grid of the smaller one. A pair whose
-    /// boxes share several cells is taken in one: the cell holding the lower left corner of where the
-    /// boxes overlap.
+    /// otherwise the members in the one cell of its lower left corner, in a grid of the smaller one.
     /// </summary>
     private void SweepAgainst(SweepGroup crowd, SweepGroup few)
     {
@@ -235,36 +233,22 @@ internal sealed class TriggerSweep
 
         var bounds = few.Bounds;
         var items = few.Items;
-        grid.Build(bounds, few.Count);
+        grid.Build(bounds, few.Count, crowd.LargestSize);
         var starts = grid.Starts;
         var entries = grid.Entries;
-        var columns = grid.Columns;
         var crowdItems = crowd.Items;
         var crowdBounds = crowd.Bounds;
-        for (var c = 0; c < crowd.Count; c++)
+        var crowdCount = crowd.Count;
+        for (var c = 0; c < crowdCount; c++)
         {
             var box = crowdBounds[c];
-            if (!grid.Covers(box, out var column0, out var row0, out var column1, out var row1))
+            var cell = grid.CellOf(box);
+            for (int e = starts[cell], end = starts[cell + 1]; e < end; e++)
             {
-                continue;
-            }
-
-            for (var row = row0; row <= row1; row++)
-            {
-                for (var column = column0; column <= column1; column++)
+                var k = entries[e];
+                if (SweepGroup.Meet(box, bounds[k]))
                 {
-                    var cell = (row * columns) + column;
-                    for (var e = starts[cell]; e < starts[cell + 1]; e++)
-                    {
-                        var k = entries[e];
-                        var other = bounds[k];
-                        if (SweepGroup.Meet(box, other)
-                            && (column0 == column1 || grid.Column(MathF.Max(box.X, other.X)) == column)
-                            && (row0 == row1 || grid.Row(MathF.Max(box.Y, other.Y)) == row))
-                        {
-                            Consider(crowdItems[c], items[k]);
-                        }
-                    }
+                    Consider(crowdItems[c], items[k]);
                 }
             }
         }

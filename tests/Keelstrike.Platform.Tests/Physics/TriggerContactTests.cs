@@ -257,13 +257,16 @@ public sealed class TriggerContactTests : IDisposable
     /// <summary>
     /// A crowd on one layer against a few on another, shapes of very different sizes, some placed
     /// exactly touching: every overlapping pair is reported once to each party, and no other, whichever
-    /// side is the smaller.
+    /// side is the smaller. With a spread, every fifth of the crowd is that much larger than the rest,
+    /// so the largest of the crowd, not a typical one, decides how far its members reach.
     /// </summary>
     [Theory]
-    [InlineData(300, 1)]
-    [InlineData(300, 2)]
-    [InlineData(4, 3)]
-    public void ACrowdMeetsExactlyTheFewItOverlaps(int crowdSize, int seed)
+    [InlineData(300, 1, 0f)]
+    [InlineData(300, 2, 0f)]
+    [InlineData(4, 3, 0f)]
+    [InlineData(300, 4, 1.5f)]
+    [InlineData(300, 5, 6f)]
+    public void ACrowdMeetsExactlyTheFewItOverlaps(int crowdSize, int seed, float radiusSpread)
     {
         var random = new Random(seed);
         float Next(float range) => ((float)random.NextDouble() * 2 - 1) * range;
@@ -291,7 +294,7 @@ public sealed class TriggerContactTests : IDisposable
         for (var m = 0; m < crowdSize; m++)
         {
             var missile = new SceneObject("missile " + m) { Layer = 1 };
-            var radius = 0.25f;
+            var radius = m % 5 == 1 ? 0.25f + radiusSpread : 0.25f;
             var box = few[3 * random.Next(4)];
             // Every fourth one just touches the right edge of a two-unit box, every fourth but two the
             // left edge of the leftmost; the rest land anywhere.
