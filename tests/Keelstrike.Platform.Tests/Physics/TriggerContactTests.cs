@@ -33,6 +33,15 @@ public sealed class TriggerContactTests : IDisposable
         Polygon,
     }
 
+    public enum Change
+    {
+        Grow,
+        Shift,
+        Disable,
+        MoveToIgnoredLayer,
+        GrowWhileInactive,
+    }
+
     public enum Reaction
     {
         DestroySelf,
@@ -331,6 +340,52 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(2 * expected.Count, contacts.Count);
         Assert.Equal(expected, contacts.Where(c => c.Receiver.StartsWith("missile", StringComparison.Ordinal)).ToHashSet());
         Assert.Equal(expected, contacts.Where(c => c.Receiver.StartsWith("target", StringComparison.Ordinal)).Select(c => (c.Other, c.Receiver)).ToHashSet());
+    }
+
+    /// <summary>
+    /// A circle's settings changed after it went live, or while it was out of the scene, count from the
+    /// next step: it reaches a box it did not touch, or it no longer meets one it is moved onto.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.Grow, true)]
+    [InlineData(Change.Shift, true)]
+    [InlineData(Change.Disable, false)]
+    [InlineData(Change.MoveToIgnoredLayer, false)]
+    [InlineData(Change.GrowWhileInactive, true)]
+    public void ACirclesChangedSettingsCountFromTheNextStep(Change change, bool meets)
+    {
+        var probe = Make("probe", Kind.MovedTrigger, Shape.Circle, new Vector2(1.5f, 0));
+        Make("box", Kind.MovedTrigger, Shape.Box, Vector2.Zero);
+        var circle = probe.GetComponent<CircleCollider2D>()!;
+        Physics2D.IgnoreLayerCollision(0, 5);
+        runtime.Frame(TestScenes.Step);
+        Assert.Empty(contacts);
+
+        switch (change)
+        {
+            case Change.Grow:
+                circle.Radius = 1.2f;
+                break;
+            case Change.Shift:
+                circle.Offset = new Vector2(-0.8f, 0);
+                break;
+            case Change.Disable:
+                circle.Enabled = false;
+                probe.Transform.Position = new Vector3(0.3f, 0, 0);
+                break;
+            case Change.MoveToIgnoredLayer:
+                probe.Layer = 5;
+                probe.Transform.Position = new Vector3(0.3f, 0, 0);
+                break;
+            case Change.GrowWhileInactive:
+                probe.SetActive(false);
+                circle.Radius = 1.2f;
+                probe.SetActive(true);
+                break;
+        }
+
+        runtime.Run(3);
+        Assert.Equal(meets ? [("box", "probe"), ("probe", "box")] : [], contacts.Order());
     }
 
     [Fact]
