@@ -4,15 +4,25 @@ namespace Keelstrike.Platform;
 
 /// <summary>
 /// The members of a small sweep group binned by their bounding boxes into a grid of equal cells over
-/// the group's extent, so that each member of a crowd finds the few boxes near it with one look at a
-/// cell or two, without a search and without meeting boxes in other rows. Cells are never narrower
-/// than half the widest member (nor lower than half the highest), so a member covers at most three
-/// columns and three rows; the grid has about two cells per member.
+/// the group's extent, so that each member of a crowd finds the few boxes it may meet with one look at
+/// one cell. A member sits in every cell where the lower left corner of a box that meets it can lie:
+/// its own box widened to the left and downwards by the reach, the largest size of the boxes that look
+/// it up. Each box then looks only in the cell of its lower left corner, so it meets every pair once
+/// and needs no test of which cell owns a pair. Cells are never narrower than half the widest widened
+/// member (nor lower than half the highest), so a member covers at most three columns and three rows;
+/// the grid has about two cells per member.
 /// </summary>
 internal sealed class CellGrid
 {
+    /// <summary>
+    /// A widening of the reach that covers the rounding of a box's size, so a corner that meets a
+    /// member is never left outside its cells; the exact tests that follow decide.
+    /// </summary>
+    private const float ReachMargin = 1e-4f;
+
     private int[] starts = new int[2];
     private int[] fill = new int[1];
+    private Vector2 reach;
     private float originX;
     private float originY;
     private float endX;
@@ -24,20 +34,22 @@ internal sealed class CellGrid
 
     public int Rows { get; private set; } = 1;
 
-    /// <summary>For each cell, where its members begin in <see cref="Entries"/>; one more at the end.</summary>
+    /// <summary>For each cell, where its members begin in <see cref="Entries"/>; one more at the end, and an empty cell after the last.</summary>
     public int[] Starts => starts;
 
     /// <summary>Positions in the group's arrays, cell by cell.</summary>
     public int[] Entries { get; private set; } = new int[16];
 
-    public void Build(Vector4[] bounds, int count)
+    /// <summary>Bins <paramref name="count"/> boxes for lookups by boxes no larger than <paramref name="lookupSize"/>.</summary>
+    public void Build(Vector4[] bounds, int count, Vector2 lookupSize)
     {
+        reach = (lookupSize * (1 + ReachMargin)) + new Vector2(ReachMargin);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         var largest = Vector2.Zero;
         for (var k = 0; k < count; k++)
         {
-            var box = bounds[k];
+            var box = Widened(bounds[k]);
             min = Vector2.Min(min, new Vector2(box.X, box.Y));
             max = Vector2.Max(max, new Vector2(box.Z, box.W));
             largest = Vector2.Max(largest, new Vector2(box.Z - box.X, box.W - box.Y));
@@ -69,26 +81,21 @@ internal sealed class CellGrid
         Fill(bounds, count);
     }
 
-    /// <summary>The cells a box covers, clamped to the grid; false when it lies wholly outside.</summary>
-    public bool Covers(Vector4 box, out int column0, out int row0, out int column1, out int row1)
+    /// <summary>
+    /// The cell of a box's lower left corner, or the empty cell past the last one when no member can
+    /// meet the box. It decides without a branch: a crowd's boxes fall inside and outside at random.
+    /// </summary>
+    public int CellOf(Vector4 box)
     {
-        column0 = Column(box.X);
-        row0 = Row(box.Y);
-        column1 = Column(box.Z);
-        row1 = Row(box.W);
-        return !(box.Z < originX || box.X > endX || box.W < originY || box.Y > endY);
+        var outside = (box.X < originX) | (box.X > endX) | (box.Y < originY) | (box.Y > endY);
+        var cell = (Row(box.Y) * Columns) + Column(box.X);
+        return outside ? Columns * Rows : cell;
     }
 
-    public int Column(float x) => Math.Clamp((int)((x - originX) * columnsPerUnit), 0, Columns - 1);
-
-    public int Row(float y) => Math.Clamp((int)((y - originY) * rowsPerUnit), 0, Rows - 1);
-
-    /// <summary>
-    /// A count of cells along one axis and its scale. An extent that is not finite (a shape far out, or
-    /// a NaN) gives a single cell: every lookup then sees every member, and the exact tests decide.
-    /// </summary>
     private static (int Count, float PerUnit) Axis(float extent, float cell)
     {
+        // An extent that is not finite (a shape far out, or a NaN) gives a single cell: every lookup
+        // then sees every member, and the exact tests decide.
         if (!(cell > 0) || !float.IsFinite(extent / cell))
         {
             return (1, 0);
@@ -97,22 +104,28 @@ internal sealed class CellGrid
         return ((int)Math.Min(extent / cell, 4096) + 1, 1 / cell);
     }
 
+    private int Column(float x) => Math.Clamp((int)((x - originX) * columnsPerUnit), 0, Columns - 1);
+
+    private int Row(float y) => Math.Clamp((int)((y - originY) * rowsPerUnit), 0, Rows - 1);
+
+    private Vector4 Widened(Vector4 box) => new(box.X - reach.X, box.Y - reach.Y, box.Z, box.W);
+
     private void Fill(Vector4[] bounds, int count)
     {
         var cellCount = Columns * Rows;
-        if (starts.Length < cellCount + 1)
+        if (starts.Length < cellCount + 2)
         {
-            starts = new int[cellCount + 1];
+            starts = new int[cellCount + 2];
             fill = new int[cellCount];
         }
 
         Array.Clear(starts, 0, cellCount + 1);
         for (var k = 0; k < count; k++)
         {
-            Covers(bounds[k], out var c0, out var r0, out var c1, out var r1);
-            for (var r = r0; r <= r1; r++)
+            var box = Widened(bounds[k]);
+            for (int r = Row(box.Y), r1 = Row(box.W); r <= r1; r++)
             {
-                for (var c = c0; c <= c1; c++)
+                for (int c = Column(box.X), c1 = Column(box.Z); c <= c1; c++)
                 {
                     starts[(r * Columns) + c + 1]++;
                 }
@@ -125,6 +138,7 @@ internal sealed class CellGrid
             fill[cell] = starts[cell];
         }
 
+        starts[cellCount + 1] = starts[cellCount];
         if (Entries.Length < starts[cellCount])
         {
             Entries = new int[Math.Max(starts[cellCount], Entries.Length * 2)];
@@ -132,10 +146,10 @@ internal sealed class CellGrid
 
         for (var k = 0; k < count; k++)
         {
-            Covers(bounds[k], out var c0, out var r0, out var c1, out var r1);
-            for (var r = r0; r <= r1; r++)
+            var box = Widened(bounds[k]);
+            for (int r = Row(box.Y), r1 = Row(box.W); r <= r1; r++)
             {
-                for (var c = c0; c <= c1; c++)
+                for (int c = Column(box.X), c1 = Column(box.Z); c <= c1; c++)
                 {
                     Entries[fill[(r * Columns) + c]++] = k;
                 }

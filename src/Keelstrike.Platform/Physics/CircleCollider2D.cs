@@ -17,14 +17,18 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    /// <summary>Where a circle of these settings on this transform lies in the world, and how large it is there.</summary>
+    internal static void WorldCircle(Transform t, float radius, Vector2 offset, out Vector2 centre, out float worldRadius)
+    {
+        var scale = t.LossyScale;
+        worldRadius = radius * Math.Max(Math.Abs(scale.X), Math.Abs(scale.Y));
+        // A centred circle sits at the object's position, which needs no world matrix at the root.
+        centre = offset == Vector2.Zero ? t.Position.Xy() : Vector2.Transform(offset, t.WorldMatrix);
+    }
+
     internal override void WorldShape(ref ShapeProxy proxy)
     {
-        var t = Transform;
-        var scale = t.LossyScale;
-        var r = radiusValue * Math.Max(Math.Abs(scale.X), Math.Abs(scale.Y));
-        var offsetValue = Offset;
-        // A centred circle sits at the object's position, which needs no world matrix at the root.
-        var centre = offsetValue == Vector2.Zero ? t.Position.Xy() : Vector2.Transform(offsetValue, t.WorldMatrix);
+        WorldCircle(Transform, radiusValue, Offset, out var centre, out var r);
         proxy.SetCircle(centre, r);
     }
 

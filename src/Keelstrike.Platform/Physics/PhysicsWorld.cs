@@ -39,6 +39,7 @@ internal sealed class PhysicsWorld
     {
         if (collider.Index >= 0)
         {
+            sweep.Deactivate(collider);
             bodies.DetachFixture(collider);
         }
     }
@@ -56,12 +57,17 @@ internal sealed class PhysicsWorld
 
     public void ColliderChanged(Collider2D collider)
     {
+        sweep.Refresh(collider);
         bodies.DetachFixture(collider);
         bodies.AttachFixture(collider);
     }
 
     /// <summary>An object moved to another layer: its fixture collides by the new layer's rules from now on.</summary>
-    public void LayerChanged(Collider2D collider) => bodies.ApplyFilter(collider);
+    public void LayerChanged(Collider2D collider)
+    {
+        sweep.Refresh(collider);
+        bodies.ApplyFilter(collider);
+    }
 
     /// <summary>One fixed step: scripted moves to bodies, simulation, moving bodies to transforms, trigger contacts.</summary>
     public void Step(float dt)

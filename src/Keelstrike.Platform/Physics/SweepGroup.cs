@@ -21,13 +21,18 @@ internal sealed class SweepGroup
 
     public int Count { get; private set; }
 
+    /// <summary>The largest width and the largest height among the members' boxes.</summary>
+    public Vector2 LargestSize { get; private set; }
+
     public void Clear()
     {
         Count = 0;
+        LargestSize = Vector2.Zero;
         sorted = false;
     }
 
-    public void Add(int index, Vector2 min, Vector2 max)
+    /// <summary>A member and its bounding box (the lower corner in X and Y, the upper corner in Z and W).</summary>
+    public void Add(int index, Vector4 box)
     {
         if (Count == Items.Length)
         {
@@ -43,13 +48,14 @@ internal sealed class SweepGroup
         }
 
         Items[Count] = index;
-        Keys[Count] = min.X;
-        Bounds[Count++] = new Vector4(min, max.X, max.Y);
+        Keys[Count] = box.X;
+        Bounds[Count++] = box;
+        LargestSize = Vector2.Max(LargestSize, new Vector2(box.Z - box.X, box.W - box.Y));
         sorted = false;
     }
 
-    /// <summary>Sorts by left edge; the boxes, which the sort cannot carry along, are read again from the shapes.</summary>
-    public void Sort(ShapeProxy[] shapes)
+    /// <summary>Sorts by left edge; the boxes, which the sort cannot carry along, are read again from the sweep's boxes by index.</summary>
+    public void Sort(Vector4[] boxes)
     {
         if (sorted)
         {
@@ -59,13 +65,12 @@ internal sealed class SweepGroup
         Array.Sort(Keys, Items, 0, Count);
         for (var k = 0; k < Count; k++)
         {
-            ref var shape = ref shapes[Items[k]];
-            Bounds[k] = new Vector4(shape.Min, shape.Max.X, shape.Max.Y);
+            Bounds[k] = boxes[Items[k]];
         }
 
         sorted = true;
     }
 
     /// <summary>Whether two boxes of <see cref="Bounds"/> meet (touching counts).</summary>
-    public static bool Meet(Vector4 a, Vector4 b) => a.X <= b.Z && b.X <= a.Z && a.Y <= b.W && b.Y <= a.W;
+    public static bool Meet(Vector4 a, Vector4 b) => (a.X <= b.Z) & (b.X <= a.Z) & (a.Y <= b.W) & (b.Y <= a.W);
 }

@@ -23,8 +23,13 @@ internal sealed class TriggerSweep
     private readonly CellGrid grid = new();
     private readonly List<(int First, int Second)> fresh = [];
     private readonly List<(Collider2D A, Collider2D B)> began = [];
+    private Member[] members = new Member[64];
+    private Vector4[] boxes = new Vector4[64];
+    private Vector3[] circles = new Vector3[64];
     private ShapeProxy[] proxies = new ShapeProxy[64];
     private int[] serials = new int[64];
+    private ShapeProxy firstCircle;
+    private ShapeProxy secondCircle;
     private HashSet<long> touching = [];
     private HashSet<long> touchingNext = [];
     private int nextSerial = 1;
@@ -53,12 +58,31 @@ internal sealed class TriggerSweep
         }
 
         serials[collider.Index] = nextSerial++;
+        Refresh(collider);
+    }
+
+    /// <summary>A collider left the live scene; it keeps its place in case it comes back.</summary>
+    public void Deactivate(Collider2D collider) => members[collider.Index].Group = -1;
+
+    /// <summary>A live collider's settings changed: what the step reads of it is taken again.</summary>
+    public void Refresh(Collider2D collider)
+    {
+        ref var member = ref members[collider.Index];
+        member.Group = collider.Live && collider.Enabled ? ((collider.Layer & 31) << 1) | (collider.IsTrigger ? 1 : 0) : -1;
+        member.Circle = null;
+        if (collider is CircleCollider2D circle)
+        {
+            member.Circle = circle.Transform;
+            member.Radius = circle.Radius;
+            member.Offset = circle.Offset;
+        }
     }
 
     /// <summary>A destroyed collider gives up its place; the hole closes at the next step.</summary>
     public void Forget(Collider2D collider)
     {
         colliders[collider.Index] = null;
+        members[collider.Index] = new Member { Group = -1 };
         collider.Index = -1;
         holes++;
     }
@@ -81,16 +105,30 @@ internal sealed class TriggerSweep
         var used = 0UL;
         for (var i = 0; i < count; i++)
         {
-            var collider = colliders[i];
-            if (collider is null || !collider.Live || !collider.Enabled)
+            ref var member = ref members[i];
+            var g = member.Group;
+            if (g < 0)
             {
                 continue;
             }
 
-            collider.WorldShape(ref proxies[i]);
-            var g = ((collider.Layer & 31) << 1) | (collider.IsTrigger ? 1 : 0);
+            Vector4 box;
+            if (member.Circle is { } transform)
+            {
+                CircleCollider2D.WorldCircle(transform, member.Radius, member.Offset, out var centre, out var radius);
+                circles[i] = new Vector3(centre, radius);
+                box = new Vector4(centre - new Vector2(radius), centre.X + radius, centre.Y + radius);
+            }
+            else
+            {
+                ref var proxy = ref proxies[i];
+                colliders[i]!.WorldShape(ref proxy);
+                box = new Vector4(proxy.Min, proxy.Max.X, proxy.Max.Y);
+            }
+
+            boxes[i] = box;
             used |= 1UL << g;
-            groups[g].Add(i, proxies[i].Min, proxies[i].Max);
+            groups[g].Add(i, box);
         }
 
         touchingNext.Clear();
@@ -148,6 +186,7 @@ internal sealed class TriggerSweep
         }
 
         colliders.Clear();
+        Array.Clear(members);
         holes = 0;
         touching.Clear();
         touchingNext.Clear();
@@ -187,6 +226,7 @@ internal sealed class TriggerSweep
             if (kept != i)
             {
                 colliders[kept] = collider;
+                members[kept] = members[i];
                 serials[kept] = serials[i];
                 collider.Index = kept;
             }
@@ -194,13 +234,14 @@ internal sealed class TriggerSweep
             kept++;
         }
 
+        Array.Clear(members, kept, colliders.Count - kept);
         colliders.RemoveRange(kept, colliders.Count - kept);
         holes = 0;
     }
 
     private void SweepWithin(SweepGroup group)
     {
-        group.Sort(proxies);
+        group.Sort(boxes);
         var items = group.Items;
         var keys = group.Keys;
         var bounds = group.Bounds;
@@ -221,9 +262,7 @@ internal sealed class TriggerSweep
     /// <summary>
     /// Each member of the larger group meets the smaller one, so a crowd is never sorted to meet a
     /// handful: every box of it when the pairs are few (a grid would cost more to build than it saves),
-    /// otherwise the members in the cells its box covers, in a grid of the smaller one. A pair whose
-    /// boxes share several cells is taken in one: the cell holding the lower left corner of where the
-    /// boxes overlap.
+    /// otherwise the members in the one cell of its lower left corner, in a grid of the smaller one.
     /// </summary>
     private void SweepAgainst(SweepGroup crowd, SweepGroup few)
     {
@@ -235,36 +274,22 @@ internal sealed class TriggerSweep
 
         var bounds = few.Bounds;
         var items = few.Items;
-        grid.Build(bounds, few.Count);
+        grid.Build(bounds, few.Count, crowd.LargestSize);
         var starts = grid.Starts;
         var entries = grid.Entries;
-        var columns = grid.Columns;
         var crowdItems = crowd.Items;
         var crowdBounds = crowd.Bounds;
-        for (var c = 0; c < crowd.Count; c++)
+        var crowdCount = crowd.Count;
+        for (var c = 0; c < crowdCount; c++)
         {
             var box = crowdBounds[c];
-            if (!grid.Covers(box, out var column0, out var row0, out var column1, out var row1))
+            var cell = grid.CellOf(box);
+            for (int e = starts[cell], end = starts[cell + 1]; e < end; e++)
             {
-                continue;
-            }
-
-            for (var row = row0; row <= row1; row++)
-            {
-                for (var column = column0; column <= column1; column++)
+                var k = entries[e];
+                if (SweepGroup.Meet(box, bounds[k]))
                 {
-                    var cell = (row * columns) + column;
-                    for (var e = starts[cell]; e < starts[cell + 1]; e++)
-                    {
-                        var k = entries[e];
-                        var other = bounds[k];
-                        if (SweepGroup.Meet(box, other)
-                            && (column0 == column1 || grid.Column(MathF.Max(box.X, other.X)) == column)
-                            && (row0 == row1 || grid.Row(MathF.Max(box.Y, other.Y)) == row))
-                        {
-                            Consider(crowdItems[c], items[k]);
-                        }
-                    }
+                    Consider(crowdItems[c], items[k]);
                 }
             }
         }
@@ -291,7 +316,8 @@ internal sealed class TriggerSweep
 
     private void Consider(int i, int j)
     {
-        if (!Overlap.Test(ref proxies[i], ref proxies[j]) || ReferenceEquals(colliders[i]!.SceneObject, colliders[j]!.SceneObject))
+        if (!Overlap.Test(ref ShapeOf(i, ref firstCircle), ref ShapeOf(j, ref secondCircle))
+            || ReferenceEquals(colliders[i]!.SceneObject, colliders[j]!.SceneObject))
         {
             return;
         }
@@ -304,9 +330,22 @@ internal sealed class TriggerSweep
         }
     }
 
+    /// <summary>A member's shape of this step: a polygon's as it was made, a circle's made up from its centre and radius.</summary>
+    private ref ShapeProxy ShapeOf(int i, ref ShapeProxy circle)
+    {
+        if (members[i].Circle is null)
+        {
+            return ref proxies[i];
+        }
+
+        var c = circles[i];
+        circle.SetCircle(new Vector2(c.X, c.Y), c.Z);
+        return ref circle;
+    }
+
     private bool SweepsFirst(int i, int j)
     {
-        var byEdge = proxies[i].Min.X.CompareTo(proxies[j].Min.X);
+        var byEdge = boxes[i].X.CompareTo(boxes[j].X);
         return byEdge < 0 || (byEdge == 0 && i < j);
     }
 
@@ -348,7 +387,27 @@ internal sealed class TriggerSweep
         }
 
         var size = Math.Max(count, proxies.Length * 2);
+        Array.Resize(ref members, size);
+        Array.Resize(ref boxes, size);
+        Array.Resize(ref circles, size);
         Array.Resize(ref proxies, size);
         Array.Resize(ref serials, size);
+    }
+
+    /// <summary>
+    /// What a step reads of a collider, kept beside it so that a pass over a crowd of circles reads
+    /// this array and their transforms, not the colliders.
+    /// </summary>
+    private struct Member
+    {
+        /// <summary>The sweep group (layer and kind), or -1 while the collider is not live or not enabled.</summary>
+        public int Group;
+
+        /// <summary>A circle's transform; none for the other shapes, which make their own world shapes.</summary>
+        public Transform? Circle;
+
+        public float Radius;
+
+        public Vector2 Offset;
     }
 }

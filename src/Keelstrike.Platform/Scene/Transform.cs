@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Keelstrike.Platform;
 
@@ -328,13 +329,17 @@ public sealed class Transform : Component
     }
 
     /// <summary>The world rotation alone: turning a child towards a heading reads it every frame, and needs no matrix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshRotation()
     {
-        if (rotationFresh)
+        if (!rotationFresh)
         {
-            return;
+            RecomputeRotation();
         }
+    }
 
+    private void RecomputeRotation()
+    {
         var parentRotation = ParentRotation;
         worldRotation = parentRotation == Quaternion.Identity ? localRotationValue : Quaternion.Normalize(parentRotation * localRotationValue);
         if (dirty && parentValue is not null)
@@ -345,13 +350,17 @@ public sealed class Transform : Component
         rotationFresh = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!dirty)
+        if (dirty)
         {
-            return;
+            Recompute();
         }
+    }
 
+    private void Recompute()
+    {
         // Scale, then rotate, then move. The cosine and sine of a rotation about z come straight from
         // its quaternion (half-angle identities), so a turned object costs no trigonometry either.
         var sx = localScaleValue.X;

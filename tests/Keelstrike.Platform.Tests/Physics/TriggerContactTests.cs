@@ -33,6 +33,15 @@ public sealed class TriggerContactTests : IDisposable
         Polygon,
     }
 
+    public enum Change
+    {
+        Grow,
+        Shift,
+        Disable,
+        MoveToIgnoredLayer,
+        GrowWhileInactive,
+    }
+
     public enum Reaction
     {
         DestroySelf,
@@ -257,13 +266,16 @@ public sealed class TriggerContactTests : IDisposable
     /// <summary>
     /// A crowd on one layer against a few on another, shapes of very different sizes, some placed
     /// exactly touching: every overlapping pair is reported once to each party, and no other, whichever
-    /// side is the smaller.
+    /// side is the smaller. With a spread, every fifth of the crowd is that much larger than the rest,
+    /// so the largest of the crowd, not a typical one, decides how far its members reach.
     /// </summary>
     [Theory]
-    [InlineData(300, 1)]
-    [InlineData(300, 2)]
-    [InlineData(4, 3)]
-    public void ACrowdMeetsExactlyTheFewItOverlaps(int crowdSize, int seed)
+    [InlineData(300, 1, 0f)]
+    [InlineData(300, 2, 0f)]
+    [InlineData(4, 3, 0f)]
+    [InlineData(300, 4, 1.5f)]
+    [InlineData(300, 5, 6f)]
+    public void ACrowdMeetsExactlyTheFewItOverlaps(int crowdSize, int seed, float radiusSpread)
     {
         var random = new Random(seed);
         float Next(float range) => ((float)random.NextDouble() * 2 - 1) * range;
@@ -291,7 +303,7 @@ public sealed class TriggerContactTests : IDisposable
         for (var m = 0; m < crowdSize; m++)
         {
             var missile = new SceneObject("missile " + m) { Layer = 1 };
-            var radius = 0.25f;
+            var radius = m % 5 == 1 ? 0.25f + radiusSpread : 0.25f;
             var box = few[3 * random.Next(4)];
             // Every fourth one just touches the right edge of a two-unit box, every fourth but two the
             // left edge of the leftmost; the rest land anywhere.
@@ -328,6 +340,52 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(2 * expected.Count, contacts.Count);
         Assert.Equal(expected, contacts.Where(c => c.Receiver.StartsWith("missile", StringComparison.Ordinal)).ToHashSet());
         Assert.Equal(expected, contacts.Where(c => c.Receiver.StartsWith("target", StringComparison.Ordinal)).Select(c => (c.Other, c.Receiver)).ToHashSet());
+    }
+
+    /// <summary>
+    /// A circle's settings changed after it went live, or while it was out of the scene, count from the
+    /// next step: it reaches a box it did not touch, or it no longer meets one it is moved onto.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.Grow, true)]
+    [InlineData(Change.Shift, true)]
+    [InlineData(Change.Disable, false)]
+    [InlineData(Change.MoveToIgnoredLayer, false)]
+    [InlineData(Change.GrowWhileInactive, true)]
+    public void ACirclesChangedSettingsCountFromTheNextStep(Change change, bool meets)
+    {
+        var probe = Make("probe", Kind.MovedTrigger, Shape.Circle, new Vector2(1.5f, 0));
+        Make("box", Kind.MovedTrigger, Shape.Box, Vector2.Zero);
+        var circle = probe.GetComponent<CircleCollider2D>()!;
+        Physics2D.IgnoreLayerCollision(0, 5);
+        runtime.Frame(TestScenes.Step);
+        Assert.Empty(contacts);
+
+        switch (change)
+        {
+            case Change.Grow:
+                circle.Radius = 1.2f;
+                break;
+            case Change.Shift:
+                circle.Offset = new Vector2(-0.8f, 0);
+                break;
+            case Change.Disable:
+                circle.Enabled = false;
+                probe.Transform.Position = new Vector3(0.3f, 0, 0);
+                break;
+            case Change.MoveToIgnoredLayer:
+                probe.Layer = 5;
+                probe.Transform.Position = new Vector3(0.3f, 0, 0);
+                break;
+            case Change.GrowWhileInactive:
+                probe.SetActive(false);
+                circle.Radius = 1.2f;
+                probe.SetActive(true);
+                break;
+        }
+
+        runtime.Run(3);
+        Assert.Equal(meets ? [("box", "probe"), ("probe", "box")] : [], contacts.Order());
     }
 
     [Fact]
