@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
@@ -60,18 +61,12 @@ internal sealed class Replay
             throw reader.Damaged();
         }
 
+        // The compressed stream must end exactly where the file does, with exactly the payload's length.
         var payload = new byte[length];
-        try
-        {
-            using var brotli = new BrotliStream(new MemoryStream(file, reader.Offset, file.Length - reader.Offset), CompressionMode.Decompress);
-            brotli.ReadExactly(payload);
-        }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
-        {
-            throw reader.Damaged();
-        }
-
-        if (ReplayFormat.Checksum(payload) != checksum)
+        using var decoder = new BrotliDecoder();
+        var compressed = file.AsSpan(reader.Offset);
+        var status = decoder.Decompress(compressed, payload, out var consumed, out var written);
+        if (status != OperationStatus.Done || consumed != compressed.Length || written != payload.Length || ReplayFormat.Checksum(payload) != checksum)
         {
             throw reader.Damaged();
         }
