@@ -13,6 +13,8 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/k", "--trace", "t.jsonl"], new LaunchOptions { DataDirectory = "/tmp/k", TracePath = "t.jsonl" } },
         { ["--scene", "Game", "--screenshot", "shot.png", "--demo"], new LaunchOptions { Scene = "Game", ScreenshotPath = "shot.png", Demo = true } },
         { ["--render-bench", "300"], new LaunchOptions { RenderBench = 300 } },
+        { ["--record", "run.ksr"], new LaunchOptions { RecordPath = "run.ksr" } },
+        { ["--headless", "--replay", "run.ksr"], new LaunchOptions { Headless = true, ReplayPath = "run.ksr" } },
     };
 
     [Theory]
