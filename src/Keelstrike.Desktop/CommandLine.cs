@@ -21,12 +21,14 @@ internal sealed class CommandLine
     private readonly Option<bool> demo = new("--demo") { Description = "Run the missile package's demo build." };
     private readonly Option<string?> scene = Text("--scene", "NAME", "Start in the named scene.");
     private readonly Option<string?> screenshot = Text("--screenshot", "FILE", "Save the last frame as a PNG file before quitting (window only).");
+    private readonly Option<string?> record = Text("--record", "FILE", "Record the whole run to FILE, to be played back with --replay.");
+    private readonly Option<string?> replay = Text("--replay", "FILE", "Play back the recording FILE: in the window at its pace, or with --headless as fast as possible.");
     private readonly Option<long?> renderBench = Number<long>("--render-bench", "N", "Draw N frames of the game playing itself at 1280x720 without vsync, print the frame times and quit.", 1);
 
     public CommandLine()
     {
         Root = new RootCommand("Keelstrike: steer harpoons into a fleet before its interceptors get them.");
-        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, renderBench })
+        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, record, replay, renderBench })
         {
             Root.Options.Add(option);
         }
@@ -58,6 +60,8 @@ internal sealed class CommandLine
         Demo = result.GetValue(demo),
         Scene = result.GetValue(scene),
         ScreenshotPath = result.GetValue(screenshot),
+        RecordPath = result.GetValue(record),
+        ReplayPath = result.GetValue(replay),
         RenderBench = result.GetValue(renderBench),
     };
 

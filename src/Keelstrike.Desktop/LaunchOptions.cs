@@ -27,6 +27,12 @@ public sealed record LaunchOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Record the whole run to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this recording back instead of reading the player's input.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Draw this many frames of the game playing itself as fast as possible, report their times and quit.</summary>
     public long? RenderBench { get; init; }
 }

@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.Security.Cryptography;
 using Keelstrike.Desktop.Hosting;
+using Keelstrike.Desktop.Replays;
 using Keelstrike.Platform;
 using Keelstrike.Scenes;
 
@@ -39,8 +41,31 @@ internal static class Launcher
             return Fail(error, "--render-bench draws in the window; it can't be used with --headless.");
         }
 
-        var build = options.Demo ? DemoBuild.Create() : GameBuild.Create();
-        var sceneIndex = 0;
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (ReplayLaunch.Conflict(options) is { } conflict)
+            {
+                return Fail(error, conflict);
+            }
+
+            try
+            {
+                replay = Replay.Load(replayPath, ProgramVersionAction.Version);
+            }
+            catch (ReplayFormatException e)
+            {
+                return Fail(error, e.Message);
+            }
+        }
+
+        var build = replay?.Header.Demo ?? options.Demo ? DemoBuild.Create() : GameBuild.Create();
+        var sceneIndex = replay?.Header.SceneIndex ?? 0;
+        if (sceneIndex >= build.Count)
+        {
+            return Fail(error, $"{options.ReplayPath} starts in a scene this build doesn't have; it can't be played back.");
+        }
+
         if (options.Scene is { } sceneName)
         {
             sceneIndex = IndexOf(build, sceneName);
@@ -50,7 +75,23 @@ internal static class Launcher
             }
         }
 
-        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+        // A playback never touches the player's progress: it plays in a folder of its own unless told otherwise.
+        var playbackFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("keelstrike-replay-").FullName : null;
+        try
+        {
+            return Play(options, build, sceneIndex, replay, Path.GetFullPath(playbackFolder ?? options.DataDirectory ?? DataFolder.Default()), output, error);
+        }
+        finally
+        {
+            if (playbackFolder is not null)
+            {
+                Directory.Delete(playbackFolder, recursive: true);
+            }
+        }
+    }
+
+    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, TextWriter output, TextWriter error)
+    {
         foreach (var (option, path) in new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath) })
         {
             if (path is not null && OwnFiles.Includes(dataDirectory, path))
@@ -93,16 +134,24 @@ internal static class Launcher
                 }
             }
 
-            var session = new GameSession
-            {
-                Options = options,
-                Build = build,
-                SceneIndex = sceneIndex,
-                DataDirectory = dataDirectory,
-                Trace = trace,
-            };
             try
             {
+                if (replay is not null)
+                {
+                    ReplayLaunch.PlacePreferences(dataDirectory, replay.Header.Preferences);
+                }
+
+                var session = new GameSession
+                {
+                    Options = options,
+                    Build = build,
+                    SceneIndex = sceneIndex,
+                    DataDirectory = dataDirectory,
+                    Trace = trace,
+                    Seed = replay?.Header.Seed ?? options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue),
+                    StartingPreferences = replay is null ? ReplayLaunch.ReadPreferences(dataDirectory) : null,
+                    Replay = replay,
+                };
                 return options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -15,6 +15,8 @@ public class CommandLineTests
         { ["--render-bench", "300"], new LaunchOptions { RenderBench = 300 } },
         { ["--headless", "--fps", "1000"], new LaunchOptions { Headless = true, Fps = 1000 } },
         { ["--data-dir", "./--autoplay", "--trace", "-"], new LaunchOptions { DataDirectory = "./--autoplay", TracePath = "-" } },
+        { ["--record", "run.ksr"], new LaunchOptions { RecordPath = "run.ksr" } },
+        { ["--headless", "--replay", "run.ksr"], new LaunchOptions { Headless = true, ReplayPath = "run.ksr" } },
     };
 
     [Theory]

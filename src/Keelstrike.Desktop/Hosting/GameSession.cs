@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Keelstrike.Autoplay;
+using Keelstrike.Desktop.Replays;
 using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Hosting;
@@ -18,20 +19,59 @@ internal sealed class GameSession
     /// <summary>Handed to the runtime, which owns it from then on.</summary>
     public Stream? Trace { get; init; }
 
+    /// <summary>The game's random seed: the one asked for, the recording's, or one chosen at start, so every run can be recorded.</summary>
+    public required int Seed { get; init; }
+
+    /// <summary>The stored preferences file as the run found it, for the recording.</summary>
+    public string? StartingPreferences { get; init; }
+
+    /// <summary>The recording being played back, if any: it decides the seed, the scene, the screen and every frame.</summary>
+    public Replay? Replay { get; init; }
+
     /// <summary>The bot when the game plays itself; otherwise none, and the host's own input is used.</summary>
     public IPointerSource? Autoplay(LocalServices services) =>
         Options.Autoplay || Options.RenderBench is not null ? new AutoplayBot(services.MessageBox, services.Advertising) : null;
 
+    /// <summary>
+    /// The host's way into the runtime: recording the whole run to <see cref="LaunchOptions.RecordPath"/> when asked,
+    /// and each window game to the data folder's replays; a playback records nothing.
+    /// </summary>
+    public FrameFeed Feed(Runtime runtime, bool headless)
+    {
+        var games = headless || Options.RenderBench is not null ? null : Path.Combine(DataDirectory, "replays");
+        if (Replay is not null || (Options.RecordPath is null && games is null))
+        {
+            return new FrameFeed(runtime);
+        }
+
+        var header = new ReplayHeader
+        {
+            ProgramVersion = ProgramVersionAction.Version,
+            Seed = Seed,
+            Demo = Options.Demo,
+            SceneIndex = SceneIndex,
+            Screen = runtime.Screen,
+            ScreenShake = runtime.Shake.Enabled,
+            SelfClosingAdverts = headless,
+            Preferences = StartingPreferences,
+        };
+        return new FrameFeed(runtime, new ReplayRecorder(runtime, header, Options.RecordPath, games));
+    }
+
     /// <summary>The runtime with its settings and services set up and the first scene loaded, and its services typed for the host.</summary>
     public (Runtime Runtime, LocalServices Services) Start(ScreenSize screen, bool headless)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Options.Seed, Screen = screen });
+        var start = Replay?.Header;
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Seed, Screen = start?.Screen ?? screen });
         var services = LocalServices.Install(runtime);
         runtime.Services.Settings = LoadSettings(runtime);
-        if (headless)
+
+        // A playback opens nothing outside; its adverts close the way the recorded run's did.
+        services.Addresses.Enabled = !headless && start is null;
+        services.Advertising.AutoComplete = start?.SelfClosingAdverts ?? headless;
+        if (start is not null)
         {
-            services.Addresses.Enabled = false;
-            services.Advertising.AutoComplete = true;
+            runtime.Shake.Enabled = start.ScreenShake;
         }
 
         Keelstrike.Scenes.GameContent.Install(runtime);

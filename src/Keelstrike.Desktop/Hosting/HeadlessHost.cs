@@ -1,3 +1,4 @@
+using Keelstrike.Desktop.Replays;
 using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Hosting;
@@ -13,17 +14,30 @@ internal static class HeadlessHost
         using var signals = new StopSignals();
         var (runtime, services) = session.Start(new ScreenSize(1280, 720), headless: true);
         var pointer = session.Autoplay(services);
+        var feed = session.Feed(runtime, headless: true);
+        var player = session.Replay is { } replay ? new ReplayPlayer(replay, feed, runtime) : null;
         try
         {
             for (long frame = 0; (limit is null || frame < limit) && !signals.Requested; frame++)
             {
-                runtime.Frame(step, pointer?.Next(runtime) ?? default);
+                if (player is not null)
+                {
+                    if (!player.Step())
+                    {
+                        break;
+                    }
+                }
+                else
+                {
+                    feed.Frame(step, pointer?.Next(runtime) ?? default);
+                }
             }
 
             return GameSession.Finish(runtime, error);
         }
         finally
         {
+            feed.Finish();
             runtime.Dispose();
         }
     }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Keelstrike.Desktop.Input;
 using Keelstrike.Desktop.Menus;
 using Keelstrike.Desktop.Rendering;
+using Keelstrike.Desktop.Replays;
 using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 using Raylib_cs;
@@ -48,15 +49,20 @@ internal static class WindowHost
         var keys = new KeyPresses();
         var input = new PlayerInput(mouse, keys);
         var pointer = session.Autoplay(services) ?? input;
+        var feed = session.Feed(runtime, headless: false);
         try
         {
             if (benchFrames is { } frames)
             {
                 RenderBench(frames, output, runtime, picture, pointer, signals);
             }
+            else if (session.Replay is { } replay)
+            {
+                WindowReplay.Play(session.Options, new ReplayPlayer(replay, feed, runtime), runtime, renderer, picture, keys, signals);
+            }
             else
             {
-                Loop(session.Options, runtime, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen, signals);
+                Loop(session.Options, feed, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen, signals);
                 live.RememberWindow();
             }
 
@@ -71,6 +77,8 @@ internal static class WindowHost
         }
         finally
         {
+            // Saved even after a failure: the recording is how the failing game is found again.
+            feed.Finish();
             audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -105,9 +113,10 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen, StopSignals signals)
+    private static void Loop(LaunchOptions options, FrameFeed feed, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen, StopSignals signals)
     {
         var (mouse, keys, input, pointer) = devices;
+        var runtime = feed.Runtime;
         var pacer = new FramePacer();
         var timer = new FrameTimer(NominalStep);
         var clock = Stopwatch.StartNew();
@@ -164,8 +173,7 @@ internal static class WindowHost
             if (pauseScreen.Paused != paused)
             {
                 paused = pauseScreen.Paused;
-                runtime.Log.Info(paused ? "Paused." : "Resumed.");
-                runtime.Pause(paused);
+                feed.Pause(paused);
                 audio?.Pause(paused);
                 if (!paused)
                 {
@@ -204,7 +212,7 @@ internal static class WindowHost
             var started = Stopwatch.GetTimestamp();
             var next = pointer.Next(runtime);
             renderer.Aim = ReferenceEquals(pointer, input) ? input.Aim : null;
-            runtime.Frame(dt, next, picture, input.Navigation);
+            feed.Frame(dt, next, picture, input.Navigation);
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
 
             // A window run's trace can be read while it plays, and what it holds survives a crash.

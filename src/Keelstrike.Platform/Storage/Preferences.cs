@@ -246,7 +246,7 @@ public sealed partial class Preferences
         byte[] content;
         try
         {
-            content = Read(path);
+            content = ReadFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -271,10 +271,11 @@ public sealed partial class Preferences
     }
 
     /// <summary>
-    /// The file's bytes. Its size is checked before it is opened: a FIFO or a device reports no size,
-    /// and opening or reading one could wait for ever or never end, so only a file of a plausible size is read.
+    /// The bytes of a preferences file. Its size is checked before it is opened: a FIFO or a device reports
+    /// no size, and opening or reading one could wait for ever or never end, so only a file of a plausible
+    /// size is read; anything else is an <see cref="InvalidDataException"/>.
     /// </summary>
-    private static byte[] Read(string file)
+    public static byte[] ReadFile(string file)
     {
         // A link's own size is that of its target's name, so the size is taken where it leads.
         file = RealPath.Of(file);

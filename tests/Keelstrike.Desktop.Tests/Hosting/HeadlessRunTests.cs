@@ -85,7 +85,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData(false)]
     public void Only_a_headless_session_completes_adverts_by_itself_and_launches_nothing(bool headless)
     {
-        var session = new GameSession { Options = new LaunchOptions(), Build = GameBuild.Create(), SceneIndex = 0, DataDirectory = folder };
+        var session = new GameSession { Options = new LaunchOptions(), Build = GameBuild.Create(), SceneIndex = 0, DataDirectory = folder, Seed = 1 };
 
         var (runtime, services) = session.Start(new ScreenSize(1280, 720), headless);
 

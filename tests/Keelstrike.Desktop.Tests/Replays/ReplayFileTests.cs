@@ -1,0 +1,206 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+using Keelstrike.Desktop.Replays;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Desktop.Tests.Replays;
+
+public sealed class ReplayFileTests : IDisposable
+{
+    private const string Version = "0.1.0+abc";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-replay-file-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static ReplayHeader Header(string? preferences = "{\"fleetIndex\":3}") => new()
+    {
+        ProgramVersion = Version,
+        Seed = -123456,
+        Demo = false,
+        SceneIndex = 0,
+        Screen = new ScreenSize(1280, 720),
+        ScreenShake = true,
+        SelfClosingAdverts = false,
+        Preferences = preferences,
+        GameStartFrame = 2,
+    };
+
+    private static PointerFrame Pointer(float x, float y, bool held, bool wasHeld, int button = 0)
+    {
+        var pointer = new PointerFrame { Position = new Vector2(x, y) };
+        pointer.SetButton(button, held, wasHeld);
+        return pointer;
+    }
+
+    /// <summary>Every kind of step and every way a frame's values can change, including the ones kept as raw bits.</summary>
+    private static List<ReplayStep> Steps()
+    {
+        var click = new PointerFrame { Position = new Vector2(640, 360) };
+        click.SetButtonEdges(0, isHeld: false, wasPressed: true, wasReleased: true);
+        return
+        [
+            ReplayStep.Frame(1f / 60f, default, default),
+            ReplayStep.Frame(0.017f, Pointer(10.5f, 700.0625f, held: true, wasHeld: false), default),
+            ReplayStep.Frame(0.017f, Pointer(10.5f, 700.0625f, held: true, wasHeld: true), default),
+            new ReplayStep(ReplayStepKind.Pause),
+            new ReplayStep(ReplayStepKind.Resume),
+            ReplayStep.Frame(0.016f, Pointer(-3.25f, 0, held: false, wasHeld: true), new NavigationFrame(NavigationMove.Previous, Submit: true)),
+            ReplayStep.Resize(new ScreenSize(2560, 1080)),
+            new ReplayStep(ReplayStepKind.ShakeOff),
+            ReplayStep.Frame(0, click, new NavigationFrame(NavigationMove.Down, Submit: false)),
+            new ReplayStep(ReplayStepKind.ShakeOn),
+            ReplayStep.Frame(0.333f, Pointer(4000, 2000, held: true, wasHeld: false, button: 2), default),
+            ReplayStep.Frame(1e-7f, Pointer(4000, 2000, held: true, wasHeld: true, button: 2), new NavigationFrame(NavigationMove.Right, Submit: false)),
+        ];
+    }
+
+    [Fact]
+    public void Steps_and_header_read_back_exactly_as_they_were_written()
+    {
+        var writer = new ReplayWriter();
+        var steps = Steps();
+        foreach (var step in steps)
+        {
+            writer.Write(step);
+        }
+
+        var path = Path.Combine(folder, "run.ksr");
+        writer.Save(path, Header());
+        var replay = Replay.Load(path, "0.1.0+other-build");
+
+        Assert.Equal(Header(), replay.Header);
+        Assert.Equal(steps.Count(static s => s.Kind == ReplayStepKind.Frame), replay.Frames);
+        Assert.Equal(steps.Count, replay.Steps.Count);
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var (expected, actual) = (steps[i], replay.Steps[i]);
+            Assert.Equal(expected.Kind, actual.Kind);
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.DeltaSeconds), BitConverter.SingleToInt32Bits(actual.DeltaSeconds));
+            Assert.Equal(expected.Pointer.Position, actual.Pointer.Position);
+            Assert.Equal(expected.Navigation, actual.Navigation);
+            Assert.Equal(expected.Screen, actual.Screen);
+            for (var button = 0; button < 8; button++)
+            {
+                Assert.Equal(
+                    (expected.Pointer.Held(button), expected.Pointer.Pressed(button), expected.Pointer.Released(button)),
+                    (actual.Pointer.Held(button), actual.Pointer.Pressed(button), actual.Pointer.Released(button)));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_run_that_started_without_preferences_reads_back_without_them()
+    {
+        var path = Path.Combine(folder, "empty.ksr");
+        new ReplayWriter().Save(path, Header(preferences: null) with { GameStartFrame = 0 });
+
+        var replay = Replay.Load(path, Version);
+
+        Assert.Null(replay.Header.Preferences);
+        Assert.Empty(replay.Steps);
+    }
+
+    [Fact]
+    public void A_still_frame_is_one_byte_and_a_frame_of_whole_milliseconds_two()
+    {
+        var writer = new ReplayWriter();
+        writer.Write(ReplayStep.Frame(0.016f, default, default));
+        var first = writer.Length;
+        writer.Write(ReplayStep.Frame(0.017f, default, default));
+        var changed = writer.Length - first;
+        writer.Write(ReplayStep.Frame(0.017f, default, default));
+        var still = writer.Length - first - changed;
+
+        Assert.Equal((2, 1), (changed, still));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, string> Refused => new()
+    {
+        { "empty", static _ => [], "is not a Keelstrike recording" },
+        { "another kind of file", static _ => Encoding.UTF8.GetBytes("{\"frame\":0}"), "is not a Keelstrike recording" },
+        { "a later format", static f => Preamble(format: 2, Version), "format 2; this program plays format 1 only" },
+        { "another version", static f => Preamble(format: 1, "0.2.0+abc"), "recorded by Keelstrike 0.2.0; this is 0.1.0" },
+        { "cut after the preamble", static f => f[..(Preamble(1, Version).Length + 9)], "damaged or cut short" },
+        { "cut in the frames", static f => f[..(f.Length - 6)], "damaged or cut short" },
+        { "missing its last byte", static f => f[..^1], "damaged or cut short" },
+        { "a byte changed in the frames", static f => Flip(f, f.Length - 8), "damaged or cut short" },
+        { "a changed checksum", static f => Flip(f, Preamble(1, Version).Length + 3), "damaged or cut short" },
+        { "a length past all limits", static f => [.. Preamble(1, Version), 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, 0, 0, 0, 0, 0, 0, 0, 0], "damaged or cut short" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_bad_or_foreign_recording_is_refused_with_one_line_and_exit_code_2(string what, Func<byte[], byte[]> spoil, string expected)
+    {
+        var good = Path.Combine(folder, "good.ksr");
+        var writer = new ReplayWriter();
+        foreach (var step in Steps())
+        {
+            writer.Write(step);
+        }
+
+        writer.Save(good, Header());
+        var bad = Path.Combine(folder, "bad.ksr");
+        File.WriteAllBytes(bad, spoil(File.ReadAllBytes(good)));
+        var error = new StringWriter();
+
+        var code = Launcher.Run(["--headless", "--replay", bad, "--data-dir", Path.Combine(folder, "data")], TextWriter.Null, error);
+
+        Assert.True(code == Launcher.BadArguments, $"{what}: exit code {code}");
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.StartsWith("keelstrike: ", line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(folder, "data")), $"{what}: a refused recording still touched the data folder");
+    }
+
+    [Theory]
+    [InlineData("--record", "again.ksr")]
+    [InlineData("--seed", "3")]
+    [InlineData("--autoplay")]
+    [InlineData("--demo")]
+    [InlineData("--scene", "Game")]
+    [InlineData("--fps", "30")]
+    [InlineData("--render-bench", "10")]
+    public void What_a_recording_decides_can_not_be_asked_for_beside_it(params string[] option)
+    {
+        var error = new StringWriter();
+
+        var code = Launcher.Run(["--replay", Path.Combine(folder, "none.ksr"), .. option], TextWriter.Null, error);
+
+        Assert.Equal(Launcher.BadArguments, code);
+        Assert.Contains($"{option[0]} can't be used with --replay", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_recording_is_refused_with_one_line()
+    {
+        var error = new StringWriter();
+
+        var code = Launcher.Run(["--headless", "--replay", Path.Combine(folder, "none.ksr")], TextWriter.Null, error);
+
+        Assert.Equal(Launcher.BadArguments, code);
+        Assert.Contains("can't be read", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
+    /// <summary>The start of a file, as far as the program version, with a format number of its own.</summary>
+    private static byte[] Preamble(int format, string version)
+    {
+        var bytes = new ArrayBufferWriter<byte>();
+        bytes.Write("KSRP"u8);
+        ReplayWriter.Unsigned(bytes, (uint)format);
+        var text = Encoding.UTF8.GetBytes(version);
+        ReplayWriter.Unsigned(bytes, (uint)text.Length);
+        bytes.Write(text);
+        return bytes.WrittenSpan.ToArray();
+    }
+
+    private static byte[] Flip(byte[] file, int at)
+    {
+        var copy = (byte[])file.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
+    }
+}

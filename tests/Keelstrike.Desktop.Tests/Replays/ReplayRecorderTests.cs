@@ -1,0 +1,120 @@
+using System.Numerics;
+using Keelstrike.Desktop.Replays;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Desktop.Tests.Replays;
+
+public sealed class ReplayRecorderTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-recorder-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static ReplayHeader Header => new()
+    {
+        ProgramVersion = "0.1.0",
+        Seed = 5,
+        Demo = false,
+        SceneIndex = 0,
+        Screen = new ScreenSize(640, 360),
+        ScreenShake = true,
+        SelfClosingAdverts = false,
+        Preferences = null,
+    };
+
+    /// <summary>Runs <paramref name="games"/> games of a scene that ends its game on every press, each of three frames, the last one pressing.</summary>
+    private (FrameFeed Feed, Runtime Runtime) Play(int games, string? runPath)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 5, Screen = Header.Screen });
+        runtime.UseBuild([new SceneDefinition("Presses", static () => new SceneObject("ender").AddComponent<EndOnPress>())]);
+        runtime.LoadSceneNow(0);
+        var feed = new FrameFeed(runtime, new ReplayRecorder(runtime, Header, runPath, Path.Combine(folder, "replays")));
+        for (var game = 0; game < games; game++)
+        {
+            for (var frame = 0; frame < 3; frame++)
+            {
+                var pointer = new PointerFrame { Position = new Vector2(game, frame) };
+                pointer.SetButton(0, frame == 2, wasHeld: false);
+                feed.Frame(0.016f, pointer);
+            }
+        }
+
+        return (feed, runtime);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(ReplayRecorder.GamesKept, ReplayRecorder.GamesKept)]
+    [InlineData(ReplayRecorder.GamesKept + 5, ReplayRecorder.GamesKept)]
+    public void Each_game_gets_a_file_and_only_the_latest_are_kept(int games, int kept)
+    {
+        var (feed, runtime) = Play(games, runPath: null);
+        using (runtime)
+        {
+            feed.Finish();
+        }
+
+        var files = Directory.GetFiles(Path.Combine(folder, "replays")).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(kept, files.Count);
+        for (var i = 0; i < kept; i++)
+        {
+            var game = games - kept + i;
+            var replay = Replay.Load(files[i], "0.1.0");
+            Assert.EndsWith($"-game{game + 1:D4}.ksr", files[i], StringComparison.Ordinal);
+            Assert.Equal((game * 3L, (game + 1) * 3L), (replay.Header.GameStartFrame, replay.Frames));
+            Assert.Equal(new Vector2(game, 2), replay.Steps[^1].Pointer.Position);
+        }
+    }
+
+    [Fact]
+    public void Files_that_are_not_its_own_games_are_left_alone()
+    {
+        var replays = Directory.CreateDirectory(Path.Combine(folder, "replays")).FullName;
+        var mine = Path.Combine(replays, "best-game.ksr");
+        File.WriteAllText(mine, "kept");
+
+        var (feed, runtime) = Play(ReplayRecorder.GamesKept + 2, runPath: null);
+        using (runtime)
+        {
+            feed.Finish();
+        }
+
+        Assert.Equal("kept", File.ReadAllText(mine));
+        Assert.Equal(ReplayRecorder.GamesKept + 1, Directory.GetFiles(replays).Length);
+    }
+
+    [Fact]
+    public void The_whole_run_holds_every_frame_and_the_host_changes_between_them()
+    {
+        var run = Path.Combine(folder, "run.ksr");
+        var (feed, runtime) = Play(2, run);
+        using (runtime)
+        {
+            runtime.Screen = new ScreenSize(800, 600);
+            runtime.Shake.Enabled = false;
+            feed.Pause(true);
+            feed.Pause(false);
+            feed.Frame(0.02f, default);
+            feed.Finish();
+        }
+
+        var replay = Replay.Load(run, "0.1.0");
+
+        Assert.Equal((0L, 7L), (replay.Header.GameStartFrame, replay.Frames));
+        Assert.Equal(
+            [ReplayStepKind.Pause, ReplayStepKind.Resume, ReplayStepKind.Screen, ReplayStepKind.ShakeOff, ReplayStepKind.Frame],
+            replay.Steps.Skip(6).Select(static s => s.Kind));
+        Assert.Equal(new ScreenSize(800, 600), replay.Steps[^3].Screen);
+    }
+
+    private sealed class EndOnPress : Script
+    {
+        protected override void Update()
+        {
+            if (Keelstrike.Platform.Input.GetMouseButtonDown(0))
+            {
+                SceneManager.LoadScene(0);
+            }
+        }
+    }
+}
