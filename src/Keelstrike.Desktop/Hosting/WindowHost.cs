@@ -42,6 +42,8 @@ internal static class WindowHost
         var live = new LiveSettings(runtime, session.DataDirectory, settings, settingsProblem);
         var pauseScreen = new PauseScreen(live);
         runtime.Services.SettingsScreen = pauseScreen;
+        var slowMotion = new SlowMotion();
+        runtime.Services.SlowMotion = slowMotion;
         var keys = new KeyPresses();
         var input = new PlayerInput(mouse, keys);
         var pointer = session.Autoplay(services) ?? input;
@@ -53,7 +55,7 @@ internal static class WindowHost
             }
             else
             {
-                Loop(session.Options, runtime, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen);
+                Loop(session.Options, runtime, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen, slowMotion);
                 live.RememberWindow();
             }
 
@@ -107,7 +109,7 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen)
+    private static void Loop(LaunchOptions options, Runtime runtime, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen, SlowMotion slowMotion)
     {
         var (mouse, keys, input, pointer) = devices;
         var pacer = new FramePacer();
@@ -206,7 +208,7 @@ internal static class WindowHost
             var started = Stopwatch.GetTimestamp();
             var next = pointer.Next(runtime);
             renderer.Aim = ReferenceEquals(pointer, input) ? input.Aim : null;
-            runtime.Frame(dt, next, picture, input.Navigation);
+            runtime.Frame(slowMotion.Step(dt), next, picture, input.Navigation);
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
             audio?.Feed(runtime);
 
