@@ -23,7 +23,7 @@ internal static class GameScene
     public const int PooledInterceptors = 60;
 
     /// <summary>The tank burns from launch whether the harpoon is steered or not, so the hint says to steer early.</summary>
-    public const string MenuHint = "Hold the mouse button (or Space at the marker) to steer your harpoon. The fuel burns from launch, steering or not: about three seconds.";
+    public const string MenuHint = "Hold the mouse button (or Space) to steer. The fuel burns from launch, steering or not.";
 
     public static void Build()
     {
