@@ -6,9 +6,6 @@ namespace Keelstrike.Presentation;
 /// <summary>
 /// A tiled backdrop that always covers the main camera's view, however it moves or zooms. The tiles
 /// shift with the camera by <see cref="parallax"/> (0 fixed in the world, 1 fixed on the screen).
-/// Each tile is mirrored across either axis as a hash of its cell decides, so the picture never
-/// repeats on the tile's grid; a seamless tile stays seamless mirrored, since the edges that meet
-/// are then copies of one another.
 /// </summary>
 internal sealed class Starfield : Script
 {
@@ -40,8 +37,6 @@ internal sealed class Starfield : Script
             {
                 var renderer = Tile(used++);
                 renderer.Transform.Position = new Vector3(origin + (new Vector2(x + 0.5f, y + 0.5f) * tileSize), 0);
-                var hash = Mirror((int)x, (int)y);
-                renderer.Transform.LocalScale = new Vector3((hash & 1) == 0 ? 1 : -1, (hash & 2) == 0 ? 1 : -1, 1);
             }
         }
 
@@ -49,16 +44,6 @@ internal sealed class Starfield : Script
         {
             tiles[i].Enabled = false;
         }
-    }
-
-    /// <summary>Two well-mixed bits of a cell's coordinates.</summary>
-    internal static uint Mirror(int x, int y)
-    {
-        var h = unchecked(((uint)x * 0x9E3779B1u) ^ ((uint)y * 0x85EBCA77u));
-        h ^= h >> 15;
-        h *= 0xC2B2AE3Du;
-        h ^= h >> 13;
-        return (h >> 7) & 3;
     }
 
     private SpriteRenderer Tile(int index)

@@ -29,9 +29,6 @@ internal static class DemoStage
 
         var far = new SceneObject("FarStars").AddComponent<Starfield>();
         far.tile = Sprite(SpriteNames.SpaceBackdrop);
-
-        // About the backdrop's own resolution on a 720-line screen, so its stars stay crisp and sparse.
-        far.tileSize = 7f;
         far.parallax = 0.6f;
         far.sortingOrder = DemoSortingOrders.FarStars;
         var near = new SceneObject("NearStars").AddComponent<Starfield>();
