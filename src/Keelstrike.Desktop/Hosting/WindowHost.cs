@@ -46,6 +46,8 @@ internal static class WindowHost
         var live = new LiveSettings(runtime, session.DataDirectory, settings, settingsProblem);
         var pauseScreen = new PauseScreen(live);
         runtime.Services.SettingsScreen = pauseScreen;
+        var slowMotion = new SlowMotion();
+        runtime.Services.SlowMotion = slowMotion;
         var keys = new KeyPresses();
         var input = new PlayerInput(mouse, keys);
         var pointer = session.Autoplay(services) ?? input;
@@ -62,7 +64,7 @@ internal static class WindowHost
             }
             else
             {
-                Loop(session.Options, feed, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen, signals);
+                Loop(session.Options, feed, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen, signals, slowMotion);
                 live.RememberWindow();
             }
 
@@ -113,7 +115,7 @@ internal static class WindowHost
         return true;
     }
 
-    private static void Loop(LaunchOptions options, FrameFeed feed, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen, StopSignals signals)
+    private static void Loop(LaunchOptions options, FrameFeed feed, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen, StopSignals signals, SlowMotion slowMotion)
     {
         var (mouse, keys, input, pointer) = devices;
         var runtime = feed.Runtime;
@@ -212,7 +214,7 @@ internal static class WindowHost
             var started = Stopwatch.GetTimestamp();
             var next = pointer.Next(runtime);
             renderer.Aim = ReferenceEquals(pointer, input) ? input.Aim : null;
-            feed.Frame(dt, next, picture, input.Navigation);
+            feed.Frame(slowMotion.Step(dt), next, picture, input.Navigation);
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
 
             // A window run's trace can be read while it plays, and what it holds survives a crash.

@@ -10,13 +10,11 @@ namespace Keelstrike.Desktop.Rendering;
 /// The house advert the local advertising stand-in shows: a full-screen poster for the game itself,
 /// drawn from shapes and text, with the countdown and the close control where the model expects clicks.
 /// </summary>
-internal sealed class AdvertRenderer(FontLibrary fonts)
+internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, SpriteAtlas atlas, QuadBatch batch, Sprite? ship)
 {
     private static readonly Color SkyTop = new(0.04f, 0.07f, 0.2f);
     private static readonly Color SkyBottom = new(0.1f, 0.38f, 0.55f);
     private static readonly Color Sea = new(0.03f, 0.16f, 0.3f);
-    private static readonly Color Hull = new(0.16f, 0.18f, 0.22f);
-    private static readonly Color Deck = new(0.55f, 0.58f, 0.62f);
     private static readonly Color Missile = new(0.95f, 0.95f, 0.9f);
     private static readonly Color Flame = new(1f, 0.62f, 0.15f);
     private static readonly Color Gold = new(1f, 0.82f, 0.3f);
@@ -46,7 +44,7 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
             }
         }
 
-        DrawShip(canvas, new Vector2(middle + 260, 200));
+        DrawShip(canvas, new Vector2(middle + 260, 190));
         DrawMissile(canvas, new Vector2(middle - 220, 330), 28f, unscaledTime);
 
         var title = canvas.ToPixels(new Vector2(middle, size.Y - 160));
@@ -77,13 +75,10 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
         var s = canvas.Scale;
         var centre = canvas.ToPixels(close.Center);
         var live = remaining <= 0 || kind == AdvertKind.Rewarded;
-        var fill = live ? new Color(0f, 0f, 0f, 0.55f) : new Color(0.3f, 0.3f, 0.3f, 0.35f);
         var ink = live ? Ink : new Color(0.7f, 0.7f, 0.7f, 0.6f);
-        Raylib.DrawCircleV(centre, close.Width / 2 * s, Paint.Premultiplied(fill));
-        if (live)
-        {
-            Raylib.DrawRing(centre, (close.Width / 2 * s) + (3 * s), (close.Width / 2 * s) + (7 * s), 0, 360, 48, Paint.Premultiplied(Gold));
-        }
+
+        // The game's own button, round: orange once it may be pressed, the grey secondary while it waits.
+        buttons.Draw(canvas.ToPixels(close), s, string.Empty, 1, live, false, false, live ? 1 : 0.7f);
 
         var arm = close.Width * 0.2f * s;
         Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), 5 * s, Paint.Premultiplied(ink));
@@ -95,19 +90,20 @@ internal sealed class AdvertRenderer(FontLibrary fonts)
         }
     }
 
-    private static void DrawShip(CanvasMapping canvas, Vector2 waterline)
+    /// <summary>The game's own destroyer sprite, 560 canvas units long, its keel a little under the waterline.</summary>
+    private void DrawShip(CanvasMapping canvas, Vector2 waterline)
     {
-        var p = (float x, float y) => canvas.ToPixels(waterline + new Vector2(x, y));
-        var hull = Paint.Premultiplied(Hull);
-        Raylib.DrawTriangle(p(-230, 40), p(-190, -30), p(200, -30), hull);
-        Raylib.DrawTriangle(p(-230, 40), p(200, -30), p(250, 40), hull);
-        var deck = Paint.Premultiplied(Deck);
-        Raylib.DrawTriangle(p(-120, 40), p(-120, 90), p(60, 90), deck);
-        Raylib.DrawTriangle(p(-120, 40), p(60, 90), p(60, 40), deck);
-        Raylib.DrawTriangle(p(-60, 90), p(-60, 140), p(10, 140), deck);
-        Raylib.DrawTriangle(p(-60, 90), p(10, 140), p(10, 90), deck);
-        Raylib.DrawLineEx(p(-25, 140), p(-25, 200), 4 * canvas.Scale, deck);
-        Raylib.DrawLineEx(p(120, 40), p(170, 80), 8 * canvas.Scale, deck);
+        if (ship is null)
+        {
+            return;
+        }
+
+        var width = 560f;
+        var height = width * ship.Height / ship.Width;
+        var bottomLeft = canvas.ToPixels(waterline + new Vector2(-width / 2, -height * 0.12f));
+        var topRight = canvas.ToPixels(waterline + new Vector2(width / 2, height * 0.88f));
+        batch.Add(atlas.Region(ship), new Vector2(bottomLeft.X, topRight.Y), bottomLeft, new Vector2(topRight.X, bottomLeft.Y), topRight, Paint.Premultiplied(Color.White));
+        batch.End();
     }
 
     private static void DrawMissile(CanvasMapping canvas, Vector2 at, float degrees, double time)

@@ -29,9 +29,10 @@ internal sealed class GameRenderer : IDisposable
         fonts = new FontLibrary(fontFolder);
         world = new WorldRenderer(atlas, batch);
         ui = new UiRenderer(atlas, batch, fonts);
-        messageBox = new MessageBoxRenderer(fonts);
-        advert = new AdvertRenderer(fonts);
-        gui = new GuiRenderer(fonts);
+        var buttons = new ButtonPainter(runtime, atlas, batch, fonts);
+        messageBox = new MessageBoxRenderer(fonts, buttons);
+        advert = new AdvertRenderer(fonts, buttons, atlas, batch, runtime.Resources.Sprite(Keelstrike.Art.SpriteNames.ShipDestroyer));
+        gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts);
     }

@@ -9,7 +9,7 @@ namespace Keelstrike.Desktop.Rendering;
 /// The immediate-mode GUI of the last pass over the world and canvas: labels, toggles, sliders and
 /// buttons on their top-left pixel rectangles, scaled from the runtime's screen to the picture.
 /// </summary>
-internal sealed class GuiRenderer(FontLibrary fonts)
+internal sealed class GuiRenderer(FontLibrary fonts, ButtonPainter buttonPainter)
 {
     private const float TextSize = 15f;
 
@@ -18,7 +18,6 @@ internal sealed class GuiRenderer(FontLibrary fonts)
     private static readonly Color Fill = new(0.08f, 0.12f, 0.2f, 0.88f);
     private static readonly Color Edge = new(0.42f, 0.6f, 0.88f, 0.9f);
     private static readonly Color Accent = new(0.55f, 1f, 0.72f);
-    private static readonly Color ButtonFill = new(0.14f, 0.3f, 0.55f, 0.95f);
 
     public void Draw(Runtime runtime, int width, int height)
     {
@@ -128,12 +127,6 @@ internal sealed class GuiRenderer(FontLibrary fonts)
 
     private void DrawButton(GuiCommand command, Rectangle rect, float scale, bool hovered)
     {
-        var pressed = command.Held && hovered;
-        Raylib.DrawRectangleRounded(rect, 0.35f, 8, Paint.Premultiplied(Lit(ButtonFill, hovered, pressed)));
-        Raylib.DrawRectangleRoundedLinesEx(rect, 0.35f, 8, MathF.Max(1, 1.5f * scale), Paint.Premultiplied(Lit(Edge, hovered, pressed)));
-        var size = TextSize * scale;
-        var measured = fonts.Measure(command.Text, true, size);
-        var at = new Vector2(rect.X + ((rect.Width - measured.X) / 2), rect.Y + ((rect.Height - size) / 2) + (pressed ? scale : 0));
-        fonts.Draw(command.Text, at, true, size, Paint.Premultiplied(Ink));
+        buttonPainter.Draw(rect, scale, command.Text, TextSize * scale, true, hovered, command.Held && hovered);
     }
 }

@@ -6,12 +6,11 @@ using Color = Keelstrike.Platform.Color;
 namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>The modal message box at the model's own layout, faded by its opening and closing animations.</summary>
-internal sealed class MessageBoxRenderer(FontLibrary fonts)
+internal sealed class MessageBoxRenderer(FontLibrary fonts, ButtonPainter buttonPainter)
 {
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.6f);
     private static readonly Color BoxFill = new(0.09f, 0.13f, 0.21f, 0.97f);
     private static readonly Color BoxEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
-    private static readonly Color ButtonFill = new(0.16f, 0.45f, 0.8f);
     private static readonly Color Ink = new(0.95f, 0.97f, 1f);
 
     public void Draw(MessageBoxModel model, PointerFrame pointer, ScreenSize screen, CanvasMapping canvas)
@@ -50,14 +49,13 @@ internal sealed class MessageBoxRenderer(FontLibrary fonts)
         for (var i = 0; i < buttons.Length; i++)
         {
             var over = !model.Closing && buttons[i].Contains(point);
-            var fill = over ? Paint.Scaled(ButtonFill, pointer.Held(0) ? 0.8f : 1.25f) : ButtonFill;
-            Raylib.DrawRectangleRounded(canvas.ToPixels(buttons[i]), 0.3f, 8, Paint.Premultiplied(fill, opacity));
+
+            // The first button is the one the prompt hopes for, in the game's primary orange.
+            buttonPainter.Draw(canvas.ToPixels(buttons[i]), scale, request.Buttons[i].Text, 26 * scale, i == 0, over, over && pointer.Held(0), opacity);
             if (i == model.FocusedButton && !model.Closing)
             {
                 FocusOutline.Draw(canvas.ToPixels(buttons[i]), scale);
             }
-
-            UiRenderer.DrawBlock(fonts, request.Buttons[i].Text, canvas.ToPixels(buttons[i].Center), buttons[i].Width * scale, 28 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
         }
     }
 }

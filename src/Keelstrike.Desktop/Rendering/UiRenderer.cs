@@ -7,6 +7,10 @@ namespace Keelstrike.Desktop.Rendering;
 /// <summary>The canvas elements in creation order: images (plain or nine-sliced, tinted by their button) and text.</summary>
 internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary fonts)
 {
+    /// <summary>Eight copies around the letters make the rim; unit steps, scaled by the letter size.</summary>
+    private static readonly Vector2[] OutlineDirections =
+        [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+
     private readonly ConditionalWeakTable<UiText, WrappedText> wrapped = [];
 
     public void Draw(Runtime runtime, CanvasMapping canvas)
@@ -127,6 +131,8 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         var blockTop = rectTop + ((size.Y - (lineHeight * lines.Length)) / 2f) + ((lineHeight - pixelSize) / 2f);
         var shadow = text.ShadowColor.A > 0 ? Paint.Premultiplied(text.ShadowColor) : default;
         var shadowOffset = MathF.Max(1f, pixelSize * 0.06f);
+        var outline = text.OutlineColor.A > 0 ? Paint.Premultiplied(text.OutlineColor) : default;
+        var outlineWidth = MathF.Max(1f, pixelSize * 0.05f);
         var color = Paint.Premultiplied(text.Color);
         for (var i = 0; i < lines.Length; i++)
         {
@@ -141,6 +147,14 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
             if (shadow.A > 0)
             {
                 fonts.Draw(lines[i], pivot, origin - new Vector2(shadowOffset, shadowOffset), degrees, text.Bold, pixelSize, shadow);
+            }
+
+            if (outline.A > 0)
+            {
+                foreach (var direction in OutlineDirections)
+                {
+                    fonts.Draw(lines[i], pivot, origin + (direction * outlineWidth), degrees, text.Bold, pixelSize, outline);
+                }
             }
 
             fonts.Draw(lines[i], pivot, origin, degrees, text.Bold, pixelSize, color);

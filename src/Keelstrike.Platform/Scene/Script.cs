@@ -50,6 +50,9 @@ public abstract class Script : Component
     /// <summary>Cancels every pending delayed call of this component.</summary>
     public void CancelInvoke() => SceneObject.Runtime.Scheduler.CancelAll(this);
 
+    /// <summary>Cancels this component's calls of the method that would run before the next frame is over; calls due later stay.</summary>
+    public void CancelInvokeDueByNextFrame(string methodName) => SceneObject.Runtime.Scheduler.CancelDueByNextFrame(this, methodName);
+
     public bool IsInvoking(string methodName) => SceneObject.Runtime.Scheduler.IsPending(this, methodName);
 
     /// <summary>

@@ -18,5 +18,8 @@ public sealed class GameServices
     /// <summary>The host's settings screen; none without a window.</summary>
     public ISettingsScreen? SettingsScreen { get; set; }
 
+    /// <summary>The host's slow motion; none headless, so a headless run's frames never change.</summary>
+    public ISlowMotion? SlowMotion { get; set; }
+
     public AppSettings Settings { get; set; } = new();
 }

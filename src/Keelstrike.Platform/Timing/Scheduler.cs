@@ -69,6 +69,23 @@ internal sealed class Scheduler(Runtime runtime)
         }
     }
 
+    /// <summary>
+    /// Drops the owner's calls of the method that have not run yet and are due by the end of the next
+    /// frame's step (the last step stands in for it); later ones stay. A cancelled entry leaves the queue
+    /// when it reaches the front.
+    /// </summary>
+    public void CancelDueByNextFrame(Script owner, string methodName)
+    {
+        var now = runtime.Clock.Time + runtime.Clock.DeltaTime + 1e-6;
+        foreach (var (entry, priority) in queue.UnorderedItems)
+        {
+            if (priority.Due <= now && ReferenceEquals(entry.Owner, owner) && entry.Name == methodName)
+            {
+                entry.Cancelled = true;
+            }
+        }
+    }
+
     public bool IsPending(Script owner, string methodName)
     {
         foreach (var (entry, _) in queue.UnorderedItems)

@@ -15,5 +15,8 @@ public sealed class UiText : UiElement
     /// <summary>A soft drop shadow behind the letters; transparent for none.</summary>
     public Color ShadowColor { get; set; } = new(0, 0, 0, 0.45f);
 
+    /// <summary>A thin rim around every letter, so the text reads over any background; transparent for none.</summary>
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0);
+
     public bool Bold { get; set; } = true;
 }

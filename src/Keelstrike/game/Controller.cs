@@ -36,6 +36,11 @@ public class Controller : Script
 
     private bool needsReview => playCount == 0 && !Store.reviewed;
 
+    /// <summary>The harpoon in flight, if any, for the components that present the game and keep its record.</summary>
+    internal MissileController? Harpoon => harpoonController;
+
+    internal int ShipsAfloat => shipCount;
+
     public void SetUp()
     {
         harpoonCount += shipCount;

@@ -1,3 +1,4 @@
+using Keelstrike.Record;
 using Vektrel;
 
 /// <summary>The game's process-lifetime state, reset so that a test can start a fresh process.</summary>
@@ -7,6 +8,7 @@ internal static class GameStatics
     {
         Controller.ResetStatics();
         AdManager.ResetStatics();
+        RecordKeeper.ResetStatics();
         ObjectPoolManager.instance = null;
         ObjectPoolManager.missileObjectPool = null;
     }

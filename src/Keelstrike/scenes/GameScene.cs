@@ -2,6 +2,7 @@ using System.Numerics;
 using Keelstrike.Art;
 using Keelstrike.Platform;
 using Keelstrike.Presentation;
+using Keelstrike.Record;
 using Keelstrike.Sound;
 using Vektrel;
 using static Keelstrike.Scenes.SceneArt;
@@ -20,6 +21,9 @@ internal static class GameScene
 
     /// <summary>Interceptors made up front: enough for every launcher of the largest fleet to fire twice within the cleanup delay.</summary>
     public const int PooledInterceptors = 60;
+
+    /// <summary>The tank burns from launch whether the harpoon is steered or not, so the hint says to steer early.</summary>
+    public const string MenuHint = "Hold the mouse button (or Space) to steer. The fuel burns from launch, steering or not.";
 
     public static void Build()
     {
@@ -55,36 +59,61 @@ internal static class GameScene
 
     private static void BuildInterface(Controller controller)
     {
-        var topLeft = new Vector2(0, 1);
-        var status = Element("HarpoonStatus", topLeft, new Vector2(28, -28), new Vector2(260, 82), pivot: new Vector2(0, 1));
+        // The counter and the gauge sit in the bottom corners, over the deep sea: the top band is
+        // where each harpoon enters, and nothing may hide it there.
+        var bottomLeft = Vector2.Zero;
+        var status = Element("HarpoonStatus", bottomLeft, new Vector2(28, 28), new Vector2(260, 82), pivot: Vector2.Zero);
         Image(status, SpriteNames.Panel, new Color(1, 1, 1, 0.85f), sliceBorder: 22);
         controller.harpoonStatus = status;
-        var iconA = Element("HarpoonImageA", topLeft, new Vector2(98, -69), new Vector2(140, 42), status);
+        var iconA = Element("HarpoonImageA", bottomLeft, new Vector2(98, 69), new Vector2(140, 42), status);
         Image(iconA, SpriteNames.HarpoonIconA);
-        var iconB = Element("HarpoonImageB", topLeft, new Vector2(98, -69), new Vector2(140, 42), status);
+        var iconB = Element("HarpoonImageB", bottomLeft, new Vector2(98, 69), new Vector2(140, 42), status);
         Image(iconB, SpriteNames.HarpoonIconB);
         iconA.SetActive(false);
         iconB.SetActive(false);
         controller.harpoonImages = [iconA, iconB];
-        Text(Element("Times", topLeft, new Vector2(190, -69), new Vector2(30, 50), status), "×", 34, Cream);
-        controller.harpoonCountLabel = Text(Element("HarpoonCount", topLeft, new Vector2(235, -69), new Vector2(60, 60), status), "0", 44, Gold);
+        Text(Element("Times", bottomLeft, new Vector2(190, 69), new Vector2(30, 50), status), "×", 34, Cream);
+        controller.harpoonCountLabel = Text(Element("HarpoonCount", bottomLeft, new Vector2(235, 69), new Vector2(60, 60), status), "0", 44, Gold);
 
-        var fuel = Element("FuelStatus", new Vector2(1, 1), new Vector2(-96, -96), new Vector2(150, 150));
-        Image(fuel, SpriteNames.GaugeDial);
-        var needle = Element("FuelArrow", new Vector2(1, 1), new Vector2(-96, -96), new Vector2(72, 12), fuel, pivot: new Vector2(0.1f, 0.5f));
+        var bottomRight = new Vector2(1, 0);
+        var dialCentre = new Vector2(-84, 100);
+        var fuel = Element("FuelStatus", bottomRight, dialCentre, new Vector2(124, 124));
+        var dial = Image(fuel, SpriteNames.GaugeDial);
+        var needle = Element("FuelArrow", bottomRight, dialCentre, new Vector2(60, 10), fuel, pivot: new Vector2(0.1f, 0.5f));
         Image(needle, SpriteNames.GaugeNeedle);
-        Text(Element("FuelLabel", new Vector2(1, 1), new Vector2(-96, -190), new Vector2(150, 30), fuel), "FUEL", 22, Cream);
+        var fuelLabel = Text(Element("FuelLabel", bottomRight, new Vector2(-84, 22), new Vector2(170, 28), fuel), "FUEL", 22, Cream);
+        var warning = fuel.AddComponent<FuelWarning>();
+        warning.controller = controller;
+        warning.dial = dial;
+        warning.label = fuelLabel;
         fuel.SetActive(false);
         controller.fuelStatus = fuel;
         controller.fuelArrow = needle;
 
         var banner = Element("FleetBanner", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(760, 34));
-        banner.AddComponent<FleetBanner>().label = Text(banner, string.Empty, 22, Cream);
+        banner.AddComponent<FleetBanner>().label = SkyText(banner, string.Empty, 22, Cream);
+
+        var keeper = new SceneObject("RecordKeeper").AddComponent<RecordKeeper>();
+        keeper.controller = controller;
+
+        var firstShot = Element("FirstShotHint", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80));
+        var guide = firstShot.AddComponent<FirstShotHint>();
+        guide.controller = controller;
+        guide.label = SkyText(Element("FirstShotHintLabel", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80), firstShot), string.Empty, 28, Gold);
+
+        var sunk = Element("SinkNotice", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70));
+        var notice = sunk.AddComponent<SinkNotice>();
+        notice.controller = controller;
+        notice.label = SkyText(Element("SinkNoticeLabel", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70), sunk), string.Empty, 52, Gold);
 
         var menu = Element("Menu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
-        Text(Element("Title", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream);
-        Text(Element("Tagline", new Vector2(0.5f, 0.61f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold);
-        Text(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000, 40), menu), "Hold the mouse button (or Space at the marker) to guide your harpoon past the interceptors", 24, Cream, bold: false);
+        SkyText(Element("Title", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream);
+        SkyText(Element("Tagline", new Vector2(0.5f, 0.61f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold);
+        SkyText(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1100, 40), menu), MenuHint, 24, Cream, bold: false);
+        var board = menu.AddComponent<RecordBoard>();
+        board.runLabel = SkyText(Element("LastGame", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Cream);
+        board.bestLabel = SkyText(Element("Best", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Gold);
+        board.newBest = SkyText(Element("NewBest", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(600, 50), menu), "NEW BEST!", 40, Gold);
         controller.menu = menu;
 
         var play = Button("PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), controller.Play);
@@ -110,8 +139,8 @@ internal static class GameScene
         controller.actionSheet = sheet;
 
         var victory = Element("VictoryLabel", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1100, 150));
-        Text(victory, "FLEET SUNK!", 120, Gold);
-        Text(Element("VictorySub", new Vector2(0.5f, 0.6f), new Vector2(0, -100), new Vector2(900, 50), victory), "The next fleet is on its way", 32, Cream);
+        SkyText(victory, "FLEET SUNK!", 120, Gold);
+        SkyText(Element("VictorySub", new Vector2(0.5f, 0.6f), new Vector2(0, -100), new Vector2(900, 50), victory), "The next fleet is on its way", 32, Cream);
         victory.AddComponent<PlaySoundOnEnable>().clipName = SoundNames.Victory;
         victory.SetActive(false);
         controller.victoryLabel = victory;

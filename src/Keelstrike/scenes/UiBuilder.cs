@@ -44,6 +44,14 @@ internal static class UiBuilder
         return image;
     }
 
+    /// <summary>Text over the sky: a dark rim keeps it readable over bright clouds as well as blue.</summary>
+    public static UiText SkyText(SceneObject element, string text, float size, Color color, bool bold = true)
+    {
+        var label = Text(element, text, size, color, bold: bold);
+        label.OutlineColor = new Color(Ink.R, Ink.G, Ink.B, 0.8f);
+        return label;
+    }
+
     /// <summary>A pill button with a label; the click plays the interface's blip before the action.</summary>
     public static UiButton Button(string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Action action, bool primary = true, SceneObject? parent = null)
     {

@@ -52,6 +52,7 @@ public static class GameSounds
         recipes.Add((SoundNames.Defeat, 0.7, Jingles.Defeat));
         recipes.Add((SoundNames.UiClick, 0.35, Jingles.Click));
         recipes.Add((SoundNames.AdvertJingle, 0.6, Jingles.Advert));
+        recipes.Add((SoundNames.LowFuel, 0.45, Jingles.LowFuel));
         return recipes;
     }
 }

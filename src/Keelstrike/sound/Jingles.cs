@@ -97,6 +97,30 @@ internal static class Jingles
         return buffer;
     }
 
+    /// <summary>Two quick square-ish beeps, the second higher: an alarm that cuts through the battle without startling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] LowFuel(int sampleRate)
+    {
+        var buffer = new float[Signal.Samples(0.3, sampleRate)];
+        (double Start, double Hz)[] beeps = [(0.0, 1320), (0.15, 1760)];
+        foreach (var (start, hz) in beeps)
+        {
+            var tone = new Oscillator(Waveform.Triangle, sampleRate);
+            var edge = new Oscillator(Waveform.Square, sampleRate);
+            int from = Signal.Samples(start, sampleRate);
+            int length = Signal.Samples(0.11, sampleRate);
+            for (int i = 0; i < length && from + i < buffer.Length; i++)
+            {
+                double t = (double)i / sampleRate;
+                double gate = Math.Min(1, t / 0.004) * Math.Min(1, (0.11 - t) / 0.02);
+                buffer[from + i] += (float)(((tone.Next(hz) * 0.8) + (edge.Next(hz) * 0.12)) * gate);
+            }
+        }
+
+        Signal.FadeEdges(buffer, 0, Signal.Samples(0.01, sampleRate));
+        return buffer;
+    }
+
     private static float[] Finish(float[] buffer, double reverbSeconds, double reverbMix, int sampleRate)
     {
         Effects.Reverb(buffer, sampleRate, reverbSeconds, reverbMix, 0.4);

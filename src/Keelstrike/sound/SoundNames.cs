@@ -14,6 +14,7 @@ public static class SoundNames
     public const string Defeat = "defeat";
     public const string UiClick = "ui_click";
     public const string AdvertJingle = "advert_jingle";
+    public const string LowFuel = "low_fuel";
 
     /// <summary>Ship explosions, one per recipe, for picking one at random per kill.</summary>
     public static IReadOnlyList<string> LargeExplosions { get; } = Numbered(LargeExplosion, Explosions.Ships.Length);

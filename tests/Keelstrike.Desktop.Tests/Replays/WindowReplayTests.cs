@@ -16,7 +16,7 @@ public sealed class WindowReplayTests : IClassFixture<XvfbDisplay>, IDisposable
     public void A_game_that_plays_itself_in_the_window_replays_headless_to_the_same_trace()
     {
         var recording = Path.Combine(folder, "auto.ksr");
-        using var window = new GameWindow(display.Name, folder, "--autoplay", "--seed", "1", "--seconds", "30", "--record", recording);
+        using var window = new GameWindow(display.Name, folder, "--autoplay", "--seed", "1", "--seconds", "45", "--record", recording);
         var (code, output) = window.WaitForExit();
         Assert.True(code == 0, output);
 

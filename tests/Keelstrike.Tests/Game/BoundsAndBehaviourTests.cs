@@ -72,6 +72,56 @@ public sealed class BoundsAndBehaviourTests : IDisposable
         Assert.False(player.audioSource.IsPlaying);
     }
 
+    /// <summary>
+    /// A sound replayed every interval for one interval: its stop and its next play fall due in the same
+    /// moment. Each case is the interval, then the seconds after which the sound is checked and whether it plays.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0.5f, true)]
+    [InlineData(1f, 1.05f, true)]
+    [InlineData(1f, 2.05f, true)]
+    [InlineData(2f, 5.9f, true)]
+    [InlineData(0.5f, 3.02f, true)]
+    public void AReplayInTheMomentTheLastStopFallsDueKeepsPlaying(float interval, float after, bool playing)
+    {
+        var player = LoadPlayer(withSource: true);
+        player.Repeat(interval);
+        world.Seconds(after);
+        Assert.Equal(playing, player.audioSource!.IsPlaying);
+    }
+
+    /// <summary>An earlier play's stop due within the frame after a replay is dropped; one due later stops the replay.</summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(5, false)]
+    public void AReplayDropsOnlyAStopThatWouldCutItWithinAFrame(int stopInFrames, bool heardAfterThoseFrames)
+    {
+        var player = LoadPlayer(withSource: true);
+        world.Frames(1);
+        player.Play(stopInFrames * GameWorld.Dt);
+        player.Play(3);
+        world.Frames(stopInFrames + 1);
+        Assert.Equal(heardAfterThoseFrames, player.audioSource!.IsPlaying);
+    }
+
+    [Fact]
+    public void AReplayCancelsOnlyTheStopDueInItsMomentNotOneDueLater()
+    {
+        var player = LoadPlayer(withSource: true);
+        player.Play(1);
+        player.Play(3);
+        Assert.True(player.IsInvoking("StopAudio"));
+
+        // The first stop, due at 1, is not in the moment of the second play: it still stops the sound.
+        world.Seconds(1.1f);
+        Assert.False(player.audioSource!.IsPlaying);
+        Assert.True(player.IsInvoking("StopAudio"));
+        world.Seconds(2);
+        Assert.False(player.IsInvoking("StopAudio"));
+    }
+
     [Fact]
     public void CancelledStopLeavesTheSoundPlaying()
     {
@@ -118,6 +168,16 @@ public sealed class BoundsAndBehaviourTests : IDisposable
 
     private sealed class SoundPlayer : Behaviour
     {
+        private float interval;
+
         public void Play(float duration) => PlayAudio(duration);
+
+        public void Repeat(float seconds)
+        {
+            interval = seconds;
+            InvokeRepeating(nameof(PlayForAnInterval), 0, seconds);
+        }
+
+        private void PlayForAnInterval() => PlayAudio(interval);
     }
 }

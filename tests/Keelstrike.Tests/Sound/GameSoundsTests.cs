@@ -29,6 +29,7 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
         data.Add(SoundNames.Defeat, 1.3, 1.7);
         data.Add(SoundNames.UiClick, 0.06, 0.1);
         data.Add(SoundNames.AdvertJingle, 1.4, 1.6);
+        data.Add(SoundNames.LowFuel, 0.25, 0.35);
         return data;
     }
 

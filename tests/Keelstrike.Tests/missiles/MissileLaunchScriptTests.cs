@@ -293,6 +293,31 @@ public sealed class MissileLaunchScriptTests : IDisposable
         Assert.Equal(1f, spins[1] / spins[0], 3);
     }
 
+    /// <summary>Each volley's sound lasts one interval and the next volley comes due as it ends: none may be cut short.</summary>
+    [Theory]
+    [InlineData(1f, 5)]
+    [InlineData(2f, 4)]
+    [InlineData(0.75f, 6)]
+    public void EveryVolleyOfASeriesIsHeardUntilTheNext(float interval, int volleys)
+    {
+        Controller.autoFireInterval = interval;
+        MissileRig.Point("harpoon", 0, 8, "Harpoon");
+        var launcher = Armed(rig.Ship(Vector2.Zero, 1));
+        rig.Frames(1);
+        launcher.audioSource!.Clip = MissileRig.Clip("long launch", 60);
+        rig.Runtime.Random.Seed(Enumerable.Range(0, 100).First(s => new RandomSource(s).Range(-interval, interval) <= 0));
+        launcher.StartAutoFire();
+        var silentFrames = 0;
+        while (fired.Count < volleys)
+        {
+            rig.Frames(1);
+            silentFrames += launcher.audioSource.IsPlaying ? 0 : 1;
+        }
+
+        Assert.Equal(0, silentFrames);
+        launcher.StopAutoFire();
+    }
+
     [Fact]
     public void StoppingAutoFireMidVolleyLetsTheVolleyAndItsSoundRunOn()
     {

@@ -204,12 +204,12 @@ public class DemoMissileLaunchOptions : Script
             stagedMissileLaunchDelay = Gui.HorizontalSlider(new Rect(15, 225, 200, 25), stagedMissileLaunchDelay, 0f, 3f);
         }
 
-        MissileRandomnessOnLaunch = Gui.Toggle(new Rect(10, 260, 200, 20), MissileRandomnessOnLaunch, "Missile Randomness on launch");
+        MissileRandomnessOnLaunch = Gui.Toggle(new Rect(10, 260, 200, 20), MissileRandomnessOnLaunch, "Missile randomness on launch");
         if (_missileRandomnessOnLaunch)
         {
-            Gui.Label(new Rect(15, 285, 230, 25), "launch Randomness X to add: " + Rounded(launchRandomnessX));
+            Gui.Label(new Rect(15, 285, 230, 25), "Launch randomness X to add: " + Rounded(launchRandomnessX));
             launchRandomnessX = Gui.HorizontalSlider(new Rect(15, 305, 200, 25), launchRandomnessX, 0f, 5f);
-            Gui.Label(new Rect(15, 330, 230, 25), "launch Randomness Y to add: " + Rounded(launchRandomnessY));
+            Gui.Label(new Rect(15, 330, 230, 25), "Launch randomness Y to add: " + Rounded(launchRandomnessY));
             launchRandomnessY = Gui.HorizontalSlider(new Rect(15, 350, 200, 25), launchRandomnessY, 0f, 5f);
         }
 

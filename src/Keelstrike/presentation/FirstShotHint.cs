@@ -1,0 +1,57 @@
+using Keelstrike.Platform;
+using Keelstrike.Record;
+
+namespace Keelstrike.Presentation;
+
+/// <summary>
+/// Walks a new player through the first shot of the first game (a player with no record yet): how
+/// to steer while the harpoon dives, then what letting go does. Once that shot ends it never shows again.
+/// </summary>
+public sealed class FirstShotHint : Script
+{
+    public const string SteerText = "HOLD THE MOUSE BUTTON (OR SPACE) TO STEER THE HARPOON INTO A SHIP";
+    public const string SteeringText = "THAT'S IT! LET GO AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY";
+
+    public Controller? controller;
+    public UiText? label;
+
+    private bool shotSeen;
+
+    protected override void Start()
+    {
+        if (GameRecord.Exists(Runtime.Current.Preferences))
+        {
+            Finish();
+            return;
+        }
+
+        label?.SceneObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        var harpoon = controller?.Harpoon;
+        if (harpoon is null)
+        {
+            if (shotSeen)
+            {
+                Finish();
+            }
+
+            return;
+        }
+
+        shotSeen = true;
+        if (label is not null)
+        {
+            label.SceneObject.SetActive(true);
+            label.Text = Input.GetMouseButton(0) ? SteeringText : SteerText;
+        }
+    }
+
+    private void Finish()
+    {
+        label?.SceneObject.SetActive(false);
+        Enabled = false;
+    }
+}

@@ -1,0 +1,40 @@
+using Keelstrike.Platform;
+
+namespace Keelstrike.Record;
+
+/// <summary>
+/// Watches a game from beside the controller and adds it to the player's record when the scene
+/// unloads, at the moment the controller stores its progression. A game in which no harpoon flew is
+/// not a game and leaves the record alone.
+/// </summary>
+public sealed class RecordKeeper : Script
+{
+    public Controller? controller;
+
+    /// <summary>What the last finished game of this process did to the bests, for the next game's menu.</summary>
+    internal static RecordNews news;
+
+    private int shipsAtStart;
+    private bool played;
+
+    internal static void ResetStatics() => news = default;
+
+    protected override void Start() => shipsAtStart = controller?.ShipsAfloat ?? 0;
+
+    protected override void Update() => played |= controller?.Harpoon is not null;
+
+    protected override void OnDisable()
+    {
+        if (!played || controller is null)
+        {
+            return;
+        }
+
+        played = false;
+        var preferences = Runtime.Current.Preferences;
+        var afloat = controller.ShipsAfloat;
+        var (record, bestShips, bestFleets) = GameRecord.Add(GameRecord.Load(preferences), shipsAtStart - afloat, afloat == 0);
+        record.Store(preferences);
+        news = new RecordNews(true, bestShips, bestFleets);
+    }
+}
