@@ -25,7 +25,7 @@ internal sealed class GameSession
     /// <summary>The runtime with its settings and services set up and the first scene loaded, and its services typed for the host.</summary>
     public (Runtime Runtime, LocalServices Services) Start(ScreenSize screen, bool headless)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Options.Seed, Screen = screen });
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Options.Seed, Screen = screen, Drawn = !headless });
         var services = LocalServices.Install(runtime);
         runtime.Services.Settings = LoadSettings(runtime);
         if (headless)
