@@ -19,11 +19,12 @@ internal sealed class CommandLine
     private readonly Option<string?> scene = Text("--scene", "NAME", "Start in the named scene.");
     private readonly Option<string?> screenshot = Text("--screenshot", "FILE", "Save the last frame as a PNG file before quitting (window only).");
     private readonly Option<long?> renderBench = Number<long>("--render-bench", "N", "Draw N frames of the game playing itself at 1280x720 without vsync, print the frame times and quit.", 1);
+    private readonly Option<string?> record = Text("--record", "FILE", "With --render-bench: write the quads and text of every frame to FILE, for the Raylib peer program in bench/ to replay.");
 
     public CommandLine()
     {
         Root = new RootCommand("Keelstrike: steer harpoons into a fleet before its interceptors get them.");
-        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, renderBench })
+        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, renderBench, record })
         {
             Root.Options.Add(option);
         }
@@ -55,6 +56,7 @@ internal sealed class CommandLine
         Scene = result.GetValue(scene),
         ScreenshotPath = result.GetValue(screenshot),
         RenderBench = result.GetValue(renderBench),
+        RecordPath = result.GetValue(record),
     };
 
     /// <summary>A number option parsed here, so a bad value gets one plain sentence rather than a type name.</summary>

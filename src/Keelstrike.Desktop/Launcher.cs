@@ -37,6 +37,11 @@ internal static class Launcher
             return Fail(error, "--render-bench draws in the window; it can't be used with --headless.");
         }
 
+        if (options.RecordPath is not null && options.RenderBench is null)
+        {
+            return Fail(error, "--record writes what the render bench draws; it needs --render-bench.");
+        }
+
         var build = options.Demo ? DemoBuild.Create() : GameBuild.Create();
         var sceneIndex = 0;
         if (options.Scene is { } sceneName)

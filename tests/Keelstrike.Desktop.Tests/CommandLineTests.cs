@@ -13,6 +13,7 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/k", "--trace", "t.jsonl"], new LaunchOptions { DataDirectory = "/tmp/k", TracePath = "t.jsonl" } },
         { ["--scene", "Game", "--screenshot", "shot.png", "--demo"], new LaunchOptions { Scene = "Game", ScreenshotPath = "shot.png", Demo = true } },
         { ["--render-bench", "300"], new LaunchOptions { RenderBench = 300 } },
+        { ["--render-bench", "60", "--record", "frames.bin"], new LaunchOptions { RenderBench = 60, RecordPath = "frames.bin" } },
     };
 
     [Theory]
@@ -49,6 +50,8 @@ public class CommandLineTests
     [InlineData("--render-bench", "0")]
     [InlineData("--render-bench")]
     [InlineData("--headless", "--render-bench", "10")]
+    [InlineData("--record", "frames.bin")]
+    [InlineData("--render-bench", "10", "--record")]
     public void Bad_arguments_exit_with_2_and_one_line(params string[] args)
     {
         var output = new StringWriter();

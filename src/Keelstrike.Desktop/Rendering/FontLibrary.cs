@@ -25,17 +25,26 @@ internal sealed unsafe class FontLibrary : IDisposable
         regular = File.ReadAllBytes(Path.Combine(folder, RegularFile));
     }
 
+    /// <summary>When set, every line drawn is also written to it.</summary>
+    public FrameRecording? Recording { get; set; }
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
     public Vector2 Measure(string text, bool isBold, float pixelSize) =>
         Raylib.MeasureTextEx(Get(isBold, pixelSize), text, pixelSize, 0);
 
     /// <summary>Draws a line whose top-left is <paramref name="origin"/> away from the turning point, turned clockwise on screen.</summary>
-    public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color) =>
+    public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color)
+    {
+        Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, turningPoint, origin, clockwiseDegrees, color);
         Raylib.DrawTextPro(Get(isBold, pixelSize), text, turningPoint, origin, clockwiseDegrees, pixelSize, 0, color);
+    }
 
-    public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color) =>
+    public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color)
+    {
+        Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, topLeft, Vector2.Zero, 0, color);
         Raylib.DrawTextEx(Get(isBold, pixelSize), text, topLeft, pixelSize, 0, color);
+    }
 
     public void Dispose()
     {
@@ -64,18 +73,22 @@ internal sealed unsafe class FontLibrary : IDisposable
         return [.. list];
     }
 
-    private Font Get(bool isBold, float pixelSize)
+    private static int RasterSize(float pixelSize)
     {
-        var size = Sizes[^1];
         foreach (var s in Sizes)
         {
             if (s >= pixelSize)
             {
-                size = s;
-                break;
+                return s;
             }
         }
 
+        return Sizes[^1];
+    }
+
+    private Font Get(bool isBold, float pixelSize)
+    {
+        var size = RasterSize(pixelSize);
         if (!fonts.TryGetValue((isBold, size), out var font))
         {
             font = Load(isBold ? bold : regular, size);

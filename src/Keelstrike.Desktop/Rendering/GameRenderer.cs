@@ -39,6 +39,16 @@ internal sealed class GameRenderer : IDisposable
 
     public int AtlasPages => atlas.PageCount;
 
+    /// <summary>When set, every frame's quads and text are also written to it.</summary>
+    public FrameRecording? Recording
+    {
+        get => batch.Recording;
+        set => batch.Recording = fonts.Recording = value;
+    }
+
+    /// <summary>Saves the atlas pages a recording's frames drew from.</summary>
+    public void SaveRecordedPages() => Recording?.SavePages(atlas.Page);
+
     public void Draw(Runtime runtime, RenderTexture2D target)
     {
         var width = target.Texture.Width;
@@ -47,7 +57,9 @@ internal sealed class GameRenderer : IDisposable
         var view = WorldRenderer.ViewOf(runtime, width, height);
         Raylib.BeginTextureMode(target);
         var background = runtime.MainCamera?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(Paint.Premultiplied(background with { A = 1 }));
+        var clear = Paint.Premultiplied(background with { A = 1 });
+        Recording?.BeginFrame(width, height, clear);
+        Raylib.ClearBackground(clear);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
         if (view is { } v)
@@ -66,6 +78,7 @@ internal sealed class GameRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Recording?.EndFrame();
     }
 
     public void Dispose()

@@ -56,6 +56,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public int PageCount => pages.Count;
 
+    public Texture2D Page(uint textureId) => pages.Find(p => p.Id == textureId);
+
     public AtlasRegion Region(Sprite sprite)
     {
         if (regions.TryGetValue(sprite, out var region))
