@@ -178,12 +178,14 @@ internal static class WindowHost
         var starts = new List<double>(times.Capacity);
         var run = Stopwatch.StartNew();
         var clock = new Stopwatch();
+        var firstFrameWaits = 0;
         for (long i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
             starts.Add(run.Elapsed.TotalSeconds);
             clock.Restart();
             runtime.Frame(NominalStep, pointer.Next(runtime), drawing);
             times.Add(clock.Elapsed.TotalMilliseconds);
+            firstFrameWaits = i == 0 ? renderer.GlyphWaits : firstFrameWaits;
         }
 
         renderer.SaveRecordedPages();
@@ -208,6 +210,7 @@ internal static class WindowHost
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"render-bench: p99 {FrameTimeSummary.Percentile(times, 99):F2} ms; after the first second, max {(worst < 0 ? 0 : times[worst]):F2} ms at frame {worst}"));
+        output.WriteLine($"render-bench: frames after the first that waited for glyphs: {renderer.GlyphWaits - firstFrameWaits}");
         output.WriteLine($"render-bench: drawing and presenting: {FrameTimeSummary.Of(drawing.Times)}, p99 {FrameTimeSummary.Percentile(drawing.Times, 99).ToString("F2", CultureInfo.InvariantCulture)} ms");
         if (recording is not null)
         {

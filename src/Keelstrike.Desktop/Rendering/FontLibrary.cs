@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
-/// The game's typeface rasterised at a ladder of sizes, each loaded the first time it is needed. Text
-/// is drawn from the nearest size at or above the one asked for, so it is only ever scaled down a
-/// little and stays crisp from small labels to full-screen titles.
+/// The game's typeface rasterised at a ladder of sizes. Text is drawn from the nearest size at or above
+/// the one asked for, so it is only ever scaled down a little and stays crisp from small labels to
+/// full-screen titles. Sizes are rasterised on worker threads, ahead of need where the canvas says what
+/// it will show; a size still in the works is stood in for by the nearest one ready, so a frame never
+/// waits for glyphs unless no size of that weight is ready at all.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -15,7 +17,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128, 192, 256];
     private static readonly int[] Codepoints = MakeCodepoints();
 
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<(bool Bold, int Size), Font> fonts = [];
+    private readonly Dictionary<(bool Bold, int Size), Task<Raster>> pending = [];
     private readonly byte[] bold;
     private readonly byte[] regular;
 
@@ -24,6 +29,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         bold = File.ReadAllBytes(Path.Combine(folder, BoldFile));
         regular = File.ReadAllBytes(Path.Combine(folder, RegularFile));
     }
+
+    /// <summary>How often drawing had to wait for a size to be rasterised, with no other size of its weight ready.</summary>
+    public int Waits { get; private set; }
 
     /// <summary>When set, every line drawn is also written to it.</summary>
     public FrameRecording? Recording { get; set; }
@@ -46,6 +54,17 @@ internal sealed unsafe class FontLibrary : IDisposable
         Raylib.DrawTextEx(Get(isBold, pixelSize), text, topLeft, pixelSize, 0, color);
     }
 
+    /// <summary>Starts rasterising the size that text of this pixel size is drawn from, unless it is ready or on its way.</summary>
+    public void Prepare(bool isBold, float pixelSize)
+    {
+        var key = (isBold, RasterSize(pixelSize));
+        if (!fonts.ContainsKey(key) && !pending.ContainsKey(key))
+        {
+            var file = isBold ? bold : regular;
+            pending[key] = Task.Run(() => Rasterise(file, key.Item2));
+        }
+    }
+
     public void Dispose()
     {
         foreach (var font in fonts.Values)
@@ -53,7 +72,13 @@ internal sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadFont(font);
         }
 
+        foreach (var task in pending.Values)
+        {
+            task.Result.Free();
+        }
+
         fonts.Clear();
+        pending.Clear();
     }
 
     private static int[] MakeCodepoints()
@@ -89,26 +114,100 @@ internal sealed unsafe class FontLibrary : IDisposable
     private Font Get(bool isBold, float pixelSize)
     {
         var size = RasterSize(pixelSize);
-        if (!fonts.TryGetValue((isBold, size), out var font))
+        if (fonts.TryGetValue((isBold, size), out var font))
         {
-            font = Load(isBold ? bold : regular, size);
-            fonts[(isBold, size)] = font;
+            return font;
         }
 
+        Prepare(isBold, pixelSize);
+        var task = pending[(isBold, size)];
+        if (!task.IsCompleted && StandIn(isBold, size) is { } standIn)
+        {
+            return standIn;
+        }
+
+        pending.Remove((isBold, size));
+        if (!task.IsCompleted)
+        {
+            Waits++;
+        }
+
+        font = task.Result.Upload();
+        fonts[(isBold, size)] = font;
         return font;
     }
 
-    /// <summary>The glyph texture is swapped for a premultiplied copy to match the blending of everything else.</summary>
-    private static Font Load(byte[] file, int size)
+    /// <summary>The ready size nearest above, or failing that nearest below.</summary>
+    private Font? StandIn(bool isBold, int size)
     {
-        var font = Raylib.LoadFontFromMemory(".ttf", file, size, Codepoints, Codepoints.Length);
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UnloadTexture(font.Texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        font.Texture = texture;
-        return font;
+        Font? below = null;
+        foreach (var s in Sizes)
+        {
+            if (fonts.TryGetValue((isBold, s), out var font))
+            {
+                if (s > size)
+                {
+                    return font;
+                }
+
+                below = font;
+            }
+        }
+
+        return below;
+    }
+
+    /// <summary>CPU work only (no GL), so it runs off the main thread; glyph images are dropped, drawing needs only the atlas.</summary>
+    private static Raster Rasterise(byte[] file, int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        for (var i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        // White glyphs premultiplied by their coverage: grey takes the alpha, and the texture stays two bytes a texel.
+        var texels = (byte*)atlas.Data;
+        for (long i = 0, n = (long)atlas.Width * atlas.Height * 2; i < n; i += 2)
+        {
+            texels[i] = texels[i + 1];
+        }
+
+        return new Raster((nint)glyphs, (nint)recs, atlas, size);
+    }
+
+    private sealed class Raster(nint glyphs, nint recs, Image atlas, int size)
+    {
+        public Font Upload()
+        {
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = (Rectangle*)recs,
+                Glyphs = (GlyphInfo*)glyphs,
+            };
+        }
+
+        public void Free()
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData((GlyphInfo*)glyphs, Codepoints.Length);
+            Raylib.MemFree((void*)recs);
+        }
     }
 }

@@ -33,11 +33,15 @@ internal sealed class GameRenderer : IDisposable
         advert = new AdvertRenderer(fonts);
         gui = new GuiRenderer(fonts);
         Overlay = new DevOverlay(fonts);
+        ui.Prepare(runtime, new CanvasMapping(runtime.Screen.Width, runtime.Screen.Height));
     }
 
     public DevOverlay Overlay { get; }
 
     public int AtlasPages => atlas.PageCount;
+
+    /// <summary>How often drawing has waited for glyphs to be rasterised.</summary>
+    public int GlyphWaits => fonts.Waits;
 
     /// <summary>When set, every frame's quads and text are also written to it.</summary>
     public FrameRecording? Recording

@@ -23,8 +23,24 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
                     batch.End();
                     DrawText(text, canvas);
                     break;
+                case UiText hidden:
+                    // A panel shown later finds its size rasterised.
+                    fonts.Prepare(hidden.Bold, hidden.FontSize * canvas.Scale);
+                    break;
                 default:
                     break;
+            }
+        }
+    }
+
+    /// <summary>Starts rasterising the sizes of every text on the canvas, shown or not.</summary>
+    public void Prepare(Runtime runtime, CanvasMapping canvas)
+    {
+        foreach (var element in runtime.Ui.Elements)
+        {
+            if (element is UiText text)
+            {
+                fonts.Prepare(text.Bold, text.FontSize * canvas.Scale);
             }
         }
     }

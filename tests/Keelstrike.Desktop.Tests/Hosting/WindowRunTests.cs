@@ -40,6 +40,7 @@ public sealed class WindowRunTests : IClassFixture<XvfbDisplay>, IDisposable
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         Assert.Matches(@"render-bench: 30 frames at 1280x720: mean \d+\.\d\d ms, p50 \d+\.\d\d ms, p95 \d+\.\d\d ms, max \d+\.\d\d ms", output);
+        Assert.Contains("render-bench: frames after the first that waited for glyphs: 0", output, StringComparison.Ordinal);
     }
 
     [Fact]
