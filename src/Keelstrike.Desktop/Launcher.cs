@@ -42,6 +42,7 @@ internal static class Launcher
             return Fail(error, "--record writes what the render bench draws; it needs --render-bench.");
         }
 
+        GameContent.BakeInBackground();
         var build = options.Demo ? DemoBuild.Create() : GameBuild.Create();
         var sceneIndex = 0;
         if (options.Scene is { } sceneName)
