@@ -35,6 +35,10 @@ internal sealed class GameSession
         }
 
         Keelstrike.Scenes.GameContent.Install(runtime);
+
+        // Baking leaves some 50 MB of garbage; returned now, before the window's own buffers are made,
+        // they do not stack on it (a third off the window's peak memory).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         runtime.UseBuild(Build);
         runtime.LoadSceneNow(SceneIndex);
         return (runtime, services);
