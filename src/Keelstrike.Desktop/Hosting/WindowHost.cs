@@ -25,6 +25,7 @@ internal static class WindowHost
         var mouse = new MousePointerSource();
         var first = WindowPicture.Measure(out _);
         var (runtime, services) = session.Start(new ScreenSize(first.Width, first.Height), headless: false);
+        _ = Keelstrike.Scenes.EffectWarmUp.Start();
         var capture = new WindowScreenCapture(runtime);
         runtime.Services.ScreenCapture = capture;
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
@@ -209,7 +210,7 @@ internal static class WindowHost
 
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"render-bench: p99 {FrameTimeSummary.Percentile(times, 99):F2} ms; after the first second, max {(worst < 0 ? 0 : times[worst]):F2} ms at frame {worst}"));
+            $"render-bench: p99 {FrameTimeSummary.Percentile(times, 99):F2} ms; after the first second, max {(worst < 0 ? 0 : times[worst]):F2} ms at frame {worst} ({(worst < 0 ? 0 : drawing.Times[worst]):F2} ms of it drawing and presenting)"));
         output.WriteLine($"render-bench: frames after the first that waited for glyphs: {renderer.GlyphWaits - firstFrameWaits}");
         output.WriteLine($"render-bench: drawing and presenting: {FrameTimeSummary.Of(drawing.Times)}, p99 {FrameTimeSummary.Percentile(drawing.Times, 99).ToString("F2", CultureInfo.InvariantCulture)} ms");
         if (recording is not null)
