@@ -33,6 +33,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>How often drawing had to wait for a size to be rasterised, with no other size of its weight ready.</summary>
     public int Waits { get; private set; }
 
+    /// <summary>Counts the sizes made ready; text measured before a change may have been measured on a stand-in.</summary>
+    public int Version => fonts.Count;
+
     /// <summary>When set, every line drawn is also written to it.</summary>
     public FrameRecording? Recording { get; set; }
 

@@ -160,13 +160,14 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     private string[] Lines(UiText text, float pixelSize, float maxWidth)
     {
         var cached = wrapped.GetOrCreateValue(text);
-        if (cached.Lines is null || cached.Text != text.Text || cached.PixelSize != pixelSize || cached.MaxWidth != maxWidth || cached.Bold != text.Bold)
+        if (cached.Lines is null || cached.Text != text.Text || cached.PixelSize != pixelSize || cached.MaxWidth != maxWidth || cached.Bold != text.Bold || cached.Fonts != fonts.Version)
         {
             cached.Lines = [.. TextLayout.Wrap(text.Text, maxWidth, line => fonts.Measure(line, text.Bold, pixelSize).X)];
             cached.Text = text.Text;
             cached.PixelSize = pixelSize;
             cached.MaxWidth = maxWidth;
             cached.Bold = text.Bold;
+            cached.Fonts = fonts.Version;
         }
 
         return cached.Lines;
@@ -178,6 +179,7 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         public float PixelSize;
         public float MaxWidth;
         public bool Bold;
+        public int Fonts;
         public string[]? Lines;
     }
 
