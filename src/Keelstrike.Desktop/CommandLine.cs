@@ -24,11 +24,12 @@ internal sealed class CommandLine
     private readonly Option<string?> record = Text("--record", "FILE", "Record the whole run to FILE, to be played back with --replay.");
     private readonly Option<string?> replay = Text("--replay", "FILE", "Play back the recording FILE: in the window at its pace, or with --headless as fast as possible.");
     private readonly Option<long?> renderBench = Number<long>("--render-bench", "N", "Draw N frames of the game playing itself at 1280x720 without vsync, print the frame times and quit.", 1);
+    private readonly Option<string?> recordFrames = Text("--record-frames", "FILE", "With --render-bench: write the quads and text of every frame to FILE, for the Raylib peer program in bench/ to replay.");
 
     public CommandLine()
     {
         Root = new RootCommand("Keelstrike: steer harpoons into a fleet before its interceptors get them.");
-        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, record, replay, renderBench })
+        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, record, replay, renderBench, recordFrames })
         {
             Root.Options.Add(option);
         }
@@ -63,6 +64,7 @@ internal sealed class CommandLine
         RecordPath = result.GetValue(record),
         ReplayPath = result.GetValue(replay),
         RenderBench = result.GetValue(renderBench),
+        FrameRecordPath = result.GetValue(recordFrames),
     };
 
     /// <summary>A number option parsed here, so a bad value gets one plain sentence rather than a type name.</summary>

@@ -35,4 +35,7 @@ public sealed record LaunchOptions
 
     /// <summary>Draw this many frames of the game playing itself as fast as possible, report their times and quit.</summary>
     public long? RenderBench { get; init; }
+
+    /// <summary>Where the render bench writes the frames it draws.</summary>
+    public string? FrameRecordPath { get; init; }
 }

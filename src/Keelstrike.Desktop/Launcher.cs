@@ -41,6 +41,12 @@ internal static class Launcher
             return Fail(error, "--render-bench draws in the window; it can't be used with --headless.");
         }
 
+        if (options.FrameRecordPath is not null && options.RenderBench is null)
+        {
+            return Fail(error, "--record-frames writes what the render bench draws; it needs --render-bench.");
+        }
+
+        GameContent.BakeInBackground();
         Replay? replay = null;
         if (options.ReplayPath is { } replayPath)
         {

@@ -205,7 +205,7 @@ public sealed class Runtime : IDisposable
         Routines.RunDue();
         Objects.RunLateUpdates();
         Cameras.Drive(Shake.Offset(Clock.UnscaledTime));
-        Particles.Simulate(Clock.DeltaTime);
+        Particles.Simulate(Clock.DeltaTime, Options.Drawn);
         Debug.Expire(Clock.UnscaledTime);
         RunGui();
         renderer?.Render(this);

@@ -16,4 +16,11 @@ public sealed class RuntimeOptions
 
     /// <summary>Also write engine log lines to standard error.</summary>
     public bool LogToStandardError { get; init; }
+
+    /// <summary>
+    /// Whether anything ever draws this runtime's frames. When nothing does, particle systems keep only
+    /// what the game's objects can observe (how many particles live, so when an effect is done), not
+    /// where the particles are.
+    /// </summary>
+    public bool Drawn { get; init; } = true;
 }

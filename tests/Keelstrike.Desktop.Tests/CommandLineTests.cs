@@ -17,6 +17,7 @@ public class CommandLineTests
         { ["--data-dir", "./--autoplay", "--trace", "-"], new LaunchOptions { DataDirectory = "./--autoplay", TracePath = "-" } },
         { ["--record", "run.ksr"], new LaunchOptions { RecordPath = "run.ksr" } },
         { ["--headless", "--replay", "run.ksr"], new LaunchOptions { Headless = true, ReplayPath = "run.ksr" } },
+        { ["--render-bench", "60", "--record-frames", "frames.bin"], new LaunchOptions { RenderBench = 60, FrameRecordPath = "frames.bin" } },
     };
 
     [Theory]
@@ -61,6 +62,8 @@ public class CommandLineTests
     [InlineData("-autoplay", "--headless")]
     [InlineData("--fps", "2147483647", "--seconds", "1")]
     [InlineData("--fps", "1001")]
+    [InlineData("--record-frames", "frames.bin")]
+    [InlineData("--render-bench", "10", "--record-frames")]
     public void Bad_arguments_exit_with_2_and_one_line(params string[] args)
     {
         var output = new StringWriter();

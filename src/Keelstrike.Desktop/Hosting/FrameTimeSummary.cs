@@ -12,6 +12,13 @@ internal readonly record struct FrameTimeSummary(double Mean, double P50, double
         return new FrameTimeSummary(sorted.Average(), Rank(sorted, 50), Rank(sorted, 95), sorted[^1]);
     }
 
+    /// <summary>The nearest-rank percentile of unsorted times.</summary>
+    public static double Percentile(IReadOnlyList<double> milliseconds, int percent)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(milliseconds.Count);
+        return Rank([.. milliseconds.Order()], percent);
+    }
+
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"mean {Mean:F2} ms, p50 {P50:F2} ms, p95 {P95:F2} ms, max {Max:F2} ms");
 

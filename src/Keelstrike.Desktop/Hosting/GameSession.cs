@@ -62,7 +62,7 @@ internal sealed class GameSession
     public (Runtime Runtime, LocalServices Services) Start(ScreenSize screen, bool headless)
     {
         var start = Replay?.Header;
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Seed, Screen = start?.Screen ?? screen });
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Seed, Screen = start?.Screen ?? screen, Drawn = !headless });
         var services = LocalServices.Install(runtime);
         runtime.Services.Settings = LoadSettings(runtime);
 
@@ -75,6 +75,10 @@ internal sealed class GameSession
         }
 
         Keelstrike.Scenes.GameContent.Install(runtime);
+
+        // Baking leaves some 50 MB of garbage; returned now, before the window's own buffers are made,
+        // they do not stack on it (a third off the window's peak memory).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         runtime.UseBuild(Build);
         runtime.LoadSceneNow(SceneIndex);
         return (runtime, services);

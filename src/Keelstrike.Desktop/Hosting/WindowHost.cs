@@ -38,6 +38,7 @@ internal static class WindowHost
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
         }
 
+        _ = Keelstrike.Scenes.EffectWarmUp.Start();
         var capture = new WindowScreenCapture(runtime);
         runtime.Services.ScreenCapture = capture;
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
@@ -54,9 +55,9 @@ internal static class WindowHost
         var feed = session.Feed(runtime, headless: false);
         try
         {
-            if (benchFrames is { } frames)
+            if (benchFrames is not null)
             {
-                RenderBench(frames, output, runtime, picture, pointer, signals);
+                RenderBench(session.Options, output, error, runtime, renderer, picture, pointer, signals);
             }
             else if (session.Replay is { } replay)
             {
@@ -241,23 +242,75 @@ internal static class WindowHost
 
     /// <summary>
     /// Frames at the nominal step as fast as the window takes them, unpaced; each time spans the
-    /// simulation, the draws and the buffer swap, so it is what a frame costs the machine.
+    /// simulation, the draws and the buffer swap, so it is what a frame costs the machine. The drawing
+    /// alone (picture, copy into the window, swap) is timed apart, as the part a peer program can match.
     /// </summary>
-    private static void RenderBench(long frames, TextWriter output, Runtime runtime, WindowPicture picture, IPointerSource pointer, StopSignals signals)
+    private static void RenderBench(LaunchOptions options, TextWriter output, TextWriter error, Runtime runtime, GameRenderer renderer, WindowPicture picture, IPointerSource pointer, StopSignals signals)
     {
         Raylib.SetTargetFPS(0);
+        var frames = options.RenderBench ?? 0;
+        using var recording = OpenRecording(options.FrameRecordPath, error);
+        renderer.Recording = recording;
+        var drawing = new TimedRenderer(picture);
         var times = new List<double>((int)Math.Min(frames, 1 << 20));
+        var starts = new List<double>(times.Capacity);
+        var run = Stopwatch.StartNew();
         var clock = new Stopwatch();
+        var firstFrameWaits = 0;
         for (long i = 0; i < frames && !Raylib.WindowShouldClose() && !signals.Requested; i++)
         {
+            starts.Add(run.Elapsed.TotalSeconds);
             clock.Restart();
-            runtime.Frame(NominalStep, pointer.Next(runtime), picture);
+            runtime.Frame(NominalStep, pointer.Next(runtime), drawing);
             times.Add(clock.Elapsed.TotalMilliseconds);
+            firstFrameWaits = i == 0 ? renderer.GlyphWaits : firstFrameWaits;
+        }
+
+        renderer.SaveRecordedPages();
+        renderer.Recording = null;
+        if (times.Count == 0)
+        {
+            output.WriteLine("render-bench: the window closed before the first frame.");
+            return;
         }
 
         var size = string.Create(CultureInfo.InvariantCulture, $"{picture.Size.Width}x{picture.Size.Height}");
-        output.WriteLine(times.Count > 0
-            ? $"render-bench: {times.Count} frames at {size}: {FrameTimeSummary.Of(times)}"
-            : "render-bench: the window closed before the first frame.");
+        output.WriteLine($"render-bench: {times.Count} frames at {size}: {FrameTimeSummary.Of(times)}");
+        var worst = -1;
+        for (var i = starts.FindIndex(static t => t >= 1); i >= 0 && i < times.Count; i++)
+        {
+            if (worst < 0 || times[i] > times[worst])
+            {
+                worst = i;
+            }
+        }
+
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"render-bench: p99 {FrameTimeSummary.Percentile(times, 99):F2} ms; after the first second, max {(worst < 0 ? 0 : times[worst]):F2} ms at frame {worst} ({(worst < 0 ? 0 : drawing.Times[worst]):F2} ms of it drawing and presenting)"));
+        output.WriteLine($"render-bench: frames after the first that waited for glyphs: {renderer.GlyphWaits - firstFrameWaits}");
+        output.WriteLine($"render-bench: drawing and presenting: {FrameTimeSummary.Of(drawing.Times)}, p99 {FrameTimeSummary.Percentile(drawing.Times, 99).ToString("F2", CultureInfo.InvariantCulture)} ms");
+        if (recording is not null)
+        {
+            output.WriteLine($"render-bench: recorded {recording.Frames} frames to {Path.GetFullPath(options.FrameRecordPath!)}");
+        }
+    }
+
+    private static FrameRecording? OpenRecording(string? path, TextWriter error)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new FrameRecording(path, FontLibrary.DefaultFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"keelstrike: the recording {path} can't be written ({e.Message}); the bench runs without it.");
+            return null;
+        }
     }
 }

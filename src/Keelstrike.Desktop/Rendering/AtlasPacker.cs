@@ -12,6 +12,27 @@ internal sealed class AtlasPacker(int pageSize)
 
     public int PageCount => pages.Count;
 
+    /// <summary>
+    /// The smallest square power-of-two page that takes every cell, packed in the order given, on one
+    /// page; <paramref name="largest"/> when none up to it does.
+    /// </summary>
+    public static int SmallestPageFor(IReadOnlyList<(int Width, int Height)> cells, int largest)
+    {
+        var area = cells.Sum(static c => (long)c.Width * c.Height);
+        var widest = cells.Count == 0 ? 1 : cells.Max(static c => Math.Max(c.Width, c.Height));
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        for (; size < largest; size *= 2)
+        {
+            var trial = new AtlasPacker(size);
+            if (cells.All(c => trial.Insert(c.Width, c.Height).Page == 0))
+            {
+                return size;
+            }
+        }
+
+        return largest;
+    }
+
     public int PageSize(int page) => pages[page].Size;
 
     public AtlasSlot Insert(int width, int height)

@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
-/// The game's typeface rasterised at a ladder of sizes, each loaded the first time it is needed. Text
-/// is drawn from the nearest size at or above the one asked for, so it is only ever scaled down a
-/// little and stays crisp from small labels to full-screen titles.
+/// The game's typeface rasterised at a ladder of sizes. Text is drawn from the nearest size at or above
+/// the one asked for, so it is only ever scaled down a little and stays crisp from small labels to
+/// full-screen titles. Sizes are rasterised on worker threads, ahead of need where the canvas says what
+/// it will show; a size still in the works is stood in for by the nearest one ready, so a frame never
+/// waits for glyphs unless no size of that weight is ready at all.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -15,7 +17,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128, 192, 256];
     private static readonly int[] Codepoints = MakeCodepoints();
 
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<(bool Bold, int Size), Font> fonts = [];
+    private readonly Dictionary<(bool Bold, int Size), Task<Raster>> pending = [];
     private readonly byte[] bold;
     private readonly byte[] regular;
 
@@ -25,17 +30,43 @@ internal sealed unsafe class FontLibrary : IDisposable
         regular = File.ReadAllBytes(Path.Combine(folder, RegularFile));
     }
 
+    /// <summary>How often drawing had to wait for a size to be rasterised, with no other size of its weight ready.</summary>
+    public int Waits { get; private set; }
+
+    /// <summary>Counts the sizes made ready; text measured before a change may have been measured on a stand-in.</summary>
+    public int Version => fonts.Count;
+
+    /// <summary>When set, every line drawn is also written to it.</summary>
+    public FrameRecording? Recording { get; set; }
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
     public Vector2 Measure(string text, bool isBold, float pixelSize) =>
         Raylib.MeasureTextEx(Get(isBold, pixelSize), text, pixelSize, 0);
 
     /// <summary>Draws a line whose top-left is <paramref name="origin"/> away from the turning point, turned clockwise on screen.</summary>
-    public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color) =>
+    public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color)
+    {
+        Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, turningPoint, origin, clockwiseDegrees, color);
         Raylib.DrawTextPro(Get(isBold, pixelSize), text, turningPoint, origin, clockwiseDegrees, pixelSize, 0, color);
+    }
 
-    public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color) =>
+    public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color)
+    {
+        Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, topLeft, Vector2.Zero, 0, color);
         Raylib.DrawTextEx(Get(isBold, pixelSize), text, topLeft, pixelSize, 0, color);
+    }
+
+    /// <summary>Starts rasterising the size that text of this pixel size is drawn from, unless it is ready or on its way.</summary>
+    public void Prepare(bool isBold, float pixelSize)
+    {
+        var key = (isBold, RasterSize(pixelSize));
+        if (!fonts.ContainsKey(key) && !pending.ContainsKey(key))
+        {
+            var file = isBold ? bold : regular;
+            pending[key] = Task.Run(() => Rasterise(file, key.Item2));
+        }
+    }
 
     public void Dispose()
     {
@@ -44,7 +75,13 @@ internal sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadFont(font);
         }
 
+        foreach (var task in pending.Values)
+        {
+            task.Result.Free();
+        }
+
         fonts.Clear();
+        pending.Clear();
     }
 
     private static int[] MakeCodepoints()
@@ -64,38 +101,116 @@ internal sealed unsafe class FontLibrary : IDisposable
         return [.. list];
     }
 
-    private Font Get(bool isBold, float pixelSize)
+    private static int RasterSize(float pixelSize)
     {
-        var size = Sizes[^1];
         foreach (var s in Sizes)
         {
             if (s >= pixelSize)
             {
-                size = s;
-                break;
+                return s;
             }
         }
 
-        if (!fonts.TryGetValue((isBold, size), out var font))
+        return Sizes[^1];
+    }
+
+    private Font Get(bool isBold, float pixelSize)
+    {
+        var size = RasterSize(pixelSize);
+        if (fonts.TryGetValue((isBold, size), out var font))
         {
-            font = Load(isBold ? bold : regular, size);
-            fonts[(isBold, size)] = font;
+            return font;
         }
 
+        Prepare(isBold, pixelSize);
+        var task = pending[(isBold, size)];
+        if (!task.IsCompleted && StandIn(isBold, size) is { } standIn)
+        {
+            return standIn;
+        }
+
+        pending.Remove((isBold, size));
+        if (!task.IsCompleted)
+        {
+            Waits++;
+        }
+
+        font = task.Result.Upload();
+        fonts[(isBold, size)] = font;
         return font;
     }
 
-    /// <summary>The glyph texture is swapped for a premultiplied copy to match the blending of everything else.</summary>
-    private static Font Load(byte[] file, int size)
+    /// <summary>The ready size nearest above, or failing that nearest below.</summary>
+    private Font? StandIn(bool isBold, int size)
     {
-        var font = Raylib.LoadFontFromMemory(".ttf", file, size, Codepoints, Codepoints.Length);
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UnloadTexture(font.Texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        font.Texture = texture;
-        return font;
+        Font? below = null;
+        foreach (var s in Sizes)
+        {
+            if (fonts.TryGetValue((isBold, s), out var font))
+            {
+                if (s > size)
+                {
+                    return font;
+                }
+
+                below = font;
+            }
+        }
+
+        return below;
+    }
+
+    /// <summary>CPU work only (no GL), so it runs off the main thread; glyph images are dropped, drawing needs only the atlas.</summary>
+    private static Raster Rasterise(byte[] file, int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        for (var i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        // White glyphs premultiplied by their coverage: grey takes the alpha, and the texture stays two bytes a texel.
+        var texels = (byte*)atlas.Data;
+        for (long i = 0, n = (long)atlas.Width * atlas.Height * 2; i < n; i += 2)
+        {
+            texels[i] = texels[i + 1];
+        }
+
+        return new Raster((nint)glyphs, (nint)recs, atlas, size);
+    }
+
+    private sealed class Raster(nint glyphs, nint recs, Image atlas, int size)
+    {
+        public Font Upload()
+        {
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = (Rectangle*)recs,
+                Glyphs = (GlyphInfo*)glyphs,
+            };
+        }
+
+        public void Free()
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData((GlyphInfo*)glyphs, Codepoints.Length);
+            Raylib.MemFree((void*)recs);
+        }
     }
 }

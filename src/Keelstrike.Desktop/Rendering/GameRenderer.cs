@@ -35,6 +35,7 @@ internal sealed class GameRenderer : IDisposable
         gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts);
+        ui.Prepare(runtime, new CanvasMapping(runtime.Screen.Width, runtime.Screen.Height));
     }
 
     public DevOverlay Overlay { get; }
@@ -47,6 +48,19 @@ internal sealed class GameRenderer : IDisposable
 
     public int AtlasPages => atlas.PageCount;
 
+    /// <summary>How often drawing has waited for glyphs to be rasterised.</summary>
+    public int GlyphWaits => fonts.Waits;
+
+    /// <summary>When set, every frame's quads and text are also written to it.</summary>
+    public FrameRecording? Recording
+    {
+        get => batch.Recording;
+        set => batch.Recording = fonts.Recording = value;
+    }
+
+    /// <summary>Saves the atlas pages a recording's frames drew from.</summary>
+    public void SaveRecordedPages() => Recording?.SavePages(atlas.Page);
+
     /// <summary>Draws the frame into what is bound (the window's back buffer), <paramref name="size"/> in pixels.</summary>
     public void Draw(Runtime runtime, ScreenSize size)
     {
@@ -55,7 +69,9 @@ internal sealed class GameRenderer : IDisposable
         var canvas = new CanvasMapping(width, height);
         var view = WorldRenderer.ViewOf(runtime, width, height);
         var background = runtime.MainCamera?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(Paint.Premultiplied(background with { A = 1 }));
+        var clear = Paint.Premultiplied(background with { A = 1 });
+        Recording?.BeginFrame(width, height, clear);
+        Raylib.ClearBackground(clear);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
         if (view is { } v)
@@ -79,6 +95,7 @@ internal sealed class GameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
+        Recording?.EndFrame();
     }
 
     public void Dispose()

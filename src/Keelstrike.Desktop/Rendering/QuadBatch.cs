@@ -12,6 +12,9 @@ internal sealed class QuadBatch
     private uint texture;
     private bool open;
 
+    /// <summary>When set, every quad is also written to it.</summary>
+    public FrameRecording? Recording { get; set; }
+
     /// <summary>Corners in picture pixels: top-left, bottom-left, bottom-right, top-right of the region.</summary>
     public void Add(in AtlasRegion region, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Color color) =>
         Add(region.Texture, topLeft, bottomLeft, bottomRight, topRight, region.U0, region.V0, region.U1, region.V1, color);
@@ -27,6 +30,7 @@ internal sealed class QuadBatch
             open = true;
         }
 
+        Recording?.Quad(textureId, topLeft, bottomLeft, bottomRight, topRight, u0, v0, u1, v1, color);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(u0, v0);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Keelstrike.Platform;
 using Raylib_cs;
 
@@ -5,7 +6,9 @@ namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
 /// Every sprite the game draws, packed into as few textures as possible (usually one) so a frame's
-/// sprites go out in one batch. Sprites met after start-up are added to a page with room, or a new page.
+/// sprites go out in one batch; pages are no larger than the sprites known at start-up need. Sprites
+/// met after start-up are added to a page with room, or a new page. The pixels are copied straight to
+/// the GPU, through a buffer outside the managed heap that is freed at once.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -19,9 +22,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public SpriteAtlas(IEnumerable<Sprite> sprites, int pageSize = DefaultPageSize)
     {
-        packer = new AtlasPacker(pageSize);
         var all = new List<Sprite> { WhitePixel };
         all.AddRange(sprites.OrderByDescending(static s => s.Height));
+        packer = new AtlasPacker(AtlasPacker.SmallestPageFor([.. all.Select(static s => (AtlasCell.Width(s), AtlasCell.Height(s)))], pageSize));
         var placed = new List<(Sprite Sprite, AtlasSlot Slot)>(all.Count);
         foreach (var sprite in all)
         {
@@ -31,16 +34,24 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         for (var page = 0; page < packer.PageCount; page++)
         {
             var size = packer.PageSize(page);
-            var buffer = new byte[size * size * 4];
-            foreach (var (sprite, slot) in placed)
+            var data = (byte*)NativeMemory.AllocZeroed((nuint)size * (nuint)size * 4);
+            try
             {
-                if (slot.Page == page)
+                var buffer = new Span<byte>(data, size * size * 4);
+                foreach (var (sprite, slot) in placed)
                 {
-                    Blit(AtlasCell.Build(sprite), AtlasCell.Width(sprite), AtlasCell.Height(sprite), buffer, size, slot);
+                    if (slot.Page == page)
+                    {
+                        Blit(AtlasCell.Build(sprite), AtlasCell.Width(sprite), AtlasCell.Height(sprite), buffer, size, slot);
+                    }
                 }
-            }
 
-            pages.Add(Upload(buffer, size));
+                pages.Add(Upload(buffer, size));
+            }
+            finally
+            {
+                NativeMemory.Free(data);
+            }
         }
 
         foreach (var (sprite, slot) in placed)
@@ -56,6 +67,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public int PageCount => pages.Count;
 
+    public Texture2D Page(uint textureId) => pages.Find(p => p.Id == textureId);
+
     public AtlasRegion Region(Sprite sprite)
     {
         if (regions.TryGetValue(sprite, out var region))
@@ -69,7 +82,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         if (slot.Page == pages.Count)
         {
             var size = packer.PageSize(slot.Page);
-            pages.Add(Upload(new byte[size * size * 4], size));
+            var blank = (byte*)NativeMemory.AllocZeroed((nuint)size * (nuint)size * 4);
+            pages.Add(Upload(new Span<byte>(blank, size * size * 4), size));
+            NativeMemory.Free(blank);
         }
 
         var cell = AtlasCell.Build(sprite);
@@ -94,15 +109,15 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         regions.Clear();
     }
 
-    private static void Blit(byte[] cell, int width, int height, byte[] page, int pageSize, AtlasSlot slot)
+    private static void Blit(byte[] cell, int width, int height, Span<byte> page, int pageSize, AtlasSlot slot)
     {
         for (var y = 0; y < height; y++)
         {
-            Array.Copy(cell, y * width * 4, page, (((slot.Y + y) * pageSize) + slot.X) * 4, width * 4);
+            cell.AsSpan(y * width * 4, width * 4).CopyTo(page[((((slot.Y + y) * pageSize) + slot.X) * 4)..]);
         }
     }
 
-    private static Texture2D Upload(byte[] pixels, int size)
+    private static Texture2D Upload(Span<byte> pixels, int size)
     {
         Texture2D texture;
         fixed (byte* data = pixels)

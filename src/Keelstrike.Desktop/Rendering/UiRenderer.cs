@@ -27,6 +27,10 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
                     batch.End();
                     DrawText(text, canvas);
                     break;
+                case UiText hidden:
+                    // A panel shown later finds its size rasterised.
+                    fonts.Prepare(hidden.Bold, hidden.FontSize * canvas.Scale);
+                    break;
                 default:
                     break;
             }
@@ -36,6 +40,18 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         {
             batch.End();
             FocusOutline.Draw(canvas.ToPixels(focused.RectTransform.CanvasRect), canvas.Scale);
+        }
+    }
+
+    /// <summary>Starts rasterising the sizes of every text on the canvas, shown or not.</summary>
+    public void Prepare(Runtime runtime, CanvasMapping canvas)
+    {
+        foreach (var element in runtime.Ui.Elements)
+        {
+            if (element is UiText text)
+            {
+                fonts.Prepare(text.Bold, text.FontSize * canvas.Scale);
+            }
         }
     }
 
@@ -164,13 +180,14 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     private string[] Lines(UiText text, float pixelSize, float maxWidth)
     {
         var cached = wrapped.GetOrCreateValue(text);
-        if (cached.Lines is null || cached.Text != text.Text || cached.PixelSize != pixelSize || cached.MaxWidth != maxWidth || cached.Bold != text.Bold)
+        if (cached.Lines is null || cached.Text != text.Text || cached.PixelSize != pixelSize || cached.MaxWidth != maxWidth || cached.Bold != text.Bold || cached.Fonts != fonts.Version)
         {
             cached.Lines = [.. TextLayout.Wrap(text.Text, maxWidth, line => fonts.Measure(line, text.Bold, pixelSize).X)];
             cached.Text = text.Text;
             cached.PixelSize = pixelSize;
             cached.MaxWidth = maxWidth;
             cached.Bold = text.Bold;
+            cached.Fonts = fonts.Version;
         }
 
         return cached.Lines;
@@ -182,6 +199,7 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         public float PixelSize;
         public float MaxWidth;
         public bool Bold;
+        public int Fonts;
         public string[]? Lines;
     }
 

@@ -9,8 +9,11 @@ internal sealed class ParticleSet
 
     public void Clear() => systems.Clear();
 
-    /// <summary>Destroyed systems leave the list here, after the pass, so destruction during it is safe.</summary>
-    public void Simulate(float dt)
+    /// <summary>
+    /// Destroyed systems leave the list here, after the pass, so destruction during it is safe. Undrawn, particles only age:
+    /// every effect still ends, and destroys its object, at the same frame.
+    /// </summary>
+    public void Simulate(float dt, bool drawn)
     {
         var anyDestroyed = false;
         for (var i = 0; i < systems.Count; i++)
@@ -22,7 +25,7 @@ internal sealed class ParticleSet
                 continue;
             }
 
-            system.Simulate(dt);
+            system.Simulate(dt, drawn);
         }
 
         if (anyDestroyed)

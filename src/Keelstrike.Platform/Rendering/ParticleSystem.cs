@@ -73,6 +73,7 @@ public sealed class ParticleSystem : Renderer
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Undrawn (<see cref="RuntimeOptions.Drawn"/> false), counted only while <see cref="DestroyWhenDone"/> is set.</summary>
     public int ParticleCount { get; private set; }
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, ParticleCount);
@@ -93,10 +94,11 @@ public sealed class ParticleSystem : Renderer
 
     public void Emit(int count)
     {
-        var here = Transform.Position.Xy();
+        var drawn = SceneObject.Runtime.Options.Drawn;
+        var here = drawn ? Transform.Position.Xy() : default;
         for (var i = 0; i < count; i++)
         {
-            Spawn(here);
+            Spawn(here, drawn);
         }
     }
 
@@ -121,38 +123,26 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    internal void Simulate(float dt)
+    /// <summary>
+    /// Undrawn, particles are kept only by an effect that destroys its object when done, and then only
+    /// their ages and lifetimes; spawning still draws every random number, so the count of live
+    /// particles, and with it the frame the object goes, matches a drawn run.
+    /// </summary>
+    internal void Simulate(float dt, bool drawn)
     {
         if (!SceneObject.Live)
         {
             return;
         }
 
-        var dragFactor = MathF.Max(0f, 1f - (Drag * dt));
-        var count = ParticleCount;
-        for (var i = 0; i < count;)
-        {
-            ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                particles[i] = particles[--count];
-                continue;
-            }
-
-            p.Velocity = (p.Velocity + (Gravity * dt)) * dragFactor;
-            p.Position += p.Velocity * dt;
-            p.Rotation += p.Spin * dt;
-            i++;
-        }
-
+        var count = drawn ? Move(dt) : Age(dt);
         ParticleCount = count;
         if (!hasLastPosition)
         {
             Reserve();
         }
 
-        var here = Transform.Position.Xy();
+        var here = drawn ? Transform.Position.Xy() : default;
         if (IsPlaying && dt > 0)
         {
             if (burstsDone == 0 && BurstCount > 0)
@@ -160,7 +150,7 @@ public sealed class ParticleSystem : Renderer
                 burstsDone = 1;
                 for (var i = 0; i < BurstCount; i++)
                 {
-                    Spawn(here);
+                    Spawn(here, drawn);
                 }
             }
 
@@ -174,7 +164,7 @@ public sealed class ParticleSystem : Renderer
                 emitDebt -= n;
                 for (var i = 0; i < n; i++)
                 {
-                    Spawn(Vector2.Lerp(from, here, (i + 1f) / n));
+                    Spawn(Vector2.Lerp(from, here, (i + 1f) / n), drawn);
                 }
             }
 
@@ -207,9 +197,51 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    private void Spawn(Vector2 at)
+    private int Move(float dt)
     {
-        if (ParticleCount >= MaxParticles)
+        var dragFactor = MathF.Max(0f, 1f - (Drag * dt));
+        var count = ParticleCount;
+        for (var i = 0; i < count;)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                continue;
+            }
+
+            p.Velocity = (p.Velocity + (Gravity * dt)) * dragFactor;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+            i++;
+        }
+
+        return count;
+    }
+
+    private int Age(float dt)
+    {
+        var count = ParticleCount;
+        for (var i = 0; i < count;)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                p = particles[--count];
+                continue;
+            }
+
+            i++;
+        }
+
+        return count;
+    }
+
+    private void Spawn(Vector2 at, bool drawn)
+    {
+        if (ParticleCount >= MaxParticles || !(drawn || DestroyWhenDone))
         {
             return;
         }
@@ -219,24 +251,36 @@ public sealed class ParticleSystem : Renderer
             Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(Math.Max(BurstCount, 8), particles.Length * 2)));
         }
 
-        var angle = (Rotation.ZDegrees(Transform.Rotation) + Direction + random.Range(-Spread, Spread)) * Rotation.Deg2Rad;
+        var turn = random.Range(-Spread, Spread);
+        var speed = random.Range(SpeedMin, SpeedMax);
+        var offset = Radius > 0 ? random.InsideUnitCircle() * Radius : Vector2.Zero;
+        var lifetime = MathF.Max(0.01f, random.Range(LifetimeMin, LifetimeMax));
+        var size = random.Range(SizeMin, SizeMax);
+        var rotation = random.Range(0f, 360f);
+        var spin = random.Range(-SpinMax, SpinMax);
+        var shade = random.Value();
+        if (!drawn)
+        {
+            particles[ParticleCount++] = new Particle { Lifetime = lifetime };
+            return;
+        }
+
+        var angle = (Rotation.ZDegrees(Transform.Rotation) + Direction + turn) * Rotation.Deg2Rad;
         if (Transform.LossyScale.X < 0)
         {
             angle = MathF.PI - angle;
         }
 
-        var speed = random.Range(SpeedMin, SpeedMax);
-        var offset = Radius > 0 ? random.InsideUnitCircle() * Radius : Vector2.Zero;
         particles[ParticleCount++] = new Particle
         {
             Position = at + offset,
             Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
             Age = 0,
-            Lifetime = MathF.Max(0.01f, random.Range(LifetimeMin, LifetimeMax)),
-            Size = random.Range(SizeMin, SizeMax),
-            Rotation = random.Range(0f, 360f),
-            Spin = random.Range(-SpinMax, SpinMax),
-            Shade = random.Value(),
+            Lifetime = lifetime,
+            Size = size,
+            Rotation = rotation,
+            Spin = spin,
+            Shade = shade,
         };
     }
 }

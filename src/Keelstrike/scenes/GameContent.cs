@@ -16,6 +16,9 @@ public static class GameContent
 
     public static IReadOnlyList<AudioClip> Clips => Baked.Value.Clips;
 
+    /// <summary>Starts baking on a worker thread, so that it overlaps the host's own start-up (opening a window).</summary>
+    public static void BakeInBackground() => Task.Run(static () => Baked.Value);
+
     /// <summary>Registers every sprite and clip with the runtime's resources.</summary>
     public static void Install(Runtime runtime)
     {

@@ -3,7 +3,12 @@ namespace Keelstrike.Desktop.Tests.Hosting;
 /// <summary>The desktop project's own build output, of the same configuration as these tests.</summary>
 internal static class DesktopProgram
 {
-    public static string Path()
+    public static string Path() => Built("src", "Keelstrike.Desktop");
+
+    /// <summary>The Raylib peer program the window's figures are measured against.</summary>
+    public static string PeerPath() => Built("bench", "Keelstrike.RaylibPeer");
+
+    private static string Built(string folder, string project)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(System.IO.Path.DirectorySeparatorChar));
         var configuration = here.Parent!.Name;
@@ -14,6 +19,6 @@ internal static class DesktopProgram
         }
 
         Assert.NotNull(root);
-        return System.IO.Path.Combine(root.FullName, "src", "Keelstrike.Desktop", "bin", configuration, here.Name, "Keelstrike.Desktop.dll");
+        return System.IO.Path.Combine(root.FullName, folder, project, "bin", configuration, here.Name, project + ".dll");
     }
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Raylib_cs;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
@@ -38,6 +40,29 @@ public sealed class WindowRunTests : IClassFixture<XvfbDisplay>, IDisposable
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         Assert.Matches(@"render-bench: 30 frames at 1280x720: mean \d+\.\d\d ms, p50 \d+\.\d\d ms, p95 \d+\.\d\d ms, max \d+\.\d\d ms", output);
+        Assert.Contains("render-bench: frames after the first that waited for glyphs: 0", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_render_bench_records_what_it_draws_and_the_peer_draws_it_again()
+    {
+        var recording = Path.Combine(folder, "frames.bin");
+
+        var (code, output) = RunProgram(display.Name, "--render-bench", "20", "--record-frames", recording, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains($"recorded 20 frames to {recording}", output, StringComparison.Ordinal);
+        Assert.Matches(@"render-bench: p99 \d+\.\d\d ms; after the first second, max \d+\.\d\d ms at frame -?\d+", output);
+        Assert.True(File.Exists(recording + ".page0.png"), "the atlas page was not saved beside the recording");
+
+        var (peerCode, peerOutput) = Run(DesktopProgram.PeerPath(), display.Name, "--replay", recording);
+
+        Assert.True(peerCode == 0, $"exit code {peerCode}: {peerOutput}");
+        var summary = Regex.Match(peerOutput, @"raylib-peer: (\d+) frames: .*; (\d+) quads and (\d+) characters a frame");
+        Assert.True(summary.Success, peerOutput);
+        Assert.Equal("20", summary.Groups[1].Value);
+        Assert.InRange(int.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture), 100, 5000);
+        Assert.InRange(int.Parse(summary.Groups[3].Value, CultureInfo.InvariantCulture), 10, 5000);
     }
 
     [Fact]
@@ -74,10 +99,13 @@ public sealed class WindowRunTests : IClassFixture<XvfbDisplay>, IDisposable
         }
     }
 
-    private static (int Code, string Error) RunProgram(string? displayName, params string[] args)
+    private static (int Code, string Error) RunProgram(string? displayName, params string[] args) =>
+        Run(DesktopProgram.Path(), displayName, args);
+
+    private static (int Code, string Error) Run(string program, string? displayName, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(DesktopProgram.Path());
+        start.ArgumentList.Add(program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

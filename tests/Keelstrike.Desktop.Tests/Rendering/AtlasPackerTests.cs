@@ -56,4 +56,30 @@ public class AtlasPackerTests
 
         Assert.Equal(128, packer.PageSize(slot.Page));
     }
+
+    public static TheoryData<string, (int Width, int Height)[], int, int> Contents => new()
+    {
+        { "one small cell", [(10, 6)], 2048, 16 },
+        { "a cell wider than its area suggests", [(300, 2)], 2048, 512 },
+        { "four quarters fill a page exactly", [(64, 64), (64, 64), (64, 64), (64, 64)], 2048, 128 },
+        { "a fifth quarter needs the next size", [(64, 64), (64, 64), (64, 64), (64, 64), (64, 64)], 2048, 256 },
+        { "shelves waste room, so the area alone is not enough", [(100, 60), (100, 50), (60, 40), (60, 40), (60, 40)], 2048, 256 },
+        { "more than the largest page takes", [(1500, 1500), (1500, 1500)], 2048, 2048 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Contents))]
+    public void Pages_are_the_smallest_power_of_two_that_takes_the_content_on_one(string content, (int Width, int Height)[] cells, int largest, int expected)
+    {
+        var size = AtlasPacker.SmallestPageFor(cells, largest);
+
+        Assert.True(size == expected, $"{content}: {size}, not {expected}");
+        if (size < largest)
+        {
+            var packer = new AtlasPacker(size);
+            Assert.All(cells, c => Assert.Equal(0, packer.Insert(c.Width, c.Height).Page));
+            var smaller = new AtlasPacker(size / 2);
+            Assert.Contains(cells, c => smaller.Insert(c.Width, c.Height) is var slot && (slot.Page > 0 || smaller.PageSize(0) > size / 2));
+        }
+    }
 }

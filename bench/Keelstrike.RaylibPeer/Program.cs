@@ -1,0 +1,3 @@
+using Keelstrike.RaylibPeer;
+
+return PeerProgram.Run(args);
