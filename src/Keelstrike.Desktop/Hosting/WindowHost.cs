@@ -151,10 +151,11 @@ internal static class WindowHost
                 live.Change(static s => s with { Muted = !s.Muted });
             }
 
-            // A window manager that never gives focus must not leave the game paused for good.
+            // A window manager that never gives focus must not leave the game paused for good, and a run
+            // bounded by a frame count is scripted: it must reach its count whatever window has the focus.
             var focused = Raylib.IsWindowFocused();
             hadFocus |= focused;
-            var away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+            var away = options.Frames is null && (Raylib.IsWindowMinimized() || (hadFocus && !focused));
             if (away && !wasAway)
             {
                 pauseScreen.Pause("The window lost focus");

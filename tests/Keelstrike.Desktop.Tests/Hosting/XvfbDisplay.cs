@@ -25,26 +25,22 @@ public sealed class XvfbDisplay : IDisposable
         }
 
         var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is missing: install the Debian package 'xvfb' (apt-get install xvfb) to run the window tests.");
-        var number = Enumerable.Range(90 + Random.Shared.Next(100), 200).First(static n => !File.Exists($"/tmp/.X{n}-lock"));
-        Name = $":{number}";
+        // Xvfb picks a free display itself and says which: test classes start their servers side by
+        // side, and two that chose the same number would share one server and lose it together.
         var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { Name, "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
 
         server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb didn't start.");
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var deadline = Stopwatch.StartNew();
-        while (!File.Exists(socket))
+        var announced = server.StandardOutput.ReadLineAsync();
+        if (!announced.Wait(TimeSpan.FromSeconds(15)) || announced.Result is not { Length: > 0 } number)
         {
-            if (server.HasExited || deadline.Elapsed > TimeSpan.FromSeconds(15))
-            {
-                throw new InvalidOperationException($"Xvfb didn't open display {Name}: {server.StandardError.ReadToEnd()}");
-            }
-
-            Thread.Sleep(50);
+            throw new InvalidOperationException($"Xvfb didn't open a display: {(server.HasExited ? server.StandardError.ReadToEnd() : "no answer")}");
         }
+
+        Name = $":{number.Trim()}";
     }
 
     public string Name { get; }
