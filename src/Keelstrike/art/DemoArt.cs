@@ -180,22 +180,24 @@ internal static class DemoArt
     /// <summary>Deep-space tile; nebula noise and stars both wrap, so the tile repeats without seams.</summary>
     public static Sprite SpaceBackdrop()
     {
-        const float size = 4f;
+        // Large enough that its repeat, about four tiles across the demo's view, doesn't catch the eye.
+        const float size = 8f;
+        const float half = size / 2;
         var c = Canvas(size, size);
         var deep = Rgba.Hex(0x050816);
         var blue = Rgba.Hex(0x1A2A5E);
         var violet = Rgba.Hex(0x3A1F5C);
-        c.Fill(Rect(-2f, -2f, 2f, 2f), Brush.Shader([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
+        c.Fill(Rect(-half, -half, half, half), Brush.Shader([MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
-            var u = (p.X + 2f) / size;
-            var v = (p.Y + 2f) / size;
-            var a = Noise(u * 3f, v * 3f, 7, 4, 3);
-            var b = Noise((u * 3f) + 0.5f, (v * 3f) + 0.5f, 19, 4, 3);
+            var u = (p.X + half) / size;
+            var v = (p.Y + half) / size;
+            var a = Noise(u * 6f, v * 6f, 7, 4, 6);
+            var b = Noise((u * 6f) + 0.5f, (v * 6f) + 0.5f, 19, 4, 6);
             var colour = deep.Mix(blue, MathF.Pow(a, 2.2f) * 0.75f);
             return colour.Mix(violet, MathF.Pow(b, 3f) * 0.6f);
         }));
         var random = new Random(77);
-        for (var i = 0; i < 70; i++)
+        for (var i = 0; i < 280; i++)
         {
             var p = new Vector2((random.NextSingle() - 0.5f) * size, (random.NextSingle() - 0.5f) * size);
             var bright = random.NextSingle();
@@ -206,7 +208,7 @@ internal static class DemoArt
                 for (var dy = -1; dy <= 1; dy++)
                 {
                     var at = p + new Vector2(dx * size, dy * size);
-                    if (MathF.Abs(at.X) > 2.2f || MathF.Abs(at.Y) > 2.2f)
+                    if (MathF.Abs(at.X) > half + 0.2f || MathF.Abs(at.Y) > half + 0.2f)
                     {
                         continue;
                     }

@@ -29,6 +29,7 @@ internal static class DemoStage
 
         var far = new SceneObject("FarStars").AddComponent<Starfield>();
         far.tile = Sprite(SpriteNames.SpaceBackdrop);
+        far.tileSize = 8f;
         far.parallax = 0.6f;
         far.sortingOrder = DemoSortingOrders.FarStars;
         var near = new SceneObject("NearStars").AddComponent<Starfield>();

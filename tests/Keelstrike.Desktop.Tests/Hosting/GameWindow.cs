@@ -32,8 +32,8 @@ internal sealed class GameWindow : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         process = Process.Start(start)!;
         output = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync()).ContinueWith(static t => string.Concat(t.Result), TaskScheduler.Default);
-        // Only this process's window: other tests may have theirs open on the same display.
-        Id = Xdo("search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Keelstrike$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // Only this process's window (both criteria must hold: xdotool takes either by default); other tests may have theirs open on the same display.
+        Id = Xdo("search", "--sync", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Keelstrike$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
     }
 
     public string TracePath { get; }

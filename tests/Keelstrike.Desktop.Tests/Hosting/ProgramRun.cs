@@ -71,7 +71,7 @@ internal sealed class ProgramRun : IDisposable
         {
             var search = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             search.Environment["DISPLAY"] = display;
-            foreach (var arg in new[] { "search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Keelstrike" })
+            foreach (var arg in new[] { "search", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Keelstrike" })
             {
                 search.ArgumentList.Add(arg);
             }

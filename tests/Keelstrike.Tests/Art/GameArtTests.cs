@@ -46,7 +46,7 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
         { SpriteNames.TargetDrone, 1.2f, 0.8f, 0.5f, 0.5f },
         { SpriteNames.HighlightMark, 1.6f, 1.6f, 0.5f, 0.5f },
         { SpriteNames.NodeOffsetMark, 0.4f, 0.4f, 0.5f, 0.5f },
-        { SpriteNames.SpaceBackdrop, 4f, 4f, 0.5f, 0.5f },
+        { SpriteNames.SpaceBackdrop, 8f, 8f, 0.5f, 0.5f },
         { SpriteNames.LauncherPad, 1.5f, 0.8f, 0.5f, 0.5f },
         { SpriteNames.SwarmDrone, 0.6f, 0.6f, 0.5f, 0.5f },
     };
