@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -102,34 +101,11 @@ public sealed class WindowRunTests : IClassFixture<XvfbDisplay>, IDisposable
     private static (int Code, string Error) RunProgram(string? displayName, params string[] args) =>
         Run(DesktopProgram.Path(), displayName, args);
 
+    /// <summary>Runs a program to its end and returns its exit code with its output and errors together.</summary>
     private static (int Code, string Error) Run(string program, string? displayName, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        if (displayName is null)
-        {
-            start.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = displayName;
-        }
-
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the program didn't quit within 90 s");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        using var run = new ProgramRun(displayName, args, program);
+        var (code, output, error) = run.Wait();
+        return (code, output + error);
     }
 }
