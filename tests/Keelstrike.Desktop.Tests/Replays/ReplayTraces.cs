@@ -6,7 +6,7 @@ namespace Keelstrike.Desktop.Tests.Replays;
 /// <summary>Traces compared line for line, without the lines that are the window host's own (its frame summary, its devices).</summary>
 internal static class ReplayTraces
 {
-    private static readonly string[] HostOwn = ["\"text\":\"Window: ", "\"text\":\"No audio device", "\"text\":\"The window system's mouse events"];
+    private static readonly string[] HostOwn = ["\"text\":\"Window: ", "\"text\":\"Sound: ", "\"text\":\"No audio device", "\"text\":\"The window system's mouse events"];
 
     public static List<string> Game(string path) =>
         File.ReadAllLines(path).Where(static l => !HostOwn.Any(h => l.Contains(h, StringComparison.Ordinal))).ToList();
