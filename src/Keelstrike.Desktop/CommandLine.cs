@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
+using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop;
 
@@ -24,12 +25,30 @@ internal sealed class CommandLine
     private readonly Option<string?> record = Text("--record", "FILE", "Record the whole run to FILE, to be played back with --replay.");
     private readonly Option<string?> replay = Text("--replay", "FILE", "Play back the recording FILE: in the window at its pace, or with --headless as fast as possible.");
     private readonly Option<long?> renderBench = Number<long>("--render-bench", "N", "Draw N frames of the game playing itself at 1280x720 without vsync, print the frame times and quit.", 1);
+    private readonly Option<LogLevel> logLevel = new("--log-level")
+    {
+        Description = "The least important lines the log file keeps: debug, info (the default) or error.",
+        HelpName = "LEVEL",
+        DefaultValueFactory = static _ => LogLevel.Info,
+        CustomParser = static result =>
+        {
+            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+            if (Enum.TryParse<LogLevel>(token, ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(token, out _))
+            {
+                return level;
+            }
+
+            result.AddError($"--log-level needs debug, info or error, not '{token}'.");
+            return LogLevel.Info;
+        },
+    };
+
     private readonly Option<string?> recordFrames = Text("--record-frames", "FILE", "With --render-bench: write the quads and text of every frame to FILE, for the Raylib peer program in bench/ to replay.");
 
     public CommandLine()
     {
         Root = new RootCommand("Keelstrike: steer harpoons into a fleet before its interceptors get them.");
-        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, record, replay, renderBench, recordFrames })
+        foreach (var option in new Option[] { headless, fps, seconds, frames, seed, dataDir, trace, autoplay, demo, scene, screenshot, record, replay, renderBench, recordFrames, logLevel })
         {
             Root.Options.Add(option);
         }
@@ -65,6 +84,7 @@ internal sealed class CommandLine
         ReplayPath = result.GetValue(replay),
         RenderBench = result.GetValue(renderBench),
         FrameRecordPath = result.GetValue(recordFrames),
+        LogLevel = result.GetValue(logLevel),
     };
 
     /// <summary>A number option parsed here, so a bad value gets one plain sentence rather than a type name.</summary>

@@ -1,3 +1,5 @@
+using Keelstrike.Platform;
+
 namespace Keelstrike.Desktop;
 
 /// <summary>What the command line asked for, already validated.</summary>
@@ -38,4 +40,7 @@ public sealed record LaunchOptions
 
     /// <summary>Where the render bench writes the frames it draws.</summary>
     public string? FrameRecordPath { get; init; }
+
+    /// <summary>The least important lines the log file keeps.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }

@@ -14,7 +14,8 @@ internal static class Launcher
 
     public const int BadArguments = 2;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <param name="crashes">Told the data folder once it is chosen, so a crash is reported there.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, CrashReporter? crashes = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
@@ -85,7 +86,13 @@ internal static class Launcher
         var playbackFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("keelstrike-replay-").FullName : null;
         try
         {
-            return Play(options, build, sceneIndex, replay, Path.GetFullPath(playbackFolder ?? options.DataDirectory ?? DataFolder.Default()), output, error);
+            if (crashes is not null)
+            {
+                // Not the playback's own folder, which goes when the run ends, crash or not.
+                crashes.DataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+            }
+
+            return Play(options, build, sceneIndex, replay, Path.GetFullPath(playbackFolder ?? options.DataDirectory ?? DataFolder.Default()), args, output, error);
         }
         finally
         {
@@ -96,7 +103,7 @@ internal static class Launcher
         }
     }
 
-    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, TextWriter output, TextWriter error)
+    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, string[] args, TextWriter output, TextWriter error)
     {
         foreach (var (option, path) in new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath) })
         {
@@ -157,6 +164,7 @@ internal static class Launcher
                     Seed = replay?.Header.Seed ?? options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue),
                     StartingPreferences = replay is null ? ReplayLaunch.ReadPreferences(dataDirectory) : null,
                     Replay = replay,
+                    Arguments = args,
                 };
                 return options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
             }

@@ -2,5 +2,10 @@ namespace Keelstrike.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        var crashes = new CrashReporter(args, Console.Error);
+        crashes.Install();
+        return crashes.Run(() => Launcher.Run(args, Console.Out, Console.Error, crashes));
+    }
 }

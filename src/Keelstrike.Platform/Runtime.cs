@@ -48,7 +48,7 @@ public sealed class Runtime : IDisposable
         Shake = new CameraShake();
         Cameras = new CameraSet();
         RuntimeTrace.Log(Log, Trace);
-        logFile = new LogFile(Log, options.DataDirectory, options.LogToStandardError);
+        logFile = new LogFile(Log, options.DataDirectory, options.LogToStandardError, options.LogLevel, options.LogHeader);
         Preferences = new Preferences(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, Preferences.FileName), Log, () => Clock.UnscaledTime);
         RuntimeTrace.Events(this);
     }

@@ -17,6 +17,12 @@ public sealed class RuntimeOptions
     /// <summary>Also write engine log lines to standard error.</summary>
     public bool LogToStandardError { get; init; }
 
+    /// <summary>The least important lines the log file keeps.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>The line each run's log starts with: what the run is (version, machine, options).</summary>
+    public string? LogHeader { get; init; }
+
     /// <summary>
     /// Whether anything ever draws this runtime's frames. When nothing does, particle systems keep only
     /// what the game's objects can observe (how many particles live, so when an effect is done), not

@@ -18,6 +18,9 @@ public class CommandLineTests
         { ["--record", "run.ksr"], new LaunchOptions { RecordPath = "run.ksr" } },
         { ["--headless", "--replay", "run.ksr"], new LaunchOptions { Headless = true, ReplayPath = "run.ksr" } },
         { ["--render-bench", "60", "--record-frames", "frames.bin"], new LaunchOptions { RenderBench = 60, FrameRecordPath = "frames.bin" } },
+        { ["--log-level", "debug"], new LaunchOptions { LogLevel = Platform.LogLevel.Debug } },
+        { ["--log-level", "ERROR"], new LaunchOptions { LogLevel = Platform.LogLevel.Error } },
+        { ["--log-level", "info"], new LaunchOptions { LogLevel = Platform.LogLevel.Info } },
     };
 
     [Theory]
@@ -64,6 +67,9 @@ public class CommandLineTests
     [InlineData("--fps", "1001")]
     [InlineData("--record-frames", "frames.bin")]
     [InlineData("--render-bench", "10", "--record-frames")]
+    [InlineData("--log-level", "loud")]
+    [InlineData("--log-level", "0")]
+    [InlineData("--log-level")]
     public void Bad_arguments_exit_with_2_and_one_line(params string[] args)
     {
         var output = new StringWriter();

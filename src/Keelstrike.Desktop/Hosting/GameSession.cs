@@ -28,6 +28,9 @@ internal sealed class GameSession
     /// <summary>The recording being played back, if any: it decides the seed, the scene, the screen and every frame.</summary>
     public Replay? Replay { get; init; }
 
+    /// <summary>The command line as given, for the log's header line.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
     /// <summary>The bot when the game plays itself; otherwise none, and the host's own input is used.</summary>
     public IPointerSource? Autoplay(LocalServices services) =>
         Options.Autoplay || Options.RenderBench is not null ? new AutoplayBot(services.MessageBox, services.Advertising) : null;
@@ -62,7 +65,16 @@ internal sealed class GameSession
     public (Runtime Runtime, LocalServices Services) Start(ScreenSize screen, bool headless)
     {
         var start = Replay?.Header;
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Trace = Trace, Seed = Seed, Screen = start?.Screen ?? screen, Drawn = !headless });
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = DataDirectory,
+            Trace = Trace,
+            Seed = Seed,
+            Screen = start?.Screen ?? screen,
+            Drawn = !headless,
+            LogLevel = Options.LogLevel,
+            LogHeader = RunDescription.Of(Arguments),
+        });
         var services = LocalServices.Install(runtime);
         runtime.Services.Settings = LoadSettings(runtime);
 

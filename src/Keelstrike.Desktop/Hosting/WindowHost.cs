@@ -107,6 +107,7 @@ internal static class WindowHost
 
         // Esc belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
         if (settings is not null)
         {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Keelstrike.Desktop.Settings;
 
@@ -12,22 +11,22 @@ internal sealed record PlayerSettings
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip };
+    // Settable rather than init-only: the generated reader leaves a property the file lacks at its default
+    // only when it can set the ones the file has one by one.
+    public float MasterVolume { get; set; } = 1f;
 
-    public float MasterVolume { get; init; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
 
-    public float MusicVolume { get; init; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
 
-    public float EffectsVolume { get; init; } = 1f;
+    public bool Muted { get; set; }
 
-    public bool Muted { get; init; }
+    public bool ScreenShake { get; set; } = true;
 
-    public bool ScreenShake { get; init; } = true;
-
-    public bool Fullscreen { get; init; }
+    public bool Fullscreen { get; set; }
 
     /// <summary>The window's last place and size in screen coordinates; none before the first run ends.</summary>
-    public WindowPlacement? Window { get; init; }
+    public WindowPlacement? Window { get; set; }
 
     /// <summary>The settings in a data folder, and what went wrong reading them, if anything.</summary>
     public static (PlayerSettings Settings, string? Problem) Load(string folder)
@@ -40,7 +39,7 @@ internal sealed record PlayerSettings
 
         try
         {
-            var read = JsonSerializer.Deserialize<PlayerSettings>(File.ReadAllText(path), Json) ?? throw new JsonException("the file holds null");
+            var read = JsonSerializer.Deserialize(File.ReadAllText(path), PlayerSettingsJson.Default.PlayerSettings) ?? throw new JsonException("the file holds null");
             return (read.Checked(), null);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -59,7 +58,7 @@ internal sealed record PlayerSettings
     }
 
     /// <summary>Writes the settings into a data folder the way the preferences are written: a temporary file, flushed, renamed over.</summary>
-    public void Save(string folder) => Platform.Preferences.WriteAtomically(Path.Combine(folder, FileName), JsonSerializer.Serialize(this, Json) + "\n");
+    public void Save(string folder) => Platform.Preferences.WriteAtomically(Path.Combine(folder, FileName), JsonSerializer.Serialize(this, PlayerSettingsJson.Default.PlayerSettings) + "\n");
 
     /// <summary>Volumes outside 0 to 1 (or not numbers) come back to the nearest sound value, and a window too small to use is forgotten.</summary>
     private PlayerSettings Checked() => this with

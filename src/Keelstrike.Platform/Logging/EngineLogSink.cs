@@ -12,6 +12,8 @@ public sealed class EngineLogSink
 
     public IReadOnlyList<(LogLevel Level, string Text)> Recent => recent;
 
+    public void Debug(string text) => Write(LogLevel.Debug, text);
+
     public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);

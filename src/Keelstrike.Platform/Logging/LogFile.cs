@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Text;
 
 namespace Keelstrike.Platform;
 
 /// <summary>
-/// Writes the engine log's lines, with the time of day, to keelstrike.log in the data folder and, if
-/// asked, to standard error. A log file that cannot be opened or written is reported once on standard
+/// Writes the engine log's lines at or above its level, dated, to keelstrike.log in the data folder and,
+/// if asked, to standard error; each run starts with its header line. Past its cap the file is rotated
+/// (<see cref="FileRotation"/>). A log file that cannot be opened or written is reported once on standard
 /// error, which takes the log from then on.
 /// </summary>
 internal sealed class LogFile : IDisposable
@@ -12,19 +14,23 @@ internal sealed class LogFile : IDisposable
     public const string FileName = "keelstrike.log";
 
     private readonly string? path;
+    private readonly LogLevel level;
     private Stream? file;
+    private long length;
     private bool toStandardError;
 
-    public LogFile(EngineLogSink log, string? dataDirectory, bool toStandardError)
+    /// <param name="header">What the run is (version, machine, options), written first.</param>
+    public LogFile(EngineLogSink log, string? dataDirectory, bool toStandardError, LogLevel level = LogLevel.Info, string? header = null)
     {
         this.toStandardError = toStandardError;
+        this.level = level;
         if (dataDirectory is not null)
         {
             path = Path.Combine(dataDirectory, FileName);
             try
             {
                 Directory.CreateDirectory(dataDirectory);
-                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                Open();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -32,8 +38,20 @@ internal sealed class LogFile : IDisposable
             }
         }
 
+        if (header is not null)
+        {
+            WriteLine("run", header);
+        }
+
         log.Written += Write;
     }
+
+    public static string LevelText(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Error => "error",
+        _ => "info",
+    };
 
     public void Flush()
     {
@@ -60,17 +78,44 @@ internal sealed class LogFile : IDisposable
         }
     }
 
-    private void Write(LogLevel level, string text)
+    private void Open()
+    {
+        file = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+        length = file.Length;
+    }
+
+    private void Write(LogLevel lineLevel, string text)
+    {
+        if (lineLevel >= level)
+        {
+            WriteLine(LevelText(lineLevel), text);
+        }
+    }
+
+    private void WriteLine(string kind, string text)
     {
         if (file is null && !toStandardError)
         {
             return;
         }
 
-        var line = $"{DateTime.Now:HH:mm:ss.fff} [{RuntimeTrace.LevelText(level)}] {text}\n";
+        var line = $"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{kind}] {text}\n";
         try
         {
-            file?.Write(Encoding.UTF8.GetBytes(line));
+            if (file is not null)
+            {
+                var bytes = Encoding.UTF8.GetBytes(line);
+                if (FileRotation.IsFull(length, bytes.Length))
+                {
+                    file.Dispose();
+                    file = null;
+                    FileRotation.Rotate(path!);
+                    Open();
+                }
+
+                file!.Write(bytes);
+                length += bytes.Length;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

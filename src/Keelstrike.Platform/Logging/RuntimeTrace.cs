@@ -5,7 +5,7 @@ internal static class RuntimeTrace
 {
     /// <summary>Every log line, from the first: attached before anything can log.</summary>
     public static void Log(EngineLogSink log, TraceWriter trace) =>
-        log.Written += (level, text) => trace.Write("log", (level: LevelText(level), text), static (w, s) =>
+        log.Written += (level, text) => trace.Write("log", (level: TraceLevel(level), text), static (w, s) =>
         {
             w.WriteString("level", s.level);
             w.WriteString("text", s.text);
@@ -33,5 +33,6 @@ internal static class RuntimeTrace
         });
     }
 
-    public static string LevelText(LogLevel level) => level == LogLevel.Error ? "error" : "info";
+    /// <summary>The trace keeps the game's two kinds of line, a log call and an error; debug is a filter of the log file's.</summary>
+    public static string TraceLevel(LogLevel level) => level == LogLevel.Error ? "error" : "info";
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Keelstrike.Platform;
 
@@ -10,6 +11,11 @@ namespace Keelstrike.Platform;
 /// <see cref="OnDisable"/> when it leaves the scene; <see cref="OnDestroy"/> once, after
 /// <see cref="OnDisable"/>, when it is destroyed; <see cref="OnApplicationPause"/> when the host pauses or resumes.
 /// </summary>
+/// <remarks>
+/// Hooks overridden and methods called by name are found by reflection; this keeps every script type's
+/// methods through trimming.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Script : Component
 {
     private bool enabledValue = true;

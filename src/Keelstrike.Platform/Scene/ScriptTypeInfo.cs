@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Keelstrike.Platform;
@@ -6,9 +7,11 @@ namespace Keelstrike.Platform;
 /// <summary>Which hooks a script type overrides, found once per type so the frame skips empty calls.</summary>
 internal sealed class ScriptTypeInfo
 {
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, ScriptTypeInfo> Cache = new();
 
-    private ScriptTypeInfo(Type type)
+    private ScriptTypeInfo([DynamicallyAccessedMembers(Methods)] Type type)
     {
         HasUpdate = Overrides(type, nameof(Script.Update));
         HasFixedUpdate = Overrides(type, nameof(Script.FixedUpdate));
@@ -33,9 +36,10 @@ internal sealed class ScriptTypeInfo
 
     public bool HasPause { get; }
 
-    public static ScriptTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new ScriptTypeInfo(t));
+    public static ScriptTypeInfo For([DynamicallyAccessedMembers(Methods)] Type type) =>
+        Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, new ScriptTypeInfo(type));
 
-    private static bool Overrides(Type type, string method, params Type[] parameters)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string method, params Type[] parameters)
     {
         var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return info is not null && info.DeclaringType != typeof(Script);

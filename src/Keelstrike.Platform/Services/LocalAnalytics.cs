@@ -4,7 +4,7 @@ using System.Text.Json;
 
 namespace Keelstrike.Platform;
 
-/// <summary>Queues custom events and appends them as JSON lines to analytics.jsonl in the data folder on flush.</summary>
+/// <summary>Queues custom events and appends them as JSON lines to analytics.jsonl in the data folder on flush, rotated past its cap (<see cref="FileRotation"/>).</summary>
 public sealed class LocalAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
@@ -59,7 +59,14 @@ public sealed class LocalAnalytics : IAnalytics
         {
             try
             {
-                File.AppendAllText(path, string.Join('\n', queue) + "\n");
+                var lines = string.Join('\n', queue) + "\n";
+                var file = new FileInfo(path);
+                if (file.Exists && FileRotation.IsFull(file.Length, Encoding.UTF8.GetByteCount(lines)))
+                {
+                    FileRotation.Rotate(path);
+                }
+
+                File.AppendAllText(path, lines);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

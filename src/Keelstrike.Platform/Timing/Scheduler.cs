@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -182,14 +183,18 @@ internal sealed class Scheduler(Runtime runtime)
     internal static Action<Script>? Resolve(Type type, string name) =>
         Methods.GetOrAdd((type, name), static key => Compile(key.Type, key.Name));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every type walked derives from Script, whose annotation keeps the methods of each type of the hierarchy.")]
     private static Action<Script>? Compile(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Script); t = t.BaseType)
         {
+            // The build's analyser reads a base type as its own case of the same flow (the trimmer does not).
+#pragma warning disable IL2075
             var method = t.GetMethod(
                 name,
                 BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 Type.EmptyTypes);
+#pragma warning restore IL2075
             if (method is null)
             {
                 continue;

@@ -75,7 +75,7 @@ public class TrackTargets : Script
 
     private float CalculateOrthographicSize(Rect boundingBox)
     {
-        EngineLog.Info(boundingBox.ToString());
+        EngineLog.Debug(boundingBox.ToString());
         var main = Camera.Main!;
         var corner = new Vector3(boundingBox.X + boundingBox.Width, boundingBox.Y, 0);
         var viewport = main.WorldToViewportPoint(corner);
@@ -83,7 +83,7 @@ public class TrackTargets : Script
         var goal = size * 0.5f;
         var current = camera!.Lens.OrthographicSize;
         var result = current + ((goal - current) * Math.Clamp(Time.DeltaTime * zoomSpeed, 0f, 1f));
-        EngineLog.Info("Target orth: " + result.ToString(CultureInfo.InvariantCulture));
+        EngineLog.Debug("Target orth: " + result.ToString(CultureInfo.InvariantCulture));
         return result;
     }
 }

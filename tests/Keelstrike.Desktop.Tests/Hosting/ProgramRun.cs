@@ -12,7 +12,8 @@ internal sealed class ProgramRun : IDisposable
 
     /// <param name="display">The X display to hand the program; none removes it.</param>
     /// <param name="program">The program's main assembly; the build's own unless a test made a copy.</param>
-    public ProgramRun(string? display, IEnumerable<string> args, string? program = null)
+    /// <param name="environment">Variables to add to the program's environment.</param>
+    public ProgramRun(string? display, IEnumerable<string> args, string? program = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(program ?? DesktopProgram.Path());
@@ -31,6 +32,11 @@ internal sealed class ProgramRun : IDisposable
         }
 
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         process = Process.Start(start)!;
         output = process.StandardOutput.ReadToEndAsync();
         error = process.StandardError.ReadToEndAsync();

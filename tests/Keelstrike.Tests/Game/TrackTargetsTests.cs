@@ -20,7 +20,7 @@ public sealed class TrackTargetsTests : IDisposable
     {
         var (framing, _) = Load(points);
         world.Frames(1);
-        Assert.Equal(box, InfoLines().First());
+        Assert.Equal(box, FramingLines().First());
         Assert.Equal(new Vector3(x, y, -10), framing.Transform.Position);
     }
 
@@ -38,7 +38,7 @@ public sealed class TrackTargetsTests : IDisposable
         world.Frames(1);
         var goal = 4f / (16f / 9f) * 0.5f;
         Assert.Equal(StartSize + ((goal - StartSize) * fraction), lens.OrthographicSize, 4);
-        Assert.Equal("Target orth: " + lens.OrthographicSize.ToString(CultureInfo.InvariantCulture), InfoLines().Last());
+        Assert.Equal("Target orth: " + lens.OrthographicSize.ToString(CultureInfo.InvariantCulture), FramingLines().Last());
         Assert.Equal(new Vector3(12.2222f, 0, -10), framing.Transform.Position);
     }
 
@@ -59,7 +59,7 @@ public sealed class TrackTargetsTests : IDisposable
     {
         Load([-10f, 0f, 10f, 2f]);
         world.Frames(3);
-        var lines = InfoLines().ToList();
+        var lines = FramingLines().ToList();
         Assert.Equal(6, lines.Count);
         for (var i = 0; i < lines.Count; i += 2)
         {
@@ -74,7 +74,7 @@ public sealed class TrackTargetsTests : IDisposable
         var (framing, lens) = Load([-10f, 0f, 10f, 2f]);
         SceneObject.Destroy(framing.targets[0]!.SceneObject);
         world.Frames(1);
-        Assert.Equal("(x:8.00, y:4.00, width:4.00, height:-4.00)", InfoLines().First());
+        Assert.Equal("(x:8.00, y:4.00, width:4.00, height:-4.00)", FramingLines().First());
 
         SceneObject.Destroy(framing.targets[1]!.SceneObject);
         world.Runtime.Log.ClearRecent();
@@ -99,7 +99,7 @@ public sealed class TrackTargetsTests : IDisposable
         return targets;
     }
 
-    private IEnumerable<string> InfoLines() => world.Runtime.Log.Recent.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
+    private IEnumerable<string> FramingLines() => world.Runtime.Log.Recent.Where(l => l.Level == LogLevel.Debug).Select(l => l.Text);
 
     private (TrackTargets Framing, LensSettings Lens) Load(float[] points)
     {
