@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelstrike.Art;
 using Keelstrike.Platform;
 
 namespace Keelstrike.Tests.Art;

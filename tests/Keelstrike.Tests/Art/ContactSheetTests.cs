@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Keelstrike.Art;
 
 namespace Keelstrike.Tests.Art;
 

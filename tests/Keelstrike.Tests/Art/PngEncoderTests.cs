@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Keelstrike.Art;
 
 namespace Keelstrike.Tests.Art;
 

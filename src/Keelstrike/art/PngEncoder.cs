@@ -3,10 +3,10 @@ using System.IO.Compression;
 using System.Text;
 using Keelstrike.Platform;
 
-namespace Keelstrike.Tests.Art;
+namespace Keelstrike.Art;
 
 /// <summary>Writes straight-alpha RGBA8 images as PNG (8-bit RGBA, one IDAT, Up-filtered rows).</summary>
-internal static class PngEncoder
+public static class PngEncoder
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = BuildCrcTable();
