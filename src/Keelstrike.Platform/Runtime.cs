@@ -63,8 +63,6 @@ public sealed class Runtime : IDisposable
     /// <summary>The runtime of this thread. Every script reads the clock through it every frame, so the throw lives elsewhere and this inlines.</summary>
     public static Runtime Current => current ?? NoRuntime();
 
-    public static Runtime? CurrentOrNull => current;
-
     public RuntimeOptions Options { get; }
 
     public Clock Clock { get; }
@@ -128,8 +126,6 @@ public sealed class Runtime : IDisposable
     public bool HasFocusTargets => Modal is not null || Ui.HasFocusable || Gui.HasFocus;
 
     public Camera? MainCamera => Cameras.Main;
-
-    public int SceneCount => Scenes.Count;
 
     /// <summary>Scene objects alive or waiting for removal at the end of the frame.</summary>
     public int ObjectCount => Objects.All.Count;

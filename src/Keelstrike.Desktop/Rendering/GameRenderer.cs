@@ -46,8 +46,6 @@ internal sealed class GameRenderer : IDisposable
     /// <summary>Where the player is steering, in picture pixels from the bottom left, if the marker shows.</summary>
     public System.Numerics.Vector2? Aim { get; set; }
 
-    public int AtlasPages => atlas.PageCount;
-
     /// <summary>How often drawing has waited for glyphs to be rasterised.</summary>
     public int GlyphWaits => fonts.Waits;
 

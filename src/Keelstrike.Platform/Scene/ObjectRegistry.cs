@@ -30,8 +30,6 @@ internal sealed class ObjectRegistry
 
     public IReadOnlyList<Script> Scripts => scripts;
 
-    public bool Constructing => constructionDepth > 0;
-
     public long Register(SceneObject obj)
     {
         objects.Add(obj);
