@@ -31,7 +31,7 @@ internal sealed class GameRenderer : IDisposable
         ui = new UiRenderer(atlas, batch, fonts);
         var buttons = new ButtonPainter(runtime, atlas, batch, fonts);
         messageBox = new MessageBoxRenderer(fonts, buttons);
-        advert = new AdvertRenderer(fonts, buttons, atlas, batch, runtime.Resources.Sprite(Keelstrike.Art.SpriteNames.ShipDestroyer));
+        advert = new AdvertRenderer(fonts, buttons, atlas, batch, runtime.Resources.Sprite(Keelstrike.Scenes.ShipClass.Destroyer.Sprite));
         gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts);
