@@ -32,7 +32,10 @@ public sealed class Runtime : IDisposable
         Log = new EngineLogSink();
         Random = new RandomSource(options.Seed ?? Environment.TickCount) { Pinned = options.Seed.HasValue };
         Trace = new TraceWriter(options.Trace, () => (Clock.FrameCount, Clock.Time), ReportTraceFailure);
-        Objects = new ObjectRegistry(this);
+        Passes = new ScriptPasses(this);
+        Objects = new ObjectRegistry(Passes);
+        Destruction = new ObjectDestroyer(this);
+        Search = new ObjectSearch(Objects);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
@@ -135,6 +138,12 @@ public sealed class Runtime : IDisposable
 
     internal ObjectRegistry Objects { get; }
 
+    internal ScriptPasses Passes { get; }
+
+    internal ObjectDestroyer Destruction { get; }
+
+    internal ObjectSearch Search { get; }
+
     internal Scheduler Scheduler { get; }
 
     internal RoutineRunner Routines { get; }
@@ -195,11 +204,11 @@ public sealed class Runtime : IDisposable
         }
 
         RunPhysics();
-        Objects.RunStarts();
-        Objects.RunUpdates();
+        Passes.RunStarts();
+        Passes.RunUpdates();
         Scheduler.RunDue();
         Routines.RunDue();
-        Objects.RunLateUpdates();
+        Passes.RunLateUpdates();
         Cameras.Drive(Shake.Offset(Clock.UnscaledTime));
         Particles.Simulate(Clock.DeltaTime, Options.Drawn);
         Debug.Expire(Clock.UnscaledTime);
@@ -212,7 +221,7 @@ public sealed class Runtime : IDisposable
     public void Pause(bool pause)
     {
         MakeCurrent();
-        Objects.BroadcastPause(pause);
+        Passes.BroadcastPause(pause);
     }
 
     /// <summary>Quitting: every object is disabled (so saving hooks run), then preferences, analytics and the log are flushed.</summary>
@@ -245,7 +254,7 @@ public sealed class Runtime : IDisposable
 
     internal void UnloadScene()
     {
-        Objects.DestroyAll();
+        Destruction.DestroyAll();
         Scheduler.Clear();
         Routines.Clear();
         Physics.Clear();
@@ -300,7 +309,7 @@ public sealed class Runtime : IDisposable
         Gui.BeginPass(Input.GameFrame, Screen, Input.GuiNavigation);
         try
         {
-            Objects.RunGui();
+            Passes.RunGui();
         }
         finally
         {
@@ -310,7 +319,7 @@ public sealed class Runtime : IDisposable
 
     private void EndFrame()
     {
-        Objects.RunDueDestroys();
+        Destruction.RunDueDestroys();
         Objects.Compact();
         Scenes.ApplyRequest();
         Preferences.Save();
@@ -354,7 +363,7 @@ public sealed class Runtime : IDisposable
 
             Clock.FixedAccumulator -= dt;
             steps++;
-            Objects.RunFixedUpdates();
+            Passes.RunFixedUpdates();
             Physics.Step(dt);
         }
     }

@@ -1,0 +1,81 @@
+namespace Keelstrike.Platform;
+
+/// <summary>Searches by name and tag over the live objects, in creation order; destroyed and inactive ones are never found.</summary>
+internal sealed class ObjectSearch(ObjectRegistry registry)
+{
+    public SceneObject? FindByName(string name)
+    {
+        var objects = registry.All;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.Live && obj.Name == name)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject? FindFirstWithTag(string tag)
+    {
+        var objects = registry.All;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.Live && obj.Tag == tag)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var objects = registry.All;
+        var count = 0;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Live && objects[i].Tag == tag)
+            {
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var found = new SceneObject[count];
+        var index = 0;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Live && objects[i].Tag == tag)
+            {
+                found[index++] = objects[i];
+            }
+        }
+
+        return found;
+    }
+
+    public int FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var objects = registry.All;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Live && objects[i].Tag == tag)
+            {
+                results.Add(objects[i]);
+            }
+        }
+
+        return results.Count;
+    }
+}
