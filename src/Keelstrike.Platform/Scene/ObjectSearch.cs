@@ -3,35 +3,9 @@ namespace Keelstrike.Platform;
 /// <summary>Searches by name and tag over the live objects, in creation order; destroyed and inactive ones are never found.</summary>
 internal sealed class ObjectSearch(ObjectRegistry registry)
 {
-    public SceneObject? FindByName(string name)
-    {
-        var objects = registry.All;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.Live && obj.Name == name)
-            {
-                return obj;
-            }
-        }
+    public SceneObject? FindByName(string name) => First(name, byTag: false);
 
-        return null;
-    }
-
-    public SceneObject? FindFirstWithTag(string tag)
-    {
-        var objects = registry.All;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.Live && obj.Tag == tag)
-            {
-                return obj;
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? FindFirstWithTag(string tag) => First(tag, byTag: true);
 
     public SceneObject[] FindAllWithTag(string tag)
     {
@@ -77,5 +51,20 @@ internal sealed class ObjectSearch(ObjectRegistry registry)
         }
 
         return results.Count;
+    }
+
+    private SceneObject? First(string value, bool byTag)
+    {
+        var objects = registry.All;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.Live && (byTag ? obj.Tag : obj.Name) == value)
+            {
+                return obj;
+            }
+        }
+
+        return null;
     }
 }
