@@ -65,6 +65,36 @@ public sealed class DataFileRunTests : IDisposable
         Assert.Contains(lines, static l => l.Contains("[error] Preferences in ", StringComparison.Ordinal));
     }
 
+    /// <summary>A lock on a file is lost when the file is removed; the folder's own lock is not.</summary>
+    [Fact]
+    public void RemovingTheLockFileDoesNotLetASecondRunOntoTheFolder()
+    {
+        using var first = new ProgramRun(null, ["--headless", "--autoplay", "--seconds", "100000000", "--data-dir", Data]);
+        first.WaitFor(Prefs);
+        File.Delete(Path.Combine(Data, "keelstrike.lock"));
+
+        var (code, _, error) = ProgramRun.Complete(null, "--headless", "--frames", "5", "--data-dir", Data);
+
+        Assert.Equal(1, code);
+        Assert.Contains("in use", Assert.Single(Lines(error)), StringComparison.Ordinal);
+        first.Signal("TERM");
+        Assert.Equal(0, first.Wait().Code);
+        Assert.Equal(0, ProgramRun.Complete(null, "--headless", "--frames", "5", "--data-dir", Data).Code);
+    }
+
+    /// <summary>A home that doesn't exist gives the system no home folder; the game must not make one wherever it was started.</summary>
+    [Fact]
+    public void WithoutAHomeFolderTheRunSaysSoAndExitsWith1()
+    {
+        var environment = new Dictionary<string, string> { ["HOME"] = Path.Combine(folder, "no-such-home"), ["XDG_DATA_HOME"] = "relative" };
+        using var run = new ProgramRun(null, ["--headless", "--frames", "5"], environment: environment);
+
+        var (code, _, error) = run.Wait();
+
+        Assert.Equal(1, code);
+        Assert.Contains("--data-dir", Assert.Single(Lines(error)), StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// A disk that fills part way through a write: the program may grow a file to a limit and no further (a
     /// file size limit, which anyone may set, where a full disk needs a file system of its own). An analytics
