@@ -50,10 +50,9 @@ internal sealed record PlayerSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
         {
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try
             {
-                File.Move(path, aside, true);
+                var aside = StoredFile.KeepAside(path);
                 return (new PlayerSettings(), $"The player settings in {path} couldn't be read ({e.Message}); kept the file as {aside} and started from the defaults.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)

@@ -163,10 +163,9 @@ internal sealed class PreferenceStore(string path, EngineLogSink log, Func<doubl
 
     private void KeepAside(string reason)
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {
-            File.Move(path, aside, true);
+            var aside = StoredFile.KeepAside(path);
             log.Error($"Preferences in {path} couldn't be read ({reason}); kept the file as {aside} and started from the defaults.");
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)

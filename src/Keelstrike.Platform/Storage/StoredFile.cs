@@ -80,6 +80,14 @@ public static partial class StoredFile
         return bytes[..read];
     }
 
+    /// <summary>Moves a damaged file out of the way, for the player to look at, and returns where it went: FILE.corrupt-TIME.</summary>
+    public static string KeepAside(string path)
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        File.Move(path, aside, true);
+        return aside;
+    }
+
     [LibraryImport("libc.so.6", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int directory, string path, int flags, uint mask, ref byte status);
 }
