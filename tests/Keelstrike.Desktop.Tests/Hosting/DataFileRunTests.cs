@@ -30,7 +30,7 @@ public sealed class DataFileRunTests : IDisposable
     {
         Directory.CreateDirectory(Data);
         var fifo = Path.Combine(Data, name);
-        MakeFifo(fifo);
+        Fifo.Make(fifo);
 
         var (code, _, error) = ProgramRun.Complete(null, "--headless", "--autoplay", "--seed", "1", "--seconds", "30", "--data-dir", Data);
 
@@ -130,13 +130,6 @@ public sealed class DataFileRunTests : IDisposable
 
         using var prefs = JsonDocument.Parse(File.ReadAllText(Prefs));
         Assert.True(prefs.RootElement.TryGetProperty("playCount", out _));
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     /// <summary>Runs the program with files limited to <paramref name="bytes"/>; writes past it fail as on a full disk.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 
@@ -77,11 +76,7 @@ public sealed class PlayerSettingsTests : IDisposable
     public async Task A_fifo_is_kept_aside_unread()
     {
         var path = Path.Combine(folder, PlayerSettings.FileName);
-        using (var mkfifo = Process.Start("mkfifo", [path]))
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        Fifo.Make(path);
 
         var (read, problem) = await Task.Run(() => PlayerSettings.Load(folder)).WaitAsync(TimeSpan.FromSeconds(30));
 
