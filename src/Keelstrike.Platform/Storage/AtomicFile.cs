@@ -67,7 +67,7 @@ public static partial class AtomicFile
         }
     }
 
-    internal static string TemporaryName(string name, int processId) => $".{name}.{processId}.tmp";
+    private static string TemporaryName(string name, int processId) => $".{name}.{processId}.tmp";
 
     [GeneratedRegex(@"^\.(.+)\.[0-9]+\.tmp$", RegexOptions.CultureInvariant)]
     private static partial Regex Leftover();
