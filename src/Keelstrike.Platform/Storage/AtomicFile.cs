@@ -8,7 +8,7 @@ namespace Keelstrike.Platform;
 /// is flushed to disk and renamed over the target, so a crash or a full disk leaves either the old file
 /// or the new one, never half of one.
 /// </summary>
-public static partial class AtomicFile
+internal static partial class AtomicFile
 {
     public static void Write(string target, string content) => Write(target, Encoding.UTF8.GetBytes(content));
 

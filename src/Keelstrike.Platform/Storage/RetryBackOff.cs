@@ -4,7 +4,7 @@ namespace Keelstrike.Platform;
 /// When to try again a write that keeps failing: after <see cref="FirstDelay"/> seconds, then after waits
 /// that double up to <see cref="LongestDelay"/>, so a broken disk costs a try now and then, not one a frame.
 /// </summary>
-public sealed class RetryBackOff
+internal sealed class RetryBackOff
 {
     public const double FirstDelay = 1;
 
