@@ -19,6 +19,8 @@ public sealed class HostileRunTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
+    [InlineData("QUIT")]
+    [InlineData("HUP")]
     public void ATerminationRequestToAHeadlessRunEndsItTheNormalWay(string signal)
     {
         using var run = new ProgramRun(null, ["--headless", "--autoplay", "--seconds", "100000000", "--trace", TracePath, "--data-dir", Data]);

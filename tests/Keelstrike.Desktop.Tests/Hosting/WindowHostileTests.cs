@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Keelstrike.Desktop.Settings;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
@@ -14,14 +15,16 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    public static TheoryData<string> StopSignals => new() { "TERM", "INT", "QUIT", "HUP" };
+
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
+    [MemberData(nameof(StopSignals))]
     public void ATerminationRequestToTheWindowShutsItDownTheNormalWay(string signal)
     {
         var trace = Path.Combine(folder, "trace.jsonl");
         using var run = new ProgramRun(display.Name, ["--autoplay", "--seconds", "600", "--trace", trace, "--data-dir", Data]);
         run.WaitForWindow(display.Name);
+        WaitForFrame(run, trace, 10);
 
         run.Signal(signal);
         var (code, _, error) = run.Wait();
@@ -31,6 +34,26 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Equal("exit", kinds[^1]);
         Assert.Contains("analytics-flush", kinds);
         Assert.True(File.Exists(Path.Combine(Data, "prefs.json")), "the window's progress wasn't saved");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Data, "replays"), "*.ksr"));
+        Assert.NotNull(PlayerSettings.Load(Data).Settings.Window);
+    }
+
+    /// <summary>A window playback plays in a temporary data folder of its own, which goes however the run is asked to end.</summary>
+    [Theory]
+    [MemberData(nameof(StopSignals))]
+    public void ATerminationRequestToAWindowPlaybackRemovesItsTemporaryFolder(string signal)
+    {
+        var temporary = Directory.CreateDirectory(Path.Combine(folder, "tmp")).FullName;
+        var recording = Path.Combine(AppContext.BaseDirectory, "Replays", "Games", "autoplay.ksr");
+        using var run = new ProgramRun(display.Name, ["--replay", recording], environment: new Dictionary<string, string> { ["TMPDIR"] = temporary });
+        run.WaitForWindow(display.Name);
+        Assert.NotEmpty(Directory.GetDirectories(temporary, "keelstrike-replay-*"));
+
+        run.Signal(signal);
+        var (code, _, error) = run.Wait();
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.Empty(Directory.GetDirectories(temporary, "keelstrike-replay-*"));
     }
 
     [Theory]
@@ -102,6 +125,30 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(".ttf", line, StringComparison.Ordinal);
         Assert.DoesNotContain("data folder", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>Waits until the run's trace, flushed every window frame, has reached a frame.</summary>
+    private static void WaitForFrame(ProgramRun run, string trace, int frame)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!run.HasExited && DateTime.UtcNow < deadline)
+        {
+            using (var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            using (var reader = new StreamReader(stream))
+            {
+                while (reader.ReadLine() is { } line)
+                {
+                    if (line.EndsWith('}') && JsonDocument.Parse(line).RootElement.GetProperty("frame").GetInt64() >= frame)
+                    {
+                        return;
+                    }
+                }
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail($"the trace never reached frame {frame}");
     }
 
     private static string WriteFile(string path)
