@@ -4,9 +4,11 @@ using System.Net.Sockets;
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
-/// Whether a window can be opened, asked before raylib tries: its window library ends the whole
-/// process when the X display it is given refuses the connection. The probe only connects to the
-/// display's socket, so nothing native is loaded or left behind for the window library to trip on.
+/// Whether a window can be opened, asked before raylib tries: its window library ends the whole process
+/// when the X display it is given refuses the connection, and raylib goes on drawing into a window that
+/// was never made when the display has no OpenGL for it. The probe opens the display as the window
+/// library will (the same Xlib, the same authorisation) and asks GLX for what the window's context needs,
+/// then closes it again.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -26,7 +28,69 @@ internal static class DisplayProbe
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "no display is available to open the game window" : null;
         }
 
-        return Reachable(x) ? null : $"the display {x} can't be reached to open the game window";
+        // A socket that can't be reached is told apart cheaply, before the X library waits on it.
+        return Reachable(x) ? Usable(x) : $"the display {x} can't be reached to open the game window";
+    }
+
+    /// <summary>Why the display can't take the game window, or none when it can.</summary>
+    private static string? Usable(string name)
+    {
+        nint display;
+        string refusal;
+        try
+        {
+            _ = Xlib.InitThreads();
+            display = NativeErrorCapture.Run(static () => Xlib.OpenDisplay(0), out refusal);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"the X library ({Xlib.Library}) can't be loaded to open the game window";
+        }
+
+        if (display == 0)
+        {
+            return refusal.Length > 0 ? $"the display {name} refused the connection ({refusal})" : $"the display {name} refused the connection";
+        }
+
+        try
+        {
+            return Drawable(name, display);
+        }
+        finally
+        {
+            _ = Xlib.CloseDisplay(display);
+        }
+    }
+
+    /// <summary>What the window library asks of GLX for the game's OpenGL 3.3 core context.</summary>
+    private static string? Drawable(string name, nint display)
+    {
+        var glx = Glx.Load();
+        if (glx is null)
+        {
+            return "OpenGL (libGL.so.1) can't be loaded to draw the game window";
+        }
+
+        var screen = Xlib.DefaultScreen(display);
+        var depth = Xlib.DefaultDepth(display, screen);
+        var shallow = depth < 24 ? string.Create(CultureInfo.InvariantCulture, $": its screen is {depth} bits deep, and the game needs 24") : string.Empty;
+        if (!glx.HasExtension(display))
+        {
+            return $"the display {name} has no OpenGL (GLX) to draw the game window{shallow}";
+        }
+
+        var (major, minor) = glx.Version(display);
+        if (major < 1 || (major == 1 && minor < 3))
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the display {name} has GLX {major}.{minor}, and the game window needs 1.3");
+        }
+
+        if (!glx.Extensions(display, screen).Contains("GLX_ARB_create_context_profile"))
+        {
+            return $"the display {name} can't make the OpenGL 3.3 core context the game draws with (no GLX_ARB_create_context_profile)";
+        }
+
+        return glx.HasWindowConfiguration(display, screen) ? null : $"the display {name} has no double-buffered RGBA OpenGL configuration for the game window{shallow}";
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 using Keelstrike.Desktop.Settings;
 
@@ -69,6 +70,32 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Contains("--headless", line, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> UnusableDisplays => new()
+    {
+        { "asks for a cookie the program doesn't have", "refused the connection (Authorization required" },
+        { "is 8 bits deep", "8 bits deep" },
+    };
+
+    /// <summary>A display that can be reached but not used for the window is told apart before the window library is handed it.</summary>
+    [Theory]
+    [MemberData(nameof(UnusableDisplays))]
+    public void ADisplayTheWindowCantUseIsOneLineAndExit1(string display, string why)
+    {
+        var cookies = Path.Combine(folder, "server-cookies");
+        File.WriteAllBytes(cookies, CookieFile());
+        using var server = display == "is 8 bits deep" ? XvfbDisplay.Private(640, 480, 8) : XvfbDisplay.Private(640, 480, 24, "-auth", cookies);
+        var client = new Dictionary<string, string> { ["XAUTHORITY"] = Path.Combine(folder, "no-cookies") };
+        using var run = new ProgramRun(server.Name, ["--seconds", "1", "--data-dir", Data], environment: client);
+
+        var (code, output, error) = run.Wait();
+
+        Assert.True(code == 1, $"exit code {code}: {output}{error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(server.Name, line, StringComparison.Ordinal);
+        Assert.Contains(why, line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> UnwritableShots => new() { "directory", "under a file", "/proc/x.png" };
 
     [Theory]
@@ -125,6 +152,18 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(".ttf", line, StringComparison.Ordinal);
         Assert.DoesNotContain("data folder", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>An X authority file of one cookie for any display (family "wild"): big-endian lengths before address, display number, scheme and cookie.</summary>
+    private static byte[] CookieFile()
+    {
+        var file = new List<byte> { 0xff, 0xff };
+        foreach (var field in new[] { [], [], "MIT-MAGIC-COOKIE-1"u8.ToArray(), RandomNumberGenerator.GetBytes(16) })
+        {
+            file.AddRange([(byte)(field.Length >> 8), (byte)field.Length, .. field]);
+        }
+
+        return [.. file];
     }
 
     /// <summary>Waits until the run's trace, flushed every window frame, has reached a frame.</summary>
