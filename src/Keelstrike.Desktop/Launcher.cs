@@ -84,6 +84,12 @@ internal static class Launcher
 
         // A playback never touches the player's progress: it plays in a folder of its own unless told otherwise.
         var playbackFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("keelstrike-replay-").FullName : null;
+        if (playbackFolder is not null)
+        {
+            // Also when the process ends from inside native code (the display went away), where the finally below never runs.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(playbackFolder);
+        }
+
         try
         {
             if (crashes is not null)
@@ -98,7 +104,7 @@ internal static class Launcher
         {
             if (playbackFolder is not null)
             {
-                Directory.Delete(playbackFolder, recursive: true);
+                Remove(playbackFolder);
             }
         }
     }
@@ -173,6 +179,14 @@ internal static class Launcher
                 error.WriteLine($"keelstrike: the game couldn't run: {e.Message}");
                 return CouldNotRun;
             }
+        }
+    }
+
+    private static void Remove(string folder)
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -39,10 +39,19 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.NotNull(PlayerSettings.Load(Data).Settings.Window);
     }
 
-    /// <summary>A window playback plays in a temporary data folder of its own, which goes however the run is asked to end.</summary>
+    public static TheoryData<string, int> PlaybackEndings => new()
+    {
+        { "TERM", 0 },
+        { "INT", 0 },
+        { "QUIT", 0 },
+        { "HUP", 0 },
+        { "its window killed", 1 },
+    };
+
+    /// <summary>A window playback plays in a temporary data folder of its own, which goes however the run is ended.</summary>
     [Theory]
-    [MemberData(nameof(StopSignals))]
-    public void ATerminationRequestToAWindowPlaybackRemovesItsTemporaryFolder(string signal)
+    [MemberData(nameof(PlaybackEndings))]
+    public void AWindowPlaybackRemovesItsTemporaryFolderHoweverItEnds(string ending, int expected)
     {
         var temporary = Directory.CreateDirectory(Path.Combine(folder, "tmp")).FullName;
         var recording = Path.Combine(AppContext.BaseDirectory, "Replays", "Games", "autoplay.ksr");
@@ -50,10 +59,18 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         run.WaitForWindow(display.Name);
         Assert.NotEmpty(Directory.GetDirectories(temporary, "keelstrike-replay-*"));
 
-        run.Signal(signal);
+        if (ending == "its window killed")
+        {
+            run.KillWindow(display.Name);
+        }
+        else
+        {
+            run.Signal(ending);
+        }
+
         var (code, _, error) = run.Wait();
 
-        Assert.True(code == 0, $"exit code {code}: {error}");
+        Assert.True(code == expected, $"exit code {code}: {error}");
         Assert.Empty(Directory.GetDirectories(temporary, "keelstrike-replay-*"));
     }
 
@@ -94,6 +111,47 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Contains(server.Name, line, StringComparison.Ordinal);
         Assert.Contains(why, line, StringComparison.Ordinal);
         Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> DisplayLosses => new() { "the window is killed", "the X server ends" };
+
+    /// <summary>Xlib ends the process when its display goes; the game's files are saved first and one line says what happened.</summary>
+    [Theory]
+    [MemberData(nameof(DisplayLosses))]
+    public void ADisplayThatGoesAwayLeavesTheGamesFilesSavedAndSaysSo(string loss)
+    {
+        using var server = XvfbDisplay.Private(1280, 720);
+        var trace = Path.Combine(folder, "trace.jsonl");
+        using var run = new ProgramRun(server.Name, ["--autoplay", "--seconds", "600", "--trace", trace, "--data-dir", Data]);
+        run.WaitForWindow(server.Name);
+        WaitForFrame(run, trace, 10);
+
+        if (loss == "the window is killed")
+        {
+            run.KillWindow(server.Name);
+        }
+        else
+        {
+            server.Dispose();
+        }
+
+        var (code, output, error) = run.Wait();
+
+        Assert.True(code == 1, $"exit code {code}: {output}{error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"the display {server.Name} went away", line, StringComparison.Ordinal);
+        Assert.Contains("saved", line, StringComparison.Ordinal);
+        using (var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "prefs.json"))))
+        {
+            Assert.Equal(JsonValueKind.Object, progress.RootElement.ValueKind);
+        }
+
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Data, "replays"), "*.ksr"));
+        Assert.NotNull(PlayerSettings.Load(Data).Settings.Window);
+        var log = File.ReadAllText(Path.Combine(Data, "keelstrike.log"));
+        Assert.Contains("[run]", log, StringComparison.Ordinal);
+        Assert.Contains("went away", log, StringComparison.Ordinal);
+        Assert.Equal("exit", JsonDocument.Parse(File.ReadAllLines(trace)[^1]).RootElement.GetProperty("kind").GetString());
     }
 
     public static TheoryData<string> UnwritableShots => new() { "directory", "under a file", "/proc/x.png" };

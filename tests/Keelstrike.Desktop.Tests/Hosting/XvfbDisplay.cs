@@ -9,6 +9,7 @@ namespace Keelstrike.Desktop.Tests.Hosting;
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process? server;
+    private bool ended;
 
     public XvfbDisplay()
         : this(1506, 848, 24, [], useExisting: true)
@@ -51,8 +52,15 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>A private Xvfb with a screen of this size and depth, started with further server options.</summary>
     public static XvfbDisplay Private(int width, int height, int depth, params string[] options) => new(width, height, depth, options, useExisting: false);
 
+    /// <summary>Ends the server, as a player's X server ending would; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (ended)
+        {
+            return;
+        }
+
+        ended = true;
         if (server is { HasExited: false })
         {
             // A terminated Xvfb removes its lock file and socket; a killed one leaves them behind.
