@@ -23,12 +23,14 @@ internal static class WindowHost
         var benchFrames = session.Options.RenderBench;
         var (settings, settingsProblem) = PlayerSettings.Load(session.DataDirectory);
         DisplayLoss.Install(error);
-        var problem = DisplayProbe.Problem();
-        if (problem is not null || !OpenWindow(benchFrames is null ? settings : null))
+        using (var probe = DisplayProbe.Open())
         {
-            session.Trace?.Dispose();
-            error.WriteLine($"keelstrike: {problem ?? "the game window couldn't be opened"}; try --headless.");
-            return Launcher.CouldNotRun;
+            if (probe.Problem is not null || !OpenWindow(benchFrames is null ? settings : null))
+            {
+                session.Trace?.Dispose();
+                error.WriteLine($"keelstrike: {probe.Problem ?? "the game window couldn't be opened"}; try --headless.");
+                return Launcher.CouldNotRun;
+            }
         }
 
         var mouse = new MousePointerSource();
