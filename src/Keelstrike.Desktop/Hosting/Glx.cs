@@ -8,11 +8,11 @@ namespace Keelstrike.Desktop.Hosting;
 /// </summary>
 internal sealed unsafe class Glx
 {
-    public const int RenderType = 0x8011;
-    public const int DrawableType = 0x8010;
-    public const int DoubleBuffer = 5;
-    public const int RgbaBit = 1;
-    public const int WindowBit = 1;
+    private const int RenderType = 0x8011;
+    private const int DrawableType = 0x8010;
+    private const int DoubleBuffer = 5;
+    private const int RgbaBit = 1;
+    private const int WindowBit = 1;
 
     private static readonly string[] Libraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
 
