@@ -7,10 +7,10 @@ namespace Keelstrike.Desktop.Settings;
 /// <summary>The player settings in force: each change takes effect at once (sound, shake, fullscreen) and is written to the data folder.</summary>
 internal sealed class LiveSettings
 {
-    private readonly Runtime runtime;
-    private readonly string folder;
     private static readonly TimeSpan NotePeriod = TimeSpan.FromSeconds(1);
 
+    private readonly Runtime runtime;
+    private readonly string folder;
     private readonly float mixLevel;
     private bool failing;
     private PlayerSettings? noted;

@@ -96,11 +96,11 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
     /// <summary>A display that can be reached but not used for the window is told apart before the window library is handed it.</summary>
     [Theory]
     [MemberData(nameof(UnusableDisplays))]
-    public void ADisplayTheWindowCantUseIsOneLineAndExit1(string display, string why)
+    public void ADisplayTheWindowCantUseIsOneLineAndExit1(string arrangement, string why)
     {
         var cookies = Path.Combine(folder, "server-cookies");
         File.WriteAllBytes(cookies, CookieFile());
-        using var server = display == "is 8 bits deep" ? XvfbDisplay.Private(640, 480, 8) : XvfbDisplay.Private(640, 480, 24, "-auth", cookies);
+        using var server = arrangement == "is 8 bits deep" ? XvfbDisplay.Private(640, 480, 8) : XvfbDisplay.Private(640, 480, 24, "-auth", cookies);
         var client = new Dictionary<string, string> { ["XAUTHORITY"] = Path.Combine(folder, "no-cookies") };
         using var run = new ProgramRun(server.Name, ["--seconds", "1", "--data-dir", Data], environment: client);
 
