@@ -8,7 +8,7 @@ namespace Keelstrike.Desktop.Hosting;
 /// is fatal to Xlib: it calls its I/O error handler from inside whatever call found the connection
 /// broken, then ends the process. The handler installed here first keeps what the run made, through
 /// what the host hands it, and says in one line what happened. Nothing it runs may draw or call Xlib:
-/// the GL context went with the display, and Xlib still holds the display's lock.
+/// the GL context went with the display, and Xlib is still inside a call on it.
 /// </summary>
 internal static unsafe class DisplayLoss
 {
