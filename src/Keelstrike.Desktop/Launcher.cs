@@ -58,7 +58,7 @@ internal static class Launcher
 
             try
             {
-                replay = Replay.Load(replayPath, ProgramVersionAction.Version);
+                replay = ReplayReader.Load(replayPath, ProgramVersionAction.Version);
             }
             catch (ReplayFormatException e)
             {

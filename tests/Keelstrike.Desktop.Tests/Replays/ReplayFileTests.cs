@@ -69,14 +69,15 @@ public sealed class ReplayFileTests : IDisposable
 
         var path = Path.Combine(folder, "run.ksr");
         writer.Save(path, Header());
-        var replay = Replay.Load(path, "0.1.0+other-build");
+        var replay = ReplayReader.Load(path, "0.1.0+other-build");
 
         Assert.Equal(Header(), replay.Header);
         Assert.Equal(steps.Count(static s => s.Kind == ReplayStepKind.Frame), replay.Frames);
-        Assert.Equal(steps.Count, replay.Steps.Count);
+        var read = RecordedSteps.Of(replay);
+        Assert.Equal(steps.Count, read.Count);
         for (var i = 0; i < steps.Count; i++)
         {
-            var (expected, actual) = (steps[i], replay.Steps[i]);
+            var (expected, actual) = (steps[i], read[i]);
             Assert.Equal(expected.Kind, actual.Kind);
             Assert.Equal(BitConverter.SingleToInt32Bits(expected.DeltaSeconds), BitConverter.SingleToInt32Bits(actual.DeltaSeconds));
             Assert.Equal(expected.Pointer.Position, actual.Pointer.Position);
@@ -97,10 +98,10 @@ public sealed class ReplayFileTests : IDisposable
         var path = Path.Combine(folder, "empty.ksr");
         new ReplayWriter().Save(path, Header(preferences: null) with { GameStartFrame = 0 });
 
-        var replay = Replay.Load(path, Version);
+        var replay = ReplayReader.Load(path, Version);
 
         Assert.Null(replay.Header.Preferences);
-        Assert.Empty(replay.Steps);
+        Assert.Empty(RecordedSteps.Of(replay));
     }
 
     [Fact]
@@ -119,7 +120,7 @@ public sealed class ReplayFileTests : IDisposable
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Refused => new()
     {
-        { "empty", static _ => [], "is not a Keelstrike recording" },
+        { "empty", static _ => [], "is not a Keelstrike recording: it is empty or not a regular file" },
         { "another kind of file", static _ => Encoding.UTF8.GetBytes("{\"frame\":0}"), "is not a Keelstrike recording" },
         { "a later format", static f => Preamble(format: 2, Version), "format 2; this program plays format 1 only" },
         { "another version", static f => Preamble(format: 1, "0.2.0+abc"), "recorded by Keelstrike 0.2.0; this is 0.1.0" },

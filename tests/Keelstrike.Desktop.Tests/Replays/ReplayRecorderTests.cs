@@ -59,10 +59,10 @@ public sealed class ReplayRecorderTests : IDisposable
         for (var i = 0; i < kept; i++)
         {
             var game = games - kept + i;
-            var replay = Replay.Load(files[i], "0.1.0");
+            var replay = ReplayReader.Load(files[i], "0.1.0");
             Assert.EndsWith($"-game{game + 1:D4}.ksr", files[i], StringComparison.Ordinal);
             Assert.Equal((game * 3L, (game + 1) * 3L), (replay.Header.GameStartFrame, replay.Frames));
-            Assert.Equal(new Vector2(game, 2), replay.Steps[^1].Pointer.Position);
+            Assert.Equal(new Vector2(game, 2), RecordedSteps.Of(replay)[^1].Pointer.Position);
         }
     }
 
@@ -98,13 +98,13 @@ public sealed class ReplayRecorderTests : IDisposable
             feed.Finish();
         }
 
-        var replay = Replay.Load(run, "0.1.0");
+        var replay = ReplayReader.Load(run, "0.1.0");
 
         Assert.Equal((0L, 7L), (replay.Header.GameStartFrame, replay.Frames));
         Assert.Equal(
             [ReplayStepKind.Pause, ReplayStepKind.Resume, ReplayStepKind.Screen, ReplayStepKind.ShakeOff, ReplayStepKind.Frame],
-            replay.Steps.Skip(6).Select(static s => s.Kind));
-        Assert.Equal(new ScreenSize(800, 600), replay.Steps[^3].Screen);
+            RecordedSteps.Of(replay).Skip(6).Select(static s => s.Kind));
+        Assert.Equal(new ScreenSize(800, 600), RecordedSteps.Of(replay)[^3].Screen);
     }
 
     private sealed class EndOnPress : Script
