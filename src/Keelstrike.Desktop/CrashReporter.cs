@@ -12,6 +12,8 @@ internal sealed class CrashReporter(IReadOnlyList<string> arguments, TextWriter 
 
     public const string FilePrefix = "crash-";
 
+    public const string FileExtension = ".txt";
+
     /// <summary>Where reports go; until the run has chosen its data folder, the default one.</summary>
     public string? DataDirectory { get; set; }
 
@@ -53,7 +55,7 @@ internal sealed class CrashReporter(IReadOnlyList<string> arguments, TextWriter 
 
         var now = DateTimeOffset.Now;
         var folder = DataDirectory ?? DataFolder.Default();
-        var path = Path.Combine(folder, $"{FilePrefix}{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.txt");
+        var path = Path.Combine(folder, $"{FilePrefix}{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}{FileExtension}");
         var cause = $"{exception.GetType().Name}: {exception.Message}";
         try
         {

@@ -14,6 +14,9 @@ internal static class Launcher
 
     public const int BadArguments = 2;
 
+    /// <summary>The start of the name of the temporary folder a playback plays in.</summary>
+    public const string PlaybackFolderPrefix = "keelstrike-replay-";
+
     /// <param name="crashes">Told the data folder once it is chosen, so a crash is reported there.</param>
     public static int Run(string[] args, TextWriter output, TextWriter error, CrashReporter? crashes = null)
     {
@@ -83,16 +86,30 @@ internal static class Launcher
         }
 
         // A playback never touches the player's progress: it plays in a folder of its own unless told otherwise.
-        var playbackFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("keelstrike-replay-").FullName : null;
+        string? playbackFolder = null;
+        if (replay is not null && options.DataDirectory is null)
+        {
+            try
+            {
+                playbackFolder = Directory.CreateTempSubdirectory(PlaybackFolderPrefix).FullName;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"keelstrike: a playback needs a folder of its own in the temporary folder {Path.GetTempPath()}, which can't hold one ({e.Message}); set TMPDIR to a folder that can, or give --data-dir.");
+                return CouldNotRun;
+            }
+        }
+
+        var playerFolder = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
         try
         {
             if (crashes is not null)
             {
                 // Not the playback's own folder, which goes when the run ends, crash or not.
-                crashes.DataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+                crashes.DataDirectory = playerFolder;
             }
 
-            return Play(options, build, sceneIndex, replay, Path.GetFullPath(playbackFolder ?? options.DataDirectory ?? DataFolder.Default()), args, output, error);
+            return Play(options, build, sceneIndex, replay, playbackFolder ?? playerFolder, playerFolder, args, output, error);
         }
         finally
         {
@@ -103,11 +120,13 @@ internal static class Launcher
         }
     }
 
-    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, string[] args, TextWriter output, TextWriter error)
+    /// <param name="playerFolder">The player's own data folder, which a playback's <paramref name="dataDirectory"/> stands in for.</param>
+    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, string playerFolder, string[] args, TextWriter output, TextWriter error)
     {
-        foreach (var (option, path) in new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath) })
+        var outputs = new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath), ("--record", options.RecordPath), ("--record-frames", options.FrameRecordPath) };
+        foreach (var (option, path) in outputs)
         {
-            if (path is not null && OwnFiles.Includes(dataDirectory, path))
+            if (path is not null && OwnFiles.Includes([dataDirectory, playerFolder], options.ReplayPath, path))
             {
                 return Fail(error, $"{option} {path} would write over one of the game's own files; choose another file.");
             }
@@ -166,7 +185,14 @@ internal static class Launcher
                     Replay = replay,
                     Arguments = args,
                 };
-                return options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
+                var code = options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
+                if (session.RecordingFailure is { } why)
+                {
+                    error.WriteLine($"keelstrike: the recording {options.RecordPath} couldn't be saved: {why}");
+                    code = Math.Max(code, CouldNotRun);
+                }
+
+                return code;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
