@@ -141,23 +141,34 @@ public sealed class HostileRunTests : IDisposable
         Assert.Single(Directory.GetFiles(Data, "prefs.json.corrupt-*"));
     }
 
-    public static TheoryData<string, string> OwnFileOutputs => new()
+    public static TheoryData<string, string> OwnFileOutputs()
     {
-        { "--trace", "prefs.json" },
-        { "--trace", "keelstrike.log" },
-        { "--trace", "analytics.jsonl" },
-        { "--trace", "keelstrike.lock" },
-        { "--trace", "link to prefs.json" },
-        { "--trace", "settings beside the program" },
-        { "--screenshot", "prefs.json" },
-    };
+        var cases = new TheoryData<string, string>();
+        string[] targets =
+        [
+            "prefs.json", "settings.json", "analytics.jsonl", "analytics.jsonl.2", "keelstrike.log", "keelstrike.log.1",
+            "keelstrike.lock", "crash-20260101-120000-000.txt", ".settings.json.4242.tmp", "prefs.json.corrupt-20260101120000",
+            "replays/20260101-120000-000-game0001.ksr", "replays", "screenshots/shot.png", "link to prefs.json", "settings beside the program",
+        ];
+        foreach (var target in targets)
+        {
+            cases.Add("--record", target);
+            cases.Add("--trace", target);
+        }
+
+        cases.Add("--screenshot", "prefs.json");
+        cases.Add("--screenshot", "replays/20260101-120000-000-game0001.ksr");
+        cases.Add("--record-frames", "keelstrike.log");
+        cases.Add("--record-frames", "settings beside the program");
+        return cases;
+    }
 
     /// <summary>An output named on the command line that is one of the game's own files is refused before anything is opened.</summary>
     [Theory]
     [MemberData(nameof(OwnFileOutputs))]
     public void AnOutputThatIsOneOfTheGamesOwnFilesIsABadArgument(string option, string target)
     {
-        Directory.CreateDirectory(Data);
+        Directory.CreateDirectory(Path.Combine(Data, "replays"));
         const string progress = "{\"fleetIndex\": 2}";
         File.WriteAllText(Prefs, progress);
         var path = target switch
@@ -166,7 +177,20 @@ public sealed class HostileRunTests : IDisposable
             "settings beside the program" => Path.Combine(AppContext.BaseDirectory, "keelstrike.settings.json"),
             _ => Path.Combine(Data, target),
         };
-        string[] mode = option == "--trace" ? ["--headless"] : [];
+        var own = target == "link to prefs.json" ? Prefs : path;
+        Directory.CreateDirectory(Path.GetDirectoryName(own)!);
+        if (!File.Exists(own) && !Directory.Exists(own))
+        {
+            File.WriteAllText(own, "the game's");
+        }
+
+        var before = Directory.Exists(own) ? null : File.ReadAllText(own);
+        string[] mode = option switch
+        {
+            "--trace" or "--record" => ["--headless"],
+            "--record-frames" => ["--render-bench", "1"],
+            _ => [],
+        };
         var error = new StringWriter();
 
         var code = Launcher.Run([.. mode, "--frames", "1", "--data-dir", Data, option, path], TextWriter.Null, error);
@@ -174,6 +198,56 @@ public sealed class HostileRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(path, Assert.Single(Lines(error.ToString())), StringComparison.Ordinal);
         Assert.Equal(progress, File.ReadAllText(Prefs));
+        Assert.Equal(before, Directory.Exists(own) ? null : File.ReadAllText(own));
+    }
+
+    /// <summary>
+    /// A playback plays in a folder of its own, yet the player's own data folder and the recording it plays
+    /// are still the game's files: the player's folder is where XDG_DATA_HOME puts it, in this test's folder.
+    /// </summary>
+    [Theory]
+    [InlineData("--trace", "the recording played")]
+    [InlineData("--trace", "the player's progress")]
+    [InlineData("--screenshot", "the player's crash report")]
+    public void APlaybacksOutputCanNotWriteOverTheRecordingOrThePlayersOwnFiles(string option, string target)
+    {
+        var recording = Path.Combine(folder, "game.ksr");
+        var writer = new Keelstrike.Desktop.Replays.ReplayWriter();
+        writer.Write(Keelstrike.Desktop.Replays.ReplayStep.Frame(1f / 60f, default, default));
+        writer.Save(recording, new Keelstrike.Desktop.Replays.ReplayHeader
+        {
+            ProgramVersion = ProgramVersionAction.Version,
+            Seed = 1,
+            Demo = false,
+            SceneIndex = 0,
+            Screen = new Keelstrike.Platform.ScreenSize(1280, 720),
+            ScreenShake = true,
+            SelfClosingAdverts = true,
+            Preferences = null,
+        });
+        var xdg = Path.Combine(folder, "xdg");
+        var player = Directory.CreateDirectory(Path.Combine(xdg, "keelstrike")).FullName;
+        var path = target switch
+        {
+            "the recording played" => recording,
+            "the player's progress" => Path.Combine(player, "prefs.json"),
+            _ => Path.Combine(player, "crash-20260101-120000-000.txt"),
+        };
+        if (!File.Exists(path))
+        {
+            File.WriteAllText(path, "the player's");
+        }
+
+        var before = File.ReadAllBytes(path);
+        string[] mode = option == "--trace" ? ["--headless"] : [];
+        using var run = new ProgramRun(null, [.. mode, "--replay", recording, option, path], environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["TMPDIR"] = folder });
+
+        var (code, _, error) = run.Wait();
+
+        Assert.True(code == 2, $"exit code {code}: {error}");
+        Assert.Contains("one of the game's own files", Assert.Single(Lines(error)), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetDirectories(folder, Launcher.PlaybackFolderPrefix + "*"));
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
