@@ -66,12 +66,16 @@ public sealed class ReplayRecorderTests : IDisposable
         }
     }
 
+    /// <summary>Names close to the recorder's own, which sort before its games and so would go first if they were taken for them.</summary>
     [Fact]
     public void Files_that_are_not_its_own_games_are_left_alone()
     {
         var replays = Directory.CreateDirectory(Path.Combine(folder, "replays")).FullName;
-        var mine = Path.Combine(replays, "best-game.ksr");
-        File.WriteAllText(mine, "kept");
+        string[] others = ["best-game.ksr", "19990101-000000-000-game1.ksr", "19990101-000000-000-game00001.ksr", "19990101-000000-000-game0001.ksr.bak", "1999-01-01-000000-000-game0001.ksr", ".19990101-000000-000-notes.ksr.12.tmp"];
+        foreach (var other in others)
+        {
+            File.WriteAllText(Path.Combine(replays, other), "kept");
+        }
 
         var (feed, runtime) = Play(ReplayRecorder.GamesKept + 2, runPath: null);
         using (runtime)
@@ -79,8 +83,25 @@ public sealed class ReplayRecorderTests : IDisposable
             feed.Finish();
         }
 
-        Assert.Equal("kept", File.ReadAllText(mine));
-        Assert.Equal(ReplayRecorder.GamesKept + 1, Directory.GetFiles(replays).Length);
+        Assert.All(others, other => Assert.Equal("kept", File.ReadAllText(Path.Combine(replays, other))));
+        Assert.Equal(ReplayRecorder.GamesKept + others.Length, Directory.GetFiles(replays).Length);
+    }
+
+    [Fact]
+    public void A_save_that_never_finished_leaves_nothing_once_the_next_run_records()
+    {
+        var replays = Directory.CreateDirectory(Path.Combine(folder, "replays")).FullName;
+        var leftover = Path.Combine(replays, ".20260101-120000-000-game0003.ksr.4242.tmp");
+        File.WriteAllText(leftover, "cut short");
+
+        var (feed, runtime) = Play(1, runPath: null);
+        using (runtime)
+        {
+            feed.Finish();
+        }
+
+        Assert.False(File.Exists(leftover));
+        Assert.Single(Directory.GetFiles(replays));
     }
 
     [Fact]
