@@ -51,12 +51,8 @@ internal static class WindowReplay
             if (runtime.Screen != shown)
             {
                 shown = runtime.Screen;
-                // Never larger than the monitor: a window past what the display holds can't be drawn.
                 var scale = picture.PixelScale;
-                var monitor = Raylib.GetCurrentMonitor();
-                Raylib.SetWindowSize(
-                    Math.Min((int)MathF.Round(shown.Width / scale.X), Math.Max(1, Raylib.GetMonitorWidth(monitor))),
-                    Math.Min((int)MathF.Round(shown.Height / scale.Y), Math.Max(1, Raylib.GetMonitorHeight(monitor))));
+                Raylib.SetWindowSize((int)MathF.Round(shown.Width / scale.X), (int)MathF.Round(shown.Height / scale.Y));
             }
 
             picture.Fit();
