@@ -14,7 +14,14 @@ public sealed class HostileRunTests : IDisposable
 
     private string TracePath => Path.Combine(folder, "trace.jsonl");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    /// <summary>A file of this test's own in the program's folder, which an output must not create there.</summary>
+    private string ProgramFolderFile => Path.Combine(AppContext.BaseDirectory, $"output-{Path.GetFileName(folder)}");
+
+    public void Dispose()
+    {
+        File.Delete(ProgramFolderFile);
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Theory]
     [InlineData("TERM")]
@@ -148,7 +155,7 @@ public sealed class HostileRunTests : IDisposable
         [
             "prefs.json", "settings.json", "analytics.jsonl", "analytics.jsonl.2", "keelstrike.log", "keelstrike.log.1",
             "keelstrike.lock", "crash-20260101-120000-000.txt", ".settings.json.4242.tmp", "prefs.json.corrupt-20260101120000",
-            "replays/20260101-120000-000-game0001.ksr", "replays", "screenshots/shot.png", "link to prefs.json", "settings beside the program",
+            "replays/20260101-120000-000-game0001.ksr", "replays", "screenshots/shot.png", "link to prefs.json", "a new file in the program's folder",
         ];
         foreach (var target in targets)
         {
@@ -159,7 +166,8 @@ public sealed class HostileRunTests : IDisposable
         cases.Add("--screenshot", "prefs.json");
         cases.Add("--screenshot", "replays/20260101-120000-000-game0001.ksr");
         cases.Add("--record-frames", "keelstrike.log");
-        cases.Add("--record-frames", "settings beside the program");
+        cases.Add("--record-frames", "a new file in the program's folder");
+        cases.Add("--trace", "settings beside the program");
         return cases;
     }
 
@@ -175,16 +183,20 @@ public sealed class HostileRunTests : IDisposable
         {
             "link to prefs.json" => File.CreateSymbolicLink(Path.Combine(folder, "innocent.jsonl"), Prefs).FullName,
             "settings beside the program" => Path.Combine(AppContext.BaseDirectory, "keelstrike.settings.json"),
+            "a new file in the program's folder" => ProgramFolderFile,
             _ => Path.Combine(Data, target),
         };
         var own = target == "link to prefs.json" ? Prefs : path;
-        Directory.CreateDirectory(Path.GetDirectoryName(own)!);
-        if (!File.Exists(own) && !Directory.Exists(own))
+        if (path.StartsWith(Data, StringComparison.Ordinal))
         {
-            File.WriteAllText(own, "the game's");
+            Directory.CreateDirectory(Path.GetDirectoryName(own)!);
+            if (!File.Exists(own) && !Directory.Exists(own))
+            {
+                File.WriteAllText(own, "the game's");
+            }
         }
 
-        var before = Directory.Exists(own) ? null : File.ReadAllText(own);
+        var before = File.Exists(own) ? File.ReadAllText(own) : null;
         string[] mode = option switch
         {
             "--trace" or "--record" => ["--headless"],
@@ -198,7 +210,7 @@ public sealed class HostileRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(path, Assert.Single(Lines(error.ToString())), StringComparison.Ordinal);
         Assert.Equal(progress, File.ReadAllText(Prefs));
-        Assert.Equal(before, Directory.Exists(own) ? null : File.ReadAllText(own));
+        Assert.Equal(before, File.Exists(own) ? File.ReadAllText(own) : null);
     }
 
     /// <summary>
@@ -211,20 +223,7 @@ public sealed class HostileRunTests : IDisposable
     [InlineData("--screenshot", "the player's crash report")]
     public void APlaybacksOutputCanNotWriteOverTheRecordingOrThePlayersOwnFiles(string option, string target)
     {
-        var recording = Path.Combine(folder, "game.ksr");
-        var writer = new Keelstrike.Desktop.Replays.ReplayWriter();
-        writer.Write(Keelstrike.Desktop.Replays.ReplayStep.Frame(1f / 60f, default, default));
-        writer.Save(recording, new Keelstrike.Desktop.Replays.ReplayHeader
-        {
-            ProgramVersion = ProgramVersionAction.Version,
-            Seed = 1,
-            Demo = false,
-            SceneIndex = 0,
-            Screen = new Keelstrike.Platform.ScreenSize(1280, 720),
-            ScreenShake = true,
-            SelfClosingAdverts = true,
-            Preferences = null,
-        });
+        var recording = Keelstrike.Desktop.Tests.Replays.Recordings.WritePlayable(Path.Combine(folder, "game.ksr"));
         var xdg = Path.Combine(folder, "xdg");
         var player = Directory.CreateDirectory(Path.Combine(xdg, "keelstrike")).FullName;
         var path = target switch

@@ -74,7 +74,7 @@ public sealed class ReplayFileTests : IDisposable
 
         Assert.Equal(Header(), replay.Header);
         Assert.Equal(steps.Count(static s => s.Kind == ReplayStepKind.Frame), replay.Frames);
-        var read = RecordedSteps.Of(replay);
+        var read = Recordings.Steps(replay);
         Assert.Equal(steps.Count, read.Count);
         for (var i = 0; i < steps.Count; i++)
         {
@@ -102,7 +102,7 @@ public sealed class ReplayFileTests : IDisposable
         var replay = ReplayReader.Load(path, Version);
 
         Assert.Null(replay.Header.Preferences);
-        Assert.Empty(RecordedSteps.Of(replay));
+        Assert.Empty(Recordings.Steps(replay));
     }
 
     [Fact]
@@ -318,10 +318,7 @@ public sealed class ReplayFileTests : IDisposable
     [MemberData(nameof(UnusableTemporaryFolders))]
     public void A_playback_without_a_usable_temporary_folder_says_so_in_one_line_and_exits_1(string what)
     {
-        var recording = Path.Combine(folder, "good.ksr");
-        var writer = new ReplayWriter();
-        writer.Write(ReplayStep.Frame(1f / 60f, default, default));
-        writer.Save(recording, Header() with { ProgramVersion = ProgramVersionAction.Version, GameStartFrame = 0 });
+        var recording = Recordings.WritePlayable(Path.Combine(folder, "good.ksr"));
         var temporary = Path.Combine(folder, "tmp");
         if (what == "a file")
         {

@@ -62,7 +62,7 @@ public sealed class ReplayRecorderTests : IDisposable
             var replay = ReplayReader.Load(files[i], "0.1.0");
             Assert.EndsWith($"-game{game + 1:D4}.ksr", files[i], StringComparison.Ordinal);
             Assert.Equal((game * 3L, (game + 1) * 3L), (replay.Header.GameStartFrame, replay.Frames));
-            Assert.Equal(new Vector2(game, 2), RecordedSteps.Of(replay)[^1].Pointer.Position);
+            Assert.Equal(new Vector2(game, 2), Recordings.Steps(replay)[^1].Pointer.Position);
         }
     }
 
@@ -124,8 +124,8 @@ public sealed class ReplayRecorderTests : IDisposable
         Assert.Equal((0L, 7L), (replay.Header.GameStartFrame, replay.Frames));
         Assert.Equal(
             [ReplayStepKind.Pause, ReplayStepKind.Resume, ReplayStepKind.Screen, ReplayStepKind.ShakeOff, ReplayStepKind.Frame],
-            RecordedSteps.Of(replay).Skip(6).Select(static s => s.Kind));
-        Assert.Equal(new ScreenSize(800, 600), RecordedSteps.Of(replay)[^3].Screen);
+            Recordings.Steps(replay).Skip(6).Select(static s => s.Kind));
+        Assert.Equal(new ScreenSize(800, 600), Recordings.Steps(replay)[^3].Screen);
     }
 
     private sealed class EndOnPress : Script

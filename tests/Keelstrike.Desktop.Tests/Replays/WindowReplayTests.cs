@@ -71,24 +71,7 @@ public sealed class WindowReplayTests : IClassFixture<XvfbDisplay>, IDisposable
     [InlineData(ReplayFormat.MaximumScreenSide, ReplayFormat.MaximumScreenSide, 0)]
     public void A_recorded_screen_the_display_cannot_show_is_refused_or_fitted_and_leaves_no_temporary_folder(int width, int height, int expected)
     {
-        var recording = Path.Combine(folder, "screen.ksr");
-        var writer = new ReplayWriter();
-        for (var i = 0; i < 120; i++)
-        {
-            writer.Write(ReplayStep.Frame(1f / 60f, default, default));
-        }
-
-        writer.Save(recording, new ReplayHeader
-        {
-            ProgramVersion = ProgramVersionAction.Version,
-            Seed = 1,
-            Demo = false,
-            SceneIndex = 0,
-            Screen = new ScreenSize(width, height),
-            ScreenShake = true,
-            SelfClosingAdverts = false,
-            Preferences = null,
-        });
+        var recording = Recordings.WritePlayable(Path.Combine(folder, "screen.ksr"), frames: 120, new ScreenSize(width, height));
         var temporary = Directory.CreateDirectory(Path.Combine(folder, "tmp")).FullName;
         using var run = new ProgramRun(display.Name, ["--replay", recording, "--seconds", "5"], environment: new Dictionary<string, string> { ["TMPDIR"] = temporary, ["XDG_DATA_HOME"] = Path.Combine(folder, "xdg") });
 
