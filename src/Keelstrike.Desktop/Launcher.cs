@@ -123,13 +123,9 @@ internal static class Launcher
     /// <param name="playerFolder">The player's own data folder, which a playback's <paramref name="dataDirectory"/> stands in for.</param>
     private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, string playerFolder, string[] args, TextWriter output, TextWriter error)
     {
-        var outputs = new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath), ("--record", options.RecordPath), ("--record-frames", options.FrameRecordPath) };
-        foreach (var (option, path) in outputs)
+        if (OutputProblem(options, [dataDirectory, playerFolder]) is { } problem)
         {
-            if (path is not null && OwnFiles.Includes([dataDirectory, playerFolder], options.ReplayPath, path))
-            {
-                return Fail(error, $"{option} {path} would write over one of the game's own files; choose another file.");
-            }
+            return Fail(error, problem);
         }
 
         DataFolderLock? folderLock;
@@ -200,6 +196,39 @@ internal static class Launcher
                 return CouldNotRun;
             }
         }
+    }
+
+    /// <summary>Why the outputs named can't be written as asked: one of them is one of the game's own files, or two are one file.</summary>
+    private static string? OutputProblem(LaunchOptions options, string[] dataDirectories)
+    {
+        var outputs = new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath), ("--record", options.RecordPath), ("--record-frames", options.FrameRecordPath) };
+        var targets = new Dictionary<string, string>(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+        foreach (var (option, path) in outputs)
+        {
+            if (path is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (OwnFiles.Includes(dataDirectories, options.ReplayPath, path))
+                {
+                    return $"{option} {path} would write over one of the game's own files; choose another file.";
+                }
+
+                if (!targets.TryAdd(RealPath.Of(path), option))
+                {
+                    return $"{targets[RealPath.Of(path)]} and {option} both name {path}; give each its own file.";
+                }
+            }
+            catch (IOException e)
+            {
+                return $"{option} {path} can't be written: {e.Message}";
+            }
+        }
+
+        return null;
     }
 
     private static int IndexOf(IReadOnlyList<SceneDefinition> build, string name)

@@ -213,6 +213,28 @@ public sealed class HostileRunTests : IDisposable
         Assert.Equal(before, File.Exists(own) ? File.ReadAllText(own) : null);
     }
 
+    [Theory]
+    [InlineData("two outputs on one file", "--trace and --record both name")]
+    [InlineData("an output through a loop of links", "too many symbolic links")]
+    public void OutputsThatCanNotBeWrittenAsAskedAreABadArgument(string what, string expected)
+    {
+        var path = Path.Combine(folder, "out");
+        string[] outputs = ["--trace", path, "--record", path];
+        if (what == "an output through a loop of links")
+        {
+            File.CreateSymbolicLink(path, path);
+            outputs = ["--record", Path.Combine(path, "run.ksr")];
+        }
+
+        var error = new StringWriter();
+
+        var code = Launcher.Run(["--headless", "--frames", "1", "--data-dir", Data, .. outputs], TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        Assert.Contains(expected, Assert.Single(Lines(error.ToString())), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Data), "the refused run took the data folder");
+    }
+
     /// <summary>
     /// A playback plays in a folder of its own, yet the player's own data folder and the recording it plays
     /// are still the game's files: the player's folder is where XDG_DATA_HOME puts it, in this test's folder.
