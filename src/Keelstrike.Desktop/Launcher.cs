@@ -85,6 +85,19 @@ internal static class Launcher
             }
         }
 
+        var dataFolder = options.DataDirectory ?? DataFolder.Default();
+        if (crashes is not null && dataFolder is not null)
+        {
+            // Not a playback's own folder, which goes when the run ends, crash or not.
+            crashes.DataDirectory = Path.GetFullPath(dataFolder);
+        }
+
+        if (replay is null && dataFolder is null)
+        {
+            error.WriteLine($"keelstrike: {DataFolder.Missing}");
+            return CouldNotRun;
+        }
+
         // A playback never touches the player's progress: it plays in a folder of its own unless told otherwise.
         string? playbackFolder = null;
         if (replay is not null && options.DataDirectory is null)
@@ -100,16 +113,10 @@ internal static class Launcher
             }
         }
 
-        var playerFolder = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+        var playerFolder = dataFolder is null ? null : Path.GetFullPath(dataFolder);
         try
         {
-            if (crashes is not null)
-            {
-                // Not the playback's own folder, which goes when the run ends, crash or not.
-                crashes.DataDirectory = playerFolder;
-            }
-
-            return Play(options, build, sceneIndex, replay, playbackFolder ?? playerFolder, playerFolder, args, output, error);
+            return Play(options, build, sceneIndex, replay, playbackFolder ?? playerFolder!, playerFolder, args, output, error);
         }
         finally
         {
@@ -120,10 +127,10 @@ internal static class Launcher
         }
     }
 
-    /// <param name="playerFolder">The player's own data folder, which a playback's <paramref name="dataDirectory"/> stands in for.</param>
-    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, string playerFolder, string[] args, TextWriter output, TextWriter error)
+    /// <param name="playerFolder">The player's own data folder, which a playback's <paramref name="dataDirectory"/> stands in for; none when the environment names none.</param>
+    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, string? playerFolder, string[] args, TextWriter output, TextWriter error)
     {
-        if (OutputProblem(options, [dataDirectory, playerFolder]) is { } problem)
+        if (OutputProblem(options, playerFolder is null ? [dataDirectory] : [dataDirectory, playerFolder]) is { } problem)
         {
             return Fail(error, problem);
         }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.IO.Compression;
 using Keelstrike.Platform;
 
@@ -54,36 +53,21 @@ internal static class ReplayReader
         return Parse(new ReplayBytes(payload, 0, path), version);
     }
 
-    /// <summary>
-    /// The file's bytes. Its size is checked before it is opened: a FIFO or a device reports none, and
-    /// opening or reading one could wait for ever or never end, so such a file is never opened.
-    /// </summary>
+    /// <summary>The file's bytes: only a regular file no larger than a recording can be is opened, so a FIFO or a device never holds the start up.</summary>
     private static byte[] ReadFile(string path)
     {
         try
         {
-            // A link's own size is that of its target's name, so the size is taken where it leads.
-            var real = RealPath.Of(path);
-            if (Directory.Exists(real))
+            if (Directory.Exists(RealPath.Of(path)))
             {
                 throw new ReplayFormatException($"{path} is a folder, not a Keelstrike recording.");
             }
 
-            var length = new FileInfo(real).Length;
-            if (length == 0)
-            {
-                throw new ReplayFormatException($"{path} is not a Keelstrike recording: it is empty or not a regular file.");
-            }
-
-            if (length > ReplayFormat.MaximumFile)
-            {
-                throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture, $"{path} is {length} bytes, larger than any Keelstrike recording; it can't be played back."));
-            }
-
-            using var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var bytes = new byte[length];
-            var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            return read == bytes.Length && stream.ReadByte() < 0 ? bytes : throw new IOException("it changed while it was read");
+            return StoredFile.Read(path, ReplayFormat.MaximumFile);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ReplayFormatException($"{path} is not a Keelstrike recording: {e.Message}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -84,52 +84,29 @@ internal sealed class ReplayWriter
         Store(path, file.WrittenSpan, payload.WrittenSpan);
     }
 
-    /// <summary>The temporary file a save of <paramref name="target"/> writes before it takes the target's place.</summary>
-    private static string TemporaryFile(string target) => Path.Combine(Path.GetDirectoryName(target)!, $".{Path.GetFileName(target)}.{Environment.ProcessId}.tmp");
-
     /// <summary>
-    /// Writes the preamble and the compressed payload to a temporary file that then takes the target's
-    /// place, so a save cut short leaves the last one whole; a failed save takes its temporary file away.
-    /// A link is written through to where it leads, so the link stays. An existing empty target is written
-    /// in place: it may be a device or a FIFO, which a rename would replace, and an empty file has nothing to lose.
+    /// Writes the preamble and the compressed payload whole or not at all. A link is written through to where
+    /// it leads, so the link stays; a device or a FIFO is written into, since replacing it would put a file in
+    /// its place.
     /// </summary>
     private static void Store(string path, ReadOnlySpan<byte> preamble, ReadOnlySpan<byte> payload)
     {
         var full = RealPath.Of(path);
-        if (File.Exists(full) && new FileInfo(full).Length == 0)
-        {
-            using var target = new FileStream(full, FileMode.Open, FileAccess.Write);
-            Write(target, preamble, payload);
-            return;
-        }
-
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = TemporaryFile(full);
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                Write(stream, preamble, payload);
-            }
-
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
-    }
-
-    private static void Write(FileStream stream, ReadOnlySpan<byte> preamble, ReadOnlySpan<byte> payload)
-    {
-        stream.Write(preamble);
-        using (var brotli = new BrotliStream(stream, CompressionLevel.SmallestSize, leaveOpen: true))
+        var file = new MemoryStream();
+        file.Write(preamble);
+        using (var brotli = new BrotliStream(file, CompressionLevel.SmallestSize, leaveOpen: true))
         {
             brotli.Write(payload);
         }
 
-        stream.Flush(flushToDisk: true);
+        if (StoredFile.IsSpecial(full))
+        {
+            using var target = new FileStream(full, FileMode.Open, FileAccess.Write);
+            target.Write(file.GetBuffer().AsSpan(0, (int)file.Length));
+            return;
+        }
+
+        AtomicFile.Write(full, file.GetBuffer().AsSpan(0, (int)file.Length));
     }
 
     internal static void Unsigned(IBufferWriter<byte> to, uint value) => Long(to, value);

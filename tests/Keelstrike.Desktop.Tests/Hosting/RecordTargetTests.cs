@@ -96,7 +96,7 @@ public sealed class RecordTargetTests : IDisposable
         switch (what)
         {
             case "a FIFO":
-                SpecialFiles.Fifo(target);
+                Fifo.Make(target);
                 reader = Process.Start(new ProcessStartInfo("sh", ["-c", "cat \"$0\" > \"$1\"", target, file]))!;
                 break;
             case "a link to a file":

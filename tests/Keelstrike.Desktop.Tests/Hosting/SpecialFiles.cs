@@ -3,22 +3,18 @@ using System.Globalization;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
-/// <summary>FIFOs and device nodes of a test's own, made in its temporary folder, so no test names a system path.</summary>
+/// <summary>Device nodes of a test's own, made in its temporary folder, so no test names a system path; <see cref="Fifo"/> makes FIFOs.</summary>
 internal static class SpecialFiles
 {
     /// <summary>Only a privileged process can make a device node.</summary>
     public static bool CanMakeDevices => Environment.IsPrivilegedProcess;
 
-    public static string Fifo(string path)
-    {
-        Run("mkfifo", path);
-        return path;
-    }
-
     /// <summary>A character device of the given numbers: 1,3 discards what is written, 1,5 reads as endless zeros, 1,7 is always full.</summary>
     public static string Device(string path, int major, int minor)
     {
-        Run("mknod", path, "c", major.ToString(CultureInfo.InvariantCulture), minor.ToString(CultureInfo.InvariantCulture));
+        using var mknod = Process.Start("mknod", [path, "c", major.ToString(CultureInfo.InvariantCulture), minor.ToString(CultureInfo.InvariantCulture)]);
+        mknod.WaitForExit();
+        Assert.Equal(0, mknod.ExitCode);
         return path;
     }
 
@@ -29,12 +25,5 @@ internal static class SpecialFiles
         var kind = stat.StandardOutput.ReadToEnd().Trim();
         stat.WaitForExit();
         return kind;
-    }
-
-    private static void Run(string program, params string[] args)
-    {
-        using var process = Process.Start(program, args);
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} failed");
     }
 }

@@ -121,7 +121,7 @@ public sealed class ReplayFileTests : IDisposable
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Refused => new()
     {
-        { "empty", static _ => [], "is not a Keelstrike recording: it is empty or not a regular file" },
+        { "empty", static _ => [], "is not a Keelstrike recording: it is empty" },
         { "another kind of file", static _ => Encoding.UTF8.GetBytes("{\"frame\":0}"), "is not a Keelstrike recording" },
         { "a later format", static f => Preamble(format: 2, Version), "format 2; this program plays format 1 only" },
         { "another version", static f => Preamble(format: 1, "0.2.0+abc"), "recorded by Keelstrike 0.2.0; this is 0.1.0" },
@@ -235,13 +235,13 @@ public sealed class ReplayFileTests : IDisposable
     {
         var cases = new TheoryData<string, string>
         {
-            { "a FIFO", "empty or not a regular file" },
+            { "a FIFO", "is not a Keelstrike recording: it is not a regular file" },
             { "a folder", "is a folder" },
-            { "a file larger than any recording", "larger than any Keelstrike recording" },
+            { "a file larger than any recording", "is not a Keelstrike recording: it is 269484033 bytes, more than" },
         };
         if (SpecialFiles.CanMakeDevices)
         {
-            cases.Add("a link to an endless device", "empty or not a regular file");
+            cases.Add("a link to an endless device", "is not a Keelstrike recording: it is not a regular file");
         }
 
         return cases;
@@ -256,7 +256,7 @@ public sealed class ReplayFileTests : IDisposable
         switch (what)
         {
             case "a FIFO":
-                SpecialFiles.Fifo(path);
+                Fifo.Make(path);
                 break;
             case "a folder":
                 Directory.CreateDirectory(path);
