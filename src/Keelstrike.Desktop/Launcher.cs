@@ -111,6 +111,10 @@ internal static class Launcher
                 error.WriteLine($"keelstrike: a playback needs a folder of its own in the temporary folder {Path.GetTempPath()}, which can't hold one ({e.Message}); set TMPDIR to a folder that can, or give --data-dir.");
                 return CouldNotRun;
             }
+
+            // Also when the process ends from inside native code (the display went away), where the finally below never runs.
+            var made = playbackFolder;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(made);
         }
 
         var playerFolder = dataFolder is null ? null : Path.GetFullPath(dataFolder);
@@ -122,7 +126,7 @@ internal static class Launcher
         {
             if (playbackFolder is not null)
             {
-                Directory.Delete(playbackFolder, recursive: true);
+                Remove(playbackFolder);
             }
         }
     }
@@ -236,6 +240,14 @@ internal static class Launcher
         }
 
         return null;
+    }
+
+    private static void Remove(string folder)
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static int IndexOf(IReadOnlyList<SceneDefinition> build, string name)

@@ -85,10 +85,6 @@ internal sealed partial class ReplayRecorder
     [GeneratedRegex(@"^(?<started>[0-9]{8}-[0-9]{6}-[0-9]{3})-game(?<game>[0-9]{4}|[1-9][0-9]{4,})\.ksr$", RegexOptions.CultureInvariant)]
     private static partial Regex GameFileName();
 
-    /// <summary>The temporary file of a game's save, left behind when a run was killed while saving.</summary>
-    [GeneratedRegex(@"^\.(?<name>.+)\.[0-9]+\.tmp$", RegexOptions.CultureInvariant)]
-    private static partial Regex TemporaryName();
-
     /// <summary>Takes away the temporary files of saves that never finished; the folder lock means none is being written now.</summary>
     private void RemoveLeftovers(string folder)
     {
@@ -101,7 +97,7 @@ internal sealed partial class ReplayRecorder
 
             foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
             {
-                if (TemporaryName().Match(Path.GetFileName(file)) is { Success: true } match && GameFileName().IsMatch(match.Groups["name"].Value))
+                if (AtomicFile.TargetOfTemporary(Path.GetFileName(file)) is { } game && GameFileName().IsMatch(game))
                 {
                     File.Delete(file);
                 }
