@@ -172,7 +172,7 @@ public sealed class PlayerFeedbackSceneTests
             for (var i = 0; i < count; i++)
             {
                 runtime.Frame(GameWorld.Dt);
-                var now = runtime.Audio.Voices.Count(static v => v.Clip.Name == SoundNames.LowFuel && !v.Finished);
+                var now = runtime.Audio.PlayingClips().Count(static c => c.Name == SoundNames.LowFuel);
                 MostAtOnce = Math.Max(MostAtOnce, now);
                 Starts += now > 0 && !Playing ? 1 : 0;
                 Playing = now > 0;
