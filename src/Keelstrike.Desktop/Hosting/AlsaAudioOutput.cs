@@ -6,7 +6,8 @@ namespace Keelstrike.Desktop.Hosting;
 /// <summary>
 /// The mixer written to ALSA's default device by a thread of its own. The device keeps
 /// <see cref="Latency"/> of sound queued, so the mixing thread may miss its turn for that long on a
-/// loaded machine without a gap; when it misses longer, ALSA reports the underrun and it is counted.
+/// loaded machine without a gap. When it misses longer the device runs dry, and that is counted: a
+/// write that finds nothing left queued, or the device in underrun, came too late.
 /// </summary>
 internal sealed partial class AlsaAudioOutput : AudioOutput
 {
@@ -23,6 +24,7 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
     private readonly float[] chunk;
     private readonly Thread thread;
     private volatile bool running = true;
+    private bool started;
 
     private AlsaAudioOutput(nint device, AudioMixer mixer, int periodFrames)
     {
@@ -92,23 +94,20 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
     /// <summary>Writes the chunk whole; false when the device is gone for good.</summary>
     private unsafe bool Write()
     {
-        var written = 0;
+        var late = started && (Delay(device, out var queued) < 0 || queued <= 0);
+        var done = 0;
         fixed (float* samples = chunk)
         {
-            while (written < chunk.Length && running)
+            while (done < chunk.Length && running)
             {
-                var result = WriteFrames(device, samples + written, (nuint)(chunk.Length - written));
+                var result = WriteFrames(device, samples + done, (nuint)(chunk.Length - done));
                 if (result >= 0)
                 {
-                    written += (int)result;
+                    done += (int)result;
                     continue;
                 }
 
-                if (result == -BrokenPipe)
-                {
-                    CountSilence();
-                }
-
+                late |= result == -BrokenPipe;
                 if (Recover(device, (int)result, 1) < 0)
                 {
                     return false;
@@ -116,6 +115,12 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
             }
         }
 
+        if (late)
+        {
+            CountSilence();
+        }
+
+        started = true;
         return true;
     }
 
@@ -130,6 +135,9 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_pcm_writei")]
     private static unsafe partial nint WriteFrames(nint device, float* samples, nuint frames);
+
+    [LibraryImport("libasound.so.2", EntryPoint = "snd_pcm_delay")]
+    private static partial int Delay(nint device, out nint frames);
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_pcm_recover")]
     private static partial int Recover(nint device, int error, int silent);
