@@ -28,12 +28,15 @@ public sealed class AudioMixer
     /// <summary>Output samples over which a voice stopped before its end fades out.</summary>
     public const int FadeOutSamples = 256;
 
+    /// <summary>The master gain before the host sets one: headroom for a few sounds at once.</summary>
+    private const float FirstMasterVolume = 0.8f;
+
     private readonly List<Voice> voices = [];
     private readonly Stack<Voice> spare = new();
     private readonly Lock gate = new();
     private float[] musicBus = new float[4096];
     private float[] effectsBus = new float[4096];
-    private float masterGain = 0.8f;
+    private float masterGain = FirstMasterVolume;
     private float musicGain = 1f;
     private float effectsGain = 1f;
 
@@ -42,7 +45,7 @@ public sealed class AudioMixer
     /// <summary>The host's pause: the output ramps down to silence and, once silent, the voices hold where they are.</summary>
     public bool Paused { get; set; }
 
-    public float MasterVolume { get; set; } = 0.8f;
+    public float MasterVolume { get; set; } = FirstMasterVolume;
 
     /// <summary>Gain of looping voices: the game's only looping sound is its music.</summary>
     public float MusicVolume { get; set; } = 1f;
