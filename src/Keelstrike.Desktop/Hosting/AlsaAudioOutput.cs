@@ -15,6 +15,7 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
     private static readonly TimeSpan Latency = TimeSpan.FromMilliseconds(80);
 
     private const int Playback = 0;
+    private const int NonBlocking = 1;
     private const int FloatLittleEndian = 14;
     private const int InterleavedWrites = 3;
     private const int BrokenPipe = 32;
@@ -40,7 +41,8 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
         nint device;
         try
         {
-            if (OpenDevice(out device, "default", Playback, 0) < 0)
+            // Opened without waiting, so a card another program holds is no hang at start; written to with waits.
+            if (OpenDevice(out device, "default", Playback, NonBlocking) < 0)
             {
                 return null;
             }
@@ -51,7 +53,8 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
         }
 
         var latency = (uint)(Latency.Ticks / TimeSpan.TicksPerMicrosecond);
-        if (SetParameters(device, FloatLittleEndian, InterleavedWrites, 1, AudioMixer.SampleRate, 1, latency) < 0
+        if (SetNonBlocking(device, 0) < 0
+            || SetParameters(device, FloatLittleEndian, InterleavedWrites, 1, AudioMixer.SampleRate, 1, latency) < 0
             || GetParameters(device, out _, out var period) < 0 || period == 0)
         {
             _ = Close(device);
@@ -86,6 +89,8 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
 
             if (!Write())
             {
+                // The device is gone: the runtime moves the voices on by itself, as with none.
+                mixer.HasOutput = false;
                 return;
             }
         }
@@ -126,6 +131,9 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_pcm_open", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int OpenDevice(out nint device, string name, int stream, int mode);
+
+    [LibraryImport("libasound.so.2", EntryPoint = "snd_pcm_nonblock")]
+    private static partial int SetNonBlocking(nint device, int nonBlocking);
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_pcm_set_params")]
     private static partial int SetParameters(nint device, int format, int access, uint channels, uint rate, int softResample, uint latencyMicroseconds);
