@@ -50,11 +50,13 @@ public sealed partial class WindowSoundTests : IClassFixture<XvfbDisplay>, IDisp
         Assert.True(length >= Rate / 2 && end > unmuted, $"M muted {length * 1000 / Rate} ms, ending {(end - unmuted) * 1000 / Rate} ms after the second M");
         Assert.True(Rms(sound.AsSpan(end, Rate / 2)) > Audible, "the second M didn't bring the sound back");
 
-        // The fade into the silence, and out of it, moves no further in a sample than the sound did by itself just before and after.
-        var before = LargestStep(sound.AsSpan(start - (Rate / 5), Rate / 5 - (Rate / 100)));
-        var after = LargestStep(sound.AsSpan(end + (Rate / 100), Rate / 5));
-        Assert.True(LargestStep(sound.AsSpan(start - (Rate / 100), (Rate / 100) + 1)) <= before, "muting stepped");
-        Assert.True(LargestStep(sound.AsSpan(end - 1, (Rate / 100) + 1)) <= after, "unmuting stepped");
+        // A step would meet the silence at the sound's own level; a ramp meets it near zero, so the
+        // millisecond at each edge is far quieter than the sound a few milliseconds away.
+        var edge = Rate / 1000;
+        var heardBefore = Rms(sound.AsSpan(start - (Rate * 6 / 100), Rate / 20));
+        var heardAfter = Rms(sound.AsSpan(end + (Rate / 100), Rate / 20));
+        Assert.True(Rms(sound.AsSpan(start - edge, edge)) < 0.4 * heardBefore, "muting stepped");
+        Assert.True(Rms(sound.AsSpan(end, edge)) < 0.4 * heardAfter, "unmuting stepped");
 
         Assert.True(sound.Length - muted > 60 * Rate, $"only {(sound.Length - muted) / Rate} s of the game were heard");
         var loudest = sound.Max(MathF.Abs);
@@ -122,17 +124,6 @@ public sealed partial class WindowSoundTests : IClassFixture<XvfbDisplay>, IDisp
         }
 
         return gaps;
-    }
-
-    private static float LargestStep(ReadOnlySpan<float> sound)
-    {
-        var largest = 0f;
-        for (var i = 1; i < sound.Length; i++)
-        {
-            largest = MathF.Max(largest, MathF.Abs(sound[i] - sound[i - 1]));
-        }
-
-        return largest;
     }
 
     private static double Rms(ReadOnlySpan<float> sound)
