@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Keelstrike.Platform;
 
@@ -7,7 +8,9 @@ namespace Keelstrike.Desktop.Hosting;
 /// The mixer written to ALSA's default device by a thread of its own. The device keeps
 /// <see cref="Latency"/> of sound queued, so the mixing thread may miss its turn for that long on a
 /// loaded machine without a gap. When it misses longer the device runs dry, and that is counted: a
-/// write that finds nothing left queued, or the device in underrun, came too late.
+/// write came too late when it finds the device in underrun or nothing queued, or when more time has
+/// gone since the last write than the sound the device then said it had queued (not every device says
+/// it ran dry: PulseAudio's plugin plays on).
 /// </summary>
 internal sealed partial class AlsaAudioOutput : AudioOutput
 {
@@ -26,6 +29,9 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
     private readonly Thread thread;
     private volatile bool running = true;
     private bool started;
+
+    /// <summary>When the sound queued at the last write runs out.</summary>
+    private long dryAt;
 
     private AlsaAudioOutput(nint device, AudioMixer mixer, int periodFrames)
     {
@@ -99,7 +105,8 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
     /// <summary>Writes the chunk whole; false when the device is gone for good.</summary>
     private unsafe bool Write()
     {
-        var late = started && (Delay(device, out var queued) < 0 || queued <= 0);
+        var now = Stopwatch.GetTimestamp();
+        var late = started && (now > dryAt || Delay(device, out var queued) < 0 || queued <= 0);
         var done = 0;
         fixed (float* samples = chunk)
         {
@@ -125,9 +132,13 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
             CountSilence();
         }
 
+        var after = Stopwatch.GetTimestamp();
+        dryAt = after + (Delay(device, out var left) < 0 ? 0 : Ticks(left));
         started = true;
         return true;
     }
+
+    private static long Ticks(nint frames) => frames * Stopwatch.Frequency / AudioMixer.SampleRate;
 
     [LibraryImport("libasound.so.2", EntryPoint = "snd_pcm_open", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int OpenDevice(out nint device, string name, int stream, int mode);

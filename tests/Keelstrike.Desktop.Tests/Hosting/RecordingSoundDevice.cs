@@ -55,6 +55,17 @@ public sealed class RecordingSoundDevice : IDisposable
             "parec is missing: install the Debian package 'pulseaudio-utils' to run the sound tests.",
             ["--device=recorder.monitor", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20"]);
         reading = Task.Run(Read);
+
+        // Recording before the program starts, so every mark the test takes is a place in the sound.
+        while (Position == 0)
+        {
+            if (recorder.HasExited || clock.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                throw new InvalidOperationException($"parec recorded nothing: {(recorder.HasExited ? recorder.StandardError.ReadToEnd() : "no samples")}");
+            }
+
+            Thread.Sleep(50);
+        }
     }
 
     public IReadOnlyDictionary<string, string> Environment { get; }

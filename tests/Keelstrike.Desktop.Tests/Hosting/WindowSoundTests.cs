@@ -32,6 +32,7 @@ public sealed partial class WindowSoundTests : IClassFixture<XvfbDisplay>, IDisp
         using var device = new RecordingSoundDevice();
         using var window = new GameWindow(display.Name, folder, device.Environment, "--autoplay", "--seconds", "70");
         window.WaitFor("the game playing", static l => GameWindow.IsTimeScale(l, 1));
+        var playing = device.Position;
         Thread.Sleep(1500);
         var muted = device.Position;
         window.Tap("m");
@@ -43,7 +44,7 @@ public sealed partial class WindowSoundTests : IClassFixture<XvfbDisplay>, IDisp
         var sound = device.Recording();
 
         Assert.True(code == 0, $"exit code {code}: {output}");
-        Assert.True(Rms(sound.AsSpan(muted - (Rate / 2), Rate / 2)) > Audible, "no sound came out while the game played");
+        Assert.True(Rms(sound.AsSpan(playing, muted - playing)) > Audible, "no sound came out while the game played");
 
         var (start, length) = LongestSilence(sound, muted, unmuted);
         var end = start + length;
