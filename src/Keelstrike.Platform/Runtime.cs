@@ -219,7 +219,7 @@ public sealed class Runtime : IDisposable
         Objects.BroadcastPause(pause);
     }
 
-    /// <summary>Quitting: every object is disabled (so saving hooks run), then preferences, analytics and the log are flushed.</summary>
+    /// <summary>Quitting: every object is disabled (so saving hooks run), then preferences, analytics and the trace are flushed.</summary>
     public void Shutdown()
     {
         MakeCurrent();
@@ -228,7 +228,6 @@ public sealed class Runtime : IDisposable
         services?.Analytics.Flush();
         Trace.Write("exit");
         Trace.Flush();
-        logFile.Flush();
     }
 
     public void Dispose()
