@@ -12,7 +12,7 @@ public sealed class DisplayResetTests : IDisposable
     [Fact]
     public void AWindowStartedWhileTheDisplayResetsOpensOnceTheDisplayIsBack()
     {
-        using var display = new ResettingDisplay(TimeSpan.FromSeconds(1));
+        using var display = new ResettingDisplay(dropsPerReset: 3);
 
         var (code, output, error) = ProgramRun.Complete(display.Name, "--frames", "3", "--data-dir", Data);
 
@@ -24,7 +24,7 @@ public sealed class DisplayResetTests : IDisposable
     [Fact]
     public void ADisplayThatNeverLetsTheWindowInIsOneLineAndExit1()
     {
-        using var display = new ResettingDisplay(Timeout.InfiniteTimeSpan);
+        using var display = new ResettingDisplay(dropsPerReset: int.MaxValue);
 
         var (code, output, error) = ProgramRun.Complete(display.Name, "--frames", "3", "--data-dir", Data);
 

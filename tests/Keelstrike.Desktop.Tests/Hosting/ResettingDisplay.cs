@@ -5,10 +5,12 @@ namespace Keelstrike.Desktop.Tests.Hosting;
 
 /// <summary>
 /// A real X display (a private Xvfb) reached over TCP through a relay that behaves as an X server does
-/// while it resets: once its last client has left, connections made within the reset time are closed
-/// unanswered. Xvfb resets that way whenever its last client leaves, so a client that connects just
-/// after another has gone (a probe, the previous program) can lose its connection. A reset time of
-/// <see cref="Timeout.InfiniteTimeSpan"/> is a display that lets its first client in and no other.
+/// while it resets: once its last client has left, the connections that come next are closed unanswered.
+/// Xvfb resets that way whenever its last client leaves, so a client that connects just after another
+/// has gone (a probe, the previous program) can lose its connection. A real reset lasts as long as it
+/// takes; the relay counts the connections it drops instead, so that what a test meets doesn't depend
+/// on the machine's speed. <see cref="int.MaxValue"/> drops is a display that lets its first client in
+/// and no other.
 /// </summary>
 internal sealed class ResettingDisplay : IDisposable
 {
@@ -18,15 +20,15 @@ internal sealed class ResettingDisplay : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stopping = new();
     private readonly Lock gate = new();
-    private readonly TimeSpan resetTime;
+    private readonly int dropsPerReset;
     private readonly Task accepting;
     private int clients;
     private int dropped;
-    private long resetEnds;
+    private int toDrop;
 
-    public ResettingDisplay(TimeSpan resetTime)
+    public ResettingDisplay(int dropsPerReset)
     {
-        this.resetTime = resetTime;
+        this.dropsPerReset = dropsPerReset;
         listener.Start();
         Assert.True(Port > FirstTcpPort, $"the relay's port {Port} is below X's first display port");
         accepting = AcceptAll();
@@ -35,7 +37,7 @@ internal sealed class ResettingDisplay : IDisposable
     /// <summary>The display's name: X reaches display N over TCP at port 6000 + N.</summary>
     public string Name => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"127.0.0.1:{Port - FirstTcpPort}");
 
-    /// <summary>Connections closed unanswered because they came while the display was resetting.</summary>
+    /// <summary>Connections closed unanswered because they came while the display was resetting, over its life.</summary>
     public int Dropped
     {
         get
@@ -75,9 +77,10 @@ internal sealed class ResettingDisplay : IDisposable
             bool resetting;
             lock (gate)
             {
-                resetting = Environment.TickCount64 < resetEnds;
+                resetting = toDrop > 0;
                 if (resetting)
                 {
+                    toDrop--;
                     dropped++;
                 }
                 else
@@ -109,7 +112,7 @@ internal sealed class ResettingDisplay : IDisposable
                 await using var fromServer = new NetworkStream(upstream);
                 await Task.WhenAny(fromClient.CopyToAsync(fromServer, stopping.Token), fromServer.CopyToAsync(fromClient, stopping.Token));
             }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException)
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
             {
             }
         }
@@ -118,7 +121,7 @@ internal sealed class ResettingDisplay : IDisposable
         {
             if (--clients == 0)
             {
-                resetEnds = resetTime == Timeout.InfiniteTimeSpan ? long.MaxValue : Environment.TickCount64 + (long)resetTime.TotalMilliseconds;
+                toDrop = dropsPerReset;
             }
         }
     }
