@@ -22,12 +22,16 @@ internal static class WindowHost
         using var signals = new StopSignals();
         var benchFrames = session.Options.RenderBench;
         var (settings, settingsProblem) = PlayerSettings.Load(session.DataDirectory);
-        var problem = DisplayProbe.Problem() ?? OpenWindow(benchFrames is null ? settings : null);
-        if (problem is not null)
+        DisplayLoss.Install(error);
+        using (var probe = DisplayProbe.Open())
         {
-            session.Trace?.Dispose();
-            error.WriteLine($"keelstrike: {problem}; try --headless.");
-            return Launcher.CouldNotRun;
+            var problem = probe.Problem ?? OpenWindow(benchFrames is null ? settings : null);
+            if (problem is not null)
+            {
+                session.Trace?.Dispose();
+                error.WriteLine($"keelstrike: {problem}; try --headless.");
+                return Launcher.CouldNotRun;
+            }
         }
 
         var mouse = new MousePointerSource();
@@ -55,6 +59,18 @@ internal static class WindowHost
         var feed = session.Feed(runtime, headless: false);
         try
         {
+            // Should the display go away under the window, the run's files are kept as at a normal end, nothing drawn.
+            using var lost = DisplayLoss.Keep(what =>
+            {
+                runtime.Log.Error($"The game ends without its window: {what}.");
+                feed.Finish();
+                if (benchFrames is null && session.Replay is null)
+                {
+                    live.RememberNotedWindow();
+                }
+
+                return GameSession.Finish(runtime, error);
+            });
             if (benchFrames is not null)
             {
                 RenderBench(session.Options, output, error, runtime, renderer, picture, pointer, signals);
@@ -145,6 +161,7 @@ internal static class WindowHost
             }
 
             keys.Take();
+            live.NoteWindow();
             if (keys.Pressed(KeyboardKey.F11))
             {
                 live.Change(static s => s with { Fullscreen = !s.Fullscreen });

@@ -4,15 +4,14 @@ using System.Net.Sockets;
 namespace Keelstrike.Desktop.Tests.Hosting;
 
 /// <summary>
-/// A real X display (a private Xvfb) reached over TCP through a relay that behaves as an X server does
-/// while it resets: once its last client has left, the connections that come next are closed unanswered.
-/// Xvfb resets that way whenever its last client leaves, so a client that connects just after another
-/// has gone (a probe, the previous program) can lose its connection. A real reset lasts as long as it
-/// takes; the relay counts the connections it drops instead, so that what a test meets doesn't depend
-/// on the machine's speed. <see cref="int.MaxValue"/> drops is a display that lets its first client in
-/// and no other.
+/// A real X display (a private Xvfb) reached over TCP through a relay that can refuse connections as an
+/// X server does. While it resets: Xvfb resets whenever its last client leaves and closes the connections
+/// that come meanwhile, so a client that connects just after another has gone (a probe, the previous
+/// program) can lose its connection; a real reset lasts as long as it takes, the relay drops a count of
+/// connections instead, so that what a test meets doesn't depend on the machine's speed. At its client
+/// limit: a connection beyond the room it has is closed at once.
 /// </summary>
-internal sealed class ResettingDisplay : IDisposable
+internal sealed class RelayedDisplay : IDisposable
 {
     private const int FirstTcpPort = 6000;
 
@@ -21,14 +20,18 @@ internal sealed class ResettingDisplay : IDisposable
     private readonly CancellationTokenSource stopping = new();
     private readonly Lock gate = new();
     private readonly int dropsPerReset;
+    private readonly int room;
     private readonly Task accepting;
     private int clients;
     private int dropped;
     private int toDrop;
 
-    public ResettingDisplay(int dropsPerReset)
+    /// <param name="dropsPerReset">Connections closed unanswered each time the last client leaves.</param>
+    /// <param name="room">Clients it serves at once.</param>
+    public RelayedDisplay(int dropsPerReset = 0, int room = int.MaxValue)
     {
         this.dropsPerReset = dropsPerReset;
+        this.room = room;
         listener.Start();
         Assert.True(Port > FirstTcpPort, $"the relay's port {Port} is below X's first display port");
         accepting = AcceptAll();
@@ -37,7 +40,7 @@ internal sealed class ResettingDisplay : IDisposable
     /// <summary>The display's name: X reaches display N over TCP at port 6000 + N.</summary>
     public string Name => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"127.0.0.1:{Port - FirstTcpPort}");
 
-    /// <summary>Connections closed unanswered because they came while the display was resetting, over its life.</summary>
+    /// <summary>Connections closed unanswered, over the display's life.</summary>
     public int Dropped
     {
         get
@@ -74,13 +77,13 @@ internal sealed class ResettingDisplay : IDisposable
                 return;
             }
 
-            bool resetting;
+            bool refused;
             lock (gate)
             {
-                resetting = toDrop > 0;
-                if (resetting)
+                refused = toDrop > 0 || clients >= room;
+                if (refused)
                 {
-                    toDrop--;
+                    toDrop = Math.Max(0, toDrop - 1);
                     dropped++;
                 }
                 else
@@ -89,7 +92,7 @@ internal sealed class ResettingDisplay : IDisposable
                 }
             }
 
-            if (resetting)
+            if (refused)
             {
                 client.Dispose();
             }

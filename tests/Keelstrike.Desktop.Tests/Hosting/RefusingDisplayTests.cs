@@ -1,9 +1,9 @@
 namespace Keelstrike.Desktop.Tests.Hosting;
 
-/// <summary>The real program's window started on a display that drops the connections made while it resets.</summary>
-public sealed class DisplayResetTests : IDisposable
+/// <summary>The real program's window started on a display that refuses connections: one that resets, one with no room.</summary>
+public sealed class RefusingDisplayTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-display-reset-").FullName;
+    private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-refusing-display-").FullName;
 
     private string Data => Path.Combine(folder, "data");
 
@@ -12,7 +12,7 @@ public sealed class DisplayResetTests : IDisposable
     [Fact]
     public void AWindowStartedWhileTheDisplayResetsOpensOnceTheDisplayIsBack()
     {
-        using var display = new ResettingDisplay(dropsPerReset: 3);
+        using var display = new RelayedDisplay(dropsPerReset: 3);
 
         var (code, output, error) = ProgramRun.Complete(display.Name, "--frames", "3", "--data-dir", Data);
 
@@ -21,14 +21,16 @@ public sealed class DisplayResetTests : IDisposable
         Assert.Contains("Window: 3 frames", File.ReadAllText(Path.Combine(Data, "keelstrike.log")), StringComparison.Ordinal);
     }
 
+    /// <summary>The display probe's connection takes the only room, so the window library's own is the one refused.</summary>
     [Fact]
-    public void ADisplayThatNeverLetsTheWindowInIsOneLineAndExit1()
+    public void ADisplayWithNoRoomForTheWindowsOwnConnectionIsOneLineAndExit1()
     {
-        using var display = new ResettingDisplay(dropsPerReset: int.MaxValue);
+        using var display = new RelayedDisplay(room: 1);
 
         var (code, output, error) = ProgramRun.Complete(display.Name, "--frames", "3", "--data-dir", Data);
 
         Assert.True(code == 1, $"exit code {code}: {output}{error}");
+        Assert.True(display.Dropped > 0, "no connection was refused");
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(display.Name, line, StringComparison.Ordinal);
         Assert.Contains("--headless", line, StringComparison.Ordinal);
