@@ -7,13 +7,14 @@ internal sealed class ReplayPlayer
 {
     private readonly Replay replay;
     private readonly FrameFeed feed;
-    private int next;
+    private ReplayStepReader steps;
 
     /// <summary>The runtime takes the recorded shake setting, which a window's player settings may have changed.</summary>
     public ReplayPlayer(Replay replay, FrameFeed feed, Runtime runtime)
     {
         this.replay = replay;
         this.feed = feed;
+        steps = replay.Steps();
         runtime.Shake.Enabled = replay.Header.ScreenShake;
     }
 
@@ -26,10 +27,8 @@ internal sealed class ReplayPlayer
     /// <summary>Plays the steps up to and including the next frame; false when no frame is left.</summary>
     public bool Step(IFrameRenderer? renderer = null)
     {
-        var steps = replay.Steps;
-        while (next < steps.Count)
+        while (steps.Next(out var step))
         {
-            var step = steps[next++];
             feed.Apply(step, renderer);
             if (step.Kind == ReplayStepKind.Frame)
             {
@@ -44,12 +43,12 @@ internal sealed class ReplayPlayer
     /// <summary>The next frame's recorded time step (zero when none is left), for playing at the recorded pace.</summary>
     public float NextDelta()
     {
-        var steps = replay.Steps;
-        for (var i = next; i < steps.Count; i++)
+        var ahead = steps;
+        while (ahead.Next(out var step))
         {
-            if (steps[i].Kind == ReplayStepKind.Frame)
+            if (step.Kind == ReplayStepKind.Frame)
             {
-                return steps[i].DeltaSeconds;
+                return step.DeltaSeconds;
             }
         }
 

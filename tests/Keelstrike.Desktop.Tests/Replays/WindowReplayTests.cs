@@ -1,4 +1,6 @@
+using Keelstrike.Desktop.Replays;
 using Keelstrike.Desktop.Tests.Hosting;
+using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Tests.Replays;
 
@@ -57,5 +59,26 @@ public sealed class WindowReplayTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Contains(recorded, static l => l.Contains("\"text\":\"Paused.\"", StringComparison.Ordinal));
         Assert.Contains(recorded, static l => l.Contains("\"kind\":\"haptic\"", StringComparison.Ordinal));
         ReplayTraces.Same(recorded, ReplayTraces.Replay(recording, folder));
+    }
+
+    /// <summary>
+    /// A recorded screen no window can take is refused before any window opens, and the largest one allowed
+    /// display still plays; either way the playback's temporary folder goes.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 2)]
+    [InlineData(1 << 30, 720, 2)]
+    [InlineData(ReplayFormat.MaximumScreenSide, ReplayFormat.MaximumScreenSide, 0)]
+    public void A_recorded_screen_the_display_cannot_show_is_refused_or_fitted_and_leaves_no_temporary_folder(int width, int height, int expected)
+    {
+        var recording = Recordings.WritePlayable(Path.Combine(folder, "screen.ksr"), frames: 120, new ScreenSize(width, height));
+        var temporary = Directory.CreateDirectory(Path.Combine(folder, "tmp")).FullName;
+        using var run = new ProgramRun(display.Name, ["--replay", recording, "--seconds", "5"], environment: new Dictionary<string, string> { ["TMPDIR"] = temporary, ["XDG_DATA_HOME"] = Path.Combine(folder, "xdg") });
+
+        var (code, _, error) = run.Wait();
+
+        Assert.True(code == expected, $"exit code {code}: {error}");
+        Assert.Equal(expected == 0 ? 0 : 1, error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Empty(Directory.GetFileSystemEntries(temporary));
     }
 }
