@@ -45,7 +45,7 @@ internal sealed class FullTarget : IDisposable
         }
 
         var device = System.IO.Path.Combine(folder, "full-device");
-        if (Run("mknod", device, "c", "1", "7") && FailsAsFull(device))
+        if (SpecialFiles.CanMakeDevices && FailsAsFull(SpecialFiles.Device(device, 1, 7)))
         {
             why = string.Empty;
             return new FullTarget(device, null);
