@@ -23,6 +23,15 @@ internal static class SpecialFiles
         return path;
     }
 
+    /// <summary>What kind of file the path is, as stat(1) names it ("fifo", "character special file", "regular file", "symbolic link", ...).</summary>
+    public static string Kind(string path)
+    {
+        using var stat = Process.Start(new ProcessStartInfo("stat", ["-c", "%F", path]) { RedirectStandardOutput = true })!;
+        var kind = stat.StandardOutput.ReadToEnd().Trim();
+        stat.WaitForExit();
+        return kind;
+    }
+
     private static bool ProbeDevices()
     {
         if (!Environment.IsPrivilegedProcess)
@@ -57,14 +66,5 @@ internal static class SpecialFiles
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    /// <summary>What kind of file the path is, as stat(1) names it ("fifo", "character special file", "regular file", "symbolic link", ...).</summary>
-    public static string Kind(string path)
-    {
-        using var stat = Process.Start(new ProcessStartInfo("stat", ["-c", "%F", path]) { RedirectStandardOutput = true })!;
-        var kind = stat.StandardOutput.ReadToEnd().Trim();
-        stat.WaitForExit();
-        return kind;
     }
 }
