@@ -87,6 +87,7 @@ internal sealed class GameSession
         // A playback opens nothing outside; its adverts close the way the recorded run's did.
         services.Addresses.Enabled = !headless && start is null;
         services.Advertising.AutoComplete = start?.SelfClosingAdverts ?? headless;
+        services.Advertising.Jingle = Keelstrike.Sound.SoundNames.AdvertJingle;
         if (start is not null)
         {
             runtime.Shake.Enabled = start.ScreenShake;

@@ -204,7 +204,7 @@ internal static class WindowHost
             {
                 paused = pauseScreen.Paused;
                 feed.Pause(paused);
-                audio?.Pause(paused);
+                runtime.Audio.Paused = paused;
                 if (!paused)
                 {
                     timer.Resume();
@@ -262,8 +262,8 @@ internal static class WindowHost
             $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws)."));
         if (audio is not null)
         {
-            var (asked, missed) = audio.Counts;
-            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: the device asked for samples {asked} times and got silence {missed} times."));
+            var (requests, silences) = audio.Counts;
+            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: the device was handed samples {requests} times and went without {silences} times."));
         }
     }
 

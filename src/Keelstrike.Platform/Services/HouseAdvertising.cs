@@ -31,6 +31,9 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
     public float RewardedSeconds { get; set; } = 8f;
 
+    /// <summary>The resource name of the clip an advert plays as it comes on, as a real advert opens with its own sound.</summary>
+    public string? Jingle { get; set; }
+
     /// <summary>Adverts finish by themselves when the countdown ends (headless runs).</summary>
     public bool AutoComplete { get; set; }
 
@@ -159,6 +162,11 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
         Showing = kind;
         ShowStarted = runtime.Clock.UnscaledTime;
         TraceAction("show", kind);
+        if (Jingle is not null && runtime.Resources.Clip(Jingle) is { } jingle)
+        {
+            runtime.Audio.Start(jingle, 1f, false);
+        }
+
         if (kind == AdvertKind.Interstitial)
         {
             interstitialReadyAt = double.PositiveInfinity;
