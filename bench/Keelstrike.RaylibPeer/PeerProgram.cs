@@ -6,7 +6,7 @@ namespace Keelstrike.RaylibPeer;
 /// <summary>
 /// The peer the game's window is measured against: nothing but Raylib-cs. With <c>--frames N</c> it opens a
 /// 1280x720 window and draws N plain frames (the floor for start-up and memory); with <c>--replay FILE</c> it
-/// draws the frames the game's render bench recorded, straight into the window, and prints their times;
+/// draws the frames the game's render bench recorded (<c>--render-bench N --record-frames FILE</c>), straight into the window, and prints their times;
 /// <c>--screenshot FILE</c> saves the last frame.
 /// </summary>
 internal static class PeerProgram
@@ -59,7 +59,7 @@ internal static class PeerProgram
             }
             else
             {
-                using var player = Replay.Load(replay);
+                using var player = FramePlayback.Load(replay);
                 Console.WriteLine(player.Play());
             }
 

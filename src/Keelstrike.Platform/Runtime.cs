@@ -32,7 +32,10 @@ public sealed class Runtime : IDisposable
         Log = new EngineLogSink();
         Random = new RandomSource(options.Seed ?? Environment.TickCount) { Pinned = options.Seed.HasValue };
         Trace = new TraceWriter(options.Trace, () => (Clock.FrameCount, Clock.Time), ReportTraceFailure);
-        Objects = new ObjectRegistry(this);
+        Passes = new ScriptPasses(this);
+        Objects = new ObjectRegistry(Passes);
+        Destruction = new ObjectDestroyer(this);
+        Search = new ObjectSearch(Objects);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
@@ -62,8 +65,6 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The runtime of this thread. Every script reads the clock through it every frame, so the throw lives elsewhere and this inlines.</summary>
     public static Runtime Current => current ?? NoRuntime();
-
-    public static Runtime? CurrentOrNull => current;
 
     public RuntimeOptions Options { get; }
 
@@ -129,8 +130,6 @@ public sealed class Runtime : IDisposable
 
     public Camera? MainCamera => Cameras.Main;
 
-    public int SceneCount => Scenes.Count;
-
     /// <summary>Scene objects alive or waiting for removal at the end of the frame.</summary>
     public int ObjectCount => Objects.All.Count;
 
@@ -138,6 +137,12 @@ public sealed class Runtime : IDisposable
     public long ObjectsCreated => Objects.Created;
 
     internal ObjectRegistry Objects { get; }
+
+    internal ScriptPasses Passes { get; }
+
+    internal ObjectDestroyer Destruction { get; }
+
+    internal ObjectSearch Search { get; }
 
     internal Scheduler Scheduler { get; }
 
@@ -199,11 +204,11 @@ public sealed class Runtime : IDisposable
         }
 
         RunPhysics();
-        Objects.RunStarts();
-        Objects.RunUpdates();
+        Passes.RunStarts();
+        Passes.RunUpdates();
         Scheduler.RunDue();
         Routines.RunDue();
-        Objects.RunLateUpdates();
+        Passes.RunLateUpdates();
         Cameras.Drive(Shake.Offset(Clock.UnscaledTime));
         Particles.Simulate(Clock.DeltaTime, Options.Drawn);
         Debug.Expire(Clock.UnscaledTime);
@@ -216,7 +221,7 @@ public sealed class Runtime : IDisposable
     public void Pause(bool pause)
     {
         MakeCurrent();
-        Objects.BroadcastPause(pause);
+        Passes.BroadcastPause(pause);
     }
 
     /// <summary>Quitting: every object is disabled (so saving hooks run), then preferences, analytics and the trace are flushed.</summary>
@@ -248,7 +253,7 @@ public sealed class Runtime : IDisposable
 
     internal void UnloadScene()
     {
-        Objects.DestroyAll();
+        Destruction.DestroyAll();
         Scheduler.Clear();
         Routines.Clear();
         Physics.Clear();
@@ -303,7 +308,7 @@ public sealed class Runtime : IDisposable
         Gui.BeginPass(Input.GameFrame, Screen, Input.GuiNavigation);
         try
         {
-            Objects.RunGui();
+            Passes.RunGui();
         }
         finally
         {
@@ -313,7 +318,7 @@ public sealed class Runtime : IDisposable
 
     private void EndFrame()
     {
-        Objects.RunDueDestroys();
+        Destruction.RunDueDestroys();
         Objects.Compact();
         Scenes.ApplyRequest();
         Preferences.Save();
@@ -357,7 +362,7 @@ public sealed class Runtime : IDisposable
 
             Clock.FixedAccumulator -= dt;
             steps++;
-            Objects.RunFixedUpdates();
+            Passes.RunFixedUpdates();
             Physics.Step(dt);
         }
     }

@@ -31,7 +31,7 @@ internal sealed class GameRenderer : IDisposable
         ui = new UiRenderer(atlas, batch, fonts);
         var buttons = new ButtonPainter(runtime, atlas, batch, fonts);
         messageBox = new MessageBoxRenderer(fonts, buttons);
-        advert = new AdvertRenderer(fonts, buttons, atlas, batch, runtime.Resources.Sprite(Keelstrike.Art.SpriteNames.ShipDestroyer));
+        advert = new AdvertRenderer(fonts, buttons, atlas, batch, runtime.Resources.Sprite(Keelstrike.Scenes.ShipClass.Destroyer.Sprite));
         gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts);
@@ -45,8 +45,6 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Where the player is steering, in picture pixels from the bottom left, if the marker shows.</summary>
     public System.Numerics.Vector2? Aim { get; set; }
-
-    public int AtlasPages => atlas.PageCount;
 
     /// <summary>How often drawing has waited for glyphs to be rasterised.</summary>
     public int GlyphWaits => fonts.Waits;

@@ -65,8 +65,6 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>A plain white texel, for solid shapes drawn in the same batch as sprites.</summary>
     public AtlasRegion White { get; }
 
-    public int PageCount => pages.Count;
-
     public Texture2D Page(uint textureId) => pages.Find(p => p.Id == textureId);
 
     public AtlasRegion Region(Sprite sprite)

@@ -4,6 +4,4 @@ namespace Keelstrike.Platform;
 public static class Resources
 {
     public static AudioClip? LoadClip(string name) => Runtime.Current.Resources.Clip(name);
-
-    public static Sprite? LoadSprite(string name) => Runtime.Current.Resources.Sprite(name);
 }

@@ -28,9 +28,6 @@ public sealed class GuiModel
     /// <summary>The controls of the last GUI pass in drawing order.</summary>
     public IReadOnlyList<GuiCommand> Commands => commands;
 
-    /// <summary>Whether the last pass drew a button, toggle or slider.</summary>
-    public bool HasControls => lastControlCount > 0;
-
     /// <summary>Whether one of the controls has the keyboard's focus.</summary>
     public bool HasFocus => focusedControl != NoControl && focusedControl < lastControlCount;
 

@@ -19,7 +19,4 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => Runtime.Current.Input.GameFrame.Pressed(button);
 
     public static bool GetMouseButtonUp(int button) => Runtime.Current.Input.GameFrame.Released(button);
-
-    /// <summary>True while the primary pointer (touch or left button) is held.</summary>
-    public static bool PrimaryHeld => GetMouseButton(0);
 }

@@ -10,9 +10,6 @@ public abstract class EngineObject
 {
     internal bool Destroyed;
 
-    /// <summary>False once destroyed.</summary>
-    public bool IsAlive => !Destroyed;
-
     public static bool Exists(EngineObject? obj) => obj is not null && !obj.Destroyed;
 
     public static bool operator ==(EngineObject? left, EngineObject? right)

@@ -12,8 +12,6 @@ internal sealed class SceneCatalogue(Runtime runtime)
 
     public ActiveScene Active { get; private set; } = new(string.Empty, -1);
 
-    public bool HasRequest => requested.HasValue;
-
     public void UseBuild(IReadOnlyList<SceneDefinition> build) => scenes = build;
 
     public int IndexOf(string name)

@@ -68,14 +68,14 @@ public sealed class SceneObject : EngineObject
 
     internal List<Component> Components => components;
 
-    public static SceneObject? Find(string name) => Runtime.Current.Objects.FindByName(name);
+    public static SceneObject? Find(string name) => Runtime.Current.Search.FindByName(name);
 
-    public static SceneObject? FindWithTag(string tag) => Runtime.Current.Objects.FindFirstWithTag(tag);
+    public static SceneObject? FindWithTag(string tag) => Runtime.Current.Search.FindFirstWithTag(tag);
 
-    public static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Objects.FindAllWithTag(tag);
+    public static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Search.FindAllWithTag(tag);
 
     /// <summary>The same search into the caller's list, which is cleared first; returns how many were found. Allocates nothing once the list is large enough.</summary>
-    public static int FindGameObjectsWithTag(string tag, List<SceneObject> results) => Runtime.Current.Objects.FindAllWithTag(tag, results);
+    public static int FindGameObjectsWithTag(string tag, List<SceneObject> results) => Runtime.Current.Search.FindAllWithTag(tag, results);
 
     public static SceneObject Instantiate(Template template) => Copy(template, null, null, null);
 
@@ -84,9 +84,9 @@ public sealed class SceneObject : EngineObject
 
     public static SceneObject Instantiate(Template template, Transform parent) => Copy(template, null, null, parent);
 
-    public static void Destroy(EngineObject? obj) => Runtime.Current.Objects.Destroy(obj);
+    public static void Destroy(EngineObject? obj) => Runtime.Current.Destruction.Destroy(obj);
 
-    public static void Destroy(EngineObject? obj, float delaySeconds) => Runtime.Current.Objects.Destroy(obj, delaySeconds);
+    public static void Destroy(EngineObject? obj, float delaySeconds) => Runtime.Current.Destruction.Destroy(obj, delaySeconds);
 
     public bool CompareTag(string value) => Tag == value;
 

@@ -162,7 +162,7 @@ public abstract class Script : Component
         var runtime = SceneObject.Runtime;
         if (running)
         {
-            runtime.Objects.ScriptStartedRunning(this);
+            runtime.Passes.ScriptStartedRunning(this);
             runtime.Call(this, static s => s.OnEnable());
         }
         else

@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 
 namespace Keelstrike.Art;
 
@@ -11,9 +12,9 @@ public static class GameArt
 
     private static readonly FrozenDictionary<string, Func<Sprite>> Painters = new Dictionary<string, Func<Sprite>>
     {
-        [SpriteNames.ShipCorvette] = ShipArt.Corvette,
-        [SpriteNames.ShipDestroyer] = ShipArt.Destroyer,
-        [SpriteNames.ShipCruiser] = ShipArt.Cruiser,
+        [ShipClass.Corvette.Sprite] = ShipArt.Corvette,
+        [ShipClass.Destroyer.Sprite] = ShipArt.Destroyer,
+        [ShipClass.Cruiser.Sprite] = ShipArt.Cruiser,
         [SpriteNames.ShipScorch] = ShipArt.Scorch,
         [SpriteNames.HarpoonA] = MissileArt.HarpoonA,
         [SpriteNames.HarpoonB] = MissileArt.HarpoonB,

@@ -30,8 +30,9 @@ internal static class ShipArt
 
     public static Sprite Corvette()
     {
-        var hull = new Hull(4.5f, 0.30f, 0.50f, 0.26f, 0.55f);
-        var c = Frame(hull, 1.8f);
+        var ship = ShipClass.Corvette;
+        var hull = new Hull(ship.SpriteSize.X, 0.30f, 0.50f, 0.26f, 0.55f);
+        var c = Frame(hull, ship);
         LatticeMast(c, 0.05f, 0.78f, 1.42f, 0.2f);
         Funnel(c, -0.72f, 0.62f, 0.95f, 0.34f);
         PaintHull(c, hull);
@@ -41,18 +42,19 @@ internal static class ShipArt
         Bridge(c, 0.0f, 0.42f, 0.70f, 0.80f);
         Radome(c, -0.30f, 0.98f, 0.09f, 0.86f);
         Gun(c, 1.35f, hull.DeckY(1.35f), 0.85f, true);
-        Launchers(c, hull, ShipClass.Corvette);
+        Launchers(c, hull, ship);
         Ciws(c, -1.85f, hull.DeckY(-1.85f), 0.8f);
         Lifeboat(c, -0.55f, 0.66f, 0.36f);
         Railing(c, hull, 0.95f, 1.95f);
         Railing(c, hull, -2.15f, -1.9f);
-        return c.Finish(SpriteNames.ShipCorvette, hull.Pivot(1.8f));
+        return Finish(c, hull, ship);
     }
 
     public static Sprite Destroyer()
     {
-        var hull = new Hull(6.0f, 0.38f, 0.66f, 0.32f, 0.75f);
-        var c = Frame(hull, 2.4f);
+        var ship = ShipClass.Destroyer;
+        var hull = new Hull(ship.SpriteSize.X, 0.38f, 0.66f, 0.32f, 0.75f);
+        var c = Frame(hull, ship);
         LatticeMast(c, 0.55f, 1.22f, 2.02f, 0.28f);
         PoleMast(c, -1.05f, 0.95f, 1.55f);
         Funnel(c, -0.45f, 0.82f, 1.34f, 0.46f);
@@ -66,18 +68,19 @@ internal static class ShipArt
         Portholes(c, -0.1f, 0.9f, 0.8f, 5);
         ArrayPanel(c, 0.36f, 1.12f, 0.09f);
         Gun(c, 2.05f, hull.DeckY(2.05f), 1f, true);
-        Launchers(c, hull, ShipClass.Destroyer);
+        Launchers(c, hull, ship);
         Ciws(c, 0.1f, 1.26f, 0.85f);
         Lifeboat(c, -0.75f, 0.88f, 0.42f);
         Railing(c, hull, 1.35f, 2.75f);
         Railing(c, hull, -2.95f, -2.45f);
-        return c.Finish(SpriteNames.ShipDestroyer, hull.Pivot(2.4f));
+        return Finish(c, hull, ship);
     }
 
     public static Sprite Cruiser()
     {
-        var hull = new Hull(7.5f, 0.48f, 0.80f, 0.38f, 0.9f);
-        var c = Frame(hull, 3.0f);
+        var ship = ShipClass.Cruiser;
+        var hull = new Hull(ship.SpriteSize.X, 0.48f, 0.80f, 0.38f, 0.9f);
+        var c = Frame(hull, ship);
         LatticeMast(c, 1.0f, 1.62f, 2.56f, 0.34f);
         PoleMast(c, -0.75f, 1.2f, 2.02f);
         Funnel(c, -0.05f, 1.05f, 1.92f, 0.52f);
@@ -94,7 +97,7 @@ internal static class ShipArt
         ArrayPanel(c, -2.05f, 0.78f, 0.12f);
         Gun(c, 3.0f, hull.DeckY(3.0f), 1.15f, true);
         Gun(c, -3.05f, hull.DeckY(-3.05f), 1.05f, false);
-        Launchers(c, hull, ShipClass.Cruiser);
+        Launchers(c, hull, ship);
         Ciws(c, -2.3f, 1.1f, 0.95f);
         Ciws(c, 0.75f, 1.58f, 0.9f);
         Radome(c, -0.75f, 2.12f, 0.11f, 1.9f);
@@ -102,7 +105,7 @@ internal static class ShipArt
         Lifeboat(c, 0.55f, 1.22f, 0.4f);
         Railing(c, hull, 2.05f, 3.55f);
         Railing(c, hull, -3.65f, -3.35f);
-        return c.Finish(SpriteNames.ShipCruiser, hull.Pivot(3.0f));
+        return Finish(c, hull, ship);
     }
 
     /// <summary>Soot blotch with smouldering embers, laid over a ship that has been hit.</summary>
@@ -128,7 +131,10 @@ internal static class ShipArt
         return c.Finish(SpriteNames.ShipScorch);
     }
 
-    private static VectorCanvas Frame(Hull hull, float height) => Canvas(hull.Length, height, hull.Pivot(height));
+    /// <summary>A canvas the class's picture size, its origin on the hull's waterline.</summary>
+    private static VectorCanvas Frame(Hull hull, ShipClass ship) => Canvas(ship.SpriteSize.X, ship.SpriteSize.Y, hull.Pivot(ship.SpriteSize.Y));
+
+    private static Sprite Finish(VectorCanvas c, Hull hull, ShipClass ship) => c.Finish(ship.Sprite, hull.Pivot(ship.SpriteSize.Y));
 
     private static void PaintHull(VectorCanvas c, Hull hull)
     {

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using Vektrel;
 
 /// <summary>Runs the game: fleet, harpoons, steering, and what comes after each shot.</summary>
@@ -157,10 +157,7 @@ public class Controller : Script
         }
 
         magnitude = d;
-        if (fuelArrow != null)
-        {
-            fuelArrow.Transform.Rotation = Rotation.AboutZ(((1 - (harpoon.fuelAmount / harpoon.initialFuelAmount)) * 225) - 25);
-        }
+        HarpoonHud.ShowFuel(fuelArrow, harpoon);
 
         if (!InPlayField(position))
         {
@@ -329,11 +326,5 @@ public class Controller : Script
             new("FleetIndex", fleetIndex),
         ]);
 
-    private void ShowHarpoonCount()
-    {
-        if (harpoonCountLabel != null)
-        {
-            harpoonCountLabel.Text = harpoonCount.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    private void ShowHarpoonCount() => HarpoonHud.ShowCount(harpoonCountLabel, harpoonCount);
 }

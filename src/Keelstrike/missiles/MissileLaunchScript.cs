@@ -10,7 +10,7 @@ namespace Vektrel;
 /// <see cref="Controller.autoFireInterval"/> seconds. Each launch from a node during random targeting
 /// pushes the ship's body (two levels up) down where the missile leaves.
 /// </summary>
-public class MissileLaunchScript : Behaviour
+public partial class MissileLaunchScript : Behaviour
 {
     private const float RecoilPerUnitMass = 8f;
 
@@ -31,18 +31,6 @@ public class MissileLaunchScript : Behaviour
     public bool autoFireAtClosestTargets;
     public string? autoFireTagToTarget;
     public List<SceneObject> launcherNodes = [];
-
-    // Shared by every launcher of the thread, so a new fleet's launchers fire from warm volleys.
-    [ThreadStatic]
-    private static List<Volley>? volleys;
-    [ThreadStatic]
-    private static List<SceneObject>? targetsFound;
-    [ThreadStatic]
-    private static WaitSeconds? pause;
-    [ThreadStatic]
-    private static SceneObject[]? scratchTargets;
-    [ThreadStatic]
-    private static float[]? scratchDistances;
 
     private Rigidbody2D? rigidbody;
 
@@ -136,76 +124,16 @@ public class MissileLaunchScript : Behaviour
 
     private void AutoFireMissiles()
     {
-        var targets = targetsFound ??= [];
-        var found = SceneObject.FindGameObjectsWithTag(autoFireTagToTarget ?? string.Empty, targets);
+        var found = AutoFireTargets.Find(autoFireTagToTarget ?? string.Empty);
         if (found == 0)
         {
             return;
         }
 
         PlayAudio(AutoFireInterval);
-        var take = Math.Min(launcherNodes.Count, found);
-        var kept = autoFireAtClosestTargets ? TakeClosest(targets, take, Transform.Position.Xy()) : TakeFirst(targets, take);
-        targets.Clear();
+        var kept = AutoFireTargets.Take(Math.Min(launcherNodes.Count, found), autoFireAtClosestTargets, Transform.Position.Xy());
         StartVolley(FireMissileRandomTargeting(kept, launcherNodes, stagedLaunchDelay, true));
         kept.AsSpan().Clear();
-    }
-
-    /// <summary>The first <paramref name="take"/> targets in search order, in a scratch array the volley copies from.</summary>
-    private static ArraySegment<SceneObject> TakeFirst(List<SceneObject> found, int take)
-    {
-        var kept = Scratch(take);
-        for (var i = 0; i < take; i++)
-        {
-            kept[i] = found[i];
-        }
-
-        return new ArraySegment<SceneObject>(kept, 0, take);
-    }
-
-    /// <summary>The <paramref name="take"/> targets closest to <paramref name="origin"/>, nearest first; equally far ones keep their order.</summary>
-    private static ArraySegment<SceneObject> TakeClosest(List<SceneObject> found, int take, Vector2 origin)
-    {
-        var kept = Scratch(take);
-        var distances = scratchDistances!;
-        var count = 0;
-        foreach (var target in found)
-        {
-            var d = Vector2.Distance(target.Transform.Position.Xy(), origin);
-            var at = count;
-            while (at > 0 && distances[at - 1] > d)
-            {
-                at--;
-            }
-
-            if (at >= take)
-            {
-                continue;
-            }
-
-            for (var i = Math.Min(count, take - 1); i > at; i--)
-            {
-                kept[i] = kept[i - 1];
-                distances[i] = distances[i - 1];
-            }
-
-            kept[at] = target;
-            distances[at] = d;
-            count = Math.Min(count + 1, take);
-        }
-
-        return new ArraySegment<SceneObject>(kept, 0, take);
-    }
-
-    private static SceneObject[] Scratch(int count)
-    {
-        if (scratchTargets is null || scratchTargets.Length < count)
-        {
-            scratchTargets = new SceneObject[count];
-            scratchDistances = new float[count];
-        }
-
-        return scratchTargets;
     }
 
     /// <summary>
@@ -219,48 +147,6 @@ public class MissileLaunchScript : Behaviour
     /// <summary>One missile per node index, the targets used in turn; raises the fired event only when targets are reused.</summary>
     private IEnumerator FireMissileUniformTargeting(ArraySegment<SceneObject> targetGameObjects, List<SceneObject> launcherNodes, int launcherNodeCount, float delay, bool swarmMissilesOutward) =>
         RentVolley().Begin(this, false, targetGameObjects, launcherNodes, launcherNodeCount, delay, swarmMissilesOutward);
-
-    /// <summary>A volley not under way; volleys overlap when one lasts longer than the interval between them.</summary>
-    private static Volley RentVolley()
-    {
-        var all = volleys ??= [];
-        foreach (var volley in all)
-        {
-            if (!volley.Starting && !volley.Routine.IsRunning)
-            {
-                return volley;
-            }
-        }
-
-        var created = new Volley();
-        all.Add(created);
-        return created;
-    }
-
-    /// <summary>Runs a volley on this component; its first step, inside this call, launches the first missile.</summary>
-    private void StartVolley(IEnumerator routine)
-    {
-        var volley = (Volley)routine;
-        volley.Starting = true;
-        volley.Routine = StartRoutine(volley);
-        volley.Starting = false;
-    }
-
-    /// <summary>The same wait object while the delay stays the same: the runner only reads it when the routine yields it.</summary>
-    private WaitSeconds? Pause(float delay)
-    {
-        if (!stagedLaunch)
-        {
-            return null;
-        }
-
-        if (pause is null || pause.Seconds != delay)
-        {
-            pause = new WaitSeconds(delay);
-        }
-
-        return pause;
-    }
 
     /// <summary>
     /// Swarming: the missile first heads for the node's swarm target, put back beside the node (plus
@@ -378,121 +264,6 @@ public class MissileLaunchScript : Behaviour
         {
             var point = node.Position.Xy();
             rigidbody.AddForceAtPosition(new Vector2(0, -RecoilPerUnitMass * rigidbody.Mass), point);
-        }
-    }
-    /// <summary>
-    /// One volley, a node at a time with a pause after each: random targeting recoils the ship and
-    /// reports every launch; uniform targeting deals the targets out in turn and reports launches only
-    /// when targets are reused. A routine body written out by hand so the launcher can reuse it.
-    /// </summary>
-    private sealed class Volley : IEnumerator
-    {
-        private static readonly List<SceneObject> Idle = [];
-
-        private MissileLaunchScript? launcher;
-        private List<SceneObject> nodes = Idle;
-        private SceneObject[] targets = [];
-        private SceneObject[] buffer = [];
-        private int targetCount;
-        private int nodeCount;
-        private int next;
-        private float delay;
-        private bool randomTargeting;
-        private bool swarmOutward;
-        private object? current;
-
-        public bool Starting { get; set; }
-
-        public Routine Routine { get; set; }
-
-        public object? Current => current;
-
-        public Volley Begin(MissileLaunchScript owner, bool random, ArraySegment<SceneObject> targetObjects, List<SceneObject> nodeList, int nodeTotal, float pauseSeconds, bool swarm)
-        {
-            launcher = owner;
-            randomTargeting = random;
-            nodes = nodeList;
-            if (buffer.Length < targetObjects.Count)
-            {
-                buffer = new SceneObject[targetObjects.Count];
-            }
-
-            targetObjects.AsSpan().CopyTo(buffer);
-            targets = buffer;
-            targetCount = targetObjects.Count;
-            nodeCount = nodeTotal;
-            delay = pauseSeconds;
-            swarmOutward = swarm;
-            next = 0;
-            current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var count = randomTargeting ? nodes.Count : nodeCount;
-            if (next >= count)
-            {
-                Finish();
-                return false;
-            }
-
-            var i = next++;
-            if (randomTargeting)
-            {
-                FireRandom(nodes[i]);
-            }
-            else
-            {
-                FireUniform(nodes[i % nodeCount], i);
-            }
-
-            current = launcher!.Pause(delay);
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        private void FireRandom(SceneObject node)
-        {
-            var nodeScript = NodeOf(node);
-            var launcher = this.launcher!;
-            var missile = launcher.PrepareMissile(launcher.FetchAndPositionAMissile(node));
-            if (missile != null)
-            {
-                missile.SceneObject.SetActive(true);
-                launcher.Recoil(node.Transform);
-                Aim(missile, nodeScript, targets, targetCount, null, swarmOutward);
-                launcher.MissileFired?.Invoke(missile.SceneObject);
-            }
-        }
-
-        private void FireUniform(SceneObject node, int i)
-        {
-            var reuseTargets = targetCount < nodeCount;
-            var nodeScript = NodeOf(node);
-            var chosen = reuseTargets ? i % targetCount : i;
-            var launcher = this.launcher!;
-            var missile = launcher.PrepareMissile(launcher.FetchAndPositionAMissile(node));
-            if (missile != null)
-            {
-                missile.SceneObject.SetActive(true);
-                Aim(missile, nodeScript, targets, targetCount, chosen, swarmOutward);
-                if (reuseTargets)
-                {
-                    launcher.MissileFired?.Invoke(missile.SceneObject);
-                }
-            }
-        }
-
-        /// <summary>Lets go of the targets so a finished volley keeps no sunk ship alive.</summary>
-        private void Finish()
-        {
-            launcher = null;
-            targets = [];
-            nodes = Idle;
-            Array.Clear(buffer);
-            current = null;
         }
     }
 }

@@ -4,14 +4,16 @@ using Keelstrike.Art;
 namespace Keelstrike.Scenes;
 
 /// <summary>
-/// A class of warship: its picture, its hull's trigger box (above the water line, in ship units) and
-/// its vertical launchers, which both the ship's picture and its launcher objects are made from.
+/// A class of warship, in ship units with the origin on the waterline at mid-length: its picture's name
+/// and size (stem to stern by keel to masthead), its hull's trigger box and its vertical launchers. The
+/// picture, the ship's body and its launcher objects are all made from it.
 /// </summary>
-internal sealed record ShipClass(string Name, string Sprite, Vector2 HullSize, Vector2 HullOffset, LauncherMount[] Launchers)
+internal sealed record ShipClass(string Name, string Sprite, Vector2 SpriteSize, Vector2 HullSize, Vector2 HullOffset, LauncherMount[] Launchers)
 {
     public static readonly ShipClass Corvette = new(
         "Corvette",
         SpriteNames.ShipCorvette,
+        new Vector2(4.5f, 1.8f),
         new Vector2(4.2f, 0.9f),
         new Vector2(0, 0.3f),
         [
@@ -22,6 +24,7 @@ internal sealed record ShipClass(string Name, string Sprite, Vector2 HullSize, V
     public static readonly ShipClass Destroyer = new(
         "Destroyer",
         SpriteNames.ShipDestroyer,
+        new Vector2(6.0f, 2.4f),
         new Vector2(5.6f, 1.2f),
         new Vector2(0, 0.4f),
         [
@@ -32,6 +35,7 @@ internal sealed record ShipClass(string Name, string Sprite, Vector2 HullSize, V
     public static readonly ShipClass Cruiser = new(
         "Cruiser",
         SpriteNames.ShipCruiser,
+        new Vector2(7.5f, 3.0f),
         new Vector2(7.0f, 1.5f),
         new Vector2(0, 0.5f),
         [
@@ -39,4 +43,7 @@ internal sealed record ShipClass(string Name, string Sprite, Vector2 HullSize, V
             new(new Vector2(-1.5f, 1.38f), 1, 0.46f, 0.28f, 4, OnDeckHouse: true),
             new(new Vector2(0f, 1.42f), 1, 0.36f, 0.24f, 3, OnDeckHouse: true),
         ]);
+
+    /// <summary>Every class, smallest first.</summary>
+    public static IReadOnlyList<ShipClass> All { get; } = [Corvette, Destroyer, Cruiser];
 }

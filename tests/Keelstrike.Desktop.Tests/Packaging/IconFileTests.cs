@@ -43,7 +43,29 @@ public sealed class IconFileTests
     {
         var pixels = ProgramIcon.Paint(size);
         Assert.Equal(size * size * 4, pixels.Length);
-        Assert.InRange(pixels[3], 0, 16);
-        Assert.Equal(255, pixels[((((size / 2) * size) + (size / 2)) * 4) + 3]);
+        byte Alpha(int x, int y) => pixels[(((y * size) + x) * 4) + 3];
+        foreach (var (x, y) in new[] { (0, 0), (size - 1, 0), (0, size - 1), (size - 1, size - 1) })
+        {
+            Assert.InRange(Alpha(x, y), 0, 16);
+        }
+
+        // Every pixel whose centre lies within 0.4 of the middle, in icon widths, is inside the rounded tile.
+        var inside = Enumerable.Range(0, size).Where(i => Math.Abs(((i + 0.5) / size) - 0.5) <= 0.4).ToArray();
+        Assert.All(inside.SelectMany(y => inside.Select(x => (x, y))), p => Assert.Equal(255, Alpha(p.x, p.y)));
+    }
+
+    /// <summary>Sky above, sea below, in that channel order: a red–blue swap or a flipped picture shows here.</summary>
+    [Theory]
+    [InlineData(16)]
+    [InlineData(256)]
+    public void The_icon_is_sky_blue_above_and_deep_sea_below(int size)
+    {
+        var pixels = ProgramIcon.Paint(size);
+        (byte R, byte G, byte B) Colour(int x, int y) => (pixels[((y * size) + x) * 4], pixels[(((y * size) + x) * 4) + 1], pixels[(((y * size) + x) * 4) + 2]);
+        var sky = Colour(size / 6, size / 6);
+        var sea = Colour(size / 6, size - 1 - (size / 6));
+        Assert.True(sky.B > sky.R + 60, $"sky is {sky}");
+        Assert.True(sea.B > sea.R + 60, $"sea is {sea}");
+        Assert.True(sky.R + sky.G + sky.B > sea.R + sea.G + sea.B, $"sky {sky} is no lighter than sea {sea}");
     }
 }

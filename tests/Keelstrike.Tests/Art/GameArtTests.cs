@@ -10,12 +10,9 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
 {
     public static TheoryData<string> AllNames => [.. DeclaredNames()];
 
-    // Name, width and height in world units, pivot.
+    // Name, width and height in world units, pivot. The ships' sizes are their classes'.
     public static TheoryData<string, float, float, float, float> Sizes => new()
     {
-        { SpriteNames.ShipCorvette, 4.5f, 1.8f, 0.5f, float.NaN },
-        { SpriteNames.ShipDestroyer, 6f, 2.4f, 0.5f, float.NaN },
-        { SpriteNames.ShipCruiser, 7.5f, 3f, 0.5f, float.NaN },
         { SpriteNames.ShipScorch, 2f, 1f, 0.5f, 0.5f },
         { SpriteNames.HarpoonA, 1.3f, 0.3f, 0.5f, 0.5f },
         { SpriteNames.HarpoonB, 1.4f, 0.35f, 0.5f, 0.5f },
@@ -51,13 +48,9 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
         { SpriteNames.SwarmDrone, 0.6f, 0.6f, 0.5f, 0.5f },
     };
 
-    public static TheoryData<string> Ships => [.. ShipNames];
+    public static TheoryData<string> Ships => [.. ShipClass.All.Select(static c => c.Sprite)];
 
     public static TheoryData<string> WaveStrips => [.. WaveNames];
-
-    private static string[] ShipNames => [SpriteNames.ShipCorvette, SpriteNames.ShipDestroyer, SpriteNames.ShipCruiser];
-
-    private static ShipClass[] ShipClasses => [ShipClass.Corvette, ShipClass.Destroyer, ShipClass.Cruiser];
 
     private static string[] WaveNames => [SpriteNames.WaveBack, SpriteNames.WaveMid, SpriteNames.WaveFront];
 
@@ -86,10 +79,25 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
         Assert.Equal(width, sprite.Size.X, 0.02f);
         Assert.Equal(height, sprite.Size.Y, 0.02f);
         Assert.Equal(pivotX, sprite.Pivot.X, 0.001f);
-        if (!float.IsNaN(pivotY))
-        {
-            Assert.Equal(pivotY, sprite.Pivot.Y, 0.001f);
-        }
+        Assert.Equal(pivotY, sprite.Pivot.Y, 0.001f);
+    }
+
+    /// <summary>The picture is its class's size, and the hull's trigger box, which the fleet gives the ship's body, lies within it.</summary>
+    [Theory]
+    [MemberData(nameof(Ships))]
+    public void Ship_pictures_are_their_class_size_and_hold_its_hull_box(string name)
+    {
+        var sprite = art.Sprites[name];
+        var shipClass = ClassOf(name);
+        Assert.Equal(shipClass.SpriteSize.X, sprite.Size.X, 0.02f);
+        Assert.Equal(shipClass.SpriteSize.Y, sprite.Size.Y, 0.02f);
+        Assert.Equal(0.5f, sprite.Pivot.X, 0.001f);
+        var below = sprite.Pivot.Y * sprite.Size.Y;
+        var box = shipClass.HullSize / 2f;
+        Assert.InRange(shipClass.HullOffset.X - box.X, -sprite.Size.X / 2f, sprite.Size.X / 2f);
+        Assert.InRange(shipClass.HullOffset.X + box.X, -sprite.Size.X / 2f, sprite.Size.X / 2f);
+        Assert.InRange(shipClass.HullOffset.Y - box.Y, -below, sprite.Size.Y - below);
+        Assert.InRange(shipClass.HullOffset.Y + box.Y, -below, sprite.Size.Y - below);
     }
 
     [Theory]
@@ -110,7 +118,7 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
     public void Ship_pictures_open_their_launcher_hatches_where_the_ship_class_launches_from(string name)
     {
         var sprite = art.Sprites[name];
-        var shipClass = ShipClasses.Single(c => c.Sprite == name);
+        var shipClass = ClassOf(name);
         foreach (var mount in shipClass.Launchers)
         {
             // The middle of the sternmost lid, just under the hatch line and well above it.
@@ -125,7 +133,7 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
     [Fact]
     public void Ship_classes_grow_from_corvette_to_cruiser()
     {
-        var sizes = ShipNames.Select(n => art.Sprites[n].Size).ToArray();
+        var sizes = ShipClass.All.Select(c => art.Sprites[c.Sprite].Size).ToArray();
         Assert.True(sizes[0].X < sizes[1].X && sizes[1].X < sizes[2].X);
         Assert.True(sizes[0].Y < sizes[1].Y && sizes[1].Y < sizes[2].Y);
     }
@@ -145,12 +153,15 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
         Assert.All(Enumerable.Range(0, sprite.Width), x => Assert.Equal(255, Pixel(sprite, x, belowCrest).A));
     }
 
+    /// <summary>Distance shows as haze and calmer water: the far layer is the palest and lowest, the near one the deepest and highest.</summary>
     [Fact]
-    public void Wave_layers_differ_in_colour()
+    public void Wave_layers_darken_and_swell_from_back_to_front()
     {
-        var colours = WaveNames.Select(n => art.Sprites[n])
-            .Select(s => Pixel(s, s.Width / 2, (int)((1f - s.Pivot.Y) * s.Height) + 12)).Distinct().Count();
-        Assert.Equal(3, colours);
+        var layers = WaveNames.Select(n => art.Sprites[n]).ToArray();
+        var brightness = layers.Select(s => Brightness(Pixel(s, s.Width / 2, (int)((1f - s.Pivot.Y) * s.Height) + 12))).ToArray();
+        var crests = layers.Select(CrestHeight).ToArray();
+        Assert.True(brightness[0] > brightness[1] && brightness[1] > brightness[2], $"brightness back to front: {string.Join(", ", brightness)}");
+        Assert.True(crests[0] < crests[1] && crests[1] < crests[2], $"crest heights back to front: {string.Join(", ", crests)}");
     }
 
     [Theory]
@@ -164,6 +175,11 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
         var bottom = Brightness(Pixel(sprite, 0, sprite.Height - 1));
         Assert.True(name == SpriteNames.SkyGradient ? top < bottom : top > bottom);
     }
+
+    /// <summary>Each name reaches its own painter: two names whose painters were swapped would still bake the same set.</summary>
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Baking_a_name_paints_that_sprite(string name) => Assert.Equal(name, GameArt.Bake(name).Name);
 
     [Fact]
     public void Unknown_names_are_refused() => Assert.Throws<ArgumentException>(() => GameArt.Bake("no.such.sprite"));
@@ -184,7 +200,17 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
     private static (int X, int Y) At(Sprite sprite, float x, float y) =>
         ((int)((x * sprite.PixelsPerUnit) + (sprite.Pivot.X * sprite.Width)), (int)((-y * sprite.PixelsPerUnit) + ((1f - sprite.Pivot.Y) * sprite.Height)));
 
+    private static ShipClass ClassOf(string sprite) => ShipClass.All.Single(c => c.Sprite == sprite);
+
     private static bool IsHatch((byte R, byte G, byte B, byte A) p) => p.A == 255 && p.R > 200 && p.R - p.B > 100 && p.G is > 90 and < 215;
+
+    /// <summary>Pixels from the strip's crest line up to the highest row where the water is mostly opaque.</summary>
+    private static int CrestHeight(Sprite sprite)
+    {
+        var crestLine = (int)((1f - sprite.Pivot.Y) * sprite.Height);
+        var top = Enumerable.Range(0, sprite.Height).First(y => Enumerable.Range(0, sprite.Width).Any(x => Pixel(sprite, x, y).A > 128));
+        return crestLine - top;
+    }
 
     private static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
 

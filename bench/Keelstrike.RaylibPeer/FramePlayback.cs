@@ -7,11 +7,11 @@ using Raylib_cs;
 namespace Keelstrike.RaylibPeer;
 
 /// <summary>
-/// Frames recorded by the game's <c>--render-bench N --record FILE</c>, drawn again with raw Raylib-cs calls:
+/// Frames recorded by the game's <c>--render-bench N --record-frames FILE</c>, drawn again with raw Raylib-cs calls:
 /// quads through rlgl's batch on the saved atlas pages, text with the same font files rasterised at the
 /// same sizes, premultiplied alpha throughout, straight into the window.
 /// </summary>
-internal sealed unsafe class Replay : IDisposable
+internal sealed unsafe class FramePlayback : IDisposable
 {
     private const int Version = 1;
 
@@ -19,13 +19,13 @@ internal sealed unsafe class Replay : IDisposable
     private readonly List<Texture2D> pages = [];
     private readonly Dictionary<(bool Bold, int Size), Font> fonts = [];
 
-    private Replay()
+    private FramePlayback()
     {
     }
 
-    public static Replay Load(string path)
+    public static FramePlayback Load(string path)
     {
-        var replay = new Replay();
+        var playback = new FramePlayback();
         using var reader = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
         if (!reader.ReadBytes(4).AsSpan().SequenceEqual("KSRF"u8) || reader.ReadInt32() != Version)
         {
@@ -35,22 +35,22 @@ internal sealed unsafe class Replay : IDisposable
         var fontFolder = reader.ReadString();
         while (reader.BaseStream.Position < reader.BaseStream.Length)
         {
-            replay.frames.Add(RecordedFrame.Read(reader));
+            playback.frames.Add(RecordedFrame.Read(reader));
         }
 
         for (var i = 0; File.Exists($"{path}.page{i}.png"); i++)
         {
             var texture = Raylib.LoadTexture($"{path}.page{i}.png");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            replay.pages.Add(texture);
+            playback.pages.Add(texture);
         }
 
-        foreach (var key in replay.frames.SelectMany(static f => f.Texts).Select(static t => (t.Bold, t.RasterSize)).Distinct())
+        foreach (var key in playback.frames.SelectMany(static f => f.Texts).Select(static t => (t.Bold, t.RasterSize)).Distinct())
         {
-            replay.fonts[key] = LoadFont(Path.Combine(fontFolder, key.Bold ? "Lato-Black.ttf" : "Lato-Medium.ttf"), key.RasterSize);
+            playback.fonts[key] = LoadFont(Path.Combine(fontFolder, key.Bold ? "Lato-Black.ttf" : "Lato-Medium.ttf"), key.RasterSize);
         }
 
-        return replay;
+        return playback;
     }
 
     /// <summary>Draws every frame once, as fast as the window takes them, and sums up their times.</summary>
