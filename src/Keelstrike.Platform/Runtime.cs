@@ -95,11 +95,7 @@ public sealed class Runtime : IDisposable
     public Preferences Preferences { get; }
 
     /// <summary>The outside services, installed by the host's composition root before the first scene loads.</summary>
-    public GameServices Services
-    {
-        get => services ?? throw new InvalidOperationException("No outside services are installed in this runtime.");
-        set => services = value;
-    }
+    public GameServices Services => services ?? throw new InvalidOperationException("No outside services are installed in this runtime.");
 
     /// <summary>The size of the picture the game is drawn into; the desktop host updates it.</summary>
     public ScreenSize Screen { get; set; }
@@ -155,6 +151,17 @@ public sealed class Runtime : IDisposable
     public void MakeCurrent() => current = this;
 
     public void UseBuild(IReadOnlyList<SceneDefinition> scenes) => Scenes.UseBuild(scenes);
+
+    /// <summary>The one installation of the services: a script reads the same set from its first Awake to the end.</summary>
+    internal void Install(GameServices installed)
+    {
+        if (services is not null || Scenes.Active.BuildIndex >= 0)
+        {
+            throw new InvalidOperationException("The outside services are installed once, before the first scene loads.");
+        }
+
+        services = installed;
+    }
 
     /// <summary>Loads a scene of the build at once (the host's first scene).</summary>
     public void LoadSceneNow(int buildIndex)

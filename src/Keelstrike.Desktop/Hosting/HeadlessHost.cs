@@ -12,7 +12,7 @@ internal static class HeadlessHost
         var step = 1f / options.Fps;
         var limit = FrameLimit(options);
         using var signals = new StopSignals();
-        var (runtime, services) = session.Start(new ScreenSize(1280, 720), headless: true);
+        var (runtime, services, _) = session.Start(new ScreenSize(1280, 720));
         var pointer = session.Autoplay(services);
         var feed = session.Feed(runtime, headless: true);
         var player = session.Replay is { } replay ? new ReplayPlayer(replay, feed, runtime) : null;

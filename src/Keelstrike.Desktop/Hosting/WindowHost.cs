@@ -32,23 +32,23 @@ internal static class WindowHost
 
         var mouse = new MousePointerSource();
         var first = WindowPicture.Measure(out _);
-        var (runtime, services) = session.Start(new ScreenSize(first.Width, first.Height), headless: false);
+        var (runtime, services, own) = session.Start(
+            new ScreenSize(first.Width, first.Height),
+            r =>
+            {
+                var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem);
+                return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live), new SlowMotion());
+            });
+        var (capture, live, pauseScreen, slowMotion) = own!;
         if (!MouseButtonEvents.Install())
         {
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
         }
 
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
-        var capture = new WindowScreenCapture(runtime);
-        runtime.Services.ScreenCapture = capture;
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
         var picture = new WindowPicture(runtime, renderer, capture);
         var audio = AudioOutput.Open(runtime);
-        var live = new LiveSettings(runtime, session.DataDirectory, settings, settingsProblem);
-        var pauseScreen = new PauseScreen(live);
-        runtime.Services.SettingsScreen = pauseScreen;
-        var slowMotion = new SlowMotion();
-        runtime.Services.SlowMotion = slowMotion;
         var keys = new KeyPresses();
         var input = new PlayerInput(mouse, keys);
         var pointer = session.Autoplay(services) ?? input;

@@ -10,7 +10,7 @@ namespace Keelstrike.Platform;
 /// <see cref="AutoComplete"/>) an advert completes by itself when its countdown ends. Events are
 /// raised on the main thread from <see cref="OnFrame"/>.
 /// </summary>
-public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook, IModalOverlay
+public sealed class HouseAdvertising(Runtime runtime, bool autoComplete = false, float loadSeconds = 1.5f) : IAdvertising, IFrameHook, IModalOverlay
 {
     private readonly Queue<Action> pending = new();
     private double interstitialReadyAt = double.PositiveInfinity;
@@ -25,14 +25,14 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
     public event Action<string>? ShowFailed;
 
-    public float LoadSeconds { get; set; } = 1.5f;
+    public float LoadSeconds => loadSeconds;
 
-    public float InterstitialSeconds { get; set; } = 5f;
+    public float InterstitialSeconds => 5f;
 
-    public float RewardedSeconds { get; set; } = 8f;
+    public float RewardedSeconds => 8f;
 
     /// <summary>Adverts finish by themselves when the countdown ends (headless runs).</summary>
-    public bool AutoComplete { get; set; }
+    public bool AutoComplete => autoComplete;
 
     public bool Initialized { get; private set; }
 

@@ -38,10 +38,8 @@ public sealed class SlowMotionTests
     public void AShipSunkInTheGameSlowsTheHostsClockButNotTheGamesTimeScale()
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        var services = LocalServices.Install(runtime);
-        services.Advertising.AutoComplete = true;
         var slow = new SlowMotion();
-        runtime.Services.SlowMotion = slow;
+        var services = LocalServices.Install(runtime, new ServiceOptions { SelfClosingAdverts = true, SlowMotion = slow });
         GameContent.Install(runtime);
         runtime.UseBuild(GameBuild.Create());
         runtime.LoadSceneNow(0);
