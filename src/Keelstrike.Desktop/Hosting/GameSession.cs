@@ -91,9 +91,10 @@ internal sealed class GameSession
             SettingsScreen = own?.PauseScreen,
             SlowMotion = own?.SlowMotion,
         });
-        if (start is not null)
+        // The shake the first frame's input will carry, so the recording's header starts from it.
+        if ((start?.ScreenShake ?? own?.Settings.Current.ScreenShake) is { } shake)
         {
-            runtime.Shake.Enabled = start.ScreenShake;
+            runtime.Shake.Enabled = shake;
         }
 
         Keelstrike.Scenes.GameContent.Install(runtime);
