@@ -205,7 +205,7 @@ public sealed class Runtime : IDisposable
         {
             hostPaused = input.Paused;
             Log.Info(hostPaused ? "Paused." : "Resumed.");
-            Pause(hostPaused);
+            Objects.BroadcastPause(hostPaused);
         }
 
         Screen = input.Screen;
@@ -240,13 +240,6 @@ public sealed class Runtime : IDisposable
     /// <summary>A frame of <paramref name="realDeltaSeconds"/> with the screen and shake setting unchanged.</summary>
     public void Frame(float realDeltaSeconds, PointerFrame pointer = default, IFrameRenderer? renderer = null, NavigationFrame navigation = default) =>
         Frame(new FrameInput(realDeltaSeconds, pointer, navigation, Screen, Shake.Enabled), renderer);
-
-    /// <summary>The application lost or regained the foreground.</summary>
-    public void Pause(bool pause)
-    {
-        MakeCurrent();
-        Objects.BroadcastPause(pause);
-    }
 
     /// <summary>Quitting: every object is disabled (so saving hooks run), then preferences, analytics and the log are flushed.</summary>
     public void Shutdown()

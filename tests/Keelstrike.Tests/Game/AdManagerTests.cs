@@ -159,8 +159,10 @@ public sealed class AdManagerTests : IDisposable
     public void PauseIsPassedToTheSdk()
     {
         LoadAdvertsOnly();
-        world.Runtime.Pause(true);
-        world.Runtime.Pause(false);
+        var screen = world.Runtime.Screen;
+        world.Runtime.Frame(new FrameInput(0, default, default, screen, Shake: true, Paused: true));
+        world.Runtime.Frame(new FrameInput(0, default, default, screen, Shake: true, Paused: true));
+        world.Runtime.Frame(new FrameInput(GameWorld.Dt, default, default, screen, Shake: true));
         Assert.Equal(["pause:True", "pause:False"], ads.Calls.Skip(2));
     }
 
