@@ -91,6 +91,7 @@ internal sealed class GameSession
             SettingsScreen = own?.PauseScreen,
             SlowMotion = own?.SlowMotion,
         });
+
         // The shake the first frame's input will carry, so the recording's header starts from it.
         if ((start?.ScreenShake ?? own?.Settings.Current.ScreenShake) is { } shake)
         {
