@@ -33,9 +33,12 @@ internal sealed class CommandLine
         CustomParser = static result =>
         {
             var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
-            if (Enum.TryParse<LogLevel>(token, ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(token, out _))
+            foreach (var level in Enum.GetValues<LogLevel>())
             {
-                return level;
+                if (string.Equals(token, LogFile.LevelText(level), StringComparison.OrdinalIgnoreCase))
+                {
+                    return level;
+                }
             }
 
             result.AddError($"--log-level needs debug, info or error, not '{token}'.");

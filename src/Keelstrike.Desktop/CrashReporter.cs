@@ -52,9 +52,14 @@ internal sealed class CrashReporter(IReadOnlyList<string> arguments, TextWriter 
         }
 
         var now = DateTimeOffset.Now;
-        var folder = DataDirectory ?? DataFolder.Default();
-        var path = Path.Combine(folder, $"{FilePrefix}{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.txt");
         var cause = $"{exception.GetType().Name}: {exception.Message}";
+        if ((DataDirectory ?? DataFolder.Default()) is not { } folder)
+        {
+            error.WriteLine($"keelstrike: crashed ({cause}); there is no data folder to write the crash report in");
+            return Crashed;
+        }
+
+        var path = Path.Combine(folder, $"{FilePrefix}{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.txt");
         try
         {
             Directory.CreateDirectory(folder);

@@ -82,17 +82,24 @@ internal static class Launcher
             }
         }
 
+        var dataFolder = options.DataDirectory ?? DataFolder.Default();
+        if (crashes is not null && dataFolder is not null)
+        {
+            // Not a playback's own folder, which goes when the run ends, crash or not.
+            crashes.DataDirectory = Path.GetFullPath(dataFolder);
+        }
+
+        if (replay is null && dataFolder is null)
+        {
+            error.WriteLine($"keelstrike: {DataFolder.Missing}");
+            return CouldNotRun;
+        }
+
         // A playback never touches the player's progress: it plays in a folder of its own unless told otherwise.
         var playbackFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("keelstrike-replay-").FullName : null;
         try
         {
-            if (crashes is not null)
-            {
-                // Not the playback's own folder, which goes when the run ends, crash or not.
-                crashes.DataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
-            }
-
-            return Play(options, build, sceneIndex, replay, Path.GetFullPath(playbackFolder ?? options.DataDirectory ?? DataFolder.Default()), args, output, error);
+            return Play(options, build, sceneIndex, replay, Path.GetFullPath(playbackFolder ?? dataFolder!), args, output, error);
         }
         finally
         {

@@ -241,7 +241,7 @@ public sealed class Runtime : IDisposable
     public void Frame(float realDeltaSeconds, PointerFrame pointer = default, IFrameRenderer? renderer = null, NavigationFrame navigation = default) =>
         Frame(new FrameInput(realDeltaSeconds, pointer, navigation, Screen, Shake.Enabled), renderer);
 
-    /// <summary>Quitting: every object is disabled (so saving hooks run), then preferences, analytics and the log are flushed.</summary>
+    /// <summary>Quitting: every object is disabled (so saving hooks run), then preferences, analytics and the trace are flushed.</summary>
     public void Shutdown()
     {
         MakeCurrent();
@@ -250,7 +250,6 @@ public sealed class Runtime : IDisposable
         services?.Analytics.Flush();
         Trace.Write("exit");
         Trace.Flush();
-        logFile.Flush();
     }
 
     public void Dispose()

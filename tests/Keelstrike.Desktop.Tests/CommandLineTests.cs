@@ -21,6 +21,7 @@ public class CommandLineTests
         { ["--log-level", "debug"], new LaunchOptions { LogLevel = Platform.LogLevel.Debug } },
         { ["--log-level", "ERROR"], new LaunchOptions { LogLevel = Platform.LogLevel.Error } },
         { ["--log-level", "info"], new LaunchOptions { LogLevel = Platform.LogLevel.Info } },
+        { ["--log-level", "Debug"], new LaunchOptions { LogLevel = Platform.LogLevel.Debug } },
     };
 
     [Theory]
@@ -69,6 +70,8 @@ public class CommandLineTests
     [InlineData("--render-bench", "10", "--record-frames")]
     [InlineData("--log-level", "loud")]
     [InlineData("--log-level", "0")]
+    [InlineData("--log-level", "Debug,Error")]
+    [InlineData("--log-level", " info")]
     [InlineData("--log-level")]
     public void Bad_arguments_exit_with_2_and_one_line(params string[] args)
     {

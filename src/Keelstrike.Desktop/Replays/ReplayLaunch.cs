@@ -38,7 +38,7 @@ internal static class ReplayLaunch
         {
             // Read as the game reads it, so a FIFO or an oversized file cannot hold the start up.
             var path = Path.Combine(dataDirectory, PreferencesFile);
-            return File.Exists(path) ? System.Text.Encoding.UTF8.GetString(Preferences.ReadFile(path)) : null;
+            return File.Exists(path) ? System.Text.Encoding.UTF8.GetString(StoredFile.ReadSmall(path)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Settings;
 
@@ -28,26 +29,30 @@ internal sealed record PlayerSettings
     /// <summary>The window's last place and size in screen coordinates; none before the first run ends.</summary>
     public WindowPlacement? Window { get; set; }
 
-    /// <summary>The settings in a data folder, and what went wrong reading them, if anything.</summary>
+    /// <summary>
+    /// The settings in a data folder, and what went wrong reading them, if anything. Only a regular file of
+    /// up to <see cref="StoredFile.MaximumBytes"/> is read; a damaged one, or anything else by that name, is
+    /// kept aside. Leftovers of a save that was cut short go first.
+    /// </summary>
     public static (PlayerSettings Settings, string? Problem) Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        var leftovers = AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path))
         {
-            return (new PlayerSettings(), null);
+            return (new PlayerSettings(), leftovers);
         }
 
         try
         {
-            var read = JsonSerializer.Deserialize(File.ReadAllText(path), PlayerSettingsJson.Default.PlayerSettings) ?? throw new JsonException("the file holds null");
-            return (read.Checked(), null);
+            var read = JsonSerializer.Deserialize(StoredFile.ReadSmall(path), PlayerSettingsJson.Default.PlayerSettings) ?? throw new JsonException("the file holds null");
+            return (read.Checked(), leftovers);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
         {
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try
             {
-                File.Move(path, aside, true);
+                var aside = StoredFile.KeepAside(path);
                 return (new PlayerSettings(), $"The player settings in {path} couldn't be read ({e.Message}); kept the file as {aside} and started from the defaults.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
@@ -58,7 +63,7 @@ internal sealed record PlayerSettings
     }
 
     /// <summary>Writes the settings into a data folder the way the preferences are written: a temporary file, flushed, renamed over.</summary>
-    public void Save(string folder) => Platform.Preferences.WriteAtomically(Path.Combine(folder, FileName), JsonSerializer.Serialize(this, PlayerSettingsJson.Default.PlayerSettings) + "\n");
+    public void Save(string folder) => AtomicFile.Write(Path.Combine(folder, FileName), JsonSerializer.Serialize(this, PlayerSettingsJson.Default.PlayerSettings) + "\n");
 
     /// <summary>Volumes outside 0 to 1 (or not numbers) come back to the nearest sound value, and a window too small to use is forgotten.</summary>
     private PlayerSettings Checked() => this with

@@ -5,9 +5,11 @@ namespace Keelstrike.Platform;
 
 /// <summary>
 /// Writes the engine log's lines at or above its level, dated, to keelstrike.log in the data folder and,
-/// if asked, to standard error; each run starts with its header line. Past its cap the file is rotated
-/// (<see cref="FileRotation"/>). A log file that cannot be opened or written is reported once on standard
-/// error, which takes the log from then on.
+/// if asked, to standard error; each run starts with its header line. Every line reaches the file as it is
+/// written, unbuffered, so a run killed outright still leaves its log for the bug report. Past its cap the
+/// file is rotated (<see cref="FileRotation"/>). A log file that is not a regular file (opening a FIFO would
+/// wait for a reader for ever), or that cannot be opened or written, is reported once on standard error,
+/// which takes the log from then on.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
@@ -30,7 +32,14 @@ internal sealed class LogFile : IDisposable
             try
             {
                 Directory.CreateDirectory(dataDirectory);
-                Open();
+                if (StoredFile.IsSpecial(path))
+                {
+                    GoToStandardError("isn't a regular file");
+                }
+                else
+                {
+                    Open();
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -53,18 +62,6 @@ internal sealed class LogFile : IDisposable
         _ => "info",
     };
 
-    public void Flush()
-    {
-        try
-        {
-            file?.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Fail(e);
-        }
-    }
-
     public void Dispose()
     {
         try
@@ -80,7 +77,7 @@ internal sealed class LogFile : IDisposable
 
     private void Open()
     {
-        file = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+        file = new FileStream(path!, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
         length = file.Length;
     }
 
@@ -117,7 +114,9 @@ internal sealed class LogFile : IDisposable
                 length += bytes.Length;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        // A file grown to the system's size limit for one throws the argument error.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             Fail(e);
         }
@@ -134,14 +133,18 @@ internal sealed class LogFile : IDisposable
         file = null;
         try
         {
-            // Closing flushes what the stream still holds, which fails again.
             broken?.Dispose();
         }
         catch (Exception closing) when (closing is IOException or UnauthorizedAccessException)
         {
         }
 
+        GoToStandardError($"can't be written ({e.Message})");
+    }
+
+    private void GoToStandardError(string why)
+    {
         toStandardError = true;
-        Console.Error.WriteLine($"keelstrike: the log file {path} can't be written ({e.Message}); the log goes to standard error from here on.");
+        Console.Error.WriteLine($"keelstrike: the log file {path} {why}; the log goes to standard error from here on.");
     }
 }

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
-/// <summary>The real program in a real window (under Xvfb when no display is set) against signals, bad displays and bad outputs.</summary>
+/// <summary>The real program in a real window (under Xvfb when no display is set) against signals, bad displays, bad outputs and odd files.</summary>
 public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
 {
     private readonly XvfbDisplay display;
@@ -102,6 +102,27 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(".ttf", line, StringComparison.Ordinal);
         Assert.DoesNotContain("data folder", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>The settings are read before the window opens, so a FIFO read there would hold the start for ever.</summary>
+    [Fact]
+    public void ASettingsFifoIsKeptAsideAndLeftoversOfACutSaveGoBeforeTheWindowOpens()
+    {
+        Directory.CreateDirectory(Data);
+        var settings = Path.Combine(Data, "settings.json");
+        Fifo.Make(settings);
+
+        var leftover = Path.Combine(Data, ".settings.json.4242.tmp");
+        File.WriteAllText(leftover, "{ \"muted\": tr");
+
+        var (code, output, error) = ProgramRun.Complete(display.Name, "--frames", "3", "--data-dir", Data);
+
+        Assert.True(code == 0, $"exit code {code}: {output}{error}");
+        Assert.False(File.Exists(leftover), "the leftover of a cut save is still there");
+        Assert.Single(Directory.GetFiles(Data, "settings.json.corrupt-*"));
+        using var written = JsonDocument.Parse(File.ReadAllText(settings));
+        Assert.True(written.RootElement.TryGetProperty("window", out _));
+        Assert.Contains("not a regular file", File.ReadAllText(Path.Combine(Data, "keelstrike.log")), StringComparison.Ordinal);
     }
 
     private static string WriteFile(string path)

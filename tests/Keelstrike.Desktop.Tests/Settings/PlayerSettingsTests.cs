@@ -1,4 +1,5 @@
 using Keelstrike.Desktop.Settings;
+using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Tests.Settings;
 
@@ -13,6 +14,9 @@ public sealed class PlayerSettingsTests : IDisposable
         { "wrong type", "{ \"masterVolume\": \"loud\" }" },
         { "an array", "[1, 2, 3]" },
         { "null", "null" },
+        { "an escaped lone surrogate", "{ \"\\udc00\": 1 }" },
+        { "oversized", "{ \"pad\": \"" + new string('x', StoredFile.MaximumBytes) + "\" }" },
+        { "empty", string.Empty },
     };
 
     public static TheoryData<string, float, float, float, int> Repaired => new()
@@ -65,6 +69,53 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.False(File.Exists(path), what);
         var aside = Assert.Single(Directory.GetFiles(folder, PlayerSettings.FileName + ".corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    /// <summary>Reading a FIFO would wait for a writer for ever; it is set aside unread.</summary>
+    [Fact]
+    public async Task A_fifo_is_kept_aside_unread()
+    {
+        var path = Path.Combine(folder, PlayerSettings.FileName);
+        Fifo.Make(path);
+
+        var (read, problem) = await Task.Run(() => PlayerSettings.Load(folder)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(new PlayerSettings(), read);
+        Assert.Contains("not a regular file", problem, StringComparison.Ordinal);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void Leftovers_of_a_save_cut_short_are_removed_when_the_settings_are_read()
+    {
+        string[] leftovers = [".settings.json.4242.tmp", ".settings.json.1.tmp"];
+        string[] strangers = [".settings.json.tmp", ".prefs.json.4242.tmp", "settings.json.4242.tmp"];
+        foreach (var name in leftovers.Concat(strangers))
+        {
+            File.WriteAllText(Path.Combine(folder, name), "{ \"muted\": tr");
+        }
+
+        new PlayerSettings { Muted = true }.Save(folder);
+
+        var (read, problem) = PlayerSettings.Load(folder);
+
+        Assert.Null(problem);
+        Assert.True(read.Muted);
+        Assert.Equal(
+            strangers.Append(PlayerSettings.FileName).Order(StringComparer.Ordinal),
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_that_fails_leaves_the_old_file_and_no_temporary_one()
+    {
+        var target = Directory.CreateDirectory(Path.Combine(folder, PlayerSettings.FileName));
+        File.WriteAllText(Path.Combine(target.FullName, "inside"), "keeps the folder from being replaced");
+
+        Assert.ThrowsAny<IOException>(() => new PlayerSettings { Muted = true }.Save(folder));
+
+        Assert.Empty(Directory.GetFiles(folder));
+        Assert.True(File.Exists(Path.Combine(target.FullName, "inside")));
     }
 
     [Theory]

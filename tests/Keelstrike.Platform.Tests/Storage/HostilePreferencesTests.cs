@@ -58,7 +58,7 @@ public sealed class HostilePreferencesTests : IDisposable
         switch (kind)
         {
             case "oversized":
-                File.WriteAllText(PrefsPath, "{\"pad\": \"" + new string('x', Preferences.MaximumFileBytes) + "\", \"best\": 5}");
+                File.WriteAllText(PrefsPath, "{\"pad\": \"" + new string('x', StoredFile.MaximumBytes) + "\", \"best\": 5}");
                 break;
             case "link to /dev/zero":
                 File.CreateSymbolicLink(PrefsPath, "/dev/zero");
@@ -86,6 +86,56 @@ public sealed class HostilePreferencesTests : IDisposable
         runtime.Frame(TestScenes.Step);
         Start();
         Assert.Equal(6, PlayerPrefs.GetInt("best"));
+    }
+
+    public static TheoryData<string, byte[]> NotUnicode => new()
+    {
+        { "a stray byte", [.. "{\""u8, 0xFF, .. "\": 1, \"best\": 5}"u8] },
+        { "an escaped lone surrogate", [.. "{\"\\udc00\": 1, \"best\": 5}"u8] },
+        { "an overlong sequence", [.. "{\""u8, 0xC0, 0xAF, .. "\": 1}"u8] },
+        { "an encoded surrogate", [.. "{\""u8, 0xED, 0xA0, 0x80, .. "\": 1}"u8] },
+    };
+
+    /// <summary>A name that is not Unicode fails only when it is decoded, past the JSON reader's own checks.</summary>
+    [Theory]
+    [MemberData(nameof(NotUnicode))]
+    public void ANameThatIsNotUnicodeIsDamageKeptAsideWithOneLogLine(string what, byte[] file)
+    {
+        File.WriteAllBytes(PrefsPath, file);
+
+        var (runtime, trace) = Start();
+
+        Assert.Empty(runtime.Preferences.Values);
+        Assert.Contains("kept the file as", Assert.Single(Errors(runtime, trace)), StringComparison.Ordinal);
+        Assert.Equal(file, File.ReadAllBytes(Assert.Single(Directory.GetFiles(directory, $"{Preferences.FileName}.corrupt-*"))));
+        PlayerPrefs.SetInt("best", 6);
+        runtime.Frame(TestScenes.Step);
+        Start();
+        Assert.True(PlayerPrefs.GetInt("best") == 6, what);
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeMovedAsideIsLeftAloneAndNothingIsSavedOverIt()
+    {
+        const string damaged = "{\"best\": 12,";
+        File.WriteAllText(PrefsPath, damaged);
+
+        // The name it would be kept as, taken by a folder whatever second the start falls in.
+        var now = DateTime.UtcNow;
+        for (var second = -5; second < 120; second++)
+        {
+            Directory.CreateDirectory($"{PrefsPath}.corrupt-{now.AddSeconds(second):yyyyMMddHHmmss}");
+        }
+
+        var (runtime, trace) = Start();
+        PlayerPrefs.SetInt("best", 1);
+        runtime.Run(3);
+        runtime.Shutdown();
+
+        Assert.Contains("nor moved aside", Assert.Single(Errors(runtime, trace)), StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllText(PrefsPath));
+        Assert.Empty(TraceReader.Lines(runtime, trace).OfKind("prefs"));
+        Assert.Contains("couldn't be moved aside", runtime.Preferences.Unsaved, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -137,7 +187,7 @@ public sealed class HostilePreferencesTests : IDisposable
 
         // The wait before try n is FirstRetryDelay * 2^(n-1): 1, 2, 4, 8 ... seconds after the last try.
         var attempts = new List<double> { failedAt };
-        var delay = Preferences.FirstRetryDelay;
+        var delay = RetryBackOff.FirstDelay;
         while (attempts.Count < 5)
         {
             var due = attempts[^1] + delay;
@@ -154,7 +204,7 @@ public sealed class HostilePreferencesTests : IDisposable
             File.Delete(Path.Combine(PrefsPath, "marker"));
             Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
             attempts.Add(due);
-            delay = Math.Min(delay * 2, Preferences.LongestRetryDelay);
+            delay = Math.Min(delay * 2, RetryBackOff.LongestDelay);
         }
 
         Assert.Single(Errors(runtime, trace));

@@ -126,7 +126,7 @@ public sealed class PreferencesTests : IDisposable
         Directory.Delete(PrefsPath);
         runtime.Frame(TestScenes.Step);
         Assert.Empty(TraceReader.Lines(runtime, trace).OfKind("prefs"));
-        runtime.Run((int)(Preferences.FirstRetryDelay / TestScenes.Step));
+        runtime.Run((int)(RetryBackOff.FirstDelay / TestScenes.Step));
         Assert.Single(TraceReader.Lines(runtime, trace).OfKind("prefs"));
         Start();
         Assert.Equal(8, PlayerPrefs.GetInt("best"));
