@@ -5,6 +5,7 @@ using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
+[Collection(InProcessGame.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-headless-").FullName;

@@ -5,6 +5,7 @@ using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
+[Collection(InProcessGame.Name)]
 public sealed class SlowMotionTests
 {
     private const float Dt = 1 / 60f;
