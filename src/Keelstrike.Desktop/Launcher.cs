@@ -97,6 +97,12 @@ internal static class Launcher
 
         // A playback never touches the player's progress: it plays in a folder of its own unless told otherwise.
         var playbackFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("keelstrike-replay-").FullName : null;
+        if (playbackFolder is not null)
+        {
+            // Also when the process ends from inside native code (the display went away), where the finally below never runs.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(playbackFolder);
+        }
+
         try
         {
             return Play(options, build, sceneIndex, replay, Path.GetFullPath(playbackFolder ?? dataFolder!), args, output, error);
@@ -105,7 +111,7 @@ internal static class Launcher
         {
             if (playbackFolder is not null)
             {
-                Directory.Delete(playbackFolder, recursive: true);
+                Remove(playbackFolder);
             }
         }
     }
@@ -180,6 +186,14 @@ internal static class Launcher
                 error.WriteLine($"keelstrike: the game couldn't run: {e.Message}");
                 return CouldNotRun;
             }
+        }
+    }
+
+    private static void Remove(string folder)
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

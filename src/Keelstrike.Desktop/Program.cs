@@ -4,6 +4,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StandardStreams.Guard();
         var crashes = new CrashReporter(args, Console.Error);
         crashes.Install();
         return crashes.Run(() => Launcher.Run(args, Console.Out, Console.Error, crashes));

@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
-/// Termination requests (SIGTERM from a script or a service manager, SIGINT from Ctrl+C) for a host
-/// loop: the first asks the loop to end the normal way, so progress, analytics and the trace are
-/// written; a second one, should the run not have ended, ends the process at once.
+/// Termination requests for a host loop: SIGTERM from a script or a service manager, SIGINT from Ctrl+C,
+/// SIGQUIT from Ctrl+\ and SIGHUP from a terminal that closed. The first asks the loop to end the normal
+/// way, so progress, analytics, the trace and the recordings are written; a second one, should the run
+/// not have ended, ends the process at once.
 /// </summary>
 internal sealed class StopSignals : IDisposable
 {
@@ -14,7 +15,7 @@ internal sealed class StopSignals : IDisposable
 
     public StopSignals()
     {
-        registrations = [Register(PosixSignal.SIGTERM), Register(PosixSignal.SIGINT)];
+        registrations = [Register(PosixSignal.SIGTERM), Register(PosixSignal.SIGINT), Register(PosixSignal.SIGQUIT), Register(PosixSignal.SIGHUP)];
     }
 
     public bool Requested => Volatile.Read(ref received) > 0;

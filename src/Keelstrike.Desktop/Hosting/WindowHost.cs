@@ -20,12 +20,15 @@ internal static class WindowHost
         using var signals = new StopSignals();
         var options = session.Options;
         var (settings, settingsProblem) = PlayerSettings.Load(session.DataDirectory);
-        var problem = DisplayProbe.Problem();
-        if (problem is not null || !OpenWindow(options.RenderBench is null ? settings : null))
+        DisplayLoss.Install(error);
+        using (var probe = DisplayProbe.Open())
         {
-            session.Trace?.Dispose();
-            error.WriteLine($"keelstrike: {problem ?? "the game window couldn't be opened"}; try --headless.");
-            return Launcher.CouldNotRun;
+            if (probe.Problem is not null || !OpenWindow(options.RenderBench is null ? settings : null))
+            {
+                session.Trace?.Dispose();
+                error.WriteLine($"keelstrike: {probe.Problem ?? "the game window couldn't be opened"}; try --headless.");
+                return Launcher.CouldNotRun;
+            }
         }
 
         var first = WindowPicture.Measure(out _);
@@ -55,6 +58,18 @@ internal static class WindowHost
         var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse), signals, RunLimit.Window(options));
         try
         {
+            // Should the display go away under the window, the run's files are kept as at a normal end, nothing drawn.
+            using var lost = DisplayLoss.Keep(what =>
+            {
+                runtime.Log.Error($"The game ends without its window: {what}.");
+                feed.Finish();
+                if (options.RenderBench is null && session.Replay is null)
+                {
+                    own.Settings.RememberNotedWindow();
+                }
+
+                return GameSession.Finish(runtime, error);
+            });
             if (options.RenderBench is { } frames)
             {
                 new RenderBench(runtime, renderer, picture, pointer, frames).Run(loop, options.FrameRecordPath, output, error);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Keelstrike.Platform;
 using Raylib_cs;
 
@@ -6,10 +7,14 @@ namespace Keelstrike.Desktop.Settings;
 /// <summary>The player settings in force: each change takes effect at once (sound and fullscreen here, shake with the next frame's input) and is written to the data folder.</summary>
 internal sealed class LiveSettings
 {
+    private static readonly TimeSpan NotePeriod = TimeSpan.FromSeconds(1);
+
     private readonly Runtime runtime;
     private readonly string folder;
     private readonly float mixLevel;
     private bool failing;
+    private PlayerSettings? noted;
+    private long notedAt;
 
     /// <summary>Takes over the settings read before the window opened (which placed it), and says in the log what went wrong reading them.</summary>
     public LiveSettings(Runtime runtime, string folder, PlayerSettings settings, string? problem)
@@ -47,7 +52,28 @@ internal sealed class LiveSettings
     }
 
     /// <summary>Remembers the window's place and size as it is now, unless it fills the screen.</summary>
-    public void RememberWindow()
+    public void RememberWindow() => Remember(Look());
+
+    /// <summary>Notes where the window is, about once a second, for a run that loses its display to remember.</summary>
+    public void NoteWindow()
+    {
+        if (noted is null || Stopwatch.GetElapsedTime(notedAt) >= NotePeriod)
+        {
+            noted = Look();
+            notedAt = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Remembers the window as last noted, without asking the window system, which may be gone.</summary>
+    public void RememberNotedWindow()
+    {
+        if (noted is { } seen)
+        {
+            Remember(seen);
+        }
+    }
+
+    private PlayerSettings Look()
     {
         var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         var window = Current.Window;
@@ -57,7 +83,12 @@ internal sealed class LiveSettings
             window = new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
 
-        var next = Current with { Fullscreen = fullscreen, Window = window };
+        return Current with { Fullscreen = fullscreen, Window = window };
+    }
+
+    private void Remember(PlayerSettings seen)
+    {
+        var next = Current with { Fullscreen = seen.Fullscreen, Window = seen.Window };
         if (next != Current)
         {
             Current = next;

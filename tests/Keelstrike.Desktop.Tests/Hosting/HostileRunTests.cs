@@ -19,6 +19,8 @@ public sealed class HostileRunTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
+    [InlineData("QUIT")]
+    [InlineData("HUP")]
     public void ATerminationRequestToAHeadlessRunEndsItTheNormalWay(string signal)
     {
         using var run = new ProgramRun(null, ["--headless", "--autoplay", "--seconds", "100000000", "--trace", TracePath, "--data-dir", Data]);
@@ -174,6 +176,42 @@ public sealed class HostileRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(path, Assert.Single(Lines(error.ToString())), StringComparison.Ordinal);
         Assert.Equal(progress, File.ReadAllText(Prefs));
+    }
+
+    public static TheoryData<string, string[], int> ClosedStreams => new()
+    {
+        { ">&-", ["--version"], 0 },
+        { ">&-", ["--help"], 0 },
+        { "2>&-", ["--fps", "0"], 2 },
+        { ">&- 2>&-", ["--fps", "0"], 2 },
+        { "2>&-", ["--headless", "--frames", "5", "--data-dir", "a file"], 1 },
+    };
+
+    /// <summary>What the program writes to a stream it was started without is dropped: the exit code is the run's own, and nothing crashes.</summary>
+    [Theory]
+    [MemberData(nameof(ClosedStreams))]
+    public async Task WritesToAClosedStandardStreamAreDropped(string redirection, string[] args, int expected)
+    {
+        var plain = Path.Combine(folder, "plain");
+        File.WriteAllText(plain, "not a folder");
+        var home = Path.Combine(folder, "home");
+        var start = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-c", $"exec dotnet \"$@\" {redirection}", "sh", DesktopProgram.Path() }.Concat(args.Select(a => a == "a file" ? plain : a)))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["XDG_DATA_HOME"] = home;
+        using var process = Process.Start(start)!;
+        var said = process.StandardOutput.ReadToEndAsync();
+        var complained = process.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        await process.WaitForExitAsync(patience.Token);
+        var printed = await said + await complained;
+
+        Assert.True(process.ExitCode == expected, $"exit code {process.ExitCode}: {printed}");
+        Assert.Equal(string.Empty, printed);
+        Assert.Empty(Directory.Exists(home) ? Directory.GetFiles(home, "crash-*", SearchOption.AllDirectories) : []);
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);

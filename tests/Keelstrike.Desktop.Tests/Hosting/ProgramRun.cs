@@ -75,16 +75,7 @@ internal sealed class ProgramRun : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!process.HasExited && DateTime.UtcNow < deadline)
         {
-            var search = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            search.Environment["DISPLAY"] = display;
-            foreach (var arg in new[] { "search", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Keelstrike" })
-            {
-                search.ArgumentList.Add(arg);
-            }
-
-            using var xdotool = Process.Start(search)!;
-            xdotool.WaitForExit();
-            if (xdotool.ExitCode == 0)
+            if (OnWindow(display) == 0)
             {
                 return;
             }
@@ -93,6 +84,24 @@ internal sealed class ProgramRun : IDisposable
         }
 
         Assert.Fail(process.HasExited ? $"the program ended with {Wait().Code} before its window appeared: {Wait().Error}" : "the window never appeared");
+    }
+
+    /// <summary>Has the X server close the program's window and its connection, as xkill does.</summary>
+    public void KillWindow(string display) => Assert.Equal(0, OnWindow(display, "windowkill"));
+
+    /// <summary>Finds the program's window with xdotool and runs a further xdotool command on it; xdotool's exit code.</summary>
+    private int OnWindow(string display, params string[] command)
+    {
+        var search = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        search.Environment["DISPLAY"] = display;
+        foreach (var arg in new[] { "search", "--all", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Keelstrike" }.Concat(command))
+        {
+            search.ArgumentList.Add(arg);
+        }
+
+        using var xdotool = Process.Start(search)!;
+        xdotool.WaitForExit();
+        return xdotool.ExitCode;
     }
 
     public (int Code, string Output, string Error) Wait()

@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using System.Text.Json;
+using Keelstrike.Desktop.Settings;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
@@ -14,14 +16,16 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    public static TheoryData<string> StopSignals => new() { "TERM", "INT", "QUIT", "HUP" };
+
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
+    [MemberData(nameof(StopSignals))]
     public void ATerminationRequestToTheWindowShutsItDownTheNormalWay(string signal)
     {
         var trace = Path.Combine(folder, "trace.jsonl");
         using var run = new ProgramRun(display.Name, ["--autoplay", "--seconds", "600", "--trace", trace, "--data-dir", Data]);
         run.WaitForWindow(display.Name);
+        WaitForFrame(run, trace, 10);
 
         run.Signal(signal);
         var (code, _, error) = run.Wait();
@@ -31,6 +35,43 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Equal("exit", kinds[^1]);
         Assert.Contains("analytics-flush", kinds);
         Assert.True(File.Exists(Path.Combine(Data, "prefs.json")), "the window's progress wasn't saved");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Data, "replays"), "*.ksr"));
+        Assert.NotNull(PlayerSettings.Load(Data).Settings.Window);
+    }
+
+    public static TheoryData<string, int> PlaybackEndings => new()
+    {
+        { "TERM", 0 },
+        { "INT", 0 },
+        { "QUIT", 0 },
+        { "HUP", 0 },
+        { "its window killed", 1 },
+    };
+
+    /// <summary>A window playback plays in a temporary data folder of its own, which goes however the run is ended.</summary>
+    [Theory]
+    [MemberData(nameof(PlaybackEndings))]
+    public void AWindowPlaybackRemovesItsTemporaryFolderHoweverItEnds(string ending, int expected)
+    {
+        var temporary = Directory.CreateDirectory(Path.Combine(folder, "tmp")).FullName;
+        var recording = Path.Combine(AppContext.BaseDirectory, "Replays", "Games", "autoplay.ksr");
+        using var run = new ProgramRun(display.Name, ["--replay", recording], environment: new Dictionary<string, string> { ["TMPDIR"] = temporary });
+        run.WaitForWindow(display.Name);
+        Assert.NotEmpty(Directory.GetDirectories(temporary, "keelstrike-replay-*"));
+
+        if (ending == "its window killed")
+        {
+            run.KillWindow(display.Name);
+        }
+        else
+        {
+            run.Signal(ending);
+        }
+
+        var (code, _, error) = run.Wait();
+
+        Assert.True(code == expected, $"exit code {code}: {error}");
+        Assert.Empty(Directory.GetDirectories(temporary, "keelstrike-replay-*"));
     }
 
     [Theory]
@@ -44,6 +85,73 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(name, line, StringComparison.Ordinal);
         Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> UnusableDisplays => new()
+    {
+        { "asks for a cookie the program doesn't have", "refused the connection (Authorization required" },
+        { "is 8 bits deep", "8 bits deep" },
+    };
+
+    /// <summary>A display that can be reached but not used for the window is told apart before the window library is handed it.</summary>
+    [Theory]
+    [MemberData(nameof(UnusableDisplays))]
+    public void ADisplayTheWindowCantUseIsOneLineAndExit1(string arrangement, string why)
+    {
+        var cookies = Path.Combine(folder, "server-cookies");
+        File.WriteAllBytes(cookies, CookieFile());
+        using var server = arrangement == "is 8 bits deep" ? XvfbDisplay.Private(640, 480, 8) : XvfbDisplay.Private(640, 480, 24, "-auth", cookies);
+        var client = new Dictionary<string, string> { ["XAUTHORITY"] = Path.Combine(folder, "no-cookies") };
+        using var run = new ProgramRun(server.Name, ["--seconds", "1", "--data-dir", Data], environment: client);
+
+        var (code, output, error) = run.Wait();
+
+        Assert.True(code == 1, $"exit code {code}: {output}{error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(server.Name, line, StringComparison.Ordinal);
+        Assert.Contains(why, line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> DisplayLosses => new() { "the window is killed", "the X server ends" };
+
+    /// <summary>Xlib ends the process when its display goes; the game's files are saved first and one line says what happened.</summary>
+    [Theory]
+    [MemberData(nameof(DisplayLosses))]
+    public void ADisplayThatGoesAwayLeavesTheGamesFilesSavedAndSaysSo(string loss)
+    {
+        using var server = XvfbDisplay.Private(1280, 720);
+        var trace = Path.Combine(folder, "trace.jsonl");
+        using var run = new ProgramRun(server.Name, ["--autoplay", "--seconds", "600", "--trace", trace, "--data-dir", Data]);
+        run.WaitForWindow(server.Name);
+        WaitForFrame(run, trace, 10);
+
+        if (loss == "the window is killed")
+        {
+            run.KillWindow(server.Name);
+        }
+        else
+        {
+            server.Dispose();
+        }
+
+        var (code, output, error) = run.Wait();
+
+        Assert.True(code == 1, $"exit code {code}: {output}{error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"the display {server.Name} went away", line, StringComparison.Ordinal);
+        Assert.Contains("saved", line, StringComparison.Ordinal);
+        using (var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "prefs.json"))))
+        {
+            Assert.Equal(JsonValueKind.Object, progress.RootElement.ValueKind);
+        }
+
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Data, "replays"), "*.ksr"));
+        Assert.NotNull(PlayerSettings.Load(Data).Settings.Window);
+        var log = File.ReadAllText(Path.Combine(Data, "keelstrike.log"));
+        Assert.Contains("[run]", log, StringComparison.Ordinal);
+        Assert.Contains("went away", log, StringComparison.Ordinal);
+        Assert.Equal("exit", JsonDocument.Parse(File.ReadAllLines(trace)[^1]).RootElement.GetProperty("kind").GetString());
     }
 
     public static TheoryData<string> UnwritableShots => new() { "directory", "under a file", "/proc/x.png" };
@@ -123,6 +231,42 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         using var written = JsonDocument.Parse(File.ReadAllText(settings));
         Assert.True(written.RootElement.TryGetProperty("window", out _));
         Assert.Contains("not a regular file", File.ReadAllText(Path.Combine(Data, "keelstrike.log")), StringComparison.Ordinal);
+    }
+
+    /// <summary>An X authority file of one cookie for any display (family "wild"): big-endian lengths before address, display number, scheme and cookie.</summary>
+    private static byte[] CookieFile()
+    {
+        var file = new List<byte> { 0xff, 0xff };
+        foreach (var field in new[] { [], [], "MIT-MAGIC-COOKIE-1"u8.ToArray(), RandomNumberGenerator.GetBytes(16) })
+        {
+            file.AddRange([(byte)(field.Length >> 8), (byte)field.Length, .. field]);
+        }
+
+        return [.. file];
+    }
+
+    /// <summary>Waits until the run's trace, flushed every window frame, has reached a frame.</summary>
+    private static void WaitForFrame(ProgramRun run, string trace, int frame)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!run.HasExited && DateTime.UtcNow < deadline)
+        {
+            using (var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            using (var reader = new StreamReader(stream))
+            {
+                while (reader.ReadLine() is { } line)
+                {
+                    if (line.EndsWith('}') && JsonDocument.Parse(line).RootElement.GetProperty("frame").GetInt64() >= frame)
+                    {
+                        return;
+                    }
+                }
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail($"the trace never reached frame {frame}");
     }
 
     private static string WriteFile(string path)

@@ -9,13 +9,14 @@ namespace Keelstrike.Desktop.Tests.Hosting;
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process? server;
+    private bool ended;
 
     public XvfbDisplay()
-        : this(1506, 848, useExisting: true)
+        : this(1506, 848, 24, [], useExisting: true)
     {
     }
 
-    private XvfbDisplay(int width, int height, bool useExisting)
+    private XvfbDisplay(int width, int height, int depth, string[] options, bool useExisting)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (useExisting && !string.IsNullOrEmpty(existing))
@@ -28,7 +29,7 @@ public sealed class XvfbDisplay : IDisposable
         // Xvfb picks a free display itself and says which: test classes start their servers side by
         // side, and two that chose the same number would share one server and lose it together.
         var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x{depth}"), "-nolisten", "tcp" }.Concat(options))
         {
             start.ArgumentList.Add(arg);
         }
@@ -46,10 +47,20 @@ public sealed class XvfbDisplay : IDisposable
     public string Name { get; }
 
     /// <summary>A private Xvfb with a screen of this size, whatever display is set.</summary>
-    public static XvfbDisplay Private(int width, int height) => new(width, height, useExisting: false);
+    public static XvfbDisplay Private(int width, int height) => new(width, height, 24, [], useExisting: false);
 
+    /// <summary>A private Xvfb with a screen of this size and depth, started with further server options.</summary>
+    public static XvfbDisplay Private(int width, int height, int depth, params string[] options) => new(width, height, depth, options, useExisting: false);
+
+    /// <summary>Ends the server, as a player's X server ending would; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (ended)
+        {
+            return;
+        }
+
+        ended = true;
         if (server is { HasExited: false })
         {
             // A terminated Xvfb removes its lock file and socket; a killed one leaves them behind.
