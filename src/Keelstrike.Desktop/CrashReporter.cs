@@ -12,6 +12,8 @@ internal sealed class CrashReporter(IReadOnlyList<string> arguments, TextWriter 
 
     public const string FilePrefix = "crash-";
 
+    public const string FileExtension = ".txt";
+
     /// <summary>Where reports go; until the run has chosen its data folder, the default one.</summary>
     public string? DataDirectory { get; set; }
 
@@ -59,7 +61,7 @@ internal sealed class CrashReporter(IReadOnlyList<string> arguments, TextWriter 
             return Crashed;
         }
 
-        var path = Path.Combine(folder, $"{FilePrefix}{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.txt");
+        var path = Path.Combine(folder, $"{FilePrefix}{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}{FileExtension}");
         try
         {
             Directory.CreateDirectory(folder);

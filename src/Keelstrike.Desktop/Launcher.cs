@@ -14,6 +14,9 @@ internal static class Launcher
 
     public const int BadArguments = 2;
 
+    /// <summary>The start of the name of the temporary folder a playback plays in.</summary>
+    public const string PlaybackFolderPrefix = "keelstrike-replay-";
+
     /// <param name="crashes">Told the data folder once it is chosen, so a crash is reported there.</param>
     public static int Run(string[] args, TextWriter output, TextWriter error, CrashReporter? crashes = null)
     {
@@ -58,7 +61,7 @@ internal static class Launcher
 
             try
             {
-                replay = Replay.Load(replayPath, ProgramVersionAction.Version);
+                replay = ReplayReader.Load(replayPath, ProgramVersionAction.Version);
             }
             catch (ReplayFormatException e)
             {
@@ -96,16 +99,28 @@ internal static class Launcher
         }
 
         // A playback never touches the player's progress: it plays in a folder of its own unless told otherwise.
-        var playbackFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("keelstrike-replay-").FullName : null;
-        if (playbackFolder is not null)
+        string? playbackFolder = null;
+        if (replay is not null && options.DataDirectory is null)
         {
+            try
+            {
+                playbackFolder = Directory.CreateTempSubdirectory(PlaybackFolderPrefix).FullName;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"keelstrike: a playback needs a folder of its own in the temporary folder {Path.GetTempPath()}, which can't hold one ({e.Message}); set TMPDIR to a folder that can, or give --data-dir.");
+                return CouldNotRun;
+            }
+
             // Also when the process ends from inside native code (the display went away), where the finally below never runs.
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(playbackFolder);
+            var made = playbackFolder;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(made);
         }
 
+        var playerFolder = dataFolder is null ? null : Path.GetFullPath(dataFolder);
         try
         {
-            return Play(options, build, sceneIndex, replay, Path.GetFullPath(playbackFolder ?? dataFolder!), args, output, error);
+            return Play(options, build, sceneIndex, replay, playbackFolder ?? playerFolder!, playerFolder, args, output, error);
         }
         finally
         {
@@ -116,14 +131,12 @@ internal static class Launcher
         }
     }
 
-    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, string[] args, TextWriter output, TextWriter error)
+    /// <param name="playerFolder">The player's own data folder, which a playback's <paramref name="dataDirectory"/> stands in for; none when the environment names none.</param>
+    private static int Play(LaunchOptions options, IReadOnlyList<SceneDefinition> build, int sceneIndex, Replay? replay, string dataDirectory, string? playerFolder, string[] args, TextWriter output, TextWriter error)
     {
-        foreach (var (option, path) in new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath) })
+        if (OutputProblem(options, playerFolder is null ? [dataDirectory] : [dataDirectory, playerFolder]) is { } problem)
         {
-            if (path is not null && OwnFiles.Includes(dataDirectory, path))
-            {
-                return Fail(error, $"{option} {path} would write over one of the game's own files; choose another file.");
-            }
+            return Fail(error, problem);
         }
 
         DataFolderLock? folderLock;
@@ -179,7 +192,14 @@ internal static class Launcher
                     Replay = replay,
                     Arguments = args,
                 };
-                return options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
+                var code = options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
+                if (session.RecordingFailure is { } why)
+                {
+                    error.WriteLine($"keelstrike: the recording {options.RecordPath} couldn't be saved: {why}");
+                    code = Math.Max(code, CouldNotRun);
+                }
+
+                return code;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -187,6 +207,39 @@ internal static class Launcher
                 return CouldNotRun;
             }
         }
+    }
+
+    /// <summary>Why the outputs named can't be written as asked: one of them is one of the game's own files, or two are one file.</summary>
+    private static string? OutputProblem(LaunchOptions options, string[] dataDirectories)
+    {
+        var outputs = new[] { ("--trace", options.TracePath), ("--screenshot", options.ScreenshotPath), ("--record", options.RecordPath), ("--record-frames", options.FrameRecordPath) };
+        var targets = new Dictionary<string, string>(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+        foreach (var (option, path) in outputs)
+        {
+            if (path is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (OwnFiles.Includes(dataDirectories, options.ReplayPath, path))
+                {
+                    return $"{option} {path} would write over one of the game's own files; choose another file.";
+                }
+
+                if (!targets.TryAdd(RealPath.Of(path), option))
+                {
+                    return $"{targets[RealPath.Of(path)]} and {option} both name {path}; give each its own file.";
+                }
+            }
+            catch (IOException e)
+            {
+                return $"{option} {path} can't be written: {e.Message}";
+            }
+        }
+
+        return null;
     }
 
     private static void Remove(string folder)

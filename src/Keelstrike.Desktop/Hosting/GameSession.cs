@@ -8,6 +8,8 @@ namespace Keelstrike.Desktop.Hosting;
 /// <summary>Everything a host needs to start the game, checked before any window opens.</summary>
 internal sealed class GameSession
 {
+    private ReplayRecorder? recorder;
+
     public required LaunchOptions Options { get; init; }
 
     public required IReadOnlyList<SceneDefinition> Build { get; init; }
@@ -31,6 +33,9 @@ internal sealed class GameSession
     /// <summary>The command line as given, for the log's header line.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
+    /// <summary>Why the recording <see cref="LaunchOptions.RecordPath"/> asked for couldn't be saved, once the host has finished; none when it was.</summary>
+    public string? RecordingFailure => recorder?.RunFailure;
+
     /// <summary>The bot when the game plays itself; otherwise none, and the host's own input is used.</summary>
     public IPointerSource? Autoplay(LocalServices services) =>
         Options.Autoplay || Options.RenderBench is not null ? new AutoplayBot(services.MessageBox, services.Advertising) : null;
@@ -41,7 +46,7 @@ internal sealed class GameSession
     /// </summary>
     public FrameFeed Feed(Runtime runtime, bool headless)
     {
-        var games = headless || Options.RenderBench is not null ? null : Path.Combine(DataDirectory, "replays");
+        var games = headless || Options.RenderBench is not null ? null : Path.Combine(DataDirectory, ReplayRecorder.FolderName);
         if (Replay is not null || (Options.RecordPath is null && games is null))
         {
             return new FrameFeed(runtime);
@@ -58,7 +63,8 @@ internal sealed class GameSession
             SelfClosingAdverts = headless,
             Preferences = StartingPreferences,
         };
-        return new FrameFeed(runtime, new ReplayRecorder(runtime, header, Options.RecordPath, games));
+        recorder = new ReplayRecorder(runtime, header, Options.RecordPath, games);
+        return new FrameFeed(runtime, recorder);
     }
 
     /// <summary>

@@ -55,6 +55,7 @@ internal sealed class LiveSource : IFrameSource
         var (mouse, keys, input, pointer) = devices;
         var (_, live, pauseScreen, slowMotion) = window;
         keys.Take();
+        live.NoteWindow();
         HostKeys(keys, live);
         var away = FollowFocus(pauseScreen);
         if (keys.AnyPressed(KeyboardKey.Escape, KeyboardKey.P) || Gamepads.Pressed(GamepadButton.MiddleRight))

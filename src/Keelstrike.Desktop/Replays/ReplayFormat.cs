@@ -17,6 +17,12 @@ internal static class ReplayFormat
     /// <summary>A recording's decompressed frames are never larger than this (days of play), so a hostile length can't exhaust memory.</summary>
     public const int MaximumPayload = 256 << 20;
 
+    /// <summary>A recording's file is never larger than this: its payload at the most, as Brotli stores data it can't compress, and a preamble.</summary>
+    public const int MaximumFile = MaximumPayload + (1 << 20);
+
+    /// <summary>The longest side of a screen a recording can give the game: no window has a picture larger than this.</summary>
+    public const int MaximumScreenSide = 16384;
+
     public const string Extension = ".ksr";
 
     public static ReadOnlySpan<byte> Magic => "KSRP"u8;

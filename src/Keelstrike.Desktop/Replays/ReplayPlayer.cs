@@ -6,7 +6,7 @@ namespace Keelstrike.Desktop.Replays;
 internal sealed class ReplayPlayer(Replay replay)
 {
     private FrameInput state = new(0, default, default, replay.Header.Screen, replay.Header.ScreenShake);
-    private int next;
+    private ReplayStepReader steps = replay.Steps();
 
     /// <summary>Frames played so far.</summary>
     public long Played { get; private set; }
@@ -17,10 +17,8 @@ internal sealed class ReplayPlayer(Replay replay)
     /// <summary>The next input: a frame, or the host pausing; false when none is left.</summary>
     public bool Next(out FrameInput input)
     {
-        var steps = replay.Steps;
-        while (next < steps.Count)
+        while (steps.Next(out var step))
         {
-            var step = steps[next++];
             switch (step.Kind)
             {
                 case ReplayStepKind.Frame:

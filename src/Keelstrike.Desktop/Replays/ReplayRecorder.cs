@@ -14,6 +14,9 @@ internal sealed partial class ReplayRecorder
 {
     public const int GamesKept = 20;
 
+    /// <summary>The data folder's folder of recent games.</summary>
+    public const string FolderName = "replays";
+
     private readonly Runtime runtime;
     private readonly ReplayHeader header;
     private readonly string? runPath;
@@ -33,7 +36,14 @@ internal sealed partial class ReplayRecorder
         this.gamesFolder = gamesFolder;
         last = new FrameInput(0, default, default, header.Screen, header.ScreenShake);
         runtime.SceneLoaded += (_, _) => EndGame();
+        if (gamesFolder is not null)
+        {
+            RemoveLeftovers(gamesFolder);
+        }
     }
+
+    /// <summary>Why the whole run's recording couldn't be saved when the run finished; none when it was, or none was asked for.</summary>
+    public string? RunFailure { get; private set; }
 
     /// <summary>
     /// Records a frame's input: what changed of the host's state since the last input (the screen's size, the
@@ -79,12 +89,37 @@ internal sealed partial class ReplayRecorder
 
         if (runPath is not null)
         {
-            Save(() => writer.Save(runPath, header));
+            RunFailure = Save(() => writer.Save(runPath, header));
         }
     }
 
-    [GeneratedRegex(@"^\d{8}-\d{6}-\d{3}-game\d+\.ksr$", RegexOptions.CultureInvariant)]
+    /// <summary>Exactly the names <see cref="SaveGame"/> gives: the run's start, then the game's number of four digits or more.</summary>
+    [GeneratedRegex(@"^(?<started>[0-9]{8}-[0-9]{6}-[0-9]{3})-game(?<game>[0-9]{4}|[1-9][0-9]{4,})\.ksr$", RegexOptions.CultureInvariant)]
     private static partial Regex GameFileName();
+
+    /// <summary>Takes away the temporary files of saves that never finished; the folder lock means none is being written now.</summary>
+    private void RemoveLeftovers(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+
+            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                if (AtomicFile.TargetOfTemporary(Path.GetFileName(file)) is { } game && GameFileName().IsMatch(game))
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Leftovers of unfinished recordings in {folder} couldn't be removed: {e.Message}");
+        }
+    }
 
     private void EndGame()
     {
@@ -101,27 +136,32 @@ internal sealed partial class ReplayRecorder
         }
 
         var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{started}-game{game:D4}{ReplayFormat.Extension}"));
-        Save(() =>
+        _ = Save(() =>
         {
             writer.Save(path, header with { GameStartFrame = gameStart });
+            // Oldest first: by the run's start, then by the game's number, whatever its count of digits.
             var games = Directory.EnumerateFiles(folder, "*" + ReplayFormat.Extension)
-                .Where(static f => GameFileName().IsMatch(Path.GetFileName(f)))
-                .Order(StringComparer.Ordinal)
+                .Select(static f => (Path: f, Name: GameFileName().Match(Path.GetFileName(f))))
+                .Where(static g => g.Name.Success)
+                .OrderBy(static g => g.Name.Groups["started"].Value, StringComparer.Ordinal)
+                .ThenBy(static g => g.Name.Groups["game"].Length)
+                .ThenBy(static g => g.Name.Groups["game"].Value, StringComparer.Ordinal)
                 .ToList();
             foreach (var old in games.Take(games.Count - GamesKept))
             {
-                File.Delete(old);
+                File.Delete(old.Path);
             }
         });
     }
 
-    /// <summary>A recording that can't be written must not stop the game: the log says so once.</summary>
-    private void Save(Action save)
+    /// <summary>A recording that can't be written must not stop the game: the log says so once. Why it failed, or none.</summary>
+    private string? Save(Action save)
     {
         try
         {
             save();
             failing = false;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -130,6 +170,8 @@ internal sealed partial class ReplayRecorder
                 failing = true;
                 runtime.Log.Error($"The game's recording couldn't be saved: {e.Message}");
             }
+
+            return e.Message;
         }
     }
 }

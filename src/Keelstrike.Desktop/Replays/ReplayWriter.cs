@@ -81,23 +81,32 @@ internal sealed class ReplayWriter
         Unsigned(file, (uint)payload.WrittenCount);
         BinaryPrimitives.WriteUInt64LittleEndian(file.GetSpan(8), ReplayFormat.Checksum(payload.WrittenSpan));
         file.Advance(8);
+        Store(path, file.WrittenSpan, payload.WrittenSpan);
+    }
 
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+    /// <summary>
+    /// Writes the preamble and the compressed payload whole or not at all. A link is written through to where
+    /// it leads, so the link stays; a device or a FIFO is written into, since replacing it would put a file in
+    /// its place.
+    /// </summary>
+    private static void Store(string path, ReadOnlySpan<byte> preamble, ReadOnlySpan<byte> payload)
+    {
+        var full = RealPath.Of(path);
+        var file = new MemoryStream();
+        file.Write(preamble);
+        using (var brotli = new BrotliStream(file, CompressionLevel.SmallestSize, leaveOpen: true))
         {
-            stream.Write(file.WrittenSpan);
-            using (var brotli = new BrotliStream(stream, CompressionLevel.SmallestSize, leaveOpen: true))
-            {
-                brotli.Write(payload.WrittenSpan);
-            }
-
-            stream.Flush(flushToDisk: true);
+            brotli.Write(payload);
         }
 
-        File.Move(temp, full, overwrite: true);
+        if (StoredFile.IsSpecial(full))
+        {
+            using var target = new FileStream(full, FileMode.Open, FileAccess.Write);
+            target.Write(file.GetBuffer().AsSpan(0, (int)file.Length));
+            return;
+        }
+
+        AtomicFile.Write(full, file.GetBuffer().AsSpan(0, (int)file.Length));
     }
 
     internal static void Unsigned(IBufferWriter<byte> to, uint value) => Long(to, value);

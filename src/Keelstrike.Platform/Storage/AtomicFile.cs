@@ -53,7 +53,7 @@ internal static partial class AtomicFile
 
             foreach (var file in Directory.EnumerateFiles(directory, $".{name}.*.tmp"))
             {
-                if (Leftover().Match(Path.GetFileName(file)) is { Success: true } match && match.Groups[1].Value == name)
+                if (TargetOfTemporary(Path.GetFileName(file)) == name)
                 {
                     File.Delete(file);
                 }
@@ -66,6 +66,9 @@ internal static partial class AtomicFile
             return $"Leftover temporary files of {target} couldn't be removed: {e.Message}";
         }
     }
+
+    /// <summary>The name of the file a temporary file of <see cref="Write"/> was to take the place of; none when the name is not such a temporary file's.</summary>
+    public static string? TargetOfTemporary(string fileName) => Leftover().Match(fileName) is { Success: true } match ? match.Groups[1].Value : null;
 
     private static string TemporaryName(string name, int processId) => $".{name}.{processId}.tmp";
 

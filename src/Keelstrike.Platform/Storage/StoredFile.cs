@@ -52,7 +52,14 @@ public static partial class StoredFile
     /// The bytes of a small stored file. Only a regular file of 1 to <see cref="MaximumBytes"/> bytes is read;
     /// anything else is an <see cref="InvalidDataException"/> saying what it is.
     /// </summary>
-    public static byte[] ReadSmall(string path)
+    public static byte[] ReadSmall(string path) => Read(path, MaximumBytes);
+
+    /// <summary>
+    /// The bytes of a regular file of 1 to <paramref name="maximumBytes"/> bytes, read with no more memory than
+    /// the file holds; anything else (a FIFO, a device, an empty or a larger file) is an
+    /// <see cref="InvalidDataException"/> saying what it is, found before the file is opened.
+    /// </summary>
+    public static byte[] Read(string path, long maximumBytes)
     {
         if (IsSpecial(path))
         {
@@ -62,19 +69,19 @@ public static partial class StoredFile
         // A link's own size is that of its target's name, so the size is taken where it leads.
         var file = RealPath.Of(path);
         var length = new FileInfo(file).Length;
-        if (length is 0 or > MaximumBytes)
+        if (length == 0 || length > maximumBytes)
         {
             throw new InvalidDataException(length == 0
                 ? "it is empty"
-                : string.Create(CultureInfo.InvariantCulture, $"it is {length} bytes, more than the {MaximumBytes} such a file holds"));
+                : string.Create(CultureInfo.InvariantCulture, $"it is {length} bytes, more than the {maximumBytes} such a file holds"));
         }
 
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var bytes = new byte[MaximumBytes + 1];
+        var bytes = new byte[length];
         var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        if (read > MaximumBytes)
+        if (read == bytes.Length && stream.ReadByte() >= 0)
         {
-            throw new InvalidDataException("it grew beyond what such a file holds while it was read");
+            throw new InvalidDataException("it grew while it was read");
         }
 
         return bytes[..read];

@@ -14,7 +14,14 @@ public sealed class HostileRunTests : IDisposable
 
     private string TracePath => Path.Combine(folder, "trace.jsonl");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    /// <summary>A file of this test's own in the program's folder, which an output must not create there.</summary>
+    private string ProgramFolderFile => Path.Combine(AppContext.BaseDirectory, $"output-{Path.GetFileName(folder)}");
+
+    public void Dispose()
+    {
+        File.Delete(ProgramFolderFile);
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Theory]
     [InlineData("TERM")]
@@ -143,32 +150,61 @@ public sealed class HostileRunTests : IDisposable
         Assert.Single(Directory.GetFiles(Data, "prefs.json.corrupt-*"));
     }
 
-    public static TheoryData<string, string> OwnFileOutputs => new()
+    public static TheoryData<string, string> OwnFileOutputs()
     {
-        { "--trace", "prefs.json" },
-        { "--trace", "keelstrike.log" },
-        { "--trace", "analytics.jsonl" },
-        { "--trace", "keelstrike.lock" },
-        { "--trace", "link to prefs.json" },
-        { "--trace", "settings beside the program" },
-        { "--screenshot", "prefs.json" },
-    };
+        var cases = new TheoryData<string, string>();
+        string[] targets =
+        [
+            "prefs.json", "settings.json", "analytics.jsonl", "analytics.jsonl.2", "keelstrike.log", "keelstrike.log.1",
+            "keelstrike.lock", "crash-20260101-120000-000.txt", ".settings.json.4242.tmp", "prefs.json.corrupt-20260101120000",
+            "replays/20260101-120000-000-game0001.ksr", "replays", "screenshots/shot.png", "link to prefs.json", "a new file in the program's folder",
+        ];
+        foreach (var target in targets)
+        {
+            cases.Add("--record", target);
+            cases.Add("--trace", target);
+        }
+
+        cases.Add("--screenshot", "prefs.json");
+        cases.Add("--screenshot", "replays/20260101-120000-000-game0001.ksr");
+        cases.Add("--record-frames", "keelstrike.log");
+        cases.Add("--record-frames", "a new file in the program's folder");
+        cases.Add("--trace", "settings beside the program");
+        return cases;
+    }
 
     /// <summary>An output named on the command line that is one of the game's own files is refused before anything is opened.</summary>
     [Theory]
     [MemberData(nameof(OwnFileOutputs))]
     public void AnOutputThatIsOneOfTheGamesOwnFilesIsABadArgument(string option, string target)
     {
-        Directory.CreateDirectory(Data);
+        Directory.CreateDirectory(Path.Combine(Data, "replays"));
         const string progress = "{\"fleetIndex\": 2}";
         File.WriteAllText(Prefs, progress);
         var path = target switch
         {
             "link to prefs.json" => File.CreateSymbolicLink(Path.Combine(folder, "innocent.jsonl"), Prefs).FullName,
             "settings beside the program" => Path.Combine(AppContext.BaseDirectory, "keelstrike.settings.json"),
+            "a new file in the program's folder" => ProgramFolderFile,
             _ => Path.Combine(Data, target),
         };
-        string[] mode = option == "--trace" ? ["--headless"] : [];
+        var own = target == "link to prefs.json" ? Prefs : path;
+        if (path.StartsWith(Data, StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(own)!);
+            if (!File.Exists(own) && !Directory.Exists(own))
+            {
+                File.WriteAllText(own, "the game's");
+            }
+        }
+
+        var before = File.Exists(own) ? File.ReadAllText(own) : null;
+        string[] mode = option switch
+        {
+            "--trace" or "--record" => ["--headless"],
+            "--record-frames" => ["--render-bench", "1"],
+            _ => [],
+        };
         var error = new StringWriter();
 
         var code = Launcher.Run([.. mode, "--frames", "1", "--data-dir", Data, option, path], TextWriter.Null, error);
@@ -176,6 +212,65 @@ public sealed class HostileRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(path, Assert.Single(Lines(error.ToString())), StringComparison.Ordinal);
         Assert.Equal(progress, File.ReadAllText(Prefs));
+        Assert.Equal(before, File.Exists(own) ? File.ReadAllText(own) : null);
+    }
+
+    [Theory]
+    [InlineData("two outputs on one file", "--trace and --record both name")]
+    [InlineData("an output through a loop of links", "too many symbolic links")]
+    public void OutputsThatCanNotBeWrittenAsAskedAreABadArgument(string what, string expected)
+    {
+        var path = Path.Combine(folder, "out");
+        string[] outputs = ["--trace", path, "--record", path];
+        if (what == "an output through a loop of links")
+        {
+            File.CreateSymbolicLink(path, path);
+            outputs = ["--record", Path.Combine(path, "run.ksr")];
+        }
+
+        var error = new StringWriter();
+
+        var code = Launcher.Run(["--headless", "--frames", "1", "--data-dir", Data, .. outputs], TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        Assert.Contains(expected, Assert.Single(Lines(error.ToString())), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Data), "the refused run took the data folder");
+    }
+
+    /// <summary>
+    /// A playback plays in a folder of its own, yet the player's own data folder and the recording it plays
+    /// are still the game's files: the player's folder is where XDG_DATA_HOME puts it, in this test's folder.
+    /// </summary>
+    [Theory]
+    [InlineData("--trace", "the recording played")]
+    [InlineData("--trace", "the player's progress")]
+    [InlineData("--screenshot", "the player's crash report")]
+    public void APlaybacksOutputCanNotWriteOverTheRecordingOrThePlayersOwnFiles(string option, string target)
+    {
+        var recording = Keelstrike.Desktop.Tests.Replays.Recordings.WritePlayable(Path.Combine(folder, "game.ksr"));
+        var xdg = Path.Combine(folder, "xdg");
+        var player = Directory.CreateDirectory(Path.Combine(xdg, "keelstrike")).FullName;
+        var path = target switch
+        {
+            "the recording played" => recording,
+            "the player's progress" => Path.Combine(player, "prefs.json"),
+            _ => Path.Combine(player, "crash-20260101-120000-000.txt"),
+        };
+        if (!File.Exists(path))
+        {
+            File.WriteAllText(path, "the player's");
+        }
+
+        var before = File.ReadAllBytes(path);
+        string[] mode = option == "--trace" ? ["--headless"] : [];
+        using var run = new ProgramRun(null, [.. mode, "--replay", recording, option, path], environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["TMPDIR"] = folder });
+
+        var (code, _, error) = run.Wait();
+
+        Assert.True(code == 2, $"exit code {code}: {error}");
+        Assert.Contains("one of the game's own files", Assert.Single(Lines(error)), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetDirectories(folder, Launcher.PlaybackFolderPrefix + "*"));
     }
 
     public static TheoryData<string, string[], int> ClosedStreams => new()

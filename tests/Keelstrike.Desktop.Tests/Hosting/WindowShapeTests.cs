@@ -45,7 +45,7 @@ public sealed class WindowShapeTests : IDisposable
         var (code, output) = window.WaitForExit();
         Assert.True(code == 0, output);
 
-        var steps = Replay.Load(recording, ProgramVersionAction.Version).Steps.ToList();
+        var steps = Keelstrike.Desktop.Tests.Replays.Recordings.Steps(ReplayReader.Load(recording, ProgramVersionAction.Version));
         var paused = steps.FindLastIndex(static s => s.Kind == ReplayStepKind.Pause);
         Assert.True(paused >= 0, "the recording has no pause");
         var resized = steps.FindLastIndex(static s => s.Kind == ReplayStepKind.Screen);

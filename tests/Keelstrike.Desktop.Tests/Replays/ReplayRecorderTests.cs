@@ -59,19 +59,23 @@ public sealed class ReplayRecorderTests : IDisposable
         for (var i = 0; i < kept; i++)
         {
             var game = games - kept + i;
-            var replay = Replay.Load(files[i], "0.1.0");
+            var replay = ReplayReader.Load(files[i], "0.1.0");
             Assert.EndsWith($"-game{game + 1:D4}.ksr", files[i], StringComparison.Ordinal);
             Assert.Equal((game * 3L, (game + 1) * 3L), (replay.Header.GameStartFrame, replay.Frames));
-            Assert.Equal(new Vector2(game, 2), replay.Steps[^1].Pointer.Position);
+            Assert.Equal(new Vector2(game, 2), Recordings.Steps(replay)[^1].Pointer.Position);
         }
     }
 
+    /// <summary>Names close to the recorder's own, which sort before its games and so would go first if they were taken for them.</summary>
     [Fact]
     public void Files_that_are_not_its_own_games_are_left_alone()
     {
         var replays = Directory.CreateDirectory(Path.Combine(folder, "replays")).FullName;
-        var mine = Path.Combine(replays, "best-game.ksr");
-        File.WriteAllText(mine, "kept");
+        string[] others = ["best-game.ksr", "19990101-000000-000-game1.ksr", "19990101-000000-000-game00001.ksr", "19990101-000000-000-game0001.ksr.bak", "1999-01-01-000000-000-game0001.ksr", ".19990101-000000-000-notes.ksr.12.tmp"];
+        foreach (var other in others)
+        {
+            File.WriteAllText(Path.Combine(replays, other), "kept");
+        }
 
         var (feed, runtime) = Play(ReplayRecorder.GamesKept + 2, runPath: null);
         using (runtime)
@@ -79,8 +83,25 @@ public sealed class ReplayRecorderTests : IDisposable
             feed.Finish();
         }
 
-        Assert.Equal("kept", File.ReadAllText(mine));
-        Assert.Equal(ReplayRecorder.GamesKept + 1, Directory.GetFiles(replays).Length);
+        Assert.All(others, other => Assert.Equal("kept", File.ReadAllText(Path.Combine(replays, other))));
+        Assert.Equal(ReplayRecorder.GamesKept + others.Length, Directory.GetFiles(replays).Length);
+    }
+
+    [Fact]
+    public void A_save_that_never_finished_leaves_nothing_once_the_next_run_records()
+    {
+        var replays = Directory.CreateDirectory(Path.Combine(folder, "replays")).FullName;
+        var leftover = Path.Combine(replays, ".20260101-120000-000-game0003.ksr.4242.tmp");
+        File.WriteAllText(leftover, "cut short");
+
+        var (feed, runtime) = Play(1, runPath: null);
+        using (runtime)
+        {
+            feed.Finish();
+        }
+
+        Assert.False(File.Exists(leftover));
+        Assert.Single(Directory.GetFiles(replays));
     }
 
     [Fact]
@@ -99,13 +120,13 @@ public sealed class ReplayRecorderTests : IDisposable
             feed.Finish();
         }
 
-        var replay = Replay.Load(run, "0.1.0");
+        var replay = ReplayReader.Load(run, "0.1.0");
 
         Assert.Equal((0L, 8L), (replay.Header.GameStartFrame, replay.Frames));
         Assert.Equal(
             [ReplayStepKind.Screen, ReplayStepKind.Frame, ReplayStepKind.ShakeOff, ReplayStepKind.Pause, ReplayStepKind.Resume, ReplayStepKind.Frame],
-            replay.Steps.Skip(6).Select(static s => s.Kind));
-        Assert.Equal(new ScreenSize(800, 600), replay.Steps[6].Screen);
+            Recordings.Steps(replay).Skip(6).Select(static s => s.Kind));
+        Assert.Equal(new ScreenSize(800, 600), Recordings.Steps(replay)[6].Screen);
     }
 
     [Fact]
@@ -133,7 +154,7 @@ public sealed class ReplayRecorderTests : IDisposable
             feed.Finish();
         }
 
-        var player = new ReplayPlayer(Replay.Load(run, "0.1.0"));
+        var player = new ReplayPlayer(ReplayReader.Load(run, "0.1.0"));
         var played = new List<FrameInput>();
         while (player.Next(out var input))
         {

@@ -63,6 +63,27 @@ public sealed class WindowReplayTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     /// <summary>
+    /// A recorded screen no window can take is refused before any window opens, and the largest one allowed
+    /// display still plays; either way the playback's temporary folder goes.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 2)]
+    [InlineData(1 << 30, 720, 2)]
+    [InlineData(ReplayFormat.MaximumScreenSide, ReplayFormat.MaximumScreenSide, 0)]
+    public void A_recorded_screen_the_display_cannot_show_is_refused_or_fitted_and_leaves_no_temporary_folder(int width, int height, int expected)
+    {
+        var recording = Recordings.WritePlayable(Path.Combine(folder, "screen.ksr"), frames: 120, new ScreenSize(width, height));
+        var temporary = Directory.CreateDirectory(Path.Combine(folder, "tmp")).FullName;
+        using var run = new ProgramRun(display.Name, ["--replay", recording, "--seconds", "5"], environment: new Dictionary<string, string> { ["TMPDIR"] = temporary, ["XDG_DATA_HOME"] = Path.Combine(folder, "xdg") });
+
+        var (code, _, error) = run.Wait();
+
+        Assert.True(code == expected, $"exit code {code}: {error}");
+        Assert.Equal(expected == 0 ? 0 : 1, error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Empty(Directory.GetFileSystemEntries(temporary));
+    }
+
+    /// <summary>
     /// A window game stopped for a while records one long frame (here an hour); its playback answers
     /// --seconds and a termination request while it waits for that frame, and never runs it.
     /// </summary>

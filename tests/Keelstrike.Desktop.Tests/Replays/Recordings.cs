@@ -1,0 +1,43 @@
+using Keelstrike.Desktop.Replays;
+using Keelstrike.Platform;
+
+namespace Keelstrike.Desktop.Tests.Replays;
+
+internal static class Recordings
+{
+    /// <summary>Every step of a recording, in order.</summary>
+    public static List<ReplayStep> Steps(Replay replay)
+    {
+        var steps = new List<ReplayStep>();
+        var reader = replay.Steps();
+        while (reader.Next(out var step))
+        {
+            steps.Add(step);
+        }
+
+        return steps;
+    }
+
+    /// <summary>Writes a recording this build plays: the game's first scene, still frames at 60 a second.</summary>
+    public static string WritePlayable(string path, int frames = 1, ScreenSize? screen = null)
+    {
+        var writer = new ReplayWriter();
+        for (var i = 0; i < frames; i++)
+        {
+            writer.Write(ReplayStep.Frame(1f / 60f, default, default));
+        }
+
+        writer.Save(path, new ReplayHeader
+        {
+            ProgramVersion = ProgramVersionAction.Version,
+            Seed = 1,
+            Demo = false,
+            SceneIndex = 0,
+            Screen = screen ?? new ScreenSize(1280, 720),
+            ScreenShake = true,
+            SelfClosingAdverts = true,
+            Preferences = null,
+        });
+        return path;
+    }
+}
