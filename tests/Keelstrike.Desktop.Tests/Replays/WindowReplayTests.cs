@@ -93,26 +93,7 @@ public sealed class WindowReplayTests : IClassFixture<XvfbDisplay>, IDisposable
     public void A_long_recorded_frame_is_waited_for_in_slices_that_answer_the_seconds_and_signals(string stop)
     {
         const int before = 30;
-        var recording = Path.Combine(folder, "long.ksr");
-        var writer = new ReplayWriter();
-        for (var i = 0; i < before; i++)
-        {
-            writer.Write(ReplayStep.Frame(1f / 60, default, default));
-        }
-
-        writer.Write(ReplayStep.Frame(3600, default, default));
-        writer.Write(ReplayStep.Frame(1f / 60, default, default));
-        writer.Save(recording, new ReplayHeader
-        {
-            ProgramVersion = ProgramVersionAction.Version,
-            Seed = 1,
-            Demo = false,
-            SceneIndex = 0,
-            Screen = new ScreenSize(1280, 720),
-            ScreenShake = true,
-            SelfClosingAdverts = false,
-            Preferences = null,
-        });
+        var recording = Recordings.WritePlayable(Path.Combine(folder, "long.ksr"), [.. Enumerable.Repeat(1f / 60, before), 3600, 1f / 60]);
         var trace = Path.Combine(folder, "trace.jsonl");
         using var run = new ProgramRun(display.Name, ["--replay", recording, "--trace", trace, "--data-dir", Path.Combine(folder, "data"), .. stop == "--seconds" ? ["--seconds", "4"] : Array.Empty<string>()]);
         if (stop == "TERM")
