@@ -93,6 +93,7 @@ internal sealed class GameSession
             // A playback opens nothing outside; its adverts close the way the recorded run's did.
             OpensAddresses = !headless && start is null,
             SelfClosingAdverts = start?.SelfClosingAdverts ?? headless,
+            AdvertJingle = Keelstrike.Sound.SoundNames.AdvertJingle,
             ScreenCapture = own?.Capture,
             SettingsScreen = own?.PauseScreen,
             SlowMotion = own?.SlowMotion,

@@ -73,7 +73,7 @@ internal sealed class LiveSource : IFrameSource
         if (pauseScreen.Paused != paused)
         {
             paused = pauseScreen.Paused;
-            audio?.Pause(paused);
+            runtime.Audio.Paused = paused;
             if (!paused)
             {
                 timer.Resume();
@@ -118,8 +118,8 @@ internal sealed class LiveSource : IFrameSource
             $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws)."));
         if (audio is not null)
         {
-            var (asked, missed) = audio.Counts;
-            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: the device asked for samples {asked} times and got silence {missed} times."));
+            var (requests, silences) = audio.Counts;
+            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: the device was handed samples {requests} times and went without {silences} times."));
         }
     }
 

@@ -23,10 +23,11 @@ internal static class WindowHost
         DisplayLoss.Install(error);
         using (var probe = DisplayProbe.Open())
         {
-            if (probe.Problem is not null || !OpenWindow(options.RenderBench is null ? settings : null))
+            var problem = probe.Problem ?? OpenWindow(options.RenderBench is null ? settings : null);
+            if (problem is not null)
             {
                 session.Trace?.Dispose();
-                error.WriteLine($"keelstrike: {probe.Problem ?? "the game window couldn't be opened"}; try --headless.");
+                error.WriteLine($"keelstrike: {problem}; try --headless.");
                 return Launcher.CouldNotRun;
             }
         }
@@ -106,8 +107,11 @@ internal static class WindowHost
         }
     }
 
-    /// <summary>Opens the window placed from the player's settings, or at a fixed 1280 × 720 without vsync for the render bench (no settings).</summary>
-    private static bool OpenWindow(PlayerSettings? settings)
+    /// <summary>
+    /// Opens the window placed from the player's settings, or at a fixed 1280 × 720 without vsync for the
+    /// render bench (no settings); none when it opened, else why not.
+    /// </summary>
+    private static string? OpenWindow(PlayerSettings? settings)
     {
         var vSync = settings is not null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -116,10 +120,15 @@ internal static class WindowHost
         // and resolving it costs a software renderer more than drawing the game.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(vSync ? flags | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow : flags);
+        if (WindowLibrary.Start() is { } failure)
+        {
+            return $"the game window couldn't be opened ({failure})";
+        }
+
         Raylib.InitWindow(1280, 720, "Keelstrike");
         if (!Raylib.IsWindowReady())
         {
-            return false;
+            return "the game window couldn't be opened";
         }
 
         // Esc belongs to the game; only closing the window quits.
@@ -131,6 +140,6 @@ internal static class WindowHost
             WindowOpening.Place(settings);
         }
 
-        return true;
+        return null;
     }
 }

@@ -1,7 +1,7 @@
 namespace Keelstrike.Platform;
 
 /// <summary>A clip being played by the mixer.</summary>
-public sealed class Voice
+internal sealed class Voice
 {
     internal Voice(AudioClip clip, float volume, bool loop) => Reset(clip, volume, loop, null);
 

@@ -11,7 +11,7 @@ public sealed class LocalServices
         Analytics = new LocalAnalytics(runtime, runtime.Options.DataDirectory);
         Haptics = new ShakeHaptics(runtime);
         Addresses = new SystemAddressOpener(runtime, options.OpensAddresses);
-        Advertising = new HouseAdvertising(runtime, options.SelfClosingAdverts, options.AdvertLoadSeconds);
+        Advertising = new HouseAdvertising(runtime, options.SelfClosingAdverts, options.AdvertLoadSeconds, options.AdvertJingle);
         MessageBox = new MessageBoxModel(runtime);
     }
 

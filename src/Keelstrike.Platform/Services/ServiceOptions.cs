@@ -15,6 +15,9 @@ public sealed record ServiceOptions
     /// <summary>Seconds of unscaled time an advert takes to load.</summary>
     public float AdvertLoadSeconds { get; init; } = 1.5f;
 
+    /// <summary>The resource name of the clip an advert plays as it comes on; none plays nothing.</summary>
+    public string? AdvertJingle { get; init; }
+
     /// <summary>The window's screen capture; none without a window.</summary>
     public IScreenCapture? ScreenCapture { get; init; }
 

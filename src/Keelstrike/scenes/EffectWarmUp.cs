@@ -24,7 +24,7 @@ public static class EffectWarmUp
         using var runtime = new Runtime(new RuntimeOptions { Seed = 0 });
         runtime.Audio.HasOutput = true;
         GameContent.Install(runtime);
-        var sound = new float[735];
+        var sound = new float[AudioMixer.SampleRate / 60];
         var effects = new List<SceneObject>();
         runtime.UseBuild([new SceneDefinition("EffectWarmUp", () =>
         {
@@ -42,7 +42,7 @@ public static class EffectWarmUp
         while (frames < Frames && effects.Exists(static e => e != null))
         {
             runtime.Frame(1 / 60f);
-            runtime.Audio.Render(sound, 44100);
+            runtime.Audio.Render(sound, AudioMixer.SampleRate);
             frames++;
         }
 

@@ -5,8 +5,6 @@ namespace Keelstrike.Sound;
 /// <summary>Bakes every sound the game plays. Nothing is loaded from disk; the same build always yields the same samples.</summary>
 public static class GameSounds
 {
-    public const int SampleRate = 44100;
-
     /// <summary>Renders all clips, in parallel; each recipe owns its noise seed, so the result does not depend on scheduling.</summary>
     public static IReadOnlyList<AudioClip> BakeAll()
     {
@@ -15,11 +13,11 @@ public static class GameSounds
         Parallel.For(0, recipes.Count, i =>
         {
             var (_, peak, render) = recipes[i];
-            float[] samples = render(SampleRate);
+            float[] samples = render(AudioMixer.SampleRate);
             Signal.Normalize(samples, peak);
             baked[i] = samples;
         });
-        return [.. recipes.Select((recipe, i) => new AudioClip(recipe.Name, baked[i], SampleRate))];
+        return [.. recipes.Select((recipe, i) => new AudioClip(recipe.Name, baked[i], AudioMixer.SampleRate))];
     }
 
     /// <summary>

@@ -17,6 +17,12 @@ internal sealed class GameWindow : IDisposable
     private readonly Task<string> output;
 
     public GameWindow(string display, string folder, params string[] args)
+        : this(display, folder, new Dictionary<string, string>(), args)
+    {
+    }
+
+    /// <summary>The program started with these variables added to its environment (a sound device's, say).</summary>
+    public GameWindow(string display, string folder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         this.display = display;
         TracePath = Path.Combine(folder, "trace.jsonl");
@@ -26,6 +32,11 @@ internal sealed class GameWindow : IDisposable
         foreach (var arg in args.Concat(["--trace", TracePath, "--data-dir", DataPath]))
         {
             start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         start.Environment["DISPLAY"] = display;
@@ -133,9 +144,12 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Waits for the program to end by itself and returns its exit code and what it printed.</summary>
-    public (int Code, string Output) WaitForExit()
+    public (int Code, string Output) WaitForExit() => WaitForExit(Patience);
+
+    /// <summary>Waits as long as a run bounded by its own seconds may take on a busy machine.</summary>
+    public (int Code, string Output) WaitForExit(TimeSpan patience)
     {
-        if (!process.WaitForExit(Patience))
+        if (!process.WaitForExit(patience))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the program didn't quit");

@@ -66,22 +66,23 @@ public sealed class HostileRunTests : IDisposable
     };
 
     /// <summary>A log or trace that fails on every write (a full disk) is reported once and the game plays on and saves.</summary>
-    [Theory]
+    [FullTargetTheory]
     [MemberData(nameof(Unwritable))]
     public void AFailingLogOrTraceIsReportedOnceAndTheRunGoesOn(string which, string named)
     {
         Directory.CreateDirectory(Data);
+        using var full = FullTarget.In(folder);
 
         // A damaged file makes the run log a line, so the log has something to fail on.
         File.WriteAllText(Prefs, "{\"best\": ");
         string[] args = ["--headless", "--autoplay", "--seconds", "20", "--data-dir", Data];
         if (which == "trace")
         {
-            args = [.. args, "--trace", "/dev/full"];
+            args = [.. args, "--trace", full.Path];
         }
         else
         {
-            File.CreateSymbolicLink(Path.Combine(Data, "keelstrike.log"), "/dev/full");
+            File.CreateSymbolicLink(Path.Combine(Data, "keelstrike.log"), full.Path);
         }
 
         var (code, _, error) = ProgramRun.Complete(null, args);

@@ -154,7 +154,8 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Equal("exit", JsonDocument.Parse(File.ReadAllLines(trace)[^1]).RootElement.GetProperty("kind").GetString());
     }
 
-    public static TheoryData<string> UnwritableShots => new() { "directory", "under a file", "/proc/x.png" };
+    // Each target is the test's own and stays unwritable for a privileged run, which permissions don't stop.
+    public static TheoryData<string> UnwritableShots => new() { "directory", "under a file", "a name too long" };
 
     [Theory]
     [MemberData(nameof(UnwritableShots))]
@@ -164,7 +165,7 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         {
             "directory" => Directory.CreateDirectory(Path.Combine(folder, "shot.png")).FullName,
             "under a file" => Path.Combine(WriteFile(Path.Combine(folder, "plain")), "shot.png"),
-            _ => target,
+            _ => Path.Combine(folder, new string('s', 256) + ".png"),
         };
 
         var (code, output, error) = ProgramRun.Complete(display.Name, "--frames", "3", "--screenshot", shot, "--data-dir", Data);

@@ -49,7 +49,8 @@ public sealed class MixerTests : IDisposable
 
     /// <summary>
     /// The device mixes on its own thread while the game starts and stops voices: every stop must land
-    /// (no voice plays on once released) and the voice list must never be seen half changed.
+    /// (no voice plays on once released) and the voice list must never be seen half changed, by the
+    /// device or by the game looking at what plays.
     /// </summary>
     [Fact]
     public void VoicesStartedAndStoppedWhileTheDeviceMixesOnItsOwnThreadAllEnd()
@@ -84,6 +85,11 @@ public sealed class MixerTests : IDisposable
             if (round % 3 != 0)
             {
                 source.Stop();
+            }
+
+            if (round % 64 == 0)
+            {
+                Assert.All(runtime.Audio.PlayingClips(), c => Assert.Same(tone, c));
             }
         }
 

@@ -32,6 +32,6 @@ public sealed class VoiceTests : IDisposable
 
         Assert.False(source.IsPlaying);
         Assert.Equal(2, runtime.Audio.PlayingCount);
-        Assert.All(runtime.Audio.Voices, v => Assert.Same(tone, v.Clip));
+        Assert.All(runtime.Audio.PlayingClips(), c => Assert.Same(tone, c));
     }
 }

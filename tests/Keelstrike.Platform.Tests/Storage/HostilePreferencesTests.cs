@@ -49,7 +49,16 @@ public sealed class HostilePreferencesTests : IDisposable
         Assert.False(onDisk.RootElement.TryGetProperty(dropped, out _));
     }
 
-    public static TheoryData<string> NotPreferenceFiles => new() { "oversized", "link to /dev/zero", "fifo", "empty" };
+    public static TheoryData<string> NotPreferenceFiles()
+    {
+        var cases = new TheoryData<string> { "oversized", "fifo", "empty" };
+        if (DeviceNode.CanMake)
+        {
+            cases.Add("link to a zero device");
+        }
+
+        return cases;
+    }
 
     [Theory]
     [MemberData(nameof(NotPreferenceFiles))]
@@ -60,8 +69,10 @@ public sealed class HostilePreferencesTests : IDisposable
             case "oversized":
                 File.WriteAllText(PrefsPath, "{\"pad\": \"" + new string('x', StoredFile.MaximumBytes) + "\", \"best\": 5}");
                 break;
-            case "link to /dev/zero":
-                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+            case "link to a zero device":
+                var zero = Path.Combine(directory, "zero");
+                Assert.True(DeviceNode.TryMakeZero(zero));
+                File.CreateSymbolicLink(PrefsPath, zero);
                 break;
             case "fifo":
                 using (var mkfifo = Process.Start("mkfifo", [PrefsPath]))

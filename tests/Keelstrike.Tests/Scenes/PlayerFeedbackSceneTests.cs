@@ -144,6 +144,36 @@ public sealed class PlayerFeedbackSceneTests
         Assert.Equal(1, alarm.MostAtOnce);
     }
 
+    /// <summary>
+    /// A harpoon held circling high over the fleet, with the defence holding its fire, burns its whole
+    /// tank: the alarm starts the warning's time before the shot ends by running dry, to the frame.
+    /// </summary>
+    [Fact]
+    public void InAShotThatRunsDryTheAlarmSoundsTheWarningsTimeBeforeTheEnd()
+    {
+        using var world = StartGame(new GameRecord(0, 0, true, 0, 0));
+        var controller = Controller.controller!;
+        controller.Play();
+        Aegis.StopAutoFire();
+        var warning = SceneObject.Find("FuelStatus")!.GetComponent<FuelWarning>()!;
+        var harpoon = controller.Harpoon!;
+        double? alarmAt = null, dryAt = null;
+        harpoon.FuelEmptyHandler += () => dryAt = world.Runtime.Clock.Time;
+        var sky = Camera.Main!.ViewportToWorldPoint(new Vector3(0.5f, 0.85f, 0)).Xy();
+        while (controller.Harpoon is not null && world.Runtime.Clock.Time < 20)
+        {
+            world.Runtime.Frame(GameWorld.Dt, GameWorld.PointerAt(sky, held: true));
+            if (alarmAt is null && world.Runtime.Audio.PlayingClips().Any(static c => c.Name == SoundNames.LowFuel))
+            {
+                alarmAt = world.Runtime.Clock.Time;
+            }
+        }
+
+        Assert.NotNull(dryAt);
+        Assert.NotNull(alarmAt);
+        Assert.Equal(warning.warningSeconds, dryAt.Value - alarmAt.Value, 1.5 * GameWorld.Dt);
+    }
+
     private static UiText Hint() => SceneObject.Find("FirstShotHint")!.GetComponent<FirstShotHint>()!.label!;
 
     private static GameWorld StartGame(GameRecord? record)
@@ -171,7 +201,7 @@ public sealed class PlayerFeedbackSceneTests
             for (var i = 0; i < count; i++)
             {
                 runtime.Frame(GameWorld.Dt);
-                var now = runtime.Audio.Voices.Count(static v => v.Clip.Name == SoundNames.LowFuel && !v.Finished);
+                var now = runtime.Audio.PlayingClips().Count(static c => c.Name == SoundNames.LowFuel);
                 MostAtOnce = Math.Max(MostAtOnce, now);
                 Starts += now > 0 && !Playing ? 1 : 0;
                 Playing = now > 0;

@@ -1,10 +1,11 @@
+using Keelstrike.Platform;
 using Keelstrike.Sound;
 
 namespace Keelstrike.Tests.Sound;
 
 public sealed class FilterTests
 {
-    private const int SampleRate = 44100;
+    private const int SampleRate = AudioMixer.SampleRate;
 
     [Theory]
     [InlineData((int)BiquadMode.LowPass, 100, -0.5, 0.5)]

@@ -1,10 +1,11 @@
+using Keelstrike.Platform;
 using Keelstrike.Sound;
 
 namespace Keelstrike.Tests.Sound;
 
 public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSounds>
 {
-    private const int SampleRate = 44100;
+    private const int SampleRate = AudioMixer.SampleRate;
 
     /// <summary>Every clip the game asks for, with the length range it was designed to.</summary>
     public static TheoryData<string, double, double> Catalogue()

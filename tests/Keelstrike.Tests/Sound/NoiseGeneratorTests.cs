@@ -1,10 +1,11 @@
+using Keelstrike.Platform;
 using Keelstrike.Sound;
 
 namespace Keelstrike.Tests.Sound;
 
 public sealed class NoiseGeneratorTests
 {
-    private const int SampleRate = 44100;
+    private const int SampleRate = AudioMixer.SampleRate;
 
     public enum Colour
     {

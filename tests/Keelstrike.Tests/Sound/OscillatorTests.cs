@@ -1,10 +1,11 @@
+using Keelstrike.Platform;
 using Keelstrike.Sound;
 
 namespace Keelstrike.Tests.Sound;
 
 public sealed class OscillatorTests
 {
-    private const int SampleRate = 44100;
+    private const int SampleRate = AudioMixer.SampleRate;
 
     [Theory]
     [InlineData((int)Waveform.Sine, 441.0)]

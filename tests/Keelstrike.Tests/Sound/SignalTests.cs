@@ -1,10 +1,11 @@
+using Keelstrike.Platform;
 using Keelstrike.Sound;
 
 namespace Keelstrike.Tests.Sound;
 
 public sealed class SignalTests
 {
-    private const int SampleRate = 44100;
+    private const int SampleRate = AudioMixer.SampleRate;
 
     [Theory]
     [InlineData(0.9)]

@@ -44,7 +44,7 @@ public sealed class MissileDetonationTests : IDisposable
         Assert.Same(hullCollider, touched);
         Assert.False(thruster.IsPlaying);
         Assert.InRange(detonatedAt.X, 2.2f, 2.6f);
-        Assert.Same(boom, Assert.Single(rig.Runtime.Audio.Voices).Clip);
+        Assert.Same(boom, Assert.Single(rig.Runtime.Audio.PlayingClips()));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class MissileDetonationTests : IDisposable
         rig.Frames(3);
         missile.GracefullyDestroyMissile(Vector2.Zero);
         Assert.Equal(1, detonations);
-        Assert.Empty(rig.Runtime.Audio.Voices);
+        Assert.Empty(rig.Runtime.Audio.PlayingClips());
         Assert.Empty(rig.Errors);
     }
 
