@@ -25,9 +25,7 @@ public class HeadlessGameBenchmarks
     {
         dataDirectory = Directory.CreateTempSubdirectory("keelstrike-bench-").FullName;
         runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Seed = 1, Screen = new ScreenSize(1280, 720) });
-        var services = LocalServices.Install(runtime);
-        services.Addresses.Enabled = false;
-        services.Advertising.AutoComplete = true;
+        var services = LocalServices.Install(runtime, new ServiceOptions { OpensAddresses = false, SelfClosingAdverts = true });
         bot = new AutoplayBot(services.MessageBox, services.Advertising);
 
         GameContent.Install(runtime);

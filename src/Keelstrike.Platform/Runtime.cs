@@ -18,6 +18,7 @@ public sealed class Runtime : IDisposable
     private readonly LogFile logFile;
     private readonly Action<UiButton> clickButton;
     private GameServices? services;
+    private bool hostPaused;
     private bool disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -96,14 +97,10 @@ public sealed class Runtime : IDisposable
     public Preferences Preferences { get; }
 
     /// <summary>The outside services, installed by the host's composition root before the first scene loads.</summary>
-    public GameServices Services
-    {
-        get => services ?? throw new InvalidOperationException("No outside services are installed in this runtime.");
-        set => services = value;
-    }
+    public GameServices Services => services ?? throw new InvalidOperationException("No outside services are installed in this runtime.");
 
-    /// <summary>The size of the picture the game is drawn into; the desktop host updates it.</summary>
-    public ScreenSize Screen { get; set; }
+    /// <summary>The size of the picture the game is drawn into, as the host's last frame input gave it.</summary>
+    public ScreenSize Screen { get; private set; }
 
     /// <summary>The overlay (message box, advert) that covers the game and takes the pointer, if one does.</summary>
     public IModalOverlay? Modal
@@ -161,6 +158,17 @@ public sealed class Runtime : IDisposable
 
     public void UseBuild(IReadOnlyList<SceneDefinition> scenes) => Scenes.UseBuild(scenes);
 
+    /// <summary>The one installation of the services: a script reads the same set from its first Awake to the end.</summary>
+    internal void Install(GameServices installed)
+    {
+        if (services is not null || Scenes.Active.BuildIndex >= 0)
+        {
+            throw new InvalidOperationException("The outside services are installed once, before the first scene loads.");
+        }
+
+        services = installed;
+    }
+
     /// <summary>Loads a scene of the build at once (the host's first scene).</summary>
     public void LoadSceneNow(int buildIndex)
     {
@@ -178,10 +186,12 @@ public sealed class Runtime : IDisposable
     public void AddOverlay(IModalOverlay overlay) => overlays.Add(overlay);
 
     /// <summary>
-    /// Runs one whole frame on <paramref name="realDeltaSeconds"/> of real time, in this order:
+    /// Runs one whole frame on what the host gives it (<paramref name="input"/>), in this order:
     /// <list type="number">
+    /// <item>the host's pause, broadcast when it changes, the picture's size and the shake setting; a paused
+    /// input stops here, and the host's drawing shows the stopped game;</item>
     /// <item>input snapshot, then the covering overlay's or the canvas buttons' handling of the pointer and of the
-    /// focus (<paramref name="navigation"/>; the GUI's controls take it in their pass when no overlay or button does), then the services' frame hooks;</item>
+    /// focus (the navigation; the GUI's controls take it in their pass when no overlay or button does), then the services' frame hooks;</item>
     /// <item>physics: fixed steps on scaled time, each after the scripts' FixedUpdate, each followed by
     /// trigger contacts to both parties (no step at time scale 0);</item>
     /// <item>Start of every enabled script not started yet;</item>
@@ -193,11 +203,26 @@ public sealed class Runtime : IDisposable
     /// scene load, stored preferences written, and sound advanced when no device plays it.</item>
     /// </list>
     /// </summary>
-    public void Frame(float realDeltaSeconds, PointerFrame pointer = default, IFrameRenderer? renderer = null, NavigationFrame navigation = default)
+    public void Frame(in FrameInput input, IFrameRenderer? renderer = null)
     {
         MakeCurrent();
-        Clock.Advance(realDeltaSeconds);
-        HandleInput(pointer, navigation);
+        if (input.Paused != hostPaused)
+        {
+            hostPaused = input.Paused;
+            Log.Info(hostPaused ? "Paused." : "Resumed.");
+            Passes.BroadcastPause(hostPaused);
+        }
+
+        Screen = input.Screen;
+        Shake.Enabled = input.Shake;
+        if (input.Paused)
+        {
+            renderer?.Render(this);
+            return;
+        }
+
+        Clock.Advance(input.Step);
+        HandleInput(input.Pointer, input.Navigation);
         foreach (var hook in frameHooks)
         {
             hook.OnFrame();
@@ -217,12 +242,9 @@ public sealed class Runtime : IDisposable
         EndFrame();
     }
 
-    /// <summary>The application lost or regained the foreground.</summary>
-    public void Pause(bool pause)
-    {
-        MakeCurrent();
-        Passes.BroadcastPause(pause);
-    }
+    /// <summary>A frame of <paramref name="realDeltaSeconds"/> with the screen and shake setting unchanged.</summary>
+    public void Frame(float realDeltaSeconds, PointerFrame pointer = default, IFrameRenderer? renderer = null, NavigationFrame navigation = default) =>
+        Frame(new FrameInput(realDeltaSeconds, pointer, navigation, Screen, Shake.Enabled), renderer);
 
     /// <summary>Quitting: every object is disabled (so saving hooks run), then preferences, analytics and the trace are flushed.</summary>
     public void Shutdown()

@@ -14,7 +14,17 @@ internal sealed class FrameTimer(float nominalStep)
     private double carried;
     private bool resumed;
 
-    public float Tick(double now)
+    /// <summary>When the last frame was timed, in the host loop's seconds.</summary>
+    public double Now => double.IsNaN(last) ? 0 : last;
+
+    /// <summary>The last frame's step: the one clock the window's own input (the keys' aim marker) moves by.</summary>
+    public float Step { get; private set; }
+
+    public float Tick(double now) => Step = Measure(now);
+
+    public void Resume() => resumed = true;
+
+    private float Measure(double now)
     {
         if (double.IsNaN(last))
         {
@@ -35,6 +45,4 @@ internal sealed class FrameTimer(float nominalStep)
         carried = elapsed + carried - (ticks / ReplayFormat.TicksPerSecond);
         return (float)ticks / ReplayFormat.TicksPerSecond;
     }
-
-    public void Resume() => resumed = true;
 }

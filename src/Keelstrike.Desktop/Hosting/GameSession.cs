@@ -67,10 +67,14 @@ internal sealed class GameSession
         return new FrameFeed(runtime, recorder);
     }
 
-    /// <summary>The runtime with its settings and services set up and the first scene loaded, and its services typed for the host.</summary>
-    public (Runtime Runtime, LocalServices Services) Start(ScreenSize screen, bool headless)
+    /// <summary>
+    /// The host's composition root: the runtime, then every service (the window's own too, made by
+    /// <paramref name="window"/> for this runtime), then the first scene, which finds the set complete.
+    /// </summary>
+    public (Runtime Runtime, LocalServices Services, WindowServices? Window) Start(ScreenSize screen, Func<Runtime, WindowServices>? window = null)
     {
         var start = Replay?.Header;
+        var headless = window is null;
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = DataDirectory,
@@ -81,16 +85,24 @@ internal sealed class GameSession
             LogLevel = Options.LogLevel,
             LogHeader = RunDescription.Of(Arguments),
         });
-        var services = LocalServices.Install(runtime);
-        runtime.Services.Settings = LoadSettings(runtime);
-
-        // A playback opens nothing outside; its adverts close the way the recorded run's did.
-        services.Addresses.Enabled = !headless && start is null;
-        services.Advertising.AutoComplete = start?.SelfClosingAdverts ?? headless;
-        services.Advertising.Jingle = Keelstrike.Sound.SoundNames.AdvertJingle;
-        if (start is not null)
+        var own = window?.Invoke(runtime);
+        var services = LocalServices.Install(runtime, new ServiceOptions
         {
-            runtime.Shake.Enabled = start.ScreenShake;
+            Settings = LoadSettings(runtime),
+
+            // A playback opens nothing outside; its adverts close the way the recorded run's did.
+            OpensAddresses = !headless && start is null,
+            SelfClosingAdverts = start?.SelfClosingAdverts ?? headless,
+            AdvertJingle = Keelstrike.Sound.SoundNames.AdvertJingle,
+            ScreenCapture = own?.Capture,
+            SettingsScreen = own?.PauseScreen,
+            SlowMotion = own?.SlowMotion,
+        });
+
+        // The shake the first frame's input will carry, so the recording's header starts from it.
+        if ((start?.ScreenShake ?? own?.Settings.Current.ScreenShake) is { } shake)
+        {
+            runtime.Shake.Enabled = shake;
         }
 
         Keelstrike.Scenes.GameContent.Install(runtime);
@@ -100,7 +112,7 @@ internal sealed class GameSession
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         runtime.UseBuild(Build);
         runtime.LoadSceneNow(SceneIndex);
-        return (runtime, services);
+        return (runtime, services, own);
     }
 
     /// <summary>Quits the game the normal way: 0, or 1 with a line on standard error when this run's progress couldn't be saved.</summary>

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
 using Keelstrike.Desktop.Input;
 using Keelstrike.Desktop.Menus;
 using Keelstrike.Desktop.Rendering;
@@ -11,21 +8,22 @@ using Raylib_cs;
 
 namespace Keelstrike.Desktop.Hosting;
 
-/// <summary>The game in a resizable window, drawn through a <see cref="WindowPicture"/>.</summary>
+/// <summary>
+/// A session in a resizable window: opens it, builds the game with the window's services, and runs the
+/// host loop on the frame source the run asks for (the player, a recording, the render bench).
+/// </summary>
 internal static class WindowHost
 {
-    private const float NominalStep = 1f / 60f;
-
     public static int Run(GameSession session, TextWriter output, TextWriter error)
     {
         // Registered before the window appears, so a request made once it is up always shuts down the normal way.
         using var signals = new StopSignals();
-        var benchFrames = session.Options.RenderBench;
+        var options = session.Options;
         var (settings, settingsProblem) = PlayerSettings.Load(session.DataDirectory);
         DisplayLoss.Install(error);
         using (var probe = DisplayProbe.Open())
         {
-            var problem = probe.Problem ?? OpenWindow(benchFrames is null ? settings : null);
+            var problem = probe.Problem ?? OpenWindow(options.RenderBench is null ? settings : null);
             if (problem is not null)
             {
                 session.Trace?.Dispose();
@@ -34,29 +32,31 @@ internal static class WindowHost
             }
         }
 
-        var mouse = new MousePointerSource();
         var first = WindowPicture.Measure(out _);
-        var (runtime, services) = session.Start(new ScreenSize(first.Width, first.Height), headless: false);
+        var (runtime, services, window) = session.Start(
+            new ScreenSize(first.Width, first.Height),
+            r =>
+            {
+                var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem);
+                return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live), new SlowMotion());
+            });
+        var own = window!;
         if (!MouseButtonEvents.Install())
         {
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
         }
 
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
-        var capture = new WindowScreenCapture(runtime);
-        runtime.Services.ScreenCapture = capture;
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
-        var picture = new WindowPicture(runtime, renderer, capture);
+        var picture = new WindowPicture(runtime, renderer, own.Capture);
         var audio = AudioOutput.Open(runtime);
-        var live = new LiveSettings(runtime, session.DataDirectory, settings, settingsProblem);
-        var pauseScreen = new PauseScreen(live);
-        runtime.Services.SettingsScreen = pauseScreen;
-        var slowMotion = new SlowMotion();
-        runtime.Services.SlowMotion = slowMotion;
+        var mouse = new MousePointerSource();
         var keys = new KeyPresses();
-        var input = new PlayerInput(mouse, keys);
+        var timer = new FrameTimer(LiveSource.NominalStep);
+        var input = new PlayerInput(mouse, keys, timer);
         var pointer = session.Autoplay(services) ?? input;
         var feed = session.Feed(runtime, headless: false);
+        var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse), signals, RunLimit.Window(options));
         try
         {
             // Should the display go away under the window, the run's files are kept as at a normal end, nothing drawn.
@@ -64,29 +64,31 @@ internal static class WindowHost
             {
                 runtime.Log.Error($"The game ends without its window: {what}.");
                 feed.Finish();
-                if (benchFrames is null && session.Replay is null)
+                if (options.RenderBench is null && session.Replay is null)
                 {
-                    live.RememberNotedWindow();
+                    own.Settings.RememberNotedWindow();
                 }
 
                 return GameSession.Finish(runtime, error);
             });
-            if (benchFrames is not null)
+            if (options.RenderBench is { } frames)
             {
-                RenderBench(session.Options, output, error, runtime, renderer, picture, pointer, signals);
+                new RenderBench(runtime, renderer, picture, pointer, frames).Run(loop, options.FrameRecordPath, output, error);
             }
             else if (session.Replay is { } replay)
             {
-                WindowReplay.Play(session.Options, new ReplayPlayer(replay, feed, runtime), runtime, renderer, picture, keys, signals);
+                loop.Run(new ReplaySource(new ReplayPlayer(replay), new ReplayView(renderer, picture, keys)));
             }
             else
             {
-                Loop(session.Options, feed, renderer, picture, audio, new WindowDevices(mouse, keys, input, pointer), live, pauseScreen, signals, slowMotion);
-                live.RememberWindow();
+                var live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, audio, timer, scripted: options.Frames is not null);
+                loop.Run(live);
+                live.Summarise(loop.Frames, loop.Elapsed);
+                own.Settings.RememberWindow();
             }
 
             var code = 0;
-            if (session.Options.ScreenshotPath is { } shot && picture.Capture(shot) is { } failure)
+            if (options.ScreenshotPath is { } shot && picture.Capture(shot) is { } failure)
             {
                 error.WriteLine($"keelstrike: the screenshot couldn't be saved to {shot}: {failure}");
                 code = Launcher.CouldNotRun;
@@ -139,205 +141,5 @@ internal static class WindowHost
         }
 
         return null;
-    }
-
-    private static void Loop(LaunchOptions options, FrameFeed feed, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, WindowDevices devices, LiveSettings live, PauseScreen pauseScreen, StopSignals signals, SlowMotion slowMotion)
-    {
-        var (mouse, keys, input, pointer) = devices;
-        var runtime = feed.Runtime;
-        var pacer = new FramePacer();
-        var timer = new FrameTimer(NominalStep);
-        var clock = Stopwatch.StartNew();
-        var paused = false;
-        var hadFocus = false;
-        var wasAway = false;
-        long frames = 0;
-        double workSeconds = 0;
-        while (!Raylib.WindowShouldClose() && !signals.Requested)
-        {
-            if (options.Seconds is { } limit && clock.Elapsed.TotalSeconds >= limit)
-            {
-                break;
-            }
-
-            keys.Take();
-            live.NoteWindow();
-            if (keys.Pressed(KeyboardKey.F11))
-            {
-                live.Change(static s => s with { Fullscreen = !s.Fullscreen });
-            }
-
-            if (keys.Pressed(KeyboardKey.F3))
-            {
-                renderer.Overlay.Visible = !renderer.Overlay.Visible;
-            }
-
-            if (keys.Pressed(KeyboardKey.M))
-            {
-                live.Change(static s => s with { Muted = !s.Muted });
-            }
-
-            // A window manager that never gives focus must not leave the game paused for good, and a run
-            // bounded by a frame count is scripted: it must reach its count whatever window has the focus.
-            var focused = Raylib.IsWindowFocused();
-            hadFocus |= focused;
-            var away = options.Frames is null && (Raylib.IsWindowMinimized() || (hadFocus && !focused));
-            if (away && !wasAway)
-            {
-                pauseScreen.Pause("The window lost focus");
-            }
-
-            wasAway = away;
-            if (keys.AnyPressed(KeyboardKey.Escape, KeyboardKey.P) || Gamepads.Pressed(GamepadButton.MiddleRight))
-            {
-                if (pauseScreen.Paused)
-                {
-                    pauseScreen.Back();
-                }
-                else
-                {
-                    pauseScreen.Pause(PauseScreen.ResumeHint);
-                }
-            }
-
-            if (pauseScreen.Paused != paused)
-            {
-                paused = pauseScreen.Paused;
-                feed.Pause(paused);
-                runtime.Audio.Paused = paused;
-                if (!paused)
-                {
-                    timer.Resume();
-                }
-            }
-
-            if (paused)
-            {
-                if (!away)
-                {
-                    pauseScreen.Handle(mouse.Next(runtime), input.MenuNavigation(), picture.Size);
-                }
-
-                if (pauseScreen.QuitRequested)
-                {
-                    break;
-                }
-
-                picture.Present(canvas => renderer.Menus.Draw(pauseScreen.Showing, canvas));
-                runtime.Trace.Flush();
-                Raylib.WaitTime(away ? 0.05 : NominalStep);
-                continue;
-            }
-
-            pacer.Apply(runtime.Clock);
-            if (picture.Fit())
-            {
-                runtime.Screen = picture.Size;
-            }
-
-            mouse.PictureHeight = picture.Size.Height;
-            mouse.PixelScale = picture.PixelScale;
-            var dt = timer.Tick(clock.Elapsed.TotalSeconds);
-            renderer.Overlay.Measure(dt);
-            var started = Stopwatch.GetTimestamp();
-            var next = pointer.Next(runtime);
-            renderer.Aim = ReferenceEquals(pointer, input) ? input.Aim : null;
-            feed.Frame(slowMotion.Step(dt), next, picture, input.Navigation);
-            workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
-
-            // A window run's trace can be read while it plays, and what it holds survives a crash.
-            runtime.Trace.Flush();
-            frames++;
-            if (options.Frames is { } frameLimit && frames >= frameLimit)
-            {
-                break;
-            }
-        }
-
-        var elapsed = clock.Elapsed.TotalSeconds;
-        var perFrame = frames > 0 ? elapsed * 1000 / frames : 0;
-        var working = frames > 0 ? workSeconds * 1000 / frames : 0;
-        runtime.Log.Info(string.Create(
-            CultureInfo.InvariantCulture,
-            $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws)."));
-        if (audio is not null)
-        {
-            var (requests, silences) = audio.Counts;
-            runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: the device was handed samples {requests} times and went without {silences} times."));
-        }
-    }
-
-    /// <summary>
-    /// Frames at the nominal step as fast as the window takes them, unpaced; each time spans the
-    /// simulation, the draws and the buffer swap, so it is what a frame costs the machine. The drawing
-    /// alone (picture, copy into the window, swap) is timed apart, as the part a peer program can match.
-    /// </summary>
-    private static void RenderBench(LaunchOptions options, TextWriter output, TextWriter error, Runtime runtime, GameRenderer renderer, WindowPicture picture, IPointerSource pointer, StopSignals signals)
-    {
-        Raylib.SetTargetFPS(0);
-        var frames = options.RenderBench ?? 0;
-        using var recording = OpenRecording(options.FrameRecordPath, error);
-        renderer.Recording = recording;
-        var drawing = new TimedRenderer(picture);
-        var times = new List<double>((int)Math.Min(frames, 1 << 20));
-        var starts = new List<double>(times.Capacity);
-        var run = Stopwatch.StartNew();
-        var clock = new Stopwatch();
-        var firstFrameWaits = 0;
-        for (long i = 0; i < frames && !Raylib.WindowShouldClose() && !signals.Requested; i++)
-        {
-            starts.Add(run.Elapsed.TotalSeconds);
-            clock.Restart();
-            runtime.Frame(NominalStep, pointer.Next(runtime), drawing);
-            times.Add(clock.Elapsed.TotalMilliseconds);
-            firstFrameWaits = i == 0 ? renderer.GlyphWaits : firstFrameWaits;
-        }
-
-        renderer.SaveRecordedPages();
-        renderer.Recording = null;
-        if (times.Count == 0)
-        {
-            output.WriteLine("render-bench: the window closed before the first frame.");
-            return;
-        }
-
-        var size = string.Create(CultureInfo.InvariantCulture, $"{picture.Size.Width}x{picture.Size.Height}");
-        output.WriteLine($"render-bench: {times.Count} frames at {size}: {FrameTimeSummary.Of(times)}");
-        var worst = -1;
-        for (var i = starts.FindIndex(static t => t >= 1); i >= 0 && i < times.Count; i++)
-        {
-            if (worst < 0 || times[i] > times[worst])
-            {
-                worst = i;
-            }
-        }
-
-        output.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"render-bench: p99 {FrameTimeSummary.Percentile(times, 99):F2} ms; after the first second, max {(worst < 0 ? 0 : times[worst]):F2} ms at frame {worst} ({(worst < 0 ? 0 : drawing.Times[worst]):F2} ms of it drawing and presenting)"));
-        output.WriteLine($"render-bench: frames after the first that waited for glyphs: {renderer.GlyphWaits - firstFrameWaits}");
-        output.WriteLine($"render-bench: drawing and presenting: {FrameTimeSummary.Of(drawing.Times)}, p99 {FrameTimeSummary.Percentile(drawing.Times, 99).ToString("F2", CultureInfo.InvariantCulture)} ms");
-        if (recording is not null)
-        {
-            output.WriteLine($"render-bench: recorded {recording.Frames} frames to {Path.GetFullPath(options.FrameRecordPath!)}");
-        }
-    }
-
-    private static FrameRecording? OpenRecording(string? path, TextWriter error)
-    {
-        if (path is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return new FrameRecording(path, FontLibrary.DefaultFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"keelstrike: the recording {path} can't be written ({e.Message}); the bench runs without it.");
-            return null;
-        }
     }
 }

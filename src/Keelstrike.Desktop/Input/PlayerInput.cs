@@ -12,7 +12,7 @@ namespace Keelstrike.Desktop.Input;
 /// While on-screen controls are up, the arrows, Tab and the D-pad move their focus and Enter, Space or
 /// the gamepad's A press it. The mouse wins whenever one of its buttons is in play.
 /// </summary>
-internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys) : IPointerSource
+internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, FrameTimer timer) : IPointerSource
 {
     /// <summary>Picture heights per second the marker travels with a key held or the stick pushed all the way.</summary>
     private const float MarkerSpeed = 0.8f;
@@ -39,7 +39,7 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys) : I
         var controls = runtime.HasFocusTargets;
         Navigation = ReadNavigation(controls);
         var screen = runtime.Screen;
-        var now = Raylib.GetTime();
+        var now = timer.Now;
         if (!placed)
         {
             Marker = new Vector2(screen.Width * 0.5f, screen.Height * 0.4f);
@@ -49,7 +49,7 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys) : I
         var push = Direction(controls);
         if (push != Vector2.Zero)
         {
-            var step = Math.Min(Raylib.GetFrameTime(), 0.1f) * MarkerSpeed * screen.Height;
+            var step = Math.Min(timer.Step, 0.1f) * MarkerSpeed * screen.Height;
             Marker += push * step;
             movedAt = now;
         }

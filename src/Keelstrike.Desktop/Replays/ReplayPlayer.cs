@@ -2,56 +2,48 @@ using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Replays;
 
-/// <summary>Feeds a recording back to the runtime, one recorded frame (with the steps before it) at a time.</summary>
-internal sealed class ReplayPlayer
+/// <summary>A recording read back as the frame inputs it was made from: each frame with the host's changes before it, and each pause.</summary>
+internal sealed class ReplayPlayer(Replay replay)
 {
-    private readonly Replay replay;
-    private readonly FrameFeed feed;
-    private ReplayStepReader steps;
-
-    /// <summary>The runtime takes the recorded shake setting, which a window's player settings may have changed.</summary>
-    public ReplayPlayer(Replay replay, FrameFeed feed, Runtime runtime)
-    {
-        this.replay = replay;
-        this.feed = feed;
-        steps = replay.Steps();
-        runtime.Shake.Enabled = replay.Header.ScreenShake;
-    }
+    private FrameInput state = new(0, default, default, replay.Header.Screen, replay.Header.ScreenShake);
+    private ReplayStepReader steps = replay.Steps();
 
     /// <summary>Frames played so far.</summary>
     public long Played { get; private set; }
 
-    /// <summary>Whether the frames still ahead come before the recorded game starts, so a window need not show them.</summary>
+    /// <summary>Whether the next frame comes before the recorded game starts, so a window need not show it.</summary>
     public bool BeforeGame => Played < replay.Header.GameStartFrame;
 
-    /// <summary>Plays the steps up to and including the next frame; false when no frame is left.</summary>
-    public bool Step(IFrameRenderer? renderer = null)
+    /// <summary>The next input: a frame, or the host pausing; false when none is left.</summary>
+    public bool Next(out FrameInput input)
     {
         while (steps.Next(out var step))
         {
-            feed.Apply(step, renderer);
-            if (step.Kind == ReplayStepKind.Frame)
+            switch (step.Kind)
             {
-                Played++;
-                return true;
+                case ReplayStepKind.Frame:
+                    state = state with { Step = step.DeltaSeconds, Pointer = step.Pointer, Navigation = step.Navigation, Paused = false };
+                    Played++;
+                    input = state;
+                    return true;
+                case ReplayStepKind.Pause:
+                    state = state with { Paused = true };
+                    input = state;
+                    return true;
+                case ReplayStepKind.Resume:
+                    state = state with { Paused = false };
+                    break;
+                case ReplayStepKind.Screen:
+                    state = state with { Screen = step.Screen };
+                    break;
+                case ReplayStepKind.ShakeOn:
+                case ReplayStepKind.ShakeOff:
+                    state = state with { Shake = step.Kind == ReplayStepKind.ShakeOn };
+                    break;
             }
         }
 
+        input = default;
         return false;
-    }
-
-    /// <summary>The next frame's recorded time step (zero when none is left), for playing at the recorded pace.</summary>
-    public float NextDelta()
-    {
-        var ahead = steps;
-        while (ahead.Next(out var step))
-        {
-            if (step.Kind == ReplayStepKind.Frame)
-            {
-                return step.DeltaSeconds;
-            }
-        }
-
-        return 0;
     }
 }

@@ -23,8 +23,7 @@ internal sealed partial class ReplayRecorder
     private readonly string? gamesFolder;
     private readonly ReplayWriter writer = new();
     private readonly string started = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-    private ScreenSize screen;
-    private bool shake;
+    private FrameInput last;
     private long gameStart;
     private int game = 1;
     private bool failing;
@@ -35,8 +34,7 @@ internal sealed partial class ReplayRecorder
         this.header = header;
         this.runPath = runPath;
         this.gamesFolder = gamesFolder;
-        screen = header.Screen;
-        shake = header.ScreenShake;
+        last = new FrameInput(0, default, default, header.Screen, header.ScreenShake);
         runtime.SceneLoaded += (_, _) => EndGame();
         if (gamesFolder is not null)
         {
@@ -47,24 +45,38 @@ internal sealed partial class ReplayRecorder
     /// <summary>Why the whole run's recording couldn't be saved when the run finished; none when it was, or none was asked for.</summary>
     public string? RunFailure { get; private set; }
 
-    public void Write(in ReplayStep step) => writer.Write(step);
-
-    /// <summary>Records a frame, after whatever the host changed since the last one (the screen's size, the shake setting).</summary>
-    public void Frame(float deltaSeconds, PointerFrame pointer, NavigationFrame navigation)
+    /// <summary>
+    /// Records a frame's input: what changed of the host's state since the last input (the screen's size, the
+    /// shake setting) as steps of their own, inside a resume and a pause, so each step belongs to the input
+    /// after it; then the frame itself unless the host is paused.
+    /// </summary>
+    public void Write(in FrameInput input)
     {
-        if (runtime.Screen != screen)
+        if (last.Paused && !input.Paused)
         {
-            screen = runtime.Screen;
-            writer.Write(ReplayStep.Resize(screen));
+            writer.Write(new ReplayStep(ReplayStepKind.Resume));
         }
 
-        if (runtime.Shake.Enabled != shake)
+        if (input.Screen != last.Screen)
         {
-            shake = runtime.Shake.Enabled;
-            writer.Write(new ReplayStep(shake ? ReplayStepKind.ShakeOn : ReplayStepKind.ShakeOff));
+            writer.Write(ReplayStep.Resize(input.Screen));
         }
 
-        writer.Write(ReplayStep.Frame(deltaSeconds, pointer, navigation));
+        if (input.Shake != last.Shake)
+        {
+            writer.Write(new ReplayStep(input.Shake ? ReplayStepKind.ShakeOn : ReplayStepKind.ShakeOff));
+        }
+
+        if (input.Paused && !last.Paused)
+        {
+            writer.Write(new ReplayStep(ReplayStepKind.Pause));
+        }
+        else if (!input.Paused)
+        {
+            writer.Write(ReplayStep.Frame(input.Step, input.Pointer, input.Navigation));
+        }
+
+        last = input;
     }
 
     /// <summary>Saves the game in progress and the whole run; the game keeps its file only when it ran a frame.</summary>

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Keelstrike.Desktop.Settings;
 
-/// <summary>The player settings in force: each change takes effect at once (sound, shake, fullscreen) and is written to the data folder.</summary>
+/// <summary>The player settings in force: each change takes effect at once (sound and fullscreen here, shake with the next frame's input) and is written to the data folder.</summary>
 internal sealed class LiveSettings
 {
     private static readonly TimeSpan NotePeriod = TimeSpan.FromSeconds(1);
@@ -101,7 +101,6 @@ internal sealed class LiveSettings
         runtime.Audio.MasterVolume = Current.Muted ? 0 : mixLevel * Current.MasterVolume;
         runtime.Audio.MusicVolume = Current.MusicVolume;
         runtime.Audio.EffectsVolume = Current.EffectsVolume;
-        runtime.Shake.Enabled = Current.ScreenShake;
     }
 
     private void Save()

@@ -1,25 +1,25 @@
 namespace Keelstrike.Platform;
 
-/// <summary>The outside services the game reaches, each replaceable by the host or a test.</summary>
-public sealed class GameServices
+/// <summary>The outside services the game reaches, complete before the first scene loads and fixed from then on.</summary>
+public sealed record GameServices
 {
-    public required IAnalytics Analytics { get; set; }
+    public required IAnalytics Analytics { get; init; }
 
-    public required IHaptics Haptics { get; set; }
+    public required IHaptics Haptics { get; init; }
 
-    public required IAddressOpener Addresses { get; set; }
+    public required IAddressOpener Addresses { get; init; }
 
-    public required IAdvertising Advertising { get; set; }
+    public required IAdvertising Advertising { get; init; }
 
-    public required IMessageBox MessageBox { get; set; }
+    public required IMessageBox MessageBox { get; init; }
 
-    public IScreenCapture? ScreenCapture { get; set; }
+    public IScreenCapture? ScreenCapture { get; init; }
 
     /// <summary>The host's settings screen; none without a window.</summary>
-    public ISettingsScreen? SettingsScreen { get; set; }
+    public ISettingsScreen? SettingsScreen { get; init; }
 
     /// <summary>The host's slow motion; none headless, so a headless run's frames never change.</summary>
-    public ISlowMotion? SlowMotion { get; set; }
+    public ISlowMotion? SlowMotion { get; init; }
 
-    public AppSettings Settings { get; set; } = new();
+    public AppSettings Settings { get; init; } = new();
 }

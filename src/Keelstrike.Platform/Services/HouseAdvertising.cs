@@ -10,7 +10,7 @@ namespace Keelstrike.Platform;
 /// <see cref="AutoComplete"/>) an advert completes by itself when its countdown ends. Events are
 /// raised on the main thread from <see cref="OnFrame"/>.
 /// </summary>
-public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook, IModalOverlay
+public sealed class HouseAdvertising(Runtime runtime, bool autoComplete = false, float loadSeconds = 1.5f, string? jingle = null) : IAdvertising, IFrameHook, IModalOverlay
 {
     private readonly Queue<Action> pending = new();
     private double interstitialReadyAt = double.PositiveInfinity;
@@ -25,17 +25,17 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
 
     public event Action<string>? ShowFailed;
 
-    public float LoadSeconds { get; set; } = 1.5f;
+    public float LoadSeconds => loadSeconds;
 
-    public float InterstitialSeconds { get; set; } = 5f;
+    public float InterstitialSeconds => 5f;
 
-    public float RewardedSeconds { get; set; } = 8f;
+    public float RewardedSeconds => 8f;
 
     /// <summary>The resource name of the clip an advert plays as it comes on, as a real advert opens with its own sound.</summary>
-    public string? Jingle { get; set; }
+    public string? Jingle => jingle;
 
     /// <summary>Adverts finish by themselves when the countdown ends (headless runs).</summary>
-    public bool AutoComplete { get; set; }
+    public bool AutoComplete => autoComplete;
 
     public bool Initialized { get; private set; }
 
@@ -162,9 +162,9 @@ public sealed class HouseAdvertising(Runtime runtime) : IAdvertising, IFrameHook
         Showing = kind;
         ShowStarted = runtime.Clock.UnscaledTime;
         TraceAction("show", kind);
-        if (Jingle is not null && runtime.Resources.Clip(Jingle) is { } jingle)
+        if (Jingle is not null && runtime.Resources.Clip(Jingle) is { } clip)
         {
-            runtime.Audio.Start(jingle, 1f, false);
+            runtime.Audio.Start(clip, 1f, false);
         }
 
         if (kind == AdvertKind.Interstitial)

@@ -6,12 +6,12 @@ namespace Keelstrike.Platform;
 /// </summary>
 public sealed class LocalServices
 {
-    private LocalServices(Runtime runtime)
+    private LocalServices(Runtime runtime, ServiceOptions options)
     {
         Analytics = new LocalAnalytics(runtime, runtime.Options.DataDirectory);
         Haptics = new ShakeHaptics(runtime);
-        Addresses = new SystemAddressOpener(runtime);
-        Advertising = new HouseAdvertising(runtime);
+        Addresses = new SystemAddressOpener(runtime, options.OpensAddresses);
+        Advertising = new HouseAdvertising(runtime, options.SelfClosingAdverts, options.AdvertLoadSeconds, options.AdvertJingle);
         MessageBox = new MessageBoxModel(runtime);
     }
 
@@ -25,19 +25,29 @@ public sealed class LocalServices
 
     public MessageBoxModel MessageBox { get; }
 
-    /// <summary>Builds the services and installs them, their frame hooks and their overlays in the runtime.</summary>
-    public static LocalServices Install(Runtime runtime)
+    /// <summary>
+    /// Builds the services, with the host's own (the window's capture, settings screen and slow motion), and
+    /// installs them, their frame hooks and their overlays in the runtime, once and before its first scene.
+    /// </summary>
+    /// <param name="replace">Swaps services of the set before it is installed (a test's stand-in SDK).</param>
+    public static LocalServices Install(Runtime runtime, ServiceOptions? options = null, Func<GameServices, GameServices>? replace = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var services = new LocalServices(runtime);
-        runtime.Services = new GameServices
+        options ??= new ServiceOptions();
+        var services = new LocalServices(runtime, options);
+        var set = new GameServices
         {
             Analytics = services.Analytics,
             Haptics = services.Haptics,
             Addresses = services.Addresses,
             Advertising = services.Advertising,
             MessageBox = services.MessageBox,
+            ScreenCapture = options.ScreenCapture,
+            SettingsScreen = options.SettingsScreen,
+            SlowMotion = options.SlowMotion,
+            Settings = options.Settings,
         };
+        runtime.Install(replace?.Invoke(set) ?? set);
         runtime.AddFrameHook(services.Advertising);
         runtime.AddFrameHook(services.MessageBox);
 

@@ -6,10 +6,10 @@ namespace Keelstrike.Platform;
 /// Opens an address with the operating system's opener (xdg-open, open, or the Windows shell's file
 /// association), passing the address as a single argument and never through a command shell.
 /// </summary>
-public sealed class SystemAddressOpener(Runtime runtime) : IAddressOpener
+public sealed class SystemAddressOpener(Runtime runtime, bool enabled = true) : IAddressOpener
 {
-    /// <summary>Set false where nothing should be launched (headless runs, tests).</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>False where nothing should be launched (headless runs, playbacks, tests).</summary>
+    public bool Enabled => enabled;
 
     public bool Open(string address)
     {

@@ -5,6 +5,7 @@ using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
+[Collection(InProcessGame.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-headless-").FullName;
@@ -87,7 +88,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var session = new GameSession { Options = new LaunchOptions(), Build = GameBuild.Create(), SceneIndex = 0, DataDirectory = folder, Seed = 1 };
 
-        var (runtime, services) = session.Start(new ScreenSize(1280, 720), headless);
+        var (runtime, services, _) = session.Start(new ScreenSize(1280, 720), headless ? null : GameSessionTests.WindowServicesOf(folder));
 
         using (runtime)
         {

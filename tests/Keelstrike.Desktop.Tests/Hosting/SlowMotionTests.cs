@@ -5,6 +5,7 @@ using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
+[Collection(InProcessGame.Name)]
 public sealed class SlowMotionTests
 {
     private const float Dt = 1 / 60f;
@@ -38,10 +39,8 @@ public sealed class SlowMotionTests
     public void AShipSunkInTheGameSlowsTheHostsClockButNotTheGamesTimeScale()
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        var services = LocalServices.Install(runtime);
-        services.Advertising.AutoComplete = true;
         var slow = new SlowMotion();
-        runtime.Services.SlowMotion = slow;
+        var services = LocalServices.Install(runtime, new ServiceOptions { SelfClosingAdverts = true, SlowMotion = slow });
         GameContent.Install(runtime);
         runtime.UseBuild(GameBuild.Create());
         runtime.LoadSceneNow(0);

@@ -1,3 +1,5 @@
+using Keelstrike.Desktop.Replays;
+using Keelstrike.Platform;
 using Raylib_cs;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
@@ -27,6 +29,29 @@ public sealed class WindowShapeTests : IDisposable
         Assert.InRange(Read("Y"), 0, screenHeight - height);
         Assert.InRange(width, (int)(screenWidth * 0.8), (int)(screenWidth * 0.85));
         Assert.InRange(height * 16, (width * 9) - 16, (width * 9) + 16);
+    }
+
+    /// <summary>The picture follows the window while the game is paused too: the recording has the new size inside the pause.</summary>
+    [Fact]
+    public void A_window_resized_while_paused_is_fitted_at_once()
+    {
+        using var screen = XvfbDisplay.Private(1920, 1080);
+        var recording = Path.Combine(folder, "paused.ksr");
+        using var window = new GameWindow(screen.Name, folder, "--seconds", "8", "--record", recording);
+        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+        window.Tap("Escape");
+        window.WaitFor("the pause", static l => GameWindow.IsKind(l, "log") && l.GetProperty("text").GetString() == "Paused.");
+        window.Xdo("windowsize", window.Id, "960", "600");
+        var (code, output) = window.WaitForExit();
+        Assert.True(code == 0, output);
+
+        var steps = Keelstrike.Desktop.Tests.Replays.Recordings.Steps(ReplayReader.Load(recording, ProgramVersionAction.Version));
+        var paused = steps.FindLastIndex(static s => s.Kind == ReplayStepKind.Pause);
+        Assert.True(paused >= 0, "the recording has no pause");
+        var resized = steps.FindLastIndex(static s => s.Kind == ReplayStepKind.Screen);
+        Assert.True(resized > paused, "the window's new size never reached the game while it was paused");
+        Assert.Equal(new ScreenSize(960, 600), steps[resized].Screen);
+        Assert.DoesNotContain(steps[paused..], static s => s.Kind == ReplayStepKind.Frame);
     }
 
     [Theory]

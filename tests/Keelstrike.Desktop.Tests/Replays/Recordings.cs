@@ -19,12 +19,16 @@ internal static class Recordings
     }
 
     /// <summary>Writes a recording this build plays: the game's first scene, still frames at 60 a second.</summary>
-    public static string WritePlayable(string path, int frames = 1, ScreenSize? screen = null)
+    public static string WritePlayable(string path, int frames = 1, ScreenSize? screen = null) =>
+        WritePlayable(path, Enumerable.Repeat(1f / 60f, frames), screen);
+
+    /// <summary>Writes a recording this build plays: the game's first scene, still frames of the given steps.</summary>
+    public static string WritePlayable(string path, IEnumerable<float> steps, ScreenSize? screen = null)
     {
         var writer = new ReplayWriter();
-        for (var i = 0; i < frames; i++)
+        foreach (var step in steps)
         {
-            writer.Write(ReplayStep.Frame(1f / 60f, default, default));
+            writer.Write(ReplayStep.Frame(step, default, default));
         }
 
         writer.Save(path, new ReplayHeader

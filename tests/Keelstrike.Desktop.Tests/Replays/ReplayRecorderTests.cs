@@ -35,7 +35,7 @@ public sealed class ReplayRecorderTests : IDisposable
             {
                 var pointer = new PointerFrame { Position = new Vector2(game, frame) };
                 pointer.SetButton(0, frame == 2, wasHeld: false);
-                feed.Frame(0.016f, pointer);
+                feed.Frame(Input(0.016f, pointer));
             }
         }
 
@@ -105,28 +105,76 @@ public sealed class ReplayRecorderTests : IDisposable
     }
 
     [Fact]
-    public void The_whole_run_holds_every_frame_and_the_host_changes_between_them()
+    public void The_whole_run_holds_every_frame_and_the_host_changes_where_they_came()
     {
         var run = Path.Combine(folder, "run.ksr");
         var (feed, runtime) = Play(2, run);
         using (runtime)
         {
-            runtime.Screen = new ScreenSize(800, 600);
-            runtime.Shake.Enabled = false;
-            feed.Pause(true);
-            feed.Pause(false);
-            feed.Frame(0.02f, default);
+            var wide = new ScreenSize(800, 600);
+            feed.Frame(Input(0.02f, default) with { Screen = wide });
+            feed.Frame(Input(0, default) with { Screen = wide, Shake = false, Paused = true });
+            feed.Frame(Input(0, default) with { Screen = wide, Shake = false, Paused = true });
+            feed.Frame(Input(0.02f, default) with { Screen = wide, Shake = false });
+            Assert.Equal((wide, false, 8L), (runtime.Screen, runtime.Shake.Enabled, runtime.Clock.FrameCount));
             feed.Finish();
         }
 
         var replay = ReplayReader.Load(run, "0.1.0");
 
-        Assert.Equal((0L, 7L), (replay.Header.GameStartFrame, replay.Frames));
+        Assert.Equal((0L, 8L), (replay.Header.GameStartFrame, replay.Frames));
         Assert.Equal(
-            [ReplayStepKind.Pause, ReplayStepKind.Resume, ReplayStepKind.Screen, ReplayStepKind.ShakeOff, ReplayStepKind.Frame],
+            [ReplayStepKind.Screen, ReplayStepKind.Frame, ReplayStepKind.ShakeOff, ReplayStepKind.Pause, ReplayStepKind.Resume, ReplayStepKind.Frame],
             Recordings.Steps(replay).Skip(6).Select(static s => s.Kind));
-        Assert.Equal(new ScreenSize(800, 600), Recordings.Steps(replay)[^3].Screen);
+        Assert.Equal(new ScreenSize(800, 600), Recordings.Steps(replay)[6].Screen);
     }
+
+    [Fact]
+    public void A_recording_plays_back_as_the_inputs_it_was_made_from()
+    {
+        var run = Path.Combine(folder, "run.ksr");
+        var wide = new ScreenSize(800, 600);
+        var pointer = new PointerFrame { Position = new Vector2(3.5f, 7.25f) };
+        pointer.SetButton(1, isHeld: true, wasHeld: false);
+        FrameInput[] inputs =
+        [
+            Input(0.016f, default),
+            Input(0.017f, pointer) with { Screen = wide, Navigation = new NavigationFrame(NavigationMove.Up, Submit: true) },
+            Input(0, default) with { Screen = wide, Shake = false, Paused = true },
+            Input(0.5f, default) with { Screen = wide, Shake = false },
+        ];
+        var (feed, runtime) = Play(0, run);
+        using (runtime)
+        {
+            foreach (var input in inputs)
+            {
+                feed.Frame(input);
+            }
+
+            feed.Finish();
+        }
+
+        var player = new ReplayPlayer(ReplayReader.Load(run, "0.1.0"));
+        var played = new List<FrameInput>();
+        while (player.Next(out var input))
+        {
+            played.Add(input);
+        }
+
+        Assert.Equal(inputs.Length, played.Count);
+        for (var i = 0; i < inputs.Length; i++)
+        {
+            Assert.Equal((inputs[i].Screen, inputs[i].Shake, inputs[i].Paused), (played[i].Screen, played[i].Shake, played[i].Paused));
+
+            // A paused input carries no frame of its own: only the host's state is kept of it.
+            if (!inputs[i].Paused)
+            {
+                Assert.Equal((inputs[i].Step, inputs[i].Pointer, inputs[i].Navigation), (played[i].Step, played[i].Pointer, played[i].Navigation));
+            }
+        }
+    }
+
+    private static FrameInput Input(float step, PointerFrame pointer) => new(step, pointer, default, Header.Screen, Header.ScreenShake);
 
     private sealed class EndOnPress : Script
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Desktop.Tests.Hosting;
 using Keelstrike.Platform;
@@ -80,5 +81,39 @@ public sealed class WindowReplayTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.True(code == expected, $"exit code {code}: {error}");
         Assert.Equal(expected == 0 ? 0 : 1, error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.Empty(Directory.GetFileSystemEntries(temporary));
+    }
+
+    /// <summary>
+    /// A window game stopped for a while records one long frame (here an hour); its playback answers
+    /// --seconds and a termination request while it waits for that frame, and never runs it.
+    /// </summary>
+    [Theory]
+    [InlineData("--seconds")]
+    [InlineData("TERM")]
+    public void A_long_recorded_frame_is_waited_for_in_slices_that_answer_the_seconds_and_signals(string stop)
+    {
+        const int before = 30;
+        var recording = Recordings.WritePlayable(Path.Combine(folder, "long.ksr"), [.. Enumerable.Repeat(1f / 60, before), 3600, 1f / 60]);
+        var trace = Path.Combine(folder, "trace.jsonl");
+        using var run = new ProgramRun(display.Name, ["--replay", recording, "--trace", trace, "--data-dir", Path.Combine(folder, "data"), .. stop == "--seconds" ? ["--seconds", "4"] : Array.Empty<string>()]);
+        if (stop == "TERM")
+        {
+            // The first scene is loaded once the window is up; the frames before the long one take half a second.
+            run.WaitForWindow(display.Name);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!(File.Exists(trace) && File.ReadAllText(trace).Contains("\"kind\":\"scene\"", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+
+            Thread.Sleep(TimeSpan.FromSeconds(5));
+            run.Signal(stop);
+        }
+
+        var (code, _, error) = run.Wait();
+
+        Assert.True(code == 0, error);
+        var exit = JsonDocument.Parse(File.ReadAllLines(trace)[^1]).RootElement;
+        Assert.Equal(("exit", before), (exit.GetProperty("kind").GetString(), exit.GetProperty("frame").GetInt32()));
     }
 }

@@ -11,7 +11,7 @@ public sealed class TraceTests : IDisposable
     public TraceTests()
     {
         runtime = new Runtime(new RuntimeOptions { Trace = trace });
-        LocalServices.Install(runtime).Addresses.Enabled = false;
+        LocalServices.Install(runtime, new ServiceOptions { OpensAddresses = false });
         runtime.UseBuild([new SceneDefinition("Harbour", () => { })]);
         runtime.LoadSceneNow(0);
         runtime.Run(2);

@@ -11,9 +11,7 @@ public sealed class AdvertJingleTests : IDisposable
 
     public AdvertJingleTests()
     {
-        advertising = LocalServices.Install(runtime).Advertising;
-        advertising.LoadSeconds = 0;
-        advertising.Jingle = jingle.Name;
+        advertising = LocalServices.Install(runtime, new ServiceOptions { AdvertLoadSeconds = 0, AdvertJingle = jingle.Name }).Advertising;
         runtime.Resources.Add(jingle);
         runtime.Load(() => { });
         advertising.Init("key");

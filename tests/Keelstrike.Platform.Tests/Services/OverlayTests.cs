@@ -11,8 +11,7 @@ public sealed class OverlayTests : IDisposable
 
     public OverlayTests()
     {
-        services = LocalServices.Install(runtime);
-        services.Advertising.LoadSeconds = 0;
+        services = LocalServices.Install(runtime, new ServiceOptions { AdvertLoadSeconds = 0 });
         runtime.Load(() => new SceneObject("button").AddComponent<UiButton>().OnClick += () => clicks++);
         services.Advertising.Init("key");
         services.Advertising.LoadInterstitial();

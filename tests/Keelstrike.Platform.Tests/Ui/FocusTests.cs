@@ -14,8 +14,7 @@ public sealed class FocusTests : IDisposable
 
     public FocusTests()
     {
-        services = LocalServices.Install(runtime);
-        services.Advertising.LoadSeconds = 0;
+        services = LocalServices.Install(runtime, new ServiceOptions { AdvertLoadSeconds = 0 });
     }
 
     // A plus of buttons around a centre one, plus a hidden one the focus must skip.

@@ -38,7 +38,7 @@ public sealed class DemoMissileLaunchOptionsTests : IDisposable
     [InlineData(1500f, 600f, 1500f, 600f, true)]
     public void PressesAndReleasesOnThePanelsOwnControlsFireNothing(float pressX, float pressY, float releaseX, float releaseY, bool fires)
     {
-        world.Runtime.Screen = new ScreenSize(1920, 1080);
+        world.Runtime.Frame(new FrameInput(0, default, default, new ScreenSize(1920, 1080), Shake: true));
         options.missilePerformanceControlsVisible = true;
         world.Frames(2);
         world.Frames(1, DemoFixtures.Left(pressX, pressY, down: true));

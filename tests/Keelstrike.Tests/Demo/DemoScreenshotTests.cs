@@ -90,9 +90,8 @@ public sealed class DemoScreenshotTests : IDisposable
         try
         {
             using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data });
-            LocalServices.Install(runtime);
             var capture = new RecordingCapture();
-            runtime.Services.ScreenCapture = capture;
+            LocalServices.Install(runtime, new ServiceOptions { ScreenCapture = capture });
             runtime.UseBuild([new SceneDefinition("Options", () => new SceneObject("Options").AddComponent<DemoMissileLaunchOptions>())]);
             runtime.LoadSceneNow(0);
             runtime.Frame(GameWorld.Dt, RightPress());

@@ -5,14 +5,10 @@ namespace Keelstrike.Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class AdManagerTests : IDisposable
 {
-    private readonly GameWorld world;
     private readonly RecordingAdvertising ads = new();
+    private GameWorld world;
 
-    public AdManagerTests()
-    {
-        world = new GameWorld();
-        world.Runtime.Services.Advertising = ads;
-    }
+    public AdManagerTests() => world = new GameWorld(replace: set => set with { Advertising = ads });
 
     public void Dispose() => world.Dispose();
 
@@ -35,7 +31,8 @@ public sealed class AdManagerTests : IDisposable
     [InlineData("8a6d2c4g", true)]
     public void MalformedKeyIsReportedOnceAndTheSdkIsStillSetUp(string key, bool reported)
     {
-        world.Runtime.Services.Settings = world.Runtime.Services.Settings with { AdvertisingAppKey = key };
+        world.Dispose();
+        world = new GameWorld(advertisingKey: key, replace: set => set with { Advertising = ads });
         LoadAdvertsOnly();
         world.Runtime.LoadSceneNow(0);
         Assert.Equal(reported ? 1 : 0, world.Errors.Count(e => e.Contains("advertising application key", StringComparison.Ordinal)));
@@ -141,7 +138,8 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void HouseAdvertThatCannotShowLeavesTheGameRunning()
     {
-        world.Runtime.Services.Advertising = world.Services.Advertising;
+        world.Dispose();
+        world = new GameWorld();
         var scene = LoadGame();
         scene.Controller.Play();
         scene.ActionSheet.SetActive(true);
@@ -161,8 +159,10 @@ public sealed class AdManagerTests : IDisposable
     public void PauseIsPassedToTheSdk()
     {
         LoadAdvertsOnly();
-        world.Runtime.Pause(true);
-        world.Runtime.Pause(false);
+        var screen = world.Runtime.Screen;
+        world.Runtime.Frame(new FrameInput(0, default, default, screen, Shake: true, Paused: true));
+        world.Runtime.Frame(new FrameInput(0, default, default, screen, Shake: true, Paused: true));
+        world.Runtime.Frame(new FrameInput(GameWorld.Dt, default, default, screen, Shake: true));
         Assert.Equal(["pause:True", "pause:False"], ads.Calls.Skip(2));
     }
 

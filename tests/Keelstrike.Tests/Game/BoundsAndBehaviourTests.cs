@@ -38,7 +38,7 @@ public sealed class BoundsAndBehaviourTests : IDisposable
     public void CornersFollowTheScreenWhenItsShapeChanges(int width, int height, float aspect)
     {
         world.Load(() => GameWorld.AddCamera(orthographicSize: 4));
-        world.Runtime.Screen = new ScreenSize(width, height);
+        world.Runtime.Frame(new FrameInput(0, default, default, new ScreenSize(width, height), Shake: true));
 
         AssertNear(new Vector3(-4 * aspect, 1, -9.7f), Bounds.min);
         AssertNear(new Vector3(4 * aspect, 9, -9.7f), Bounds.max);

@@ -7,7 +7,9 @@ namespace Keelstrike.Tests.Game;
 public sealed class ControllerTests : IDisposable
 {
     private readonly RecordingServices services = new();
-    private GameWorld world = new();
+    private GameWorld world;
+
+    public ControllerTests() => world = new GameWorld(replace: services.Into);
 
     public void Dispose() => world.Dispose();
 
@@ -108,7 +110,7 @@ public sealed class ControllerTests : IDisposable
     public void ViewTooSmallForAPlayFieldAlwaysHomesOnTheOrigin(int width, int height, float cameraSize)
     {
         world.Dispose();
-        world = new GameWorld(new ScreenSize(width, height));
+        world = new GameWorld(new ScreenSize(width, height), replace: services.Into);
         var scene = Load(new GameSceneRig { CameraSize = cameraSize });
         scene.Controller.Play();
         var harpoon = GameSceneRig.Harpoon!;
@@ -173,7 +175,6 @@ public sealed class ControllerTests : IDisposable
 
     private GameSceneRig Load(GameSceneRig scene)
     {
-        services.Install(world.Runtime);
         world.Load(scene.Build);
         world.Frames(1);
         return scene;

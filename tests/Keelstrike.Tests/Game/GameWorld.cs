@@ -8,19 +8,26 @@ internal sealed class GameWorld : IDisposable
 {
     public const float Dt = 1 / 60f;
 
-    public GameWorld(ScreenSize? screen = null, string advertisingKey = "8a6d2c4f")
+    /// <param name="replace">Swaps services of the set before it is installed, as a stand-in SDK does.</param>
+    public GameWorld(ScreenSize? screen = null, string advertisingKey = "8a6d2c4f", bool selfClosingAdverts = false, Func<GameServices, GameServices>? replace = null)
     {
         GameStatics.Reset();
         Runtime = new Runtime(new RuntimeOptions { Seed = 1, Screen = screen ?? new ScreenSize(1280, 720) });
         Runtime.Log.KeepRecent = true;
-        Services = LocalServices.Install(Runtime);
-        Services.Addresses.Enabled = false;
-        Runtime.Services.Settings = new AppSettings { AdvertisingAppKey = advertisingKey, ApplicationIdentifier = "com.keelstrike.test" };
+        Services = LocalServices.Install(
+            Runtime,
+            new ServiceOptions
+            {
+                Settings = new AppSettings { AdvertisingAppKey = advertisingKey, ApplicationIdentifier = "com.keelstrike.test" },
+                OpensAddresses = false,
+                SelfClosingAdverts = selfClosingAdverts,
+            },
+            replace);
     }
 
     public Runtime Runtime { get; }
 
-    /// <summary>The runtime's local services, typed; a test may still swap one in <see cref="Runtime.Services"/>.</summary>
+    /// <summary>The runtime's local services, typed.</summary>
     public LocalServices Services { get; }
 
     public IEnumerable<string> Errors => Runtime.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);

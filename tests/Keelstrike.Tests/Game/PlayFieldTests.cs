@@ -8,7 +8,7 @@ namespace Keelstrike.Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class PlayFieldTests : IDisposable
 {
-    private readonly GameWorld world = new();
+    private readonly GameWorld world = new(replace: new RecordingServices().Into);
 
     public void Dispose() => world.Dispose();
 
@@ -23,7 +23,6 @@ public sealed class PlayFieldTests : IDisposable
     public void HarpoonSteersOnlyInsideTheViewLessItsInsets(string edge, float inside, bool steers)
     {
         var scene = new GameSceneRig();
-        new RecordingServices().Install(world.Runtime);
         world.Load(scene.Build);
         world.Frames(1);
         scene.Controller.Play();

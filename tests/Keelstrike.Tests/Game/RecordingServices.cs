@@ -12,12 +12,8 @@ internal sealed class RecordingServices : IAnalytics, IHaptics, IAddressOpener
 
     public List<(string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)> Events { get; } = [];
 
-    public void Install(Runtime runtime)
-    {
-        runtime.Services.Analytics = this;
-        runtime.Services.Haptics = this;
-        runtime.Services.Addresses = this;
-    }
+    /// <summary>The set with these stand-ins for analytics, haptics and the address opener.</summary>
+    public GameServices Into(GameServices set) => set with { Analytics = this, Haptics = this, Addresses = this };
 
     public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {

@@ -8,9 +8,11 @@ namespace Keelstrike.Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class ShotTests : IDisposable
 {
-    private readonly GameWorld world = new();
     private readonly RecordingServices services = new();
     private readonly RecordingAdvertising ads = new() { InterstitialReady = false };
+    private readonly GameWorld world;
+
+    public ShotTests() => world = new GameWorld(replace: set => services.Into(set) with { Advertising = ads });
 
     public void Dispose() => world.Dispose();
 
@@ -202,8 +204,6 @@ public sealed class ShotTests : IDisposable
 
     private GameSceneRig Load(GameSceneRig scene)
     {
-        services.Install(world.Runtime);
-        world.Runtime.Services.Advertising = ads;
         world.Load(scene.Build);
         world.Frames(1);
         return scene;

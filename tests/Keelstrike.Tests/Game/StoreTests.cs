@@ -6,12 +6,12 @@ namespace Keelstrike.Tests.Game;
 [Collection(GameCollection.Name)]
 public sealed class StoreTests : IDisposable
 {
-    private readonly GameWorld world = new();
     private readonly RecordingServices services = new();
+    private readonly GameWorld world;
 
     public StoreTests()
     {
-        services.Install(world.Runtime);
+        world = new GameWorld(replace: services.Into);
         world.Load(() => { });
     }
 

@@ -19,9 +19,8 @@ public sealed class GameFrameAllocationTests
     [Fact]
     public void FramesThatMakeOrRemoveNoObjectAllocateNothing()
     {
-        using var world = new GameWorld();
+        using var world = new GameWorld(selfClosingAdverts: true);
         GameContent.Install(world.Runtime);
-        world.Services.Advertising.AutoComplete = true;
         world.Runtime.UseBuild(GameBuild.Create());
         world.Runtime.LoadSceneNow(0);
         Controller.autoFireInterval = 1;

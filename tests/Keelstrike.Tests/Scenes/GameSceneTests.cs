@@ -40,9 +40,8 @@ public sealed class GameSceneTests
 
     private static GameWorld StartGame()
     {
-        var world = new GameWorld();
+        var world = new GameWorld(selfClosingAdverts: true);
         GameContent.Install(world.Runtime);
-        world.Services.Advertising.AutoComplete = true;
         world.Runtime.UseBuild(GameBuild.Create());
         world.Runtime.LoadSceneNow(0);
         return world;

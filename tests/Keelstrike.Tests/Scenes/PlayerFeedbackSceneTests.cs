@@ -178,10 +178,9 @@ public sealed class PlayerFeedbackSceneTests
 
     private static GameWorld StartGame(GameRecord? record)
     {
-        var world = new GameWorld();
+        var world = new GameWorld(selfClosingAdverts: true);
         record?.Store(world.Runtime.Preferences);
         GameContent.Install(world.Runtime);
-        world.Services.Advertising.AutoComplete = true;
         world.Runtime.UseBuild(GameBuild.Create());
         world.Runtime.LoadSceneNow(0);
         world.Frames(2);

@@ -31,7 +31,7 @@ public sealed class StoredRangesTests : IDisposable
         GameStatics.Reset();
         using var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = directory });
         runtime.Log.KeepRecent = true;
-        LocalServices.Install(runtime).Addresses.Enabled = false;
+        LocalServices.Install(runtime, new ServiceOptions { OpensAddresses = false });
         GameContent.Install(runtime);
         runtime.UseBuild(GameBuild.Create());
 
