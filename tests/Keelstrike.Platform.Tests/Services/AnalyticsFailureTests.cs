@@ -11,7 +11,7 @@ public sealed class AnalyticsFailureTests : IDisposable
     {
         runtime = new Runtime(new RuntimeOptions { DataDirectory = folder });
         runtime.Log.KeepRecent = true;
-        analytics = new LocalAnalytics(runtime, folder);
+        analytics = LocalServices.Install(runtime).Analytics;
     }
 
     private string FilePath => Path.Combine(folder, LocalAnalytics.FileName);
@@ -68,6 +68,35 @@ public sealed class AnalyticsFailureTests : IDisposable
         Assert.Equal(LocalAnalytics.MostQueued, written.Length);
         Assert.Contains("\"n\":0}", written[0], StringComparison.Ordinal);
         Assert.Contains("dropped 7 events", Errors()[^1], StringComparison.Ordinal);
+    }
+
+    /// <summary>A failure's wait is not over at quit: the quit's flush tries anyway, and says what it leaves unwritten.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Quitting_writes_what_waits_whatever_the_back_off_or_says_how_many_events_were_not_written(bool mendedBeforeQuit)
+    {
+        Block();
+        analytics.CustomEvent("shot", [new("n", 1)]);
+        analytics.Flush();
+        analytics.CustomEvent("shot", [new("n", 2)]);
+        if (mendedBeforeQuit)
+        {
+            Unblock();
+        }
+
+        runtime.Shutdown();
+
+        if (mendedBeforeQuit)
+        {
+            Assert.Equal(2, File.ReadAllLines(FilePath).Length);
+            Assert.Single(Errors());
+        }
+        else
+        {
+            Assert.Equal(2, Errors().Length);
+            Assert.Contains("2 events were not written", Errors()[^1], StringComparison.Ordinal);
+        }
     }
 
     private void FlushEachFrameUntil(double time)
