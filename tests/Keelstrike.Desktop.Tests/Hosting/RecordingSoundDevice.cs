@@ -9,7 +9,7 @@ namespace Keelstrike.Desktop.Tests.Hosting;
 /// </summary>
 public sealed class RecordingSoundDevice : IDisposable
 {
-    public const int Rate = 44100;
+    public const int Rate = Keelstrike.Platform.AudioMixer.SampleRate;
 
     private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-sound-").FullName;
     private readonly Process server;
