@@ -110,7 +110,8 @@ public sealed class LocalAnalytics : IAnalytics
             {
                 if (quitting)
                 {
-                    runtime.Log.Error(string.Create(CultureInfo.InvariantCulture, $"Analytics couldn't be written to {path} as the game quit: {e.Message}; {queue.Count + dropped} events were not written."));
+                    var lost = queue.Count + dropped;
+                    runtime.Log.Error(string.Create(CultureInfo.InvariantCulture, $"Analytics couldn't be written to {path} as the game quit: {e.Message}; {lost} {(lost == 1 ? "event was" : "events were")} not written."));
                     queue.Clear();
                     dropped = 0;
                 }

@@ -70,16 +70,20 @@ public sealed class AnalyticsFailureTests : IDisposable
         Assert.Contains("dropped 7 events", Errors()[^1], StringComparison.Ordinal);
     }
 
-    /// <summary>A failure's wait is not over at quit: the quit's flush tries anyway, and says what it leaves unwritten.</summary>
+    /// <summary>A failure's wait is not over at quit: the quit's flush tries anyway, and counts what it leaves unwritten, dropped events too.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Quitting_writes_what_waits_whatever_the_back_off_or_says_how_many_events_were_not_written(bool mendedBeforeQuit)
+    [InlineData(2, true, "")]
+    [InlineData(2, false, "2 events were not written")]
+    [InlineData(LocalAnalytics.MostQueued + 7, false, "1007 events were not written")]
+    public void Quitting_writes_what_waits_whatever_the_back_off_or_says_how_many_events_were_not_written(int events, bool mendedBeforeQuit, string unwritten)
     {
         Block();
-        analytics.CustomEvent("shot", [new("n", 1)]);
-        analytics.Flush();
-        analytics.CustomEvent("shot", [new("n", 2)]);
+        for (var i = 0; i < events; i++)
+        {
+            analytics.CustomEvent("shot", [new("n", i)]);
+            analytics.Flush();
+        }
+
         if (mendedBeforeQuit)
         {
             Unblock();
@@ -89,13 +93,12 @@ public sealed class AnalyticsFailureTests : IDisposable
 
         if (mendedBeforeQuit)
         {
-            Assert.Equal(2, File.ReadAllLines(FilePath).Length);
+            Assert.Equal(events, File.ReadAllLines(FilePath).Length);
             Assert.Single(Errors());
         }
         else
         {
-            Assert.Equal(2, Errors().Length);
-            Assert.Contains("2 events were not written", Errors()[^1], StringComparison.Ordinal);
+            Assert.Contains(unwritten, Assert.Single(Errors(), static l => l.Contains("as the game quit", StringComparison.Ordinal)), StringComparison.Ordinal);
         }
     }
 
