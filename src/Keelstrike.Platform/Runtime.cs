@@ -252,7 +252,7 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         UnloadScene();
         Preferences.SaveNow();
-        services?.Analytics.Flush();
+        services?.Analytics.FlushAtQuit();
         Trace.Write("exit");
         Trace.Flush();
     }

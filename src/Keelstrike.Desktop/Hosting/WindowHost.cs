@@ -19,7 +19,7 @@ internal static class WindowHost
         // Registered before the window appears, so a request made once it is up always shuts down the normal way.
         using var signals = new StopSignals();
         var options = session.Options;
-        var (settings, settingsProblem) = PlayerSettings.Load(session.DataDirectory);
+        var (settings, settingsProblem, settingsLeftAlone) = PlayerSettings.Load(session.DataDirectory);
         DisplayLoss.Install(error);
         using (var probe = DisplayProbe.Open())
         {
@@ -37,7 +37,7 @@ internal static class WindowHost
             new ScreenSize(first.Width, first.Height),
             r =>
             {
-                var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem);
+                var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
                 return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live), new SlowMotion());
             });
         var own = window!;

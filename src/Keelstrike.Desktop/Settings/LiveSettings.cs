@@ -12,15 +12,20 @@ internal sealed class LiveSettings
     private readonly Runtime runtime;
     private readonly string folder;
     private readonly float mixLevel;
+    private readonly bool leftAlone;
     private bool failing;
     private PlayerSettings? noted;
     private long notedAt;
 
-    /// <summary>Takes over the settings read before the window opened (which placed it), and says in the log what went wrong reading them.</summary>
-    public LiveSettings(Runtime runtime, string folder, PlayerSettings settings, string? problem)
+    /// <summary>
+    /// Takes over the settings read before the window opened (which placed it), and says in the log what went
+    /// wrong reading them; with <paramref name="leftAlone"/>, changes take effect but the file is never written.
+    /// </summary>
+    public LiveSettings(Runtime runtime, string folder, PlayerSettings settings, string? problem, bool leftAlone)
     {
         this.runtime = runtime;
         this.folder = folder;
+        this.leftAlone = leftAlone;
         mixLevel = runtime.Audio.MasterVolume;
         if (problem is not null)
         {
@@ -105,6 +110,11 @@ internal sealed class LiveSettings
 
     private void Save()
     {
+        if (leftAlone)
+        {
+            return;
+        }
+
         try
         {
             Current.Save(folder);

@@ -30,34 +30,35 @@ internal sealed record PlayerSettings
     public WindowPlacement? Window { get; set; }
 
     /// <summary>
-    /// The settings in a data folder, and what went wrong reading them, if anything. Only a regular file of
-    /// up to <see cref="StoredFile.MaximumBytes"/> is read; a damaged one, or anything else by that name, is
-    /// kept aside. Leftovers of a save that was cut short go first.
+    /// The settings in a data folder, what went wrong reading them, if anything, and whether the file must be
+    /// left alone. Only a regular file of up to <see cref="StoredFile.MaximumBytes"/> is read; a damaged one,
+    /// or anything else by that name, is kept aside, and one that can't be moved is left as it is, never saved
+    /// over. Leftovers of a save that was cut short go first.
     /// </summary>
-    public static (PlayerSettings Settings, string? Problem) Load(string folder)
+    public static (PlayerSettings Settings, string? Problem, bool LeftAlone) Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
         var leftovers = AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path))
         {
-            return (new PlayerSettings(), leftovers);
+            return (new PlayerSettings(), leftovers, false);
         }
 
         try
         {
             var read = JsonSerializer.Deserialize(StoredFile.ReadSmall(path), PlayerSettingsJson.Default.PlayerSettings) ?? throw new JsonException("the file holds null");
-            return (read.Checked(), leftovers);
+            return (read.Checked(), leftovers, false);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
         {
             try
             {
                 var aside = StoredFile.KeepAside(path);
-                return (new PlayerSettings(), $"The player settings in {path} couldn't be read ({e.Message}); kept the file as {aside} and started from the defaults.");
+                return (new PlayerSettings(), $"The player settings in {path} couldn't be read ({e.Message}); kept the file as {aside} and started from the defaults.", false);
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                return (new PlayerSettings(), $"The player settings in {path} couldn't be read ({e.Message}) nor moved aside ({moveError.Message}); using the defaults.");
+                return (new PlayerSettings(), $"The player settings in {path} couldn't be read ({e.Message}) nor moved aside ({moveError.Message}); the file is left as it is, the defaults are used and the settings aren't saved this run.", true);
             }
         }
     }

@@ -6,4 +6,7 @@ public interface IAnalytics
     void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters);
 
     void Flush();
+
+    /// <summary>The last flush, as the game quits, when nothing put off can wait for a later one; by default a flush like any other.</summary>
+    void FlushAtQuit() => Flush();
 }

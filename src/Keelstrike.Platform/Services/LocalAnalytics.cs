@@ -9,7 +9,8 @@ namespace Keelstrike.Platform;
 /// past its cap (<see cref="FileRotation"/>). A batch is whole in the file or not in it. While writes fail they
 /// are tried again on a <see cref="RetryBackOff"/>, and the queue holds at most <see cref="MostQueued"/> events;
 /// the log hears of the first failure, of the first event dropped, and of how many were dropped once a write
-/// succeeds. A file that is not a regular one (a FIFO would never let a write end) turns analytics off.
+/// succeeds, or of how many were never written when the quit's last try fails too. A file that is not a
+/// regular one (a FIFO would never let a write end) turns analytics off.
 /// </summary>
 public sealed class LocalAnalytics : IAnalytics
 {
@@ -72,7 +73,12 @@ public sealed class LocalAnalytics : IAnalytics
         queue.Add(Encoding.UTF8.GetString(buffer.ToArray()));
     }
 
-    public void Flush()
+    public void Flush() => Flush(quitting: false);
+
+    /// <summary>One last try whatever the back-off says; what it can't write is counted in one log line and let go.</summary>
+    public void FlushAtQuit() => Flush(quitting: true);
+
+    private void Flush(bool quitting)
     {
         runtime.Trace.Write("analytics-flush", queue.Count, static (w, n) => w.WriteNumber("events", n));
         if (queue.Count == 0)
@@ -83,7 +89,7 @@ public sealed class LocalAnalytics : IAnalytics
         if (path is not null)
         {
             var now = runtime.Clock.UnscaledTime;
-            if (!retry.Due(now))
+            if (!quitting && !retry.Due(now))
             {
                 return;
             }
@@ -102,7 +108,14 @@ public sealed class LocalAnalytics : IAnalytics
             }
             catch (Exception e) when (IsWriteFailure(e))
             {
-                if (retry.Failed(now))
+                if (quitting)
+                {
+                    var lost = queue.Count + dropped;
+                    runtime.Log.Error(string.Create(CultureInfo.InvariantCulture, $"Analytics couldn't be written to {path} as the game quit: {e.Message}; {lost} {(lost == 1 ? "event was" : "events were")} not written."));
+                    queue.Clear();
+                    dropped = 0;
+                }
+                else if (retry.Failed(now))
                 {
                     runtime.Log.Error($"Analytics couldn't be written to {path}: {e.Message}; the events are kept and the write is tried again.");
                 }

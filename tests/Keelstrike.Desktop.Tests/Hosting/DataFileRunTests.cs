@@ -98,8 +98,8 @@ public sealed class DataFileRunTests : IDisposable
     /// <summary>
     /// A disk that fills part way through a write: the program may grow a file to a limit and no further (a
     /// file size limit, which anyone may set, where a full disk needs a file system of its own). An analytics
-    /// batch that doesn't fit is cut back, so the file stays what it was; a log that doesn't fit goes to
-    /// standard error; either way the game plays on and keeps its progress.
+    /// batch that doesn't fit is cut back, so the file stays what it was, and what never fits is counted at
+    /// quit; a log that doesn't fit goes to standard error; either way the game plays on and keeps its progress.
     /// </summary>
     [Theory]
     [InlineData("analytics.jsonl")]
@@ -121,7 +121,10 @@ public sealed class DataFileRunTests : IDisposable
         {
             Assert.Empty(reports);
             Assert.Equal(earlier, File.ReadAllText(full));
-            Assert.Single(File.ReadAllLines(Log), static l => l.Contains("Analytics couldn't be written", StringComparison.Ordinal));
+            var failures = File.ReadAllLines(Log).Where(static l => l.Contains("Analytics couldn't be written", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, failures.Count);
+            Assert.Contains("tried again", failures[0], StringComparison.Ordinal);
+            Assert.Contains("not written", failures[1], StringComparison.Ordinal);
         }
         else
         {

@@ -14,7 +14,7 @@ public sealed class GameSessionTests : IDisposable
     /// <summary>The window's own services as the window host makes them, without opening a window.</summary>
     internal static Func<Runtime, WindowServices> WindowServicesOf(string dataDirectory) => runtime =>
     {
-        var live = new LiveSettings(runtime, dataDirectory, new PlayerSettings(), problem: null);
+        var live = new LiveSettings(runtime, dataDirectory, new PlayerSettings(), problem: null, leftAlone: false);
         return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live), new SlowMotion());
     };
 

@@ -234,6 +234,30 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Contains("not a regular file", File.ReadAllText(Path.Combine(Data, "keelstrike.log")), StringComparison.Ordinal);
     }
 
+    /// <summary>A damaged settings file that can't be moved aside is what the player has: the window's place is not saved over it.</summary>
+    [Fact]
+    public void ADamagedSettingsFileThatCannotBeMovedAsideIsLeftAsItIsWithOneLogLine()
+    {
+        Directory.CreateDirectory(Data);
+        var settings = Path.Combine(Data, "settings.json");
+        const string damaged = "{ \"muted\": tr";
+        File.WriteAllText(settings, damaged);
+
+        // The name it would be kept as, taken by a folder whatever second the start falls in.
+        var now = DateTime.UtcNow;
+        for (var second = -5; second < 300; second++)
+        {
+            Directory.CreateDirectory($"{settings}.corrupt-{now.AddSeconds(second):yyyyMMddHHmmss}");
+        }
+
+        var (code, output, error) = ProgramRun.Complete(display.Name, "--frames", "3", "--data-dir", Data);
+
+        Assert.True(code == 0, $"exit code {code}: {output}{error}");
+        Assert.Equal(damaged, File.ReadAllText(settings));
+        var line = Assert.Single(File.ReadAllLines(Path.Combine(Data, "keelstrike.log")), l => l.Contains(settings, StringComparison.Ordinal));
+        Assert.Contains("left as it is", line, StringComparison.Ordinal);
+    }
+
     /// <summary>An X authority file of one cookie for any display (family "wild"): big-endian lengths before address, display number, scheme and cookie.</summary>
     private static byte[] CookieFile()
     {

@@ -36,7 +36,7 @@ public sealed class PlayerSettingsTests : IDisposable
         var settings = new PlayerSettings { MasterVolume = 0.3f, MusicVolume = 0.6f, EffectsVolume = 0.9f, Muted = true, ScreenShake = false, Fullscreen = true, Window = new WindowPlacement(40, 50, 1280, 720) };
 
         settings.Save(folder);
-        var (read, problem) = PlayerSettings.Load(folder);
+        var (read, problem, _) = PlayerSettings.Load(folder);
 
         Assert.Null(problem);
         Assert.Equal(settings, read);
@@ -46,7 +46,7 @@ public sealed class PlayerSettingsTests : IDisposable
     [Fact]
     public void Without_a_file_the_defaults_are_used_quietly()
     {
-        var (read, problem) = PlayerSettings.Load(folder);
+        var (read, problem, _) = PlayerSettings.Load(folder);
 
         Assert.Null(problem);
         Assert.Equal(new PlayerSettings(), read);
@@ -61,7 +61,7 @@ public sealed class PlayerSettingsTests : IDisposable
         var path = Path.Combine(folder, PlayerSettings.FileName);
         File.WriteAllText(path, content);
 
-        var (read, problem) = PlayerSettings.Load(folder);
+        var (read, problem, _) = PlayerSettings.Load(folder);
 
         Assert.Equal(new PlayerSettings(), read);
         Assert.NotNull(problem);
@@ -78,7 +78,7 @@ public sealed class PlayerSettingsTests : IDisposable
         var path = Path.Combine(folder, PlayerSettings.FileName);
         Fifo.Make(path);
 
-        var (read, problem) = await Task.Run(() => PlayerSettings.Load(folder)).WaitAsync(TimeSpan.FromSeconds(30));
+        var (read, problem, _) = await Task.Run(() => PlayerSettings.Load(folder)).WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(new PlayerSettings(), read);
         Assert.Contains("not a regular file", problem, StringComparison.Ordinal);
@@ -97,7 +97,7 @@ public sealed class PlayerSettingsTests : IDisposable
 
         new PlayerSettings { Muted = true }.Save(folder);
 
-        var (read, problem) = PlayerSettings.Load(folder);
+        var (read, problem, _) = PlayerSettings.Load(folder);
 
         Assert.Null(problem);
         Assert.True(read.Muted);
@@ -124,7 +124,7 @@ public sealed class PlayerSettingsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(folder, PlayerSettings.FileName), content);
 
-        var (read, problem) = PlayerSettings.Load(folder);
+        var (read, problem, _) = PlayerSettings.Load(folder);
 
         Assert.Null(problem);
         Assert.Equal((master, music, effects), (read.MasterVolume, read.MusicVolume, read.EffectsVolume));

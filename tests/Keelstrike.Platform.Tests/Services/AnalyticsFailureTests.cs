@@ -11,7 +11,7 @@ public sealed class AnalyticsFailureTests : IDisposable
     {
         runtime = new Runtime(new RuntimeOptions { DataDirectory = folder });
         runtime.Log.KeepRecent = true;
-        analytics = new LocalAnalytics(runtime, folder);
+        analytics = LocalServices.Install(runtime).Analytics;
     }
 
     private string FilePath => Path.Combine(folder, LocalAnalytics.FileName);
@@ -68,6 +68,38 @@ public sealed class AnalyticsFailureTests : IDisposable
         Assert.Equal(LocalAnalytics.MostQueued, written.Length);
         Assert.Contains("\"n\":0}", written[0], StringComparison.Ordinal);
         Assert.Contains("dropped 7 events", Errors()[^1], StringComparison.Ordinal);
+    }
+
+    /// <summary>A failure's wait is not over at quit: the quit's flush tries anyway, and counts what it leaves unwritten, dropped events too.</summary>
+    [Theory]
+    [InlineData(2, true, "")]
+    [InlineData(2, false, "2 events were not written")]
+    [InlineData(LocalAnalytics.MostQueued + 7, false, "1007 events were not written")]
+    public void Quitting_writes_what_waits_whatever_the_back_off_or_says_how_many_events_were_not_written(int events, bool mendedBeforeQuit, string unwritten)
+    {
+        Block();
+        for (var i = 0; i < events; i++)
+        {
+            analytics.CustomEvent("shot", [new("n", i)]);
+            analytics.Flush();
+        }
+
+        if (mendedBeforeQuit)
+        {
+            Unblock();
+        }
+
+        runtime.Shutdown();
+
+        if (mendedBeforeQuit)
+        {
+            Assert.Equal(events, File.ReadAllLines(FilePath).Length);
+            Assert.Single(Errors());
+        }
+        else
+        {
+            Assert.Contains(unwritten, Assert.Single(Errors(), static l => l.Contains("as the game quit", StringComparison.Ordinal)), StringComparison.Ordinal);
+        }
     }
 
     private void FlushEachFrameUntil(double time)
