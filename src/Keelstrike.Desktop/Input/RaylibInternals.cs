@@ -12,8 +12,29 @@ internal static class RaylibInternals
 {
     private const string Anchor = "InitWindow";
 
-    /// <summary>The named functions' addresses, or none when the library or its symbol table can't be read.</summary>
+    /// <summary>
+    /// Every such function the program calls, looked up together so that the library's file (megabytes)
+    /// is read once however many parts of the host reach into it.
+    /// </summary>
+    private static readonly string[] Called =
+    [
+        "glfwInit", "glfwGetError", "glfwGetPrimaryMonitor", "glfwGetMonitorWorkarea", "glfwGetCurrentContext", "glfwSetMouseButtonCallback",
+    ];
+
+    private static readonly Lazy<IReadOnlyDictionary<string, nint>?> Addresses = new(ReadAddresses);
+
+    /// <summary>The named functions' addresses, or none when the library or its symbol table can't be read or lacks one of them.</summary>
     public static IReadOnlyDictionary<string, nint>? Find(params string[] names)
+    {
+        if (Addresses.Value is not { } addresses || names.Any(n => !addresses.ContainsKey(n)))
+        {
+            return null;
+        }
+
+        return names.ToDictionary(n => n, n => addresses[n], StringComparer.Ordinal);
+    }
+
+    private static IReadOnlyDictionary<string, nint>? ReadAddresses()
     {
         if (!OperatingSystem.IsLinux() || LoadedPath() is not { } path)
         {
@@ -22,16 +43,16 @@ internal static class RaylibInternals
 
         try
         {
-            var wanted = new HashSet<string>(names.Append(Anchor), StringComparer.Ordinal);
+            var wanted = new HashSet<string>(Called.Append(Anchor), StringComparer.Ordinal);
             var offsets = SymbolOffsets(File.ReadAllBytes(path), wanted);
-            if (!offsets.TryGetValue(Anchor, out var anchorOffset) || names.Any(n => !offsets.ContainsKey(n)))
+            if (!offsets.Remove(Anchor, out var anchorOffset))
             {
                 return null;
             }
 
             var library = NativeLibrary.Load(path);
             var anchorAddress = NativeLibrary.GetExport(library, Anchor);
-            return names.ToDictionary(n => n, n => (nint)((long)anchorAddress - (long)anchorOffset + (long)offsets[n]), StringComparer.Ordinal);
+            return offsets.ToDictionary(p => p.Key, p => (nint)((long)anchorAddress - (long)anchorOffset + (long)p.Value), StringComparer.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException)
         {
