@@ -19,6 +19,15 @@ internal static class GameScene
     public static readonly Vector2 ViewCentre = new(0, 5);
     public const float ViewHalfHeight = 10f;
 
+    /// <summary>
+    /// Where PLAY's centre sits above the canvas's centre, in canvas units (negative: below). The view
+    /// is centred on the canvas at one scale for every window shape, so this holds the button just
+    /// above the tallest mast of any fleet.
+    /// </summary>
+    private const float PlayAboveCentre = -30f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     /// <summary>Interceptors made up front: enough for every launcher of the largest fleet to fire twice within the cleanup delay.</summary>
     public const int PooledInterceptors = 60;
 
@@ -107,18 +116,20 @@ internal static class GameScene
         notice.label = SkyText(Element("SinkNoticeLabel", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70), sunk), string.Empty, 52, Gold);
 
         var menu = Element("Menu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
-        SkyText(Element("Title", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream);
-        SkyText(Element("Tagline", new Vector2(0.5f, 0.61f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold);
+        SkyText(Element("Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream);
+        SkyText(Element("Tagline", new Vector2(0.5f, 0.635f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold);
         SkyText(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1100, 40), menu), MenuHint, 24, Cream, bold: false);
         var board = menu.AddComponent<RecordBoard>();
         board.runLabel = SkyText(Element("LastGame", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Cream);
         board.bestLabel = SkyText(Element("Best", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Gold);
-        board.newBest = SkyText(Element("NewBest", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(600, 50), menu), "NEW BEST!", 40, Gold);
+        board.newBest = SkyText(Element("NewBest", Centre, new Vector2(0, PlayAboveCentre + 72), new Vector2(600, 50), menu), "NEW BEST!", 40, Gold);
         controller.menu = menu;
 
-        var play = Button("PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), controller.Play);
+        // PLAY hangs from the canvas's centre, as the view does, so it keeps its place above the fleet
+        // whatever the window's shape; SETTINGS takes the top-right corner, clear of the sea altogether.
+        var play = Button("PlayButton", "PLAY", Centre, new Vector2(0, PlayAboveCentre), new Vector2(300, 96), controller.Play);
         controller.playButton = play.SceneObject;
-        Button("SettingsButton", "SETTINGS", new Vector2(0.5f, 0.42f), new Vector2(0, -96), new Vector2(220, 54), static () => Runtime.Current.Services.SettingsScreen?.Open(), primary: false, parent: menu);
+        Button("SettingsButton", "SETTINGS", Vector2.One, new Vector2(-134, -51), new Vector2(220, 54), static () => Runtime.Current.Services.SettingsScreen?.Open(), primary: false, parent: menu);
 
         var sheet = Element("ActionSheet", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
         Image(sheet, SpriteNames.Panel, new Color(0, 0, 0, 0.5f), sliceBorder: 22);

@@ -18,7 +18,8 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
 
         var (width, height) = window.Size();
         var scale = Math.Min(width / 1280.0, height / 720.0);
-        window.QuickClick(width / 2, (int)Math.Round(height - (0.42 * 720 * scale)));
+        // PLAY's centre lies 30 canvas units below the window's middle.
+        window.QuickClick(width / 2, (int)Math.Round((height / 2.0) + (30 * scale)));
 
         window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
     }
@@ -100,8 +101,8 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
         using var window = new GameWindow(display.Name, folder, "--seconds", "60");
         window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
 
-        // Down from PLAY to SETTINGS, press it; down three times to the mute toggle, press it; M unmutes and mutes again.
-        window.Tap("Down", "Down", "Return");
+        // Up from PLAY to SETTINGS in the corner above it, press it; down three times to the mute toggle, press it; M unmutes and mutes again.
+        window.Tap("Down", "Up", "Return");
         window.WaitFor("the pause", static l => IsLog(l, "Paused."));
         window.Tap("Down", "Down", "Down", "Return", "m", "m");
         var settings = Path.Combine(window.DataPath, "settings.json");

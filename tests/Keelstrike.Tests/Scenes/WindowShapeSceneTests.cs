@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 using Keelstrike.Scenes;
 using Keelstrike.Tests.Game;
 
@@ -34,6 +35,52 @@ public sealed class WindowShapeSceneTests
         Assert.InRange(changed, 0.5f, 1.5f);
     }
 
+    /// <summary>Each case: a window's size and the fleet on the menu (three, four and five ships).</summary>
+    public static TheoryData<ScreenSize, int> MenuShapes
+    {
+        get
+        {
+            var cases = new TheoryData<ScreenSize, int>();
+            foreach (var screen in new ScreenSize[] { new(1024, 768), new(1280, 720), new(2520, 1080), new(600, 1000) })
+            {
+                for (var fleet = 0; fleet < FleetTemplates.All.Length; fleet++)
+                {
+                    cases.Add(screen, fleet);
+                }
+            }
+
+            return cases;
+        }
+    }
+
+    /// <summary>Every button on the menu, PLAY among them, clears the sprite of every ship, with the fleet mirrored either way.</summary>
+    [Theory]
+    [MemberData(nameof(MenuShapes))]
+    public void TheMenusButtonsClearEveryShip(ScreenSize screen, int fleet)
+    {
+        using var world = StartGame(screen, fleet);
+        world.Frames(2);
+        var buttons = world.Runtime.Ui.Elements.OfType<UiButton>().Where(static b => b.IsVisible).ToList();
+        Assert.Contains(buttons, static b => b.SceneObject == Controller.controller!.playButton);
+        Assert.True(buttons.Count >= 2, "the menu shows fewer than two buttons");
+        var ships = GameSceneRig.Ships;
+        Assert.InRange(ships.Length, 3, 5);
+        foreach (var mirror in new[] { 1f, -1f })
+        {
+            ships[0].Transform.Parent!.LocalScale = new Vector3(mirror, 1, 1);
+            foreach (var ship in ships)
+            {
+                var hull = CanvasRect(ship.GetComponent<ShipDamage>()!.hull!, screen);
+                foreach (var button in buttons)
+                {
+                    var rect = button.RectTransform.CanvasRect;
+                    var overlaps = rect.XMin < hull.XMax && hull.XMin < rect.XMax && rect.YMin < hull.YMax && hull.YMin < rect.YMax;
+                    Assert.False(overlaps, $"{button.Name} at {rect} covers {ship.Name} at {hull}");
+                }
+            }
+        }
+    }
+
     /// <summary>Seconds from launch until the steering point first follows the held pointer.</summary>
     private static float TakeOver(ScreenSize start, ScreenSize after)
     {
@@ -59,9 +106,29 @@ public sealed class WindowShapeSceneTests
         return 0;
     }
 
-    private static GameWorld StartGame(ScreenSize screen)
+    /// <summary>The sprite's rectangle on the interface's canvas.</summary>
+    private static Rect CanvasRect(SpriteRenderer renderer, ScreenSize screen)
+    {
+        var sprite = renderer.Sprite!;
+        var size = renderer.Size ?? sprite.Size;
+        var camera = Camera.Main!;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
+        {
+            var local = (corner - sprite.Pivot) * size;
+            var world = renderer.Transform.TransformPoint(new Vector3(local, 0));
+            var pixel = camera.WorldToScreenPoint(world);
+            var canvas = UiRect.ScreenToCanvas(new Vector2(pixel.X, pixel.Y), screen);
+            (min, max) = (Vector2.Min(min, canvas), Vector2.Max(max, canvas));
+        }
+
+        return Rect.MinMax(min.X, min.Y, max.X, max.Y);
+    }
+
+    private static GameWorld StartGame(ScreenSize screen, int fleet = 0)
     {
         var world = new GameWorld(screen, selfClosingAdverts: true);
+        world.Runtime.Preferences.SetInt("fleetIndex", fleet);
         GameContent.Install(world.Runtime);
         world.Runtime.UseBuild(GameBuild.Create());
         world.Runtime.LoadSceneNow(0);
