@@ -7,5 +7,6 @@ public static class GameBuild
 {
     public const string GameSceneName = "Game";
 
-    public static IReadOnlyList<SceneDefinition> Create() => [new SceneDefinition(GameSceneName, GameScene.Build)];
+    /// <param name="keepsRecord">Whether the games add to the player's record: not when the game plays itself.</param>
+    public static IReadOnlyList<SceneDefinition> Create(bool keepsRecord = true) => [new SceneDefinition(GameSceneName, () => GameScene.Build(keepsRecord))];
 }

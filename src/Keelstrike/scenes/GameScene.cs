@@ -34,7 +34,7 @@ internal static class GameScene
     /// <summary>The tank burns from launch whether the harpoon is steered or not, so the hint says to steer early.</summary>
     public const string MenuHint = "Hold the mouse button (or Space) to steer. The fuel burns from launch, steering or not.";
 
-    public static void Build()
+    public static void Build(bool keepsRecord)
     {
         StoredRanges.Apply(Runtime.Current.Preferences);
         Layers.Configure(Physics2D.Layers);
@@ -63,10 +63,10 @@ internal static class GameScene
         controller.audioSource = music;
         controller.harpoonPrefabs = [MissileTemplates.HarpoonA, MissileTemplates.HarpoonB];
         controller.fleetPrefabs = FleetTemplates.All;
-        BuildInterface(controller);
+        BuildInterface(controller, keepsRecord);
     }
 
-    private static void BuildInterface(Controller controller)
+    private static void BuildInterface(Controller controller, bool keepsRecord)
     {
         // The counter and the gauge sit in the bottom corners, over the deep sea: the top band is
         // where each harpoon enters, and nothing may hide it there.
@@ -104,6 +104,7 @@ internal static class GameScene
 
         var keeper = new SceneObject("RecordKeeper").AddComponent<RecordKeeper>();
         keeper.controller = controller;
+        keeper.keepsRecord = keepsRecord;
 
         var firstShot = Element("FirstShotHint", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80));
         var guide = firstShot.AddComponent<FirstShotHint>();
