@@ -1,3 +1,8 @@
+using System.Numerics;
+using Keelstrike.Desktop.Replays;
+using Keelstrike.Desktop.Tests.Replays;
+using Keelstrike.Scenes;
+
 namespace Keelstrike.Desktop.Tests.Hosting;
 
 /// <summary>A player's devices in a real window: synthetic X events in, the trace out.</summary>
@@ -67,6 +72,44 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
         var trace = window.Trace();
         Assert.DoesNotContain(trace, static l => GameWindow.IsKind(l, "advert") && l.GetProperty("action").GetString() == "show" && l.GetProperty("advert").GetString() == "rewarded");
         Assert.True(shotsEnded >= 2, $"only {shotsEnded} shots ended before the game did");
+    }
+
+    /// <summary>
+    /// The marker pushed up and to the right for longer than it takes to cross the window stops at the
+    /// play field's top-right corner, and Space steers there: the recording holds the pointer the game saw.
+    /// </summary>
+    [Fact]
+    public void The_keys_aim_marker_stops_at_the_play_fields_edge()
+    {
+        var recording = Path.Combine(folder, "aim.ksr");
+        using var window = new GameWindow(display.Name, folder, "--seconds", "10", "--record", recording);
+        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+        window.Tap("Return");
+        window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        window.Hold("d");
+        window.Hold("w");
+        window.Xdo("sleep", "2.5");
+        window.Hold("space");
+        window.Xdo("sleep", "0.5");
+        window.Release("space");
+        window.Release("w");
+        window.Release("d");
+        var (code, output) = window.WaitForExit();
+        Assert.True(code == 0, output);
+
+        var replay = ReplayReader.Load(recording, ProgramVersionAction.Version);
+        var steps = Recordings.Steps(replay);
+        Assert.DoesNotContain(steps, static s => s.Kind == ReplayStepKind.Screen);
+        var held = steps.Where(static s => s.Kind == ReplayStepKind.Frame && s.Pointer.Held(0)).Select(static s => s.Pointer.Position).ToList();
+        Assert.NotEmpty(held);
+
+        // The view keeps the 16:9 picture whole: a narrower window sees more above and below it.
+        var (width, height) = (replay.Header.Screen.Width, replay.Header.Screen.Height);
+        var aspect = (float)width / height;
+        var halfHeight = GameScene.ViewHalfHeight * Math.Max(1, 16f / 9f / aspect);
+        var halfWidth = halfHeight * aspect;
+        var corner = new Vector2(width * (1 - (PlayField.SideInset / (2 * halfWidth))), height * (1 - (PlayField.TopInset / (2 * halfHeight))));
+        Assert.All(held, p => Assert.True(Vector2.Distance(p, corner) < 0.5f, $"steered at {p}, not at the field's corner {corner}"));
     }
 
     [Theory]
