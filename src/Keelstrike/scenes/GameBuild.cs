@@ -7,6 +7,6 @@ public static class GameBuild
 {
     public const string GameSceneName = "Game";
 
-    /// <param name="keepsRecord">Whether the games add to the player's record: not when the game plays itself.</param>
-    public static IReadOnlyList<SceneDefinition> Create(bool keepsRecord = true) => [new SceneDefinition(GameSceneName, () => GameScene.Build(keepsRecord))];
+    /// <param name="playerPlays">Whether the games are the player's, who is walked through a first shot and whose record they add to; not when the game plays itself.</param>
+    public static IReadOnlyList<SceneDefinition> Create(bool playerPlays = true) => [new SceneDefinition(GameSceneName, () => GameScene.Build(playerPlays))];
 }

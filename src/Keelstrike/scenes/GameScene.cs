@@ -34,7 +34,7 @@ internal static class GameScene
     /// <summary>The tank burns from launch whether the harpoon is steered or not, so the hint says to steer early.</summary>
     public const string MenuHint = "Hold the mouse button (or Space) to steer. The fuel burns from launch, steering or not.";
 
-    public static void Build(bool keepsRecord)
+    public static void Build(bool playerPlays)
     {
         StoredRanges.Apply(Runtime.Current.Preferences);
         Layers.Configure(Physics2D.Layers);
@@ -63,10 +63,10 @@ internal static class GameScene
         controller.audioSource = music;
         controller.harpoonPrefabs = [MissileTemplates.HarpoonA, MissileTemplates.HarpoonB];
         controller.fleetPrefabs = FleetTemplates.All;
-        BuildInterface(controller, keepsRecord);
+        BuildInterface(controller, playerPlays);
     }
 
-    private static void BuildInterface(Controller controller, bool keepsRecord)
+    private static void BuildInterface(Controller controller, bool playerPlays)
     {
         // The counter and the gauge sit in the bottom corners, over the deep sea: the top band is
         // where each harpoon enters, and nothing may hide it there.
@@ -104,12 +104,16 @@ internal static class GameScene
 
         var keeper = new SceneObject("RecordKeeper").AddComponent<RecordKeeper>();
         keeper.controller = controller;
-        keeper.keepsRecord = keepsRecord;
+        keeper.keepsRecord = playerPlays;
 
-        var firstShot = Element("FirstShotHint", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80));
-        var guide = firstShot.AddComponent<FirstShotHint>();
-        guide.controller = controller;
-        guide.label = SkyText(Element("FirstShotHintLabel", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80), firstShot), string.Empty, 28, Gold);
+        // A bot needs no walking through its first shot, and its games leave no record to end the walk.
+        if (playerPlays)
+        {
+            var firstShot = Element("FirstShotHint", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80));
+            var guide = firstShot.AddComponent<FirstShotHint>();
+            guide.controller = controller;
+            guide.label = SkyText(Element("FirstShotHintLabel", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80), firstShot), string.Empty, 28, Gold);
+        }
 
         var sunk = Element("SinkNotice", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70));
         var notice = sunk.AddComponent<SinkNotice>();
