@@ -83,7 +83,7 @@ internal static class ReplayReader
         var screen = ReplayStepReader.Screen(ref reader);
         var shake = reader.Unsigned() != 0;
         var selfClosing = reader.Unsigned() != 0;
-        var botPlayed = format >= 2 && reader.Unsigned() != 0;
+        var botPlayed = format > ReplayFormat.OldestVersion && reader.Unsigned() != 0;
         var preferences = reader.Unsigned() != 0 ? reader.Text() : null;
         var gameStart = (long)reader.Long();
         var frames = (long)reader.Long();

@@ -20,11 +20,11 @@ internal static class GameScene
     public const float ViewHalfHeight = 10f;
 
     /// <summary>
-    /// Where PLAY's centre sits above the canvas's centre, in canvas units (negative: below). The view
-    /// is centred on the canvas at one scale for every window shape, so this holds the button just
-    /// above the tallest mast of any fleet.
+    /// How far PLAY's centre sits below the canvas's centre, in canvas units. The view is centred on the
+    /// canvas at one scale for every window shape, so this holds the button just above the tallest mast
+    /// of any fleet.
     /// </summary>
-    private const float PlayAboveCentre = -30f;
+    private const float PlayBelowCentre = 30f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -127,12 +127,12 @@ internal static class GameScene
         var board = menu.AddComponent<RecordBoard>();
         board.runLabel = SkyText(Element("LastGame", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Cream);
         board.bestLabel = SkyText(Element("Best", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Gold);
-        board.newBest = SkyText(Element("NewBest", Centre, new Vector2(0, PlayAboveCentre + 72), new Vector2(600, 50), menu), "NEW BEST!", 40, Gold);
+        board.newBest = SkyText(Element("NewBest", Centre, new Vector2(0, 72 - PlayBelowCentre), new Vector2(600, 50), menu), "NEW BEST!", 40, Gold);
         controller.menu = menu;
 
         // PLAY hangs from the canvas's centre, as the view does, so it keeps its place above the fleet
         // whatever the window's shape; SETTINGS takes the top-right corner, clear of the sea altogether.
-        var play = Button("PlayButton", "PLAY", Centre, new Vector2(0, PlayAboveCentre), new Vector2(300, 96), controller.Play);
+        var play = Button("PlayButton", "PLAY", Centre, new Vector2(0, -PlayBelowCentre), new Vector2(300, 96), controller.Play);
         controller.playButton = play.SceneObject;
         Button("SettingsButton", "SETTINGS", Vector2.One, new Vector2(-134, -51), new Vector2(220, 54), static () => Runtime.Current.Services.SettingsScreen?.Open(), primary: false, parent: menu);
 
