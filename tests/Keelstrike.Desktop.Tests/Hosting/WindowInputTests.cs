@@ -47,9 +47,7 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
     public void A_whole_game_is_played_to_its_end_with_the_keyboard_alone()
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "240");
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-        window.Tap("Return");
-        window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        window.PlayFromTheMenu();
 
         // The marker goes down into the sea and Space steers each harpoon after it, so every shot ends
         // quickly; once the shots have run out, Tab shows the focus on CONTINUE, Tab again moves it to
@@ -83,9 +81,7 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         var recording = Path.Combine(folder, "aim.ksr");
         using var window = new GameWindow(display.Name, folder, "--seconds", "10", "--record", recording);
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-        window.Tap("Return");
-        window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        window.PlayFromTheMenu();
         window.Hold("d");
         window.Hold("w");
         window.Xdo("sleep", "2.5");
@@ -119,9 +115,7 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
     public void While_paused_no_frame_runs_and_no_game_time_passes(string pause, string resume)
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "60");
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-        window.Tap("Return");
-        var started = window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        var started = window.PlayFromTheMenu();
         Thread.Sleep(TimeSpan.FromSeconds(1));
 
         window.Tap(pause);
