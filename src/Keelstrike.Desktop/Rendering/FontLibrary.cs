@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelstrike.Platform;
 using Raylib_cs;
 
 namespace Keelstrike.Desktop.Rendering;
@@ -39,20 +40,25 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>When set, every line drawn is also written to it.</summary>
     public FrameRecording? Recording { get; set; }
 
+    /// <summary>When set, every line drawn is also noted in it, with its box and its role.</summary>
+    public TextSurvey? Survey { get; set; }
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
     public Vector2 Measure(string text, bool isBold, float pixelSize) =>
         Raylib.MeasureTextEx(Get(isBold, pixelSize), text, pixelSize, 0);
 
     /// <summary>Draws a line whose top-left is <paramref name="origin"/> away from the turning point, turned clockwise on screen.</summary>
-    public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color)
+    public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color, TextRole role = TextRole.Body)
     {
+        Survey?.Line(text, pixelSize, role, turningPoint, origin, clockwiseDegrees, Measure(text, isBold, pixelSize));
         Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, turningPoint, origin, clockwiseDegrees, color);
         Raylib.DrawTextPro(Get(isBold, pixelSize), text, turningPoint, origin, clockwiseDegrees, pixelSize, 0, color);
     }
 
-    public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color)
+    public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color, TextRole role = TextRole.Body)
     {
+        Survey?.Line(text, pixelSize, role, topLeft, Vector2.Zero, 0, Measure(text, isBold, pixelSize));
         Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, topLeft, Vector2.Zero, 0, color);
         Raylib.DrawTextEx(Get(isBold, pixelSize), text, topLeft, pixelSize, 0, color);
     }

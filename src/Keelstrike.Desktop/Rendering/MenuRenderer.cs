@@ -25,10 +25,11 @@ internal sealed class MenuRenderer(FontLibrary fonts)
         Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop));
         var (panel, items) = menu.Layout(canvas.Size);
         var panelPixels = canvas.ToPixels(panel);
+        fonts.Survey?.Panel(panelPixels);
         Raylib.DrawRectangleRounded(panelPixels, 0.06f, 8, Paint.Premultiplied(PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.06f, 8, 2 * s, Paint.Premultiplied(PanelEdge));
         var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 38));
-        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold));
+        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading);
         if (menu.Subtitle.Length > 0)
         {
             var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 88));
@@ -39,6 +40,7 @@ internal sealed class MenuRenderer(FontLibrary fonts)
         {
             var item = menu.Items[i];
             var rect = canvas.ToPixels(items[i]);
+            fonts.Survey?.Panel(rect);
             if (item.Kind == MenuItemKind.Button)
             {
                 Raylib.DrawRectangleRounded(rect, 0.45f, 10, Paint.Premultiplied(ItemFill));
