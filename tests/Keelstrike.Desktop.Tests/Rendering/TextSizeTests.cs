@@ -32,6 +32,7 @@ public sealed class TextSizeTests : IDisposable
     [Theory]
     [InlineData(680, 382)]
     [InlineData(600, 1000)]
+    [InlineData(1280, 720)]
     public void Every_screen_draws_its_text_at_the_floor_or_above_inside_the_window_and_its_panels(int width, int height)
     {
         using var gl = new HiddenGlWindow();
