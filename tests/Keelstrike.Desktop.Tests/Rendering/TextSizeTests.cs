@@ -33,6 +33,7 @@ public sealed class TextSizeTests : IDisposable
     [InlineData(680, 382)]
     [InlineData(600, 1000)]
     [InlineData(1280, 720)]
+    [InlineData(480, 854)]
     public void Every_screen_draws_its_text_at_the_floor_or_above_inside_the_window_and_its_panels(int width, int height)
     {
         using var gl = new HiddenGlWindow();
