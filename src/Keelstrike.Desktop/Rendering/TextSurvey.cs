@@ -30,16 +30,20 @@ internal sealed class TextSurvey
     public void Line(string text, float pixelSize, TextRole role, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, Vector2 size)
     {
         var (sin, cos) = MathF.SinCos(clockwiseDegrees * Rotation.Deg2Rad);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in new[] { Vector2.Zero, new(size.X, 0), new(0, size.Y), size })
+        Vector2 At(Vector2 corner)
         {
             var d = corner - origin;
-            var at = turningPoint + new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
-            min = Vector2.Min(min, at);
-            max = Vector2.Max(max, at);
+            return turningPoint + new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
         }
 
-        lines.Add(new SurveyedLine(text, pixelSize, role, new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), panels.Count));
+        lines.Add(new SurveyedLine(text, pixelSize, role, Box(At(Vector2.Zero), At(new Vector2(size.X, 0)), At(new Vector2(0, size.Y)), At(size)), panels.Count));
+    }
+
+    /// <summary>The upright box around four corners.</summary>
+    public static Rectangle Box(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

@@ -238,18 +238,8 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         }
 
         /// <summary>The pixel box around the turned rectangle of this size.</summary>
-        public Raylib_cs.Rectangle Bounds(Vector2 size)
-        {
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var corner in new[] { ToPixels(0, 0), ToPixels(size.X, 0), ToPixels(0, size.Y), ToPixels(size.X, size.Y) })
-            {
-                min = Vector2.Min(min, corner);
-                max = Vector2.Max(max, corner);
-            }
-
-            return new Raylib_cs.Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-        }
+        public Raylib_cs.Rectangle Bounds(Vector2 size) =>
+            TextSurvey.Box(ToPixels(0, 0), ToPixels(size.X, 0), ToPixels(0, size.Y), ToPixels(size.X, size.Y));
 
         public Vector2 ToPixels(float x, float y)
         {
