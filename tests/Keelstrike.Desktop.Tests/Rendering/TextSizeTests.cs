@@ -36,6 +36,8 @@ public sealed class TextSizeTests : IDisposable
     [InlineData(480, 854)]
     public void Every_screen_draws_its_text_at_the_floor_or_above_inside_the_window_and_its_panels(int width, int height)
     {
+        // A fresh process's game: the adverts start up once per process, in the first game's Awake.
+        GameStatics.Reset();
         using var gl = new HiddenGlWindow();
         var data = Path.Combine(folder, "data");
         var session = new GameSession { Options = new LaunchOptions(), Build = GameBuild.Create(), SceneIndex = 0, DataDirectory = data, Seed = 7 };
@@ -116,6 +118,7 @@ public sealed class TextSizeTests : IDisposable
             Look("out of harpoons");
             AdManager.ShowRewardedAd();
             Run(30);
+            Assert.Equal(AdvertKind.Rewarded, services.Advertising.Showing);
             Look("the rewarded advert");
             var close = UiRect.CanvasToScreen(services.Advertising.CloseButton.Center, runtime.Screen);
             foreach (var (held, pressed, released) in new[] { (true, true, false), (false, false, true) })
