@@ -100,7 +100,7 @@ internal static class GameScene
         controller.fuelArrow = needle;
 
         var banner = Element("FleetBanner", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(760, 34));
-        banner.AddComponent<FleetBanner>().label = SkyText(banner, string.Empty, 22, Cream);
+        banner.AddComponent<FleetBanner>().label = SkyText(banner, string.Empty, 22, Cream, role: TextRole.Heading);
 
         var keeper = new SceneObject("RecordKeeper").AddComponent<RecordKeeper>();
         keeper.controller = controller;
@@ -118,16 +118,16 @@ internal static class GameScene
         var sunk = Element("SinkNotice", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70));
         var notice = sunk.AddComponent<SinkNotice>();
         notice.controller = controller;
-        notice.label = SkyText(Element("SinkNoticeLabel", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70), sunk), string.Empty, 52, Gold);
+        notice.label = SkyText(Element("SinkNoticeLabel", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70), sunk), string.Empty, 52, Gold, role: TextRole.Heading);
 
         var menu = Element("Menu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
-        SkyText(Element("Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream);
-        SkyText(Element("Tagline", new Vector2(0.5f, 0.635f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold);
+        SkyText(Element("Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream, role: TextRole.Heading);
+        SkyText(Element("Tagline", new Vector2(0.5f, 0.635f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold, role: TextRole.Heading);
         SkyText(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1100, 40), menu), MenuHint, 24, Cream, bold: false);
         var board = menu.AddComponent<RecordBoard>();
         board.runLabel = SkyText(Element("LastGame", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Cream);
         board.bestLabel = SkyText(Element("Best", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Gold);
-        board.newBest = SkyText(Element("NewBest", Centre, new Vector2(0, 72 - PlayBelowCentre), new Vector2(600, 50), menu), "NEW BEST!", 40, Gold);
+        board.newBest = SkyText(Element("NewBest", Centre, new Vector2(0, 72 - PlayBelowCentre), new Vector2(600, 50), menu), "NEW BEST!", 40, Gold, role: TextRole.Heading);
         controller.menu = menu;
 
         // PLAY hangs from the canvas's centre, as the view does, so it keeps its place above the fleet
@@ -145,7 +145,7 @@ internal static class GameScene
             Image(Element(layer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 380), sheet), SpriteNames.Panel, sliceBorder: 22);
         }
 
-        Text(Element("SheetTitle", new Vector2(0.5f, 0.5f), new Vector2(0, 125), new Vector2(560, 70), sheet), "OUT OF HARPOONS", 50, Gold);
+        Text(Element("SheetTitle", new Vector2(0.5f, 0.5f), new Vector2(0, 125), new Vector2(560, 70), sheet), "OUT OF HARPOONS", 50, Gold, role: TextRole.Heading);
         var hint = Text(Element("SheetHint", new Vector2(0.5f, 0.5f), new Vector2(0, 55), new Vector2(540, 60), sheet), string.Empty, 24, Cream, bold: false);
         sheet.AddComponent<AdvertHint>().label = hint;
         Button("ContinueButton", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(340, 84), controller.ContinueGame, parent: sheet);
@@ -155,8 +155,8 @@ internal static class GameScene
         controller.actionSheet = sheet;
 
         var victory = Element("VictoryLabel", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1100, 150));
-        SkyText(victory, "FLEET SUNK!", 120, Gold);
-        SkyText(Element("VictorySub", new Vector2(0.5f, 0.6f), new Vector2(0, -100), new Vector2(900, 50), victory), "The next fleet is on its way", 32, Cream);
+        SkyText(victory, "FLEET SUNK!", 120, Gold, role: TextRole.Heading);
+        SkyText(Element("VictorySub", new Vector2(0.5f, 0.6f), new Vector2(0, -100), new Vector2(900, 50), victory), "The next fleet is on its way", 32, Cream, role: TextRole.Heading);
         victory.AddComponent<PlaySoundOnEnable>().clipName = SoundNames.Victory;
         victory.SetActive(false);
         controller.victoryLabel = victory;
