@@ -11,9 +11,8 @@ namespace Keelstrike.Desktop.Hosting;
 internal sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] registrations;
-    private int received;
-
     private readonly Action? requested;
+    private int received;
 
     /// <param name="requested">Told on the signal's own thread, for a loop that may be waiting rather than polling.</param>
     public StopSignals(Action? requested = null)
