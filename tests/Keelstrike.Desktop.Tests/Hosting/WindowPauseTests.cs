@@ -35,10 +35,8 @@ public sealed class WindowPauseTests : IDisposable
     {
         using var screen = XvfbDisplay.Private(ScreenWidth, ScreenHeight);
         var shot = Path.Combine(folder, "paused.png");
-        using var window = new GameWindow(screen.Name, folder, "--seconds", "12", "--screenshot", shot);
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-        window.Tap("Return");
-        window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        using var window = new GameWindow(screen.Name, folder, "--seconds", "15", "--screenshot", shot);
+        window.Play();
         window.Tap("Escape");
         window.WaitFor("the pause", static l => IsLog(l, "Paused."));
 
@@ -91,9 +89,7 @@ public sealed class WindowPauseTests : IDisposable
         using var screen = XvfbDisplay.Private(ScreenWidth, ScreenHeight);
         using var manager = new WindowManager(screen.Name);
         using var window = new GameWindow(screen.Name, folder, "--seconds", "20");
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-        window.Tap("Return");
-        window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        window.Play();
 
         window.Xdo("windowminimize", "--sync", window.Id);
         var paused = window.WaitFor("the pause", static l => IsLog(l, "Paused."));
