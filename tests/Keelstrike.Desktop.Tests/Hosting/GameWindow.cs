@@ -86,14 +86,6 @@ internal sealed class GameWindow : IDisposable
         return printed.Result;
     }
 
-    /// <summary>Waits for the game's menu, presses PLAY with Enter and waits for the game to start.</summary>
-    public void Play()
-    {
-        WaitFor("the menu", static l => IsTimeScale(l, 0));
-        Tap("Return");
-        WaitFor("the game starting", static l => IsTimeScale(l, 1));
-    }
-
     /// <summary>Keys tapped one after another, each press and release sent at once.</summary>
     public void Tap(params string[] keys) => Xdo(["key", "--window", Id, "--delay", "40", .. keys]);
 

@@ -36,7 +36,7 @@ public sealed class WindowPauseTests : IDisposable
         using var screen = XvfbDisplay.Private(ScreenWidth, ScreenHeight);
         var shot = Path.Combine(folder, "paused.png");
         using var window = new GameWindow(screen.Name, folder, "--seconds", "15", "--screenshot", shot);
-        window.Play();
+        window.PlayFromTheMenu();
         window.Tap("Escape");
         window.WaitFor("the pause", static l => IsLog(l, "Paused."));
 
@@ -89,7 +89,7 @@ public sealed class WindowPauseTests : IDisposable
         using var screen = XvfbDisplay.Private(ScreenWidth, ScreenHeight);
         using var manager = new WindowManager(screen.Name);
         using var window = new GameWindow(screen.Name, folder, "--seconds", "20");
-        window.Play();
+        window.PlayFromTheMenu();
 
         window.Xdo("windowminimize", "--sync", window.Id);
         var paused = window.WaitFor("the pause", static l => IsLog(l, "Paused."));
