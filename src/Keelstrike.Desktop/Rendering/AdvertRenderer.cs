@@ -89,7 +89,8 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), 5 * s, Paint.Premultiplied(ink));
         if (kind == AdvertKind.Rewarded && remaining > 0)
         {
-            var hint = canvas.ToPixels(new Vector2(close.XMin - 130, close.Center.Y));
+            // Clear of the focus ring that may show around the close control.
+            var hint = canvas.ToPixels(new Vector2(close.XMin - 144, close.Center.Y));
             UiRenderer.DrawBlock(fonts, "Skip (no reward)", hint, 240 * s, 24 * s, false, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
         }
     }
