@@ -14,6 +14,9 @@ namespace Keelstrike.Desktop.Rendering;
 /// </summary>
 internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
 {
+    private const float LabelSize = 24f;
+    private const float FigureSize = 22f;
+
     /// <summary>The slider's knob, a round glossy button, in canvas units across.</summary>
     private const float KnobSize = 30f;
 
@@ -34,14 +37,23 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop));
         var (panel, items) = menu.Layout(canvas.Size);
         var panelPixels = canvas.ToPixels(panel);
+        fonts.Survey?.Panel(panelPixels);
         Raylib.DrawRectangleRounded(panelPixels, 0.06f, 8, Paint.Premultiplied(PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.06f, 8, 2 * s, Paint.Premultiplied(PanelEdge));
         var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 38));
-        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold));
+        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading);
         if (menu.Subtitle.Length > 0)
         {
             var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 92));
             UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f));
+        }
+
+        // On a narrow window a slider's label and its figure don't both fit before the track; then no slider
+        // shows its figure, and the tracks' fill still shows each value.
+        var figures = true;
+        for (var i = 0; i < items.Length; i++)
+        {
+            figures &= menu.Items[i].Kind != MenuItemKind.Slider || FigureFits(menu.Items[i].Label, items[i], canvas);
         }
 
         for (var i = 0; i < items.Length; i++)
@@ -50,6 +62,7 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
             var rect = canvas.ToPixels(items[i]);
             var hovered = i == menu.Hovered;
             var held = i == menu.Held;
+            fonts.Survey?.Panel(rect);
             if (item.Kind == MenuItemKind.Button)
             {
                 buttons.Draw(rect, s, item.Label, 28 * s, i == menu.Primary, hovered, held);
@@ -58,10 +71,10 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
             {
                 Raylib.DrawRectangleRounded(rect, 0.3f, 10, Paint.Premultiplied(hovered ? Paint.Scaled(RowFill, 1.3f) : RowFill));
                 var labelAt = canvas.ToPixels(new Vector2(items[i].X + 20 + (items[i].Width * 0.25f), items[i].Center.Y));
-                UiRenderer.DrawBlock(fonts, item.Label, labelAt, items[i].Width * 0.5f * s, 24 * s, false, TextAlignment.Left, Paint.Premultiplied(Ink));
+                UiRenderer.DrawBlock(fonts, item.Label, labelAt, items[i].Width * 0.5f * s, LabelSize * s, false, TextAlignment.Left, Paint.Premultiplied(Ink));
                 if (item.Kind == MenuItemKind.Slider)
                 {
-                    DrawSlider(item.Value(), items[i], hovered, held, canvas);
+                    DrawSlider(item.Value(), items[i], hovered, held, canvas, figures);
                 }
                 else
                 {
@@ -76,7 +89,7 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         }
     }
 
-    private void DrawSlider(float value, Rect item, bool hovered, bool held, CanvasMapping canvas)
+    private void DrawSlider(float value, Rect item, bool hovered, bool held, CanvasMapping canvas, bool figure)
     {
         var s = canvas.Scale;
         var track = canvas.ToPixels(HostMenu.SliderTrack(item));
@@ -85,10 +98,23 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         var knob = KnobSize * s;
         var thumb = new Rectangle(track.X + (track.Width * value) - (knob / 2), track.Y + (track.Height / 2) - (knob / 2), knob, knob);
         buttons.Draw(thumb, s, string.Empty, 1, true, hovered, held);
-        var percent = ((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture) + "%";
-        var at = canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - 40, item.Center.Y));
-        UiRenderer.DrawBlock(fonts, percent, at, 70 * s, 22 * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+        if (figure)
+        {
+            var percent = ((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+            UiRenderer.DrawBlock(fonts, percent, FigureAt(item, canvas), 70 * s, FigureSize * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+        }
     }
+
+    /// <summary>Whether the widest figure fits between the label and the track, a small gap either side.</summary>
+    private bool FigureFits(string label, Rect item, CanvasMapping canvas)
+    {
+        var s = canvas.Scale;
+        var figureLeft = FigureAt(item, canvas).X + (35 * s) - fonts.Measure("100%", true, TextFloor.Apply(FigureSize * s, TextRole.Body)).X;
+        var labelRight = canvas.ToPixels(new Vector2(item.X + 20, 0)).X + fonts.Measure(label, false, TextFloor.Apply(LabelSize * s, TextRole.Body)).X;
+        return figureLeft - labelRight >= 6 * s;
+    }
+
+    private static Vector2 FigureAt(Rect item, CanvasMapping canvas) => canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - 40, item.Center.Y));
 
     /// <summary>The switch: a glossy pill, orange and "ON" when on, the grey secondary and "OFF" when off.</summary>
     private void DrawToggle(bool on, Rect item, bool hovered, bool held, CanvasMapping canvas)

@@ -143,6 +143,14 @@ internal sealed class GameWindow : IDisposable
         return default;
     }
 
+    /// <summary>Waits for the menu, presses Enter on PLAY, and returns the trace line of the game starting.</summary>
+    public JsonElement PlayFromTheMenu()
+    {
+        WaitFor("the menu", static l => IsTimeScale(l, 0));
+        Tap("Return");
+        return WaitFor("the game starting", static l => IsTimeScale(l, 1));
+    }
+
     /// <summary>Waits for the program to end by itself and returns its exit code and what it printed.</summary>
     public (int Code, string Output) WaitForExit() => WaitForExit(Patience);
 
