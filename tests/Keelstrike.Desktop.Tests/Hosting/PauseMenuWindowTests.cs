@@ -107,10 +107,17 @@ public sealed class PauseMenuWindowTests : IClassFixture<XvfbDisplay>, IDisposab
         StartAGame(window);
         window.Hold("s");
         window.Hold("space");
+        // Tab and Enter do nothing while a harpoon flies; a press that reaches the action sheet is given time
+        // to show its advert, since one more would reach the advert's close and skip it.
         while (!window.Trace().Any(IsRewardedShowing))
         {
-            Thread.Sleep(TimeSpan.FromSeconds(2));
             window.Tap("Tab", "Return");
+            var tapped = System.Diagnostics.Stopwatch.StartNew();
+            while (!window.Trace().Any(IsRewardedShowing) && tapped.Elapsed < TimeSpan.FromSeconds(4))
+            {
+                Thread.Sleep(100);
+            }
+
             Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsKind(l, "analytics"));
         }
 

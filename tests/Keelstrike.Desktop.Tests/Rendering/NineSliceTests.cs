@@ -31,7 +31,7 @@ public class NineSliceTests
     {
         var cells = NineSlice.Cells(96, 36, 224, 64, 18, 30);
 
-        Assert.Equal(new SliceCell(0, 0, 18, 18, 0, 34 / 64f, 30 / 224f, 1), cells[0]);
-        Assert.Equal(new SliceCell(78, 18, 96, 18, 194 / 224f, 30 / 64f, 1, 34 / 64f), cells[5]);
+        Assert.Equal(new SliceCell(0, 0, 18, 18, 0, 1 - (30 / 64f), 30 / 224f, 1), cells[0]);
+        Assert.Equal(new SliceCell(78, 18, 96, 18, 1 - (30 / 224f), 30 / 64f, 1, 34 / 64f), cells[5]);
     }
 }

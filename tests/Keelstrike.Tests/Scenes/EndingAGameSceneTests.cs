@@ -1,7 +1,6 @@
 using Keelstrike.Autoplay;
 using Keelstrike.Platform;
 using Keelstrike.Record;
-using Keelstrike.Scenes;
 using Keelstrike.Tests.Game;
 
 namespace Keelstrike.Tests.Scenes;
@@ -13,7 +12,7 @@ public sealed class EndingAGameSceneTests
     [Fact]
     public void AGameIsInProgressFromTheFirstHarpoonOn()
     {
-        using var world = StartGame();
+        using var world = GameWorld.StartGame();
         Assert.False(world.Runtime.GameInProgress);
         var bot = new AutoplayBot(world.Services.MessageBox, world.Services.Advertising);
         while (GameSceneRig.Harpoon is null)
@@ -50,7 +49,7 @@ public sealed class EndingAGameSceneTests
     /// <summary>What the stored preferences hold once the bot has sunk <paramref name="sunk"/> ships and its game is ended by <paramref name="end"/>.</summary>
     private static (GameRecord Record, int FleetIndex, float Interval, int PlayCount) Play(int sunk, Action<GameWorld> end)
     {
-        using var world = StartGame();
+        using var world = GameWorld.StartGame();
         var bot = new AutoplayBot(world.Services.MessageBox, world.Services.Advertising);
         var loads = 0;
         world.Runtime.SceneLoaded += (_, _) => loads++;
@@ -69,14 +68,5 @@ public sealed class EndingAGameSceneTests
         var stored = world.Runtime.Preferences;
         Assert.True(GameRecord.Exists(stored), "the game went into the record");
         return (GameRecord.Load(stored), stored.GetInt("fleetIndex"), stored.GetFloat("autoFireInterval"), stored.GetInt("playCount"));
-    }
-
-    private static GameWorld StartGame()
-    {
-        var world = new GameWorld(selfClosingAdverts: true);
-        GameContent.Install(world.Runtime);
-        world.Runtime.UseBuild(GameBuild.Create());
-        world.Runtime.LoadSceneNow(0);
-        return world;
     }
 }

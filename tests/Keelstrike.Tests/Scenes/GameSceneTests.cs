@@ -1,6 +1,5 @@
 using Keelstrike.Autoplay;
 using Keelstrike.Platform;
-using Keelstrike.Scenes;
 using Keelstrike.Tests.Game;
 
 namespace Keelstrike.Tests.Scenes;
@@ -11,7 +10,7 @@ public sealed class GameSceneTests
     [Fact]
     public void SceneStartsPausedWithAFleetAndOneHarpoonPerShip()
     {
-        using var world = StartGame();
+        using var world = GameWorld.StartGame();
         world.Frames(2);
         var ships = SceneObject.FindGameObjectsWithTag("Ship");
         Assert.InRange(ships.Length, 3, 5);
@@ -25,7 +24,7 @@ public sealed class GameSceneTests
     [Fact]
     public void AutoplayPlaysWholeGamesWithoutErrors()
     {
-        using var world = StartGame();
+        using var world = GameWorld.StartGame();
         var bot = new AutoplayBot(world.Services.MessageBox, world.Services.Advertising);
         var games = 0;
         world.Runtime.SceneLoaded += (_, _) => games++;
@@ -36,14 +35,5 @@ public sealed class GameSceneTests
 
         Assert.Empty(world.Errors);
         Assert.True(games >= 2, $"only {games} games in four minutes");
-    }
-
-    private static GameWorld StartGame()
-    {
-        var world = new GameWorld(selfClosingAdverts: true);
-        GameContent.Install(world.Runtime);
-        world.Runtime.UseBuild(GameBuild.Create());
-        world.Runtime.LoadSceneNow(0);
-        return world;
     }
 }
