@@ -18,7 +18,7 @@ internal static class RaylibInternals
     /// </summary>
     private static readonly string[] Called =
     [
-        "glfwInit", "glfwGetError", "glfwGetPrimaryMonitor", "glfwGetMonitorWorkarea", "glfwGetCurrentContext", "glfwSetMouseButtonCallback",
+        "glfwInit", "glfwGetError", "glfwGetPrimaryMonitor", "glfwGetMonitorWorkarea", "glfwSetMouseButtonCallback",
     ];
 
     private static readonly Lazy<IReadOnlyDictionary<string, nint>?> Addresses = new(ReadAddresses);
