@@ -79,6 +79,23 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Keys tapped one after another, each press and release sent at once.</summary>
     public void Tap(params string[] keys) => Xdo(["key", "--window", Id, "--delay", "40", .. keys]);
 
+    /// <summary>
+    /// Keys tapped while the program stands still (stopped by a signal), so that all of them reach its next
+    /// event poll together, as they would on one frame made slow by load.
+    /// </summary>
+    public void TapInOneFrame(params string[] keys)
+    {
+        Signal("STOP");
+        try
+        {
+            Tap(keys);
+        }
+        finally
+        {
+            Signal("CONT");
+        }
+    }
+
     public void Hold(string key) => Xdo("keydown", "--window", Id, key);
 
     public void Release(string key) => Xdo("keyup", "--window", Id, key);
@@ -86,6 +103,13 @@ internal sealed class GameWindow : IDisposable
     /// <summary>A press and a release of the left button with nothing between them, at a point of the window.</summary>
     public void QuickClick(int x, int y) =>
         Xdo("mousemove", "--window", Id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.3", "mousedown", "1", "mouseup", "1");
+
+    private void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
 
     /// <summary>The window's size as the window system has it.</summary>
     public (int Width, int Height) Size()

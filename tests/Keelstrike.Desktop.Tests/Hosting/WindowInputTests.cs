@@ -104,15 +104,40 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
         window.Tap("Down", "Down", "Return");
         window.WaitFor("the pause", static l => IsLog(l, "Paused."));
         window.Tap("Down", "Down", "Down", "Return", "m", "m");
+        SavedSettings(window, "\"muted\": true");
+        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
+    }
+
+    [Fact]
+    public void Taps_that_fall_inside_one_frame_all_count_in_order_with_their_Shift()
+    {
+        using var window = new GameWindow(display.Name, folder, "--seconds", "60");
+        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+
+        // Down twice goes from PLAY to SETTINGS (the first step shows the focus); pressing it opens the settings.
+        window.TapInOneFrame("Down", "Down", "Return");
+        window.WaitFor("the settings", static l => IsLog(l, "Paused."));
+
+        // From the settings' first line, Shift+Tab four times goes back round past BACK to the mute toggle.
+        window.TapInOneFrame("shift+Tab", "shift+Tab", "shift+Tab", "shift+Tab", "Return");
+        var saved = SavedSettings(window, "\"muted\": true");
+        Assert.Contains("\"screenShake\": true", saved, StringComparison.Ordinal);
+        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
+    }
+
+    /// <summary>The settings file once it holds the text (the game saves it a little after a change); fails when it never does.</summary>
+    private static string SavedSettings(GameWindow window, string text)
+    {
         var settings = Path.Combine(window.DataPath, "settings.json");
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(settings) && File.ReadAllText(settings).Contains("\"muted\": true", StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (!(File.Exists(settings) && File.ReadAllText(settings).Contains(text, StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(100);
         }
 
-        Assert.Contains("\"muted\": true", File.ReadAllText(settings), StringComparison.Ordinal);
-        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
+        var saved = File.Exists(settings) ? File.ReadAllText(settings) : "(no settings file)";
+        Assert.Contains(text, saved, StringComparison.Ordinal);
+        return saved;
     }
 
     private static bool IsEndOfGame(System.Text.Json.JsonElement line) =>
