@@ -94,32 +94,23 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Equal([0.0, 1.0], timeScales);
     }
 
-    [Fact]
-    public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file()
+    /// <summary>
+    /// Down from PLAY to SETTINGS (the first step shows the focus) and Enter open the settings; the keys after
+    /// reach the mute toggle from the first line and press it. Tapped at a player's pace, or each group inside
+    /// one frame, as on a frame made slow by load: every step counts, in order, a Shift+Tab as a step back.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "Down Down Down Return m m")]
+    [InlineData(true, "shift+Tab shift+Tab shift+Tab shift+Tab Return")]
+    public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file(bool inOneFrame, string toMute)
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "60");
         window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+        Action<string[]> tap = inOneFrame ? window.TapInOneFrame : window.Tap;
 
-        // Down from PLAY to SETTINGS, press it; down three times to the mute toggle, press it; M unmutes and mutes again.
-        window.Tap("Down", "Down", "Return");
+        tap(["Down", "Down", "Return"]);
         window.WaitFor("the pause", static l => IsLog(l, "Paused."));
-        window.Tap("Down", "Down", "Down", "Return", "m", "m");
-        SavedSettings(window, "\"muted\": true");
-        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
-    }
-
-    [Fact]
-    public void Taps_that_fall_inside_one_frame_all_count_in_order_with_their_Shift()
-    {
-        using var window = new GameWindow(display.Name, folder, "--seconds", "60");
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-
-        // Down twice goes from PLAY to SETTINGS (the first step shows the focus); pressing it opens the settings.
-        window.TapInOneFrame("Down", "Down", "Return");
-        window.WaitFor("the settings", static l => IsLog(l, "Paused."));
-
-        // From the settings' first line, Shift+Tab four times goes back round past BACK to the mute toggle.
-        window.TapInOneFrame("shift+Tab", "shift+Tab", "shift+Tab", "shift+Tab", "Return");
+        tap(toMute.Split(' '));
         var saved = SavedSettings(window, "\"muted\": true");
         Assert.Contains("\"screenShake\": true", saved, StringComparison.Ordinal);
         Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
