@@ -104,13 +104,6 @@ internal sealed class GameWindow : IDisposable
     public void QuickClick(int x, int y) =>
         Xdo("mousemove", "--window", Id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.3", "mousedown", "1", "mouseup", "1");
 
-    private void Signal(string name)
-    {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(CultureInfo.InvariantCulture) } })!;
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
-    }
-
     /// <summary>The window's size as the window system has it.</summary>
     public (int Width, int Height) Size()
     {
@@ -167,6 +160,14 @@ internal sealed class GameWindow : IDisposable
         return default;
     }
 
+    /// <summary>Waits for the menu, presses Enter on PLAY, and returns the trace line of the game starting.</summary>
+    public JsonElement PlayFromTheMenu()
+    {
+        WaitFor("the menu", static l => IsTimeScale(l, 0));
+        Tap("Return");
+        return WaitFor("the game starting", static l => IsTimeScale(l, 1));
+    }
+
     /// <summary>Waits for the program to end by itself and returns its exit code and what it printed.</summary>
     public (int Code, string Output) WaitForExit() => WaitForExit(Patience);
 
@@ -196,4 +197,11 @@ internal sealed class GameWindow : IDisposable
     public static bool IsKind(JsonElement line, string kind) => line.GetProperty("kind").GetString() == kind;
 
     public static bool IsTimeScale(JsonElement line, double value) => IsKind(line, "timescale") && line.GetProperty("value").GetDouble() == value;
+
+    private void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
 }
