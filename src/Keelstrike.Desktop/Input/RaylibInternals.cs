@@ -15,7 +15,7 @@ internal static class RaylibInternals
 {
     private const string Anchor = "InitWindow";
 
-    /// <summary>Bytes compared at each function's start: more than any two functions' first instructions share.</summary>
+    /// <summary>Bytes compared at each function's start: a few instructions, which another build of the library, or code patched in memory, would not keep.</summary>
     private const int Compared = 32;
 
     /// <summary>
