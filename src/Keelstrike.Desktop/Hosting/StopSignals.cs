@@ -11,10 +11,13 @@ namespace Keelstrike.Desktop.Hosting;
 internal sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] registrations;
+    private readonly Action? requested;
     private int received;
 
-    public StopSignals()
+    /// <param name="requested">Told on the signal's own thread, for a loop that may be waiting rather than polling.</param>
+    public StopSignals(Action? requested = null)
     {
+        this.requested = requested;
         registrations = [Register(PosixSignal.SIGTERM), Register(PosixSignal.SIGINT), Register(PosixSignal.SIGQUIT), Register(PosixSignal.SIGHUP)];
     }
 
@@ -29,5 +32,9 @@ internal sealed class StopSignals : IDisposable
     }
 
     private PosixSignalRegistration Register(PosixSignal signal) =>
-        PosixSignalRegistration.Create(signal, context => context.Cancel = Interlocked.Increment(ref received) == 1);
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = Interlocked.Increment(ref received) == 1;
+            requested?.Invoke();
+        });
 }
