@@ -120,7 +120,7 @@ internal static unsafe class RefusalWindow
     private static void Run(Layout layout, FontLibrary fonts, ButtonPainter painter, QuadBatch batch, StopSignals signals, RunLimit limit)
     {
         var keys = new KeyPresses();
-        var quickClicks = MouseButtonEvents.Install();
+        using var quickClicks = MouseButtonEvents.Open();
         var clock = Stopwatch.StartNew();
         var armed = false;
         for (long frames = 0; !Raylib.WindowShouldClose() && !signals.Requested && !limit.Reached(frames, clock.Elapsed.TotalSeconds); frames++)
@@ -133,7 +133,7 @@ internal static unsafe class RefusalWindow
 
             // OK answers a release over it of a press that began over it, however quickly the two came.
             var over = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), layout.Ok);
-            var (pressed, released) = quickClicks ? MouseButtonEvents.Take(0) : ((bool)Raylib.IsMouseButtonPressed(MouseButton.Left), (bool)Raylib.IsMouseButtonReleased(MouseButton.Left));
+            var (pressed, released) = quickClicks?.Take(0) ?? ((bool)Raylib.IsMouseButtonPressed(MouseButton.Left), (bool)Raylib.IsMouseButtonReleased(MouseButton.Left));
             if (pressed)
             {
                 armed = over;

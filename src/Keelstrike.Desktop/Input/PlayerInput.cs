@@ -102,7 +102,7 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         var move = NavigationMove.None;
         if (keys.Pressed(KeyboardKey.Tab))
         {
-            move = KeyPresses.Held(KeyboardKey.LeftShift) || KeyPresses.Held(KeyboardKey.RightShift) ? NavigationMove.Previous : NavigationMove.Next;
+            move = keys.PressedWithShift(KeyboardKey.Tab) ? NavigationMove.Previous : NavigationMove.Next;
         }
         else if ((controls && keys.Pressed(KeyboardKey.Up)) || Gamepads.Pressed(GamepadButton.LeftFaceUp))
         {

@@ -89,6 +89,23 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Keys tapped one after another, each press and release sent at once.</summary>
     public void Tap(params string[] keys) => Xdo(["key", "--window", Id, "--delay", "40", .. keys]);
 
+    /// <summary>
+    /// Keys tapped while the program stands still (stopped by a signal), so that all of them reach its next
+    /// event poll together, as they would on one frame made slow by load.
+    /// </summary>
+    public void TapInOneFrame(params string[] keys)
+    {
+        Signal("STOP");
+        try
+        {
+            Tap(keys);
+        }
+        finally
+        {
+            Signal("CONT");
+        }
+    }
+
     public void Hold(string key) => Xdo("keydown", "--window", Id, key);
 
     public void Release(string key) => Xdo("keyup", "--window", Id, key);
@@ -190,4 +207,11 @@ internal sealed class GameWindow : IDisposable
     public static bool IsKind(JsonElement line, string kind) => line.GetProperty("kind").GetString() == kind;
 
     public static bool IsTimeScale(JsonElement line, double value) => IsKind(line, "timescale") && line.GetProperty("value").GetDouble() == value;
+
+    private void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
 }

@@ -132,25 +132,42 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Equal([0.0, 1.0], timeScales);
     }
 
-    [Fact]
-    public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file()
+    /// <summary>
+    /// Down shows the focus on PLAY, Up moves it to SETTINGS in the corner above, and Enter opens the settings;
+    /// the keys after reach the mute toggle from the first line and press it (M then unmutes and mutes again).
+    /// Tapped at a player's pace, or each group inside one frame, as on a frame made slow by load: every step
+    /// counts, in order, a Shift+Tab as a step back.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "Down Down Down Return m m")]
+    [InlineData(true, "shift+Tab shift+Tab shift+Tab shift+Tab Return")]
+    public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file(bool inOneFrame, string toMute)
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "60");
         window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+        Action<string[]> tap = inOneFrame ? window.TapInOneFrame : window.Tap;
 
-        // Up from PLAY to SETTINGS in the corner above it, press it; down three times to the mute toggle, press it; M unmutes and mutes again.
-        window.Tap("Down", "Up", "Return");
+        tap(["Down", "Up", "Return"]);
         window.WaitFor("the pause", static l => IsLog(l, "Paused."));
-        window.Tap("Down", "Down", "Down", "Return", "m", "m");
+        tap(toMute.Split(' '));
+        var saved = SavedSettings(window, "\"muted\": true");
+        Assert.Contains("\"screenShake\": true", saved, StringComparison.Ordinal);
+        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
+    }
+
+    /// <summary>The settings file once it holds the text (the game saves it a little after a change); fails when it never does.</summary>
+    private static string SavedSettings(GameWindow window, string text)
+    {
         var settings = Path.Combine(window.DataPath, "settings.json");
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(settings) && File.ReadAllText(settings).Contains("\"muted\": true", StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (!(File.Exists(settings) && File.ReadAllText(settings).Contains(text, StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(100);
         }
 
-        Assert.Contains("\"muted\": true", File.ReadAllText(settings), StringComparison.Ordinal);
-        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
+        var saved = File.Exists(settings) ? File.ReadAllText(settings) : "(no settings file)";
+        Assert.Contains(text, saved, StringComparison.Ordinal);
+        return saved;
     }
 
     private static bool IsEndOfGame(System.Text.Json.JsonElement line) =>
