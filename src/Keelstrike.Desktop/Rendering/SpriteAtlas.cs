@@ -7,8 +7,9 @@ namespace Keelstrike.Desktop.Rendering;
 /// <summary>
 /// Every sprite the game draws, packed into as few textures as possible (usually one) so a frame's
 /// sprites go out in one batch; pages are no larger than the sprites known at start-up need. Sprites
-/// met after start-up are added to a page with room, or a new page. The pixels are copied straight to
-/// the GPU, through a buffer outside the managed heap that is freed at once.
+/// met after start-up are added to a page with room, or a new page. The pixels are written straight into
+/// a buffer outside the managed heap, handed to the GPU and freed at once, so building the atlas leaves no large
+/// garbage behind for a full collection to find.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -42,7 +43,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
                 {
                     if (slot.Page == page)
                     {
-                        Blit(AtlasCell.Build(sprite), AtlasCell.Width(sprite), AtlasCell.Height(sprite), buffer, size, slot);
+                        AtlasCell.Write(sprite, buffer[(((slot.Y * size) + slot.X) * 4)..], size * 4);
                     }
                 }
 
@@ -85,10 +86,15 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             NativeMemory.Free(blank);
         }
 
-        var cell = AtlasCell.Build(sprite);
-        fixed (byte* data = cell)
+        var cell = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+        try
         {
-            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, width, height), data);
+            AtlasCell.Write(sprite, new Span<byte>(cell, width * height * 4), width * 4);
+            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, width, height), cell);
+        }
+        finally
+        {
+            NativeMemory.Free(cell);
         }
 
         region = RegionOf(sprite, slot);
@@ -105,14 +111,6 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
         pages.Clear();
         regions.Clear();
-    }
-
-    private static void Blit(byte[] cell, int width, int height, Span<byte> page, int pageSize, AtlasSlot slot)
-    {
-        for (var y = 0; y < height; y++)
-        {
-            cell.AsSpan(y * width * 4, width * 4).CopyTo(page[((((slot.Y + y) * pageSize) + slot.X) * 4)..]);
-        }
     }
 
     private static Texture2D Upload(Span<byte> pixels, int size)
