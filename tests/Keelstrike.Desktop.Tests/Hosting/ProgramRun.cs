@@ -14,14 +14,14 @@ internal sealed class ProgramRun : IDisposable
     /// <param name="program">The program's main assembly; the build's own unless a test made a copy.</param>
     /// <param name="environment">Variables to add to the program's environment.</param>
     public ProgramRun(string? display, IEnumerable<string> args, string? program = null, IReadOnlyDictionary<string, string>? environment = null)
+        : this(ProgramCommand.Build(program), display, args, environment)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(program ?? DesktopProgram.Path());
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
+    }
 
+    /// <param name="command">How the program is started: the build's, or a published file through its loader.</param>
+    public ProgramRun(ProgramCommand command, string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = command.Start(args);
         if (display is null)
         {
             start.Environment.Remove("DISPLAY");
