@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     /// <summary>Where the render bench writes the frames it draws.</summary>
     public string? FrameRecordPath { get; init; }
 
+    /// <summary>Whether the game plays itself: its games are the bot's, not the player's.</summary>
+    public bool BotPlays => Autoplay || RenderBench is not null;
+
     /// <summary>The least important lines the log file keeps.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }

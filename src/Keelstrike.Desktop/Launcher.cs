@@ -69,7 +69,7 @@ internal static class Launcher
             }
         }
 
-        var build = replay?.Header.Demo ?? options.Demo ? DemoBuild.Create() : GameBuild.Create();
+        var build = replay?.Header.Demo ?? options.Demo ? DemoBuild.Create() : GameBuild.Create(playerPlays: !(replay?.Header.BotPlayed ?? options.BotPlays));
         var sceneIndex = replay?.Header.SceneIndex ?? 0;
         if (sceneIndex >= build.Count)
         {

@@ -38,7 +38,7 @@ internal sealed class GameSession
 
     /// <summary>The bot when the game plays itself; otherwise none, and the host's own input is used.</summary>
     public IPointerSource? Autoplay(LocalServices services) =>
-        Options.Autoplay || Options.RenderBench is not null ? new AutoplayBot(services.MessageBox, services.Advertising) : null;
+        Options.BotPlays ? new AutoplayBot(services.MessageBox, services.Advertising) : null;
 
     /// <summary>
     /// The host's way into the runtime: recording the whole run to <see cref="LaunchOptions.RecordPath"/> when asked,
@@ -61,6 +61,7 @@ internal sealed class GameSession
             Screen = runtime.Screen,
             ScreenShake = runtime.Shake.Enabled,
             SelfClosingAdverts = headless,
+            BotPlayed = Options.BotPlays,
             Preferences = StartingPreferences,
         };
         recorder = new ReplayRecorder(runtime, header, Options.RecordPath, games);

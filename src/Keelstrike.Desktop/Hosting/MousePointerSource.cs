@@ -10,7 +10,7 @@ namespace Keelstrike.Desktop.Hosting;
 /// presses and releases come from the window system's events when they can be caught, so a quick
 /// click inside one frame is a press, a hold for that frame and a release.
 /// </summary>
-internal sealed class MousePointerSource : IPointerSource
+internal sealed class MousePointerSource(IMouseButtonEvents? events) : IPointerSource
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
@@ -26,9 +26,9 @@ internal sealed class MousePointerSource : IPointerSource
         for (var i = 0; i < Buttons.Length; i++)
         {
             var down = Raylib.IsMouseButtonDown(Buttons[i]);
-            if (MouseButtonEvents.Installed)
+            if (events is not null)
             {
-                var (pressed, released) = MouseButtonEvents.Take(i);
+                var (pressed, released) = events.Take(i);
                 frame.SetButtonEdges(i, down || pressed, pressed, released);
             }
             else

@@ -41,7 +41,8 @@ internal static class WindowHost
                 return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live), new SlowMotion());
             });
         var own = window!;
-        if (!MouseButtonEvents.Install())
+        var buttonEvents = MouseButtonEvents.Open();
+        if (buttonEvents is null)
         {
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
         }
@@ -50,7 +51,7 @@ internal static class WindowHost
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
         var picture = new WindowPicture(runtime, renderer, own.Capture);
         var audio = AudioOutput.Open(runtime);
-        var mouse = new MousePointerSource();
+        var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();
         var timer = new FrameTimer(LiveSource.NominalStep);
         var input = new PlayerInput(mouse, keys, timer);
@@ -102,6 +103,7 @@ internal static class WindowHost
             feed.Finish();
             audio?.Dispose();
             renderer.Dispose();
+            buttonEvents?.Dispose();
             Raylib.CloseWindow();
             runtime.Dispose();
         }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Keelstrike.Desktop.Input;
@@ -11,27 +12,34 @@ namespace Keelstrike.Desktop.Input;
 /// </summary>
 internal sealed class KeyPresses
 {
-    private readonly Queue<KeyboardKey> waiting = new();
-    private readonly HashSet<KeyboardKey> pressed = [];
+    private readonly Queue<(KeyboardKey Key, bool Shifted)> waiting = new();
+    private readonly Dictionary<KeyboardKey, bool> pressed = [];
+    private readonly List<KeyboardKey> polled = [];
+    private bool shiftWasDown;
 
     /// <summary>Drains raylib's queue; call once a window frame, after its events were polled.</summary>
     public void Take()
     {
+        polled.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            waiting.Enqueue((KeyboardKey)key);
+            polled.Add((KeyboardKey)key);
         }
 
+        Arrive(CollectionsMarshal.AsSpan(polled), Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift));
         TakeFrame();
     }
 
-    public bool Pressed(KeyboardKey key) => pressed.Contains(key);
+    public bool Pressed(KeyboardKey key) => pressed.ContainsKey(key);
+
+    /// <summary>Whether this frame's press of the key was made with a Shift key down.</summary>
+    public bool PressedWithShift(KeyboardKey key) => pressed.TryGetValue(key, out var shifted) && shifted;
 
     public bool AnyPressed(params ReadOnlySpan<KeyboardKey> keys)
     {
         foreach (var key in keys)
         {
-            if (pressed.Contains(key))
+            if (pressed.ContainsKey(key))
             {
                 return true;
             }
@@ -42,16 +50,31 @@ internal sealed class KeyPresses
 
     public static bool Held(KeyboardKey key) => Raylib.IsKeyDown(key);
 
-    /// <summary>A press as raylib's queue gives it, for <see cref="TakeFrame"/>.</summary>
-    internal void Queue(KeyboardKey key) => waiting.Enqueue(key);
+    /// <summary>
+    /// One event poll's presses in order, and whether a Shift key was down when the poll ended. The queue
+    /// holds no releases, so a press counts as shifted when Shift was down as the last poll ended or its
+    /// press came earlier in this one: a Shift+Tab tapped inside one frame is still a Shift+Tab, though
+    /// Shift is up again by the time the frame reads it.
+    /// </summary>
+    internal void Arrive(ReadOnlySpan<KeyboardKey> presses, bool shiftDown)
+    {
+        var shifted = shiftWasDown;
+        foreach (var key in presses)
+        {
+            shifted |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            waiting.Enqueue((key, shifted));
+        }
+
+        shiftWasDown = shiftDown;
+    }
 
     /// <summary>This frame's presses out of the waiting ones: at most one of each key, and a focus move only first.</summary>
     internal void TakeFrame()
     {
         pressed.Clear();
-        while (waiting.TryPeek(out var key) && !pressed.Contains(key) && !(pressed.Count > 0 && MovesFocus(key)))
+        while (waiting.TryPeek(out var press) && !pressed.ContainsKey(press.Key) && !(pressed.Count > 0 && MovesFocus(press.Key)))
         {
-            pressed.Add(waiting.Dequeue());
+            pressed.Add(press.Key, waiting.Dequeue().Shifted);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keelstrike.Desktop.Hosting;
+using Keelstrike.Desktop.Rendering;
 using Keelstrike.Platform;
 using Raylib_cs;
 
@@ -54,7 +55,7 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
             movedAt = now;
         }
 
-        Marker = Vector2.Clamp(Marker, Vector2.Zero, new Vector2(screen.Width, screen.Height));
+        Marker = Keep(Marker, screen, PlayField.OnScreen(runtime));
         var steering = (!controls && KeyPresses.Held(KeyboardKey.Space)) || Gamepads.RightTriggerHeld();
         var pointer = mouse.Next(runtime);
         var mouseInPlay = pointer.Held(0) || pointer.Pressed(0) || pointer.Released(0);
@@ -74,6 +75,25 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         return pointer;
     }
 
+    /// <summary>
+    /// Where the marker may be: inside the play field where the game has one (steering outside it does
+    /// nothing), and whole on the screen. Along a side too small for both, it keeps to the middle of
+    /// what is left.
+    /// </summary>
+    /// <param name="field">The play field in pixels from the bottom left, if the scene has one.</param>
+    internal static Vector2 Keep(Vector2 marker, ScreenSize screen, Rect? field)
+    {
+        var reach = AimMarker.Reach(UiRect.CanvasScale(screen));
+        var (min, max) = (new Vector2(reach), new Vector2(screen.Width - reach, screen.Height - reach));
+        if (field is { } f)
+        {
+            min = Vector2.Max(min, new Vector2(f.X, f.Y));
+            max = Vector2.Min(max, new Vector2(f.X + f.Width, f.Y + f.Height));
+        }
+
+        return new Vector2(KeepAxis(marker.X, min.X, max.X), KeepAxis(marker.Y, min.Y, max.Y));
+    }
+
     /// <summary>The navigation of a host menu, which owns the arrows and Space while it shows.</summary>
     public NavigationFrame MenuNavigation() => ReadNavigation(controls: true);
 
@@ -82,7 +102,7 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         var move = NavigationMove.None;
         if (keys.Pressed(KeyboardKey.Tab))
         {
-            move = KeyPresses.Held(KeyboardKey.LeftShift) || KeyPresses.Held(KeyboardKey.RightShift) ? NavigationMove.Previous : NavigationMove.Next;
+            move = keys.PressedWithShift(KeyboardKey.Tab) ? NavigationMove.Previous : NavigationMove.Next;
         }
         else if ((controls && keys.Pressed(KeyboardKey.Up)) || Gamepads.Pressed(GamepadButton.LeftFaceUp))
         {
@@ -106,6 +126,8 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
             || Gamepads.Pressed(GamepadButton.RightFaceDown);
         return new NavigationFrame(move, submit);
     }
+
+    private static float KeepAxis(float value, float min, float max) => min <= max ? Math.Clamp(value, min, max) : (min + max) / 2;
 
     /// <summary>The marker's push this frame (y up): WASD always, the arrows while no controls take them, the left stick.</summary>
     private static Vector2 Direction(bool controls)

@@ -30,6 +30,7 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
         var s = canvas.Scale;
         var size = canvas.Size;
         var middle = size.X / 2;
+        fonts.Survey?.Panel(new Rectangle(0, 0, canvas.Width, canvas.Height));
         Raylib.DrawRectangleGradientV(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(SkyTop), Paint.Premultiplied(SkyBottom));
         var seaTop = canvas.ToPixels(new Vector2(0, 200)).Y;
         Raylib.DrawRectangle(0, (int)seaTop, canvas.Width, canvas.Height - (int)seaTop, Paint.Premultiplied(Sea));
@@ -48,11 +49,12 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
         DrawMissile(canvas, new Vector2(middle - 220, 330), 28f, unscaledTime);
 
         var title = canvas.ToPixels(new Vector2(middle, size.Y - 160));
-        UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title + new Vector2(5 * s, 6 * s), 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Color.Black, 0.45f));
-        UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title, 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold));
+        UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title + new Vector2(5 * s, 6 * s), 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Color.Black, 0.45f), TextRole.Heading);
+        UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title, 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading);
         UiRenderer.DrawBlock(fonts, "Steer the harpoon. Sink the fleet.", canvas.ToPixels(new Vector2(middle, size.Y - 265)), 1100 * s, 40 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink));
 
         var badge = canvas.ToPixels(new Rect(24, size.Y - 64, 72, 40));
+        fonts.Survey?.Panel(badge);
         Raylib.DrawRectangleRounded(badge, 0.3f, 6, Paint.Premultiplied(Gold));
         UiRenderer.DrawBlock(fonts, "AD", new Vector2(badge.X + (badge.Width / 2), badge.Y + (badge.Height / 2)), badge.Width, 26 * s, true, TextAlignment.Center, Paint.Premultiplied(SkyTop));
 
@@ -61,10 +63,14 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
         var countdown = remaining > 0
             ? kind == AdvertKind.Rewarded ? $"Reward in {seconds}" : $"Ends in {seconds}"
             : kind == AdvertKind.Rewarded ? "Reward earned" : "Close the advert to continue";
-        var pillWidth = fonts.Measure(countdown, true, 30 * s).X + (48 * s);
+        var countdownSize = TextFloor.Apply(30 * s, TextRole.Body);
+        var pillWidth = fonts.Measure(countdown, true, countdownSize).X + (48 * s);
         var pill = canvas.ToPixels(new Vector2(middle, 60));
-        Raylib.DrawRectangleRounded(new Rectangle(pill.X - (pillWidth / 2), pill.Y - (26 * s), pillWidth, 52 * s), 0.5f, 8, Paint.Premultiplied(Color.Black, 0.45f));
-        UiRenderer.DrawBlock(fonts, countdown, pill, 1000 * s, 30 * s, true, TextAlignment.Center, Paint.Premultiplied(Ink, 0.9f));
+        var pillHeight = countdownSize * (52f / 30f);
+        var pillRect = new Rectangle(pill.X - (pillWidth / 2), pill.Y - (pillHeight / 2), pillWidth, pillHeight);
+        fonts.Survey?.Panel(pillRect);
+        Raylib.DrawRectangleRounded(pillRect, 0.5f, 8, Paint.Premultiplied(Color.Black, 0.45f));
+        UiRenderer.DrawBlock(fonts, countdown, pill, 1000 * s, countdownSize, true, TextAlignment.Center, Paint.Premultiplied(Ink, 0.9f));
 
         DrawClose(advert.CloseButton, kind, remaining, canvas);
     }

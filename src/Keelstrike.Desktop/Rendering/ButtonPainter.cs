@@ -26,6 +26,8 @@ internal sealed class ButtonPainter(SpriteAtlas atlas, QuadBatch batch, FontLibr
     /// <summary>A button filling a pixel rectangle; hovered buttons brighten, pressed ones darken and their label sinks a little.</summary>
     public void Draw(Rectangle pixels, float scale, string text, float textPixels, bool isPrimary, bool hovered, bool pressed, float opacity = 1)
     {
+        fonts.Survey?.Panel(pixels);
+        textPixels = TextFloor.Apply(textPixels, TextRole.Body);
         var tint = pressed ? 0.75f : hovered ? 1.15f : 1f;
         var colour = Paint.Premultiplied(Paint.Scaled(Color.White, tint), opacity);
         if ((isPrimary ? primary : secondary) is { } sprite)

@@ -45,10 +45,12 @@ internal sealed class DevOverlay(FontLibrary fonts)
         var text = string.Create(
             CultureInfo.InvariantCulture,
             $"{smoothedMilliseconds:F2} ms  ({fps:F0} fps)\nobjects {runtime.Objects.All.Count}  renderers {runtime.Renderers.Count}  particles {particles}\nscene {SceneManager.GetActiveScene().Name}  picture {canvas.Width}×{canvas.Height}  time ×{runtime.Clock.TimeScale:F2}");
-        var size = 18 * canvas.Scale;
-        var box = new Rectangle(8 * canvas.Scale, 8 * canvas.Scale, 560 * canvas.Scale, size * 3.9f);
-        Raylib.DrawRectangleRec(box, Paint.Premultiplied(new Color(0, 0, 0, 0.6f)));
+        var size = TextFloor.Apply(18 * canvas.Scale, TextRole.Body);
         var lines = text.Split('\n');
+        var widest = lines.Max(line => fonts.Measure(line, false, size).X);
+        var box = new Rectangle(8 * canvas.Scale, 8 * canvas.Scale, MathF.Max(560 * canvas.Scale, widest + (16 * canvas.Scale)), size * 3.9f);
+        fonts.Survey?.Panel(box);
+        Raylib.DrawRectangleRec(box, Paint.Premultiplied(new Color(0, 0, 0, 0.6f)));
         for (var i = 0; i < lines.Length; i++)
         {
             fonts.Draw(lines[i], new Vector2(box.X + (8 * canvas.Scale), box.Y + (size * 0.3f) + (i * size * 1.15f)), false, size, Paint.Premultiplied(new Color(0.8f, 1f, 0.8f)));

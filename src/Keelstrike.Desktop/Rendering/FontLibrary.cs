@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelstrike.Platform;
 using Raylib_cs;
 
 namespace Keelstrike.Desktop.Rendering;
@@ -39,22 +40,27 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>When set, every line drawn is also written to it.</summary>
     public FrameRecording? Recording { get; set; }
 
+    /// <summary>When set, every line drawn is also noted in it, with its box and its role.</summary>
+    public TextSurvey? Survey { get; set; }
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
     public Vector2 Measure(string text, bool isBold, float pixelSize) =>
-        Raylib.MeasureTextEx(Get(isBold, pixelSize), text, pixelSize, 0);
+        Raylib.MeasureTextEx(Get(isBold, pixelSize), text, pixelSize, Tracking(pixelSize));
 
     /// <summary>Draws a line whose top-left is <paramref name="origin"/> away from the turning point, turned clockwise on screen.</summary>
-    public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color)
+    public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color, TextRole role = TextRole.Body)
     {
+        Survey?.Line(text, pixelSize, role, turningPoint, origin, clockwiseDegrees, Measure(text, isBold, pixelSize));
         Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, turningPoint, origin, clockwiseDegrees, color);
-        Raylib.DrawTextPro(Get(isBold, pixelSize), text, turningPoint, origin, clockwiseDegrees, pixelSize, 0, color);
+        Raylib.DrawTextPro(Get(isBold, pixelSize), text, turningPoint, origin, clockwiseDegrees, pixelSize, Tracking(pixelSize), color);
     }
 
-    public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color)
+    public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color, TextRole role = TextRole.Body)
     {
+        Survey?.Line(text, pixelSize, role, topLeft, Vector2.Zero, 0, Measure(text, isBold, pixelSize));
         Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, topLeft, Vector2.Zero, 0, color);
-        Raylib.DrawTextEx(Get(isBold, pixelSize), text, topLeft, pixelSize, 0, color);
+        Raylib.DrawTextEx(Get(isBold, pixelSize), text, topLeft, pixelSize, Tracking(pixelSize), color);
     }
 
     /// <summary>Starts rasterising the size that text of this pixel size is drawn from, unless it is ready or on its way.</summary>
@@ -100,6 +106,12 @@ internal sealed unsafe class FontLibrary : IDisposable
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
         return [.. list];
     }
+
+    /// <summary>
+    /// Pixels added between letters of small text: near the floor, Lato's tight pairs ("rn") run together
+    /// under a rim or a soft edge, and a little air keeps them apart; from 24 px on, none.
+    /// </summary>
+    private static float Tracking(float pixelSize) => MathF.Max(0, (24 - pixelSize) * 0.08f);
 
     private static int RasterSize(float pixelSize)
     {

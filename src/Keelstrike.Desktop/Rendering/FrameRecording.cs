@@ -8,7 +8,8 @@ namespace Keelstrike.Desktop.Rendering;
 /// The quads and text lines of each frame drawn, written to a file for the Raylib peer program in
 /// bench/ to replay with raw Raylib calls. The atlas pages are saved beside it as PNG files
 /// (<c>FILE.page0.png</c>, ...), and the fonts are named by their folder, so the peer draws the same
-/// pixels. Shapes raylib draws by itself (rounded panels, lines) are not recorded.
+/// pixels, but for the fraction of a pixel the game adds between the letters of text under 24 px.
+/// Shapes raylib draws by itself (rounded panels, lines) are not recorded.
 /// </summary>
 /// <remarks>
 /// Layout, little-endian: "KSRF", version, the font folder; then per frame the picture's width and

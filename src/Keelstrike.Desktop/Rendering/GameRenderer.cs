@@ -56,6 +56,13 @@ internal sealed class GameRenderer : IDisposable
         set => batch.Recording = fonts.Recording = value;
     }
 
+    /// <summary>When set, every frame's text and the panels it sits on are also noted in it.</summary>
+    public TextSurvey? Survey
+    {
+        get => fonts.Survey;
+        set => fonts.Survey = value;
+    }
+
     /// <summary>Saves the atlas pages a recording's frames drew from.</summary>
     public void SaveRecordedPages() => Recording?.SavePages(atlas.Page);
 

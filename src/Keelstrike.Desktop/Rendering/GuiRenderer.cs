@@ -13,6 +13,8 @@ internal sealed class GuiRenderer(FontLibrary fonts, ButtonPainter buttonPainter
 {
     private const float TextSize = 15f;
 
+    private static float Size(float scale) => TextFloor.Apply(TextSize * scale, TextRole.Body);
+
     private static readonly Color Ink = new(0.93f, 0.96f, 1f);
     private static readonly Color Shadow = new(0, 0, 0, 0.75f);
     private static readonly Color Fill = new(0.08f, 0.12f, 0.2f, 0.88f);
@@ -67,7 +69,7 @@ internal sealed class GuiRenderer(FontLibrary fonts, ButtonPainter buttonPainter
     /// <summary>Text from the rectangle's top-left, wrapped to its width, with a shadow to read over the stars.</summary>
     private void DrawLabel(string text, Rectangle rect, float scale)
     {
-        var size = TextSize * scale;
+        var size = Size(scale);
         var lines = TextLayout.Wrap(text, rect.Width, line => fonts.Measure(line, false, size).X);
         for (var i = 0; i < lines.Count; i++)
         {
@@ -95,7 +97,7 @@ internal sealed class GuiRenderer(FontLibrary fonts, ButtonPainter buttonPainter
             Raylib.DrawCircleV(b, thick / 2, check);
         }
 
-        var size = TextSize * scale;
+        var size = Size(scale);
         var text = new Vector2(box.X + side + (6 * scale), rect.Y + ((rect.Height - size) / 2));
         fonts.Draw(command.Text, text + new Vector2(1, 1) * MathF.Max(1, scale), false, size, Paint.Premultiplied(Shadow));
         fonts.Draw(command.Text, text, false, size, Paint.Premultiplied(hovered ? Paint.Scaled(Ink, 1.1f) : Ink));
@@ -127,6 +129,6 @@ internal sealed class GuiRenderer(FontLibrary fonts, ButtonPainter buttonPainter
 
     private void DrawButton(GuiCommand command, Rectangle rect, float scale, bool hovered)
     {
-        buttonPainter.Draw(rect, scale, command.Text, TextSize * scale, true, hovered, command.Held && hovered);
+        buttonPainter.Draw(rect, scale, command.Text, Size(scale), true, hovered, command.Held && hovered);
     }
 }

@@ -10,6 +10,9 @@ namespace Keelstrike.Desktop.Rendering;
 /// <summary>A host menu over the stopped picture: a dimmed backdrop, a panel, its title and items, the focus outlined.</summary>
 internal sealed class MenuRenderer(FontLibrary fonts)
 {
+    private const float LabelSize = 24f;
+    private const float FigureSize = 22f;
+
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.62f);
     private static readonly Color PanelFill = new(0.09f, 0.13f, 0.21f, 0.96f);
     private static readonly Color PanelEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
@@ -25,20 +28,30 @@ internal sealed class MenuRenderer(FontLibrary fonts)
         Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop));
         var (panel, items) = menu.Layout(canvas.Size);
         var panelPixels = canvas.ToPixels(panel);
+        fonts.Survey?.Panel(panelPixels);
         Raylib.DrawRectangleRounded(panelPixels, 0.06f, 8, Paint.Premultiplied(PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.06f, 8, 2 * s, Paint.Premultiplied(PanelEdge));
         var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 38));
-        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold));
+        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading);
         if (menu.Subtitle.Length > 0)
         {
             var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 88));
             UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f));
         }
 
+        // On a narrow window a slider's label and its figure don't both fit before the track; then no slider
+        // shows its figure, and the tracks' fill still shows each value.
+        var figures = true;
+        for (var i = 0; i < items.Length; i++)
+        {
+            figures &= menu.Items[i].Kind != MenuItemKind.Slider || FigureFits(menu.Items[i].Label, items[i], canvas);
+        }
+
         for (var i = 0; i < items.Length; i++)
         {
             var item = menu.Items[i];
             var rect = canvas.ToPixels(items[i]);
+            fonts.Survey?.Panel(rect);
             if (item.Kind == MenuItemKind.Button)
             {
                 Raylib.DrawRectangleRounded(rect, 0.45f, 10, Paint.Premultiplied(ItemFill));
@@ -48,10 +61,10 @@ internal sealed class MenuRenderer(FontLibrary fonts)
             {
                 Raylib.DrawRectangleRounded(rect, 0.3f, 10, Paint.Premultiplied(ItemFill, 0.35f));
                 var labelAt = canvas.ToPixels(new Vector2(items[i].X + 20 + (items[i].Width * 0.25f), items[i].Center.Y));
-                UiRenderer.DrawBlock(fonts, item.Label, labelAt, items[i].Width * 0.5f * s, 24 * s, false, TextAlignment.Left, Paint.Premultiplied(Ink));
+                UiRenderer.DrawBlock(fonts, item.Label, labelAt, items[i].Width * 0.5f * s, LabelSize * s, false, TextAlignment.Left, Paint.Premultiplied(Ink));
                 if (item.Kind == MenuItemKind.Slider)
                 {
-                    DrawSlider(item.Value(), items[i], canvas);
+                    DrawSlider(item.Value(), items[i], canvas, figures);
                 }
                 else
                 {
@@ -66,7 +79,7 @@ internal sealed class MenuRenderer(FontLibrary fonts)
         }
     }
 
-    private void DrawSlider(float value, Rect item, CanvasMapping canvas)
+    private void DrawSlider(float value, Rect item, CanvasMapping canvas, bool figure)
     {
         var s = canvas.Scale;
         var track = canvas.ToPixels(HostMenu.SliderTrack(item));
@@ -74,10 +87,23 @@ internal sealed class MenuRenderer(FontLibrary fonts)
         Raylib.DrawRectangleRounded(track with { Width = track.Width * value }, 1f, 8, Paint.Premultiplied(Accent));
         var thumb = new Vector2(track.X + (track.Width * value), track.Y + (track.Height / 2));
         Raylib.DrawCircleV(thumb, 11 * s, Paint.Premultiplied(Ink));
-        var percent = ((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture) + "%";
-        var at = canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - 40, item.Center.Y));
-        UiRenderer.DrawBlock(fonts, percent, at, 70 * s, 22 * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+        if (figure)
+        {
+            var percent = ((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+            UiRenderer.DrawBlock(fonts, percent, FigureAt(item, canvas), 70 * s, FigureSize * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+        }
     }
+
+    /// <summary>Whether the widest figure fits between the label and the track, a small gap either side.</summary>
+    private bool FigureFits(string label, Rect item, CanvasMapping canvas)
+    {
+        var s = canvas.Scale;
+        var figureLeft = FigureAt(item, canvas).X + (35 * s) - fonts.Measure("100%", true, TextFloor.Apply(FigureSize * s, TextRole.Body)).X;
+        var labelRight = canvas.ToPixels(new Vector2(item.X + 20, 0)).X + fonts.Measure(label, false, TextFloor.Apply(LabelSize * s, TextRole.Body)).X;
+        return figureLeft - labelRight >= 6 * s;
+    }
+
+    private static Vector2 FigureAt(Rect item, CanvasMapping canvas) => canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - 40, item.Center.Y));
 
     private void DrawToggle(bool on, Rect item, CanvasMapping canvas)
     {

@@ -30,6 +30,7 @@ internal sealed class MessageBoxRenderer(FontLibrary fonts, ButtonPainter button
         Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop, opacity));
         var (box, buttons) = model.Layout();
         var boxPixels = canvas.ToPixels(box);
+        fonts.Survey?.Panel(boxPixels);
         Raylib.DrawRectangleRounded(boxPixels, 0.08f, 8, Paint.Premultiplied(BoxFill, opacity));
         Raylib.DrawRectangleRoundedLinesEx(boxPixels, 0.08f, 8, 2f * scale, Paint.Premultiplied(BoxEdge, opacity));
 
@@ -39,7 +40,7 @@ internal sealed class MessageBoxRenderer(FontLibrary fonts, ButtonPainter button
         if (request.Title is { Length: > 0 } title)
         {
             var titleCentre = canvas.ToPixels(new Vector2(textArea.Center.X, textArea.YMax - 26));
-            UiRenderer.DrawBlock(fonts, title, titleCentre, textArea.Width * scale, 34 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
+            UiRenderer.DrawBlock(fonts, title, titleCentre, textArea.Width * scale, 34 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity), TextRole.Heading);
             messageCentre = new Vector2(messageCentre.X, messageCentre.Y - 22);
         }
 

@@ -1,8 +1,13 @@
 namespace Keelstrike.Desktop.Rendering;
 
-/// <summary>Breaks text into lines that fit a width: at explicit line breaks, then between words.</summary>
+/// <summary>
+/// Breaks text into lines that fit a width: at explicit line breaks, then between the parts of a line
+/// set apart by a middle dot (the dot dropped where it breaks), then between words.
+/// </summary>
 internal static class TextLayout
 {
+    private const string Separator = "·";
+
     /// <summary>A word wider than the width keeps a line of its own rather than being cut.</summary>
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {
@@ -18,24 +23,73 @@ internal static class TextLayout
                 continue;
             }
 
-            var line = words[0];
-            for (var i = 1; i < words.Length; i++)
+            var whole = string.Join(' ', words);
+            if (measure(whole) <= maxWidth)
             {
-                var candidate = line + " " + words[i];
-                if (measure(candidate) <= maxWidth)
+                lines.Add(whole);
+                continue;
+            }
+
+            var line = string.Empty;
+            foreach (var part in Parts(words))
+            {
+                var joined = line.Length == 0 ? part : $"{line} {Separator} {part}";
+                if (line.Length > 0 && measure(joined) <= maxWidth)
                 {
-                    line = candidate;
+                    line = joined;
+                    continue;
                 }
-                else
+
+                if (line.Length > 0)
                 {
                     lines.Add(line);
-                    line = words[i];
                 }
+
+                line = BreakWords(part.Split(' '), maxWidth, measure, lines);
             }
 
             lines.Add(line);
         }
 
         return lines;
+    }
+
+    /// <summary>The runs of words between middle dots; a paragraph without one is a single part.</summary>
+    private static IEnumerable<string> Parts(string[] words)
+    {
+        var start = 0;
+        for (var i = 0; i <= words.Length; i++)
+        {
+            if (i == words.Length || words[i] == Separator)
+            {
+                if (i > start)
+                {
+                    yield return string.Join(' ', words, start, i - start);
+                }
+
+                start = i + 1;
+            }
+        }
+    }
+
+    /// <summary>Adds every full line of the words to <paramref name="lines"/> and returns the last, still open.</summary>
+    private static string BreakWords(string[] words, float maxWidth, Func<string, float> measure, List<string> lines)
+    {
+        var line = words[0];
+        for (var i = 1; i < words.Length; i++)
+        {
+            var candidate = line + " " + words[i];
+            if (measure(candidate) <= maxWidth)
+            {
+                line = candidate;
+            }
+            else
+            {
+                lines.Add(line);
+                line = words[i];
+            }
+        }
+
+        return line;
     }
 }

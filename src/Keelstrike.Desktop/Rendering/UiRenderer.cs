@@ -29,7 +29,7 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
                     break;
                 case UiText hidden:
                     // A panel shown later finds its size rasterised.
-                    fonts.Prepare(hidden.Bold, hidden.FontSize * canvas.Scale);
+                    fonts.Prepare(hidden.Bold, PixelSize(hidden, canvas));
                     break;
                 default:
                     break;
@@ -50,14 +50,15 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         {
             if (element is UiText text)
             {
-                fonts.Prepare(text.Bold, text.FontSize * canvas.Scale);
+                fonts.Prepare(text.Bold, PixelSize(text, canvas));
             }
         }
     }
 
-    /// <summary>Draws text wrapped within a pixel width and centred vertically on a pixel point, without rotation.</summary>
-    public static void DrawBlock(FontLibrary fonts, string text, Vector2 centre, float maxWidth, float pixelSize, bool bold, TextAlignment alignment, Raylib_cs.Color color)
+    /// <summary>Draws text wrapped within a pixel width and centred vertically on a pixel point, without rotation, at no less than its role's floor.</summary>
+    public static void DrawBlock(FontLibrary fonts, string text, Vector2 centre, float maxWidth, float pixelSize, bool bold, TextAlignment alignment, Raylib_cs.Color color, TextRole role = TextRole.Body)
     {
+        pixelSize = TextFloor.Apply(pixelSize, role);
         var lines = TextLayout.Wrap(text, maxWidth, line => fonts.Measure(line, bold, pixelSize).X);
         var lineHeight = pixelSize * 1.15f;
         var top = centre.Y - (lineHeight * lines.Count / 2f) + ((lineHeight - pixelSize) / 2f);
@@ -70,7 +71,7 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
                 TextAlignment.Right => centre.X + (maxWidth / 2f) - width,
                 _ => centre.X - (width / 2f),
             };
-            fonts.Draw(lines[i], new Vector2(x, top + (i * lineHeight)), bold, pixelSize, color);
+            fonts.Draw(lines[i], new Vector2(x, top + (i * lineHeight)), bold, pixelSize, color, role);
         }
     }
 
@@ -94,6 +95,11 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     {
         var rect = image.RectTransform;
         var placement = new Placement(rect, image.Transform, canvas);
+        if (image.SliceBorder > 0 && fonts.Survey is { } survey)
+        {
+            survey.Panel(placement.Bounds(rect.Size));
+        }
+
         var color = Paint.Premultiplied(ButtonTint(image));
         var size = rect.Size;
         if (image.Sprite is { } sprite && image.SliceBorder > 0)
@@ -133,7 +139,7 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     private void DrawText(UiText text, CanvasMapping canvas)
     {
         var rect = text.RectTransform;
-        var pixelSize = text.FontSize * canvas.Scale;
+        var pixelSize = PixelSize(text, canvas);
         var maxWidth = rect.Size.X * canvas.Scale;
         var lines = Lines(text, pixelSize, maxWidth);
         var lineHeight = pixelSize * 1.15f;
@@ -144,7 +150,16 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         // Offsets from the pivot in unturned pixels (y down): the rect's top-left is at -pivot·size, flipped for y.
         var rectLeft = -rect.Pivot.X * size.X;
         var rectTop = -(1 - rect.Pivot.Y) * size.Y;
-        var blockTop = rectTop + ((size.Y - (lineHeight * lines.Length)) / 2f) + ((lineHeight - pixelSize) / 2f);
+        var blockHeight = lineHeight * lines.Length;
+        var blockTop = rectTop + ((size.Y - blockHeight) / 2f);
+
+        // Text held to its floor can outgrow its rectangle; unturned, it is kept inside the picture.
+        if (degrees == 0)
+        {
+            blockTop = Math.Clamp(blockTop, -pivot.Y, Math.Max(-pivot.Y, canvas.Height - pivot.Y - blockHeight));
+        }
+
+        blockTop += (lineHeight - pixelSize) / 2f;
         var shadow = text.ShadowColor.A > 0 ? Paint.Premultiplied(text.ShadowColor) : default;
         var shadowOffset = MathF.Max(1f, pixelSize * 0.06f);
         var outline = text.OutlineColor.A > 0 ? Paint.Premultiplied(text.OutlineColor) : default;
@@ -162,20 +177,22 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
             var origin = -new Vector2(x, blockTop + (i * lineHeight));
             if (shadow.A > 0)
             {
-                fonts.Draw(lines[i], pivot, origin - new Vector2(shadowOffset, shadowOffset), degrees, text.Bold, pixelSize, shadow);
+                fonts.Draw(lines[i], pivot, origin - new Vector2(shadowOffset, shadowOffset), degrees, text.Bold, pixelSize, shadow, text.Role);
             }
 
             if (outline.A > 0)
             {
                 foreach (var direction in OutlineDirections)
                 {
-                    fonts.Draw(lines[i], pivot, origin + (direction * outlineWidth), degrees, text.Bold, pixelSize, outline);
+                    fonts.Draw(lines[i], pivot, origin + (direction * outlineWidth), degrees, text.Bold, pixelSize, outline, text.Role);
                 }
             }
 
-            fonts.Draw(lines[i], pivot, origin, degrees, text.Bold, pixelSize, color);
+            fonts.Draw(lines[i], pivot, origin, degrees, text.Bold, pixelSize, color, text.Role);
         }
     }
+
+    private static float PixelSize(UiText text, CanvasMapping canvas) => TextFloor.Apply(text.FontSize * canvas.Scale, text.Role);
 
     private string[] Lines(UiText text, float pixelSize, float maxWidth)
     {
@@ -219,6 +236,10 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
             (sin, cos) = MathF.SinCos(Rotation.ZDegrees(transform.Rotation) * Rotation.Deg2Rad);
             this.canvas = canvas;
         }
+
+        /// <summary>The pixel box around the turned rectangle of this size.</summary>
+        public Raylib_cs.Rectangle Bounds(Vector2 size) =>
+            TextSurvey.Box(ToPixels(0, 0), ToPixels(size.X, 0), ToPixels(0, size.Y), ToPixels(size.X, size.Y));
 
         public Vector2 ToPixels(float x, float y)
         {

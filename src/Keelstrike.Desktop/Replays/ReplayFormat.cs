@@ -6,7 +6,11 @@ namespace Keelstrike.Desktop.Replays;
 /// <summary>The recording's constants and the units its frames are kept in, shared by writer and reader.</summary>
 internal static class ReplayFormat
 {
-    public const int Version = 1;
+    /// <summary>The format this program writes: the header says whether a bot played.</summary>
+    public const int Version = 2;
+
+    /// <summary>The oldest format this program plays: it doesn't say who played, and every run of it kept the record.</summary>
+    public const int OldestVersion = 1;
 
     /// <summary>Frame steps are kept in whole ticks of this many per second when they are whole ticks.</summary>
     public const int TicksPerSecond = 1000;

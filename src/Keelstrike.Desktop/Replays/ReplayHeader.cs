@@ -21,6 +21,9 @@ internal sealed record ReplayHeader
     /// <summary>Adverts that close themselves when their countdown ends, as a headless run's do.</summary>
     public required bool SelfClosingAdverts { get; init; }
 
+    /// <summary>The game played itself, so the player's record was left alone; a playback leaves it alone too.</summary>
+    public bool BotPlayed { get; init; }
+
     /// <summary>The stored preferences file as it was when the run started; none when there was none.</summary>
     public required string? Preferences { get; init; }
 

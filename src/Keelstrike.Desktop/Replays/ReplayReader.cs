@@ -22,9 +22,9 @@ internal static class ReplayReader
 
         var reader = new ReplayBytes(file, ReplayFormat.Magic.Length, path);
         var format = reader.Unsigned();
-        if (format != ReplayFormat.Version)
+        if (format is < ReplayFormat.OldestVersion or > ReplayFormat.Version)
         {
-            throw new ReplayFormatException($"{path} is a recording of format {format}; this program plays format {ReplayFormat.Version} only.");
+            throw new ReplayFormatException($"{path} is a recording of format {format}; this program plays formats {ReplayFormat.OldestVersion} to {ReplayFormat.Version}.");
         }
 
         var version = reader.Text();
@@ -50,7 +50,7 @@ internal static class ReplayReader
             throw reader.Damaged();
         }
 
-        return Parse(new ReplayBytes(payload, 0, path), version);
+        return Parse(new ReplayBytes(payload, 0, path), format, version);
     }
 
     /// <summary>The file's bytes: only a regular file no larger than a recording can be is opened, so a FIFO or a device never holds the start up.</summary>
@@ -75,7 +75,7 @@ internal static class ReplayReader
         }
     }
 
-    private static Replay Parse(ReplayBytes reader, string version)
+    private static Replay Parse(ReplayBytes reader, uint format, string version)
     {
         var seed = reader.Signed();
         var demo = reader.Unsigned() != 0;
@@ -83,6 +83,7 @@ internal static class ReplayReader
         var screen = ReplayStepReader.Screen(ref reader);
         var shake = reader.Unsigned() != 0;
         var selfClosing = reader.Unsigned() != 0;
+        var botPlayed = format > ReplayFormat.OldestVersion && reader.Unsigned() != 0;
         var preferences = reader.Unsigned() != 0 ? reader.Text() : null;
         var gameStart = (long)reader.Long();
         var frames = (long)reader.Long();
@@ -95,6 +96,7 @@ internal static class ReplayReader
             Screen = screen,
             ScreenShake = shake,
             SelfClosingAdverts = selfClosing,
+            BotPlayed = botPlayed,
             Preferences = preferences,
             GameStartFrame = gameStart,
         };

@@ -63,6 +63,7 @@ internal sealed class ReplayWriter
         Unsigned(payload, (uint)header.Screen.Height);
         Unsigned(payload, header.ScreenShake ? 1u : 0u);
         Unsigned(payload, header.SelfClosingAdverts ? 1u : 0u);
+        Unsigned(payload, header.BotPlayed ? 1u : 0u);
         Unsigned(payload, header.Preferences is null ? 0u : 1u);
         if (header.Preferences is not null)
         {

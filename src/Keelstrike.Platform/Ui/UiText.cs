@@ -19,4 +19,7 @@ public sealed class UiText : UiElement
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0);
 
     public bool Bold { get; set; } = true;
+
+    /// <summary>Headings keep a larger least size than body text when the window is small.</summary>
+    public TextRole Role { get; set; } = TextRole.Body;
 }

@@ -108,9 +108,7 @@ public sealed class AutoplayBot(MessageBoxModel messageBox, HouseAdvertising adv
             return (lastPosition, false);
         }
 
-        var min = camera.ViewportToWorldPoint(new Vector3(0, 0, camera.NearClipPlane));
-        var max = camera.ViewportToWorldPoint(new Vector3(1, 1, camera.NearClipPlane));
-        var field = PlayField.Within(min, max);
+        var field = PlayField.Of(camera);
         var here = harpoon.Transform.Position;
         if (!field.Contains(here))
         {

@@ -13,6 +13,7 @@ public class Controller : Script
     private static int playCount;
     private static bool hapticsSupported;
     private static Rect rect;
+    private static ScreenSize rectScreen;
 
     public Sky? sky;
     public Water? water;
@@ -102,6 +103,7 @@ public class Controller : Script
         playCount = 0;
         hapticsSupported = false;
         rect = default;
+        rectScreen = default;
     }
 
     protected override void Awake()
@@ -119,7 +121,7 @@ public class Controller : Script
         fleetIndex = PlayerPrefs.GetInt("fleetIndex", 0);
         autoFireInterval = PlayerPrefs.GetFloat("autoFireInterval", 9f);
         playCount = PlayerPrefs.GetInt("playCount", 0);
-        rect = PlayField.Within(Bounds.min, Bounds.max);
+        FollowView();
     }
 
     protected override void Start()
@@ -159,6 +161,7 @@ public class Controller : Script
         magnitude = d;
         HarpoonHud.ShowFuel(fuelArrow, harpoon);
 
+        FollowView();
         if (!InPlayField(position))
         {
             magnitude = float.MaxValue;
@@ -173,6 +176,21 @@ public class Controller : Script
         PlayerPrefs.SetFloat("autoFireInterval", autoFireInterval);
         PlayerPrefs.SetInt("playCount", playCount);
         Runtime.Current.Services.Analytics.Flush();
+    }
+
+    /// <summary>
+    /// Takes the play field from the view whenever the screen's size has changed. A window's change of
+    /// shape moves the view's sides or its top, where every harpoon enters: a field kept from another
+    /// shape would hold harpoons off the pointer too long, or let them be steered off the screen.
+    /// </summary>
+    private static void FollowView()
+    {
+        var screen = Runtime.Current.Screen;
+        if (screen != rectScreen)
+        {
+            rect = PlayField.Within(Bounds.min, Bounds.max);
+            rectScreen = screen;
+        }
     }
 
     /// <summary>

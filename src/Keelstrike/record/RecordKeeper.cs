@@ -5,11 +5,14 @@ namespace Keelstrike.Record;
 /// <summary>
 /// Watches a game from beside the controller and adds it to the player's record when the scene
 /// unloads, at the moment the controller stores its progression. A game in which no harpoon flew is
-/// not a game and leaves the record alone.
+/// not a game and leaves the record alone, and so does every game of a bot.
 /// </summary>
 public sealed class RecordKeeper : Script
 {
     public Controller? controller;
+
+    /// <summary>Whether the games are the player's own; a bot's games leave the record as the player left it.</summary>
+    public bool keepsRecord = true;
 
     /// <summary>What the last finished game of this process did to the bests, for the next game's menu.</summary>
     internal static RecordNews news;
@@ -25,7 +28,7 @@ public sealed class RecordKeeper : Script
 
     protected override void OnDisable()
     {
-        if (!played || controller is null)
+        if (!played || controller is null || !keepsRecord)
         {
             return;
         }

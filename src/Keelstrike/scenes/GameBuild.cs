@@ -7,5 +7,6 @@ public static class GameBuild
 {
     public const string GameSceneName = "Game";
 
-    public static IReadOnlyList<SceneDefinition> Create() => [new SceneDefinition(GameSceneName, GameScene.Build)];
+    /// <param name="playerPlays">Whether the games are the player's, who is walked through a first shot and whose record they add to; not when the game plays itself.</param>
+    public static IReadOnlyList<SceneDefinition> Create(bool playerPlays = true) => [new SceneDefinition(GameSceneName, () => GameScene.Build(playerPlays))];
 }

@@ -19,13 +19,22 @@ internal static class GameScene
     public static readonly Vector2 ViewCentre = new(0, 5);
     public const float ViewHalfHeight = 10f;
 
+    /// <summary>
+    /// How far PLAY's centre sits below the canvas's centre, in canvas units. The view is centred on the
+    /// canvas at one scale for every window shape, so this holds the button just above the tallest mast
+    /// of any fleet.
+    /// </summary>
+    private const float PlayBelowCentre = 30f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     /// <summary>Interceptors made up front: enough for every launcher of the largest fleet to fire twice within the cleanup delay.</summary>
     public const int PooledInterceptors = 60;
 
     /// <summary>The tank burns from launch whether the harpoon is steered or not, so the hint says to steer early.</summary>
     public const string MenuHint = "Hold the mouse button (or Space) to steer. The fuel burns from launch, steering or not.";
 
-    public static void Build()
+    public static void Build(bool playerPlays)
     {
         StoredRanges.Apply(Runtime.Current.Preferences);
         Layers.Configure(Physics2D.Layers);
@@ -54,10 +63,10 @@ internal static class GameScene
         controller.audioSource = music;
         controller.harpoonPrefabs = [MissileTemplates.HarpoonA, MissileTemplates.HarpoonB];
         controller.fleetPrefabs = FleetTemplates.All;
-        BuildInterface(controller);
+        BuildInterface(controller, playerPlays);
     }
 
-    private static void BuildInterface(Controller controller)
+    private static void BuildInterface(Controller controller, bool playerPlays)
     {
         // The counter and the gauge sit in the bottom corners, over the deep sea: the top band is
         // where each harpoon enters, and nothing may hide it there.
@@ -91,34 +100,41 @@ internal static class GameScene
         controller.fuelArrow = needle;
 
         var banner = Element("FleetBanner", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(760, 34));
-        banner.AddComponent<FleetBanner>().label = SkyText(banner, string.Empty, 22, Cream);
+        banner.AddComponent<FleetBanner>().label = SkyText(banner, string.Empty, 22, Cream, role: TextRole.Heading);
 
         var keeper = new SceneObject("RecordKeeper").AddComponent<RecordKeeper>();
         keeper.controller = controller;
+        keeper.keepsRecord = playerPlays;
 
-        var firstShot = Element("FirstShotHint", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80));
-        var guide = firstShot.AddComponent<FirstShotHint>();
-        guide.controller = controller;
-        guide.label = SkyText(Element("FirstShotHintLabel", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80), firstShot), string.Empty, 28, Gold);
+        // A bot needs no walking through its first shot, and its games leave no record to end the walk.
+        if (playerPlays)
+        {
+            var firstShot = Element("FirstShotHint", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80));
+            var guide = firstShot.AddComponent<FirstShotHint>();
+            guide.controller = controller;
+            guide.label = SkyText(Element("FirstShotHintLabel", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 80), firstShot), string.Empty, 28, Gold);
+        }
 
         var sunk = Element("SinkNotice", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70));
         var notice = sunk.AddComponent<SinkNotice>();
         notice.controller = controller;
-        notice.label = SkyText(Element("SinkNoticeLabel", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70), sunk), string.Empty, 52, Gold);
+        notice.label = SkyText(Element("SinkNoticeLabel", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 70), sunk), string.Empty, 52, Gold, role: TextRole.Heading);
 
         var menu = Element("Menu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
-        SkyText(Element("Title", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream);
-        SkyText(Element("Tagline", new Vector2(0.5f, 0.61f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold);
+        SkyText(Element("Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream, role: TextRole.Heading);
+        SkyText(Element("Tagline", new Vector2(0.5f, 0.635f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold, role: TextRole.Heading);
         SkyText(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1100, 40), menu), MenuHint, 24, Cream, bold: false);
         var board = menu.AddComponent<RecordBoard>();
         board.runLabel = SkyText(Element("LastGame", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Cream);
         board.bestLabel = SkyText(Element("Best", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Gold);
-        board.newBest = SkyText(Element("NewBest", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(600, 50), menu), "NEW BEST!", 40, Gold);
+        board.newBest = SkyText(Element("NewBest", Centre, new Vector2(0, 72 - PlayBelowCentre), new Vector2(600, 50), menu), "NEW BEST!", 40, Gold, role: TextRole.Heading);
         controller.menu = menu;
 
-        var play = Button("PlayButton", "PLAY", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), controller.Play);
+        // PLAY hangs from the canvas's centre, as the view does, so it keeps its place above the fleet
+        // whatever the window's shape; SETTINGS takes the top-right corner, clear of the sea altogether.
+        var play = Button("PlayButton", "PLAY", Centre, new Vector2(0, -PlayBelowCentre), new Vector2(300, 96), controller.Play);
         controller.playButton = play.SceneObject;
-        Button("SettingsButton", "SETTINGS", new Vector2(0.5f, 0.42f), new Vector2(0, -96), new Vector2(220, 54), static () => Runtime.Current.Services.SettingsScreen?.Open(), primary: false, parent: menu);
+        Button("SettingsButton", "SETTINGS", Vector2.One, new Vector2(-134, -51), new Vector2(220, 54), static () => Runtime.Current.Services.SettingsScreen?.Open(), primary: false, parent: menu);
 
         var sheet = Element("ActionSheet", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
         Image(sheet, SpriteNames.Panel, new Color(0, 0, 0, 0.5f), sliceBorder: 22);
@@ -129,7 +145,7 @@ internal static class GameScene
             Image(Element(layer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 380), sheet), SpriteNames.Panel, sliceBorder: 22);
         }
 
-        Text(Element("SheetTitle", new Vector2(0.5f, 0.5f), new Vector2(0, 125), new Vector2(560, 70), sheet), "OUT OF HARPOONS", 50, Gold);
+        Text(Element("SheetTitle", new Vector2(0.5f, 0.5f), new Vector2(0, 125), new Vector2(560, 70), sheet), "OUT OF HARPOONS", 50, Gold, role: TextRole.Heading);
         var hint = Text(Element("SheetHint", new Vector2(0.5f, 0.5f), new Vector2(0, 55), new Vector2(540, 60), sheet), string.Empty, 24, Cream, bold: false);
         sheet.AddComponent<AdvertHint>().label = hint;
         Button("ContinueButton", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(340, 84), controller.ContinueGame, parent: sheet);
@@ -139,8 +155,8 @@ internal static class GameScene
         controller.actionSheet = sheet;
 
         var victory = Element("VictoryLabel", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1100, 150));
-        SkyText(victory, "FLEET SUNK!", 120, Gold);
-        SkyText(Element("VictorySub", new Vector2(0.5f, 0.6f), new Vector2(0, -100), new Vector2(900, 50), victory), "The next fleet is on its way", 32, Cream);
+        SkyText(victory, "FLEET SUNK!", 120, Gold, role: TextRole.Heading);
+        SkyText(Element("VictorySub", new Vector2(0.5f, 0.6f), new Vector2(0, -100), new Vector2(900, 50), victory), "The next fleet is on its way", 32, Cream, role: TextRole.Heading);
         victory.AddComponent<PlaySoundOnEnable>().clipName = SoundNames.Victory;
         victory.SetActive(false);
         controller.victoryLabel = victory;

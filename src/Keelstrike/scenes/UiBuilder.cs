@@ -24,7 +24,7 @@ internal static class UiBuilder
         return element;
     }
 
-    public static UiText Text(SceneObject element, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = true)
+    public static UiText Text(SceneObject element, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = true, TextRole role = TextRole.Body)
     {
         var label = element.AddComponent<UiText>();
         label.Text = text;
@@ -32,6 +32,7 @@ internal static class UiBuilder
         label.Color = color;
         label.Alignment = alignment;
         label.Bold = bold;
+        label.Role = role;
         return label;
     }
 
@@ -45,9 +46,9 @@ internal static class UiBuilder
     }
 
     /// <summary>Text over the sky: a dark rim keeps it readable over bright clouds as well as blue.</summary>
-    public static UiText SkyText(SceneObject element, string text, float size, Color color, bool bold = true)
+    public static UiText SkyText(SceneObject element, string text, float size, Color color, bool bold = true, TextRole role = TextRole.Body)
     {
-        var label = Text(element, text, size, color, bold: bold);
+        var label = Text(element, text, size, color, bold: bold, role: role);
         label.OutlineColor = new Color(Ink.R, Ink.G, Ink.B, 0.8f);
         return label;
     }

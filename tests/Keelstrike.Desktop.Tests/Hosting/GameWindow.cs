@@ -79,6 +79,23 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Keys tapped one after another, each press and release sent at once.</summary>
     public void Tap(params string[] keys) => Xdo(["key", "--window", Id, "--delay", "40", .. keys]);
 
+    /// <summary>
+    /// Keys tapped while the program stands still (stopped by a signal), so that all of them reach its next
+    /// event poll together, as they would on one frame made slow by load.
+    /// </summary>
+    public void TapInOneFrame(params string[] keys)
+    {
+        Signal("STOP");
+        try
+        {
+            Tap(keys);
+        }
+        finally
+        {
+            Signal("CONT");
+        }
+    }
+
     public void Hold(string key) => Xdo("keydown", "--window", Id, key);
 
     public void Release(string key) => Xdo("keyup", "--window", Id, key);
@@ -143,6 +160,14 @@ internal sealed class GameWindow : IDisposable
         return default;
     }
 
+    /// <summary>Waits for the menu, presses Enter on PLAY, and returns the trace line of the game starting.</summary>
+    public JsonElement PlayFromTheMenu()
+    {
+        WaitFor("the menu", static l => IsTimeScale(l, 0));
+        Tap("Return");
+        return WaitFor("the game starting", static l => IsTimeScale(l, 1));
+    }
+
     /// <summary>Waits for the program to end by itself and returns its exit code and what it printed.</summary>
     public (int Code, string Output) WaitForExit() => WaitForExit(Patience);
 
@@ -172,4 +197,11 @@ internal sealed class GameWindow : IDisposable
     public static bool IsKind(JsonElement line, string kind) => line.GetProperty("kind").GetString() == kind;
 
     public static bool IsTimeScale(JsonElement line, double value) => IsKind(line, "timescale") && line.GetProperty("value").GetDouble() == value;
+
+    private void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
 }

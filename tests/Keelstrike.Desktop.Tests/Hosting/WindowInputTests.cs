@@ -1,3 +1,8 @@
+using System.Numerics;
+using Keelstrike.Desktop.Replays;
+using Keelstrike.Desktop.Tests.Replays;
+using Keelstrike.Scenes;
+
 namespace Keelstrike.Desktop.Tests.Hosting;
 
 /// <summary>A player's devices in a real window: synthetic X events in, the trace out.</summary>
@@ -18,7 +23,8 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
 
         var (width, height) = window.Size();
         var scale = Math.Min(width / 1280.0, height / 720.0);
-        window.QuickClick(width / 2, (int)Math.Round(height - (0.42 * 720 * scale)));
+        // PLAY's centre lies 30 canvas units below the window's middle.
+        window.QuickClick(width / 2, (int)Math.Round((height / 2.0) + (30 * scale)));
 
         window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
     }
@@ -41,9 +47,7 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
     public void A_whole_game_is_played_to_its_end_with_the_keyboard_alone()
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "240");
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-        window.Tap("Return");
-        window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        window.PlayFromTheMenu();
 
         // The marker goes down into the sea and Space steers each harpoon after it, so every shot ends
         // quickly; once the shots have run out, Tab shows the focus on CONTINUE, Tab again moves it to
@@ -68,6 +72,42 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.True(shotsEnded >= 2, $"only {shotsEnded} shots ended before the game did");
     }
 
+    /// <summary>
+    /// The marker pushed up and to the right for longer than it takes to cross the window stops at the
+    /// play field's top-right corner, and Space steers there: the recording holds the pointer the game saw.
+    /// </summary>
+    [Fact]
+    public void The_keys_aim_marker_stops_at_the_play_fields_edge()
+    {
+        var recording = Path.Combine(folder, "aim.ksr");
+        using var window = new GameWindow(display.Name, folder, "--seconds", "10", "--record", recording);
+        window.PlayFromTheMenu();
+        window.Hold("d");
+        window.Hold("w");
+        window.Xdo("sleep", "2.5");
+        window.Hold("space");
+        window.Xdo("sleep", "0.5");
+        window.Release("space");
+        window.Release("w");
+        window.Release("d");
+        var (code, output) = window.WaitForExit();
+        Assert.True(code == 0, output);
+
+        var replay = ReplayReader.Load(recording, ProgramVersionAction.Version);
+        var steps = Recordings.Steps(replay);
+        Assert.DoesNotContain(steps, static s => s.Kind == ReplayStepKind.Screen);
+        var held = steps.Where(static s => s.Kind == ReplayStepKind.Frame && s.Pointer.Held(0)).Select(static s => s.Pointer.Position).ToList();
+        Assert.NotEmpty(held);
+
+        // The view keeps the 16:9 picture whole: a narrower window sees more above and below it.
+        var (width, height) = (replay.Header.Screen.Width, replay.Header.Screen.Height);
+        var aspect = (float)width / height;
+        var halfHeight = GameScene.ViewHalfHeight * Math.Max(1, 16f / 9f / aspect);
+        var halfWidth = halfHeight * aspect;
+        var corner = new Vector2(width * (1 - (PlayField.SideInset / (2 * halfWidth))), height * (1 - (PlayField.TopInset / (2 * halfHeight))));
+        Assert.All(held, p => Assert.True(Vector2.Distance(p, corner) < 0.5f, $"steered at {p}, not at the field's corner {corner}"));
+    }
+
     [Theory]
     [InlineData("Escape", "Escape")]
     [InlineData("p", "p")]
@@ -75,9 +115,7 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
     public void While_paused_no_frame_runs_and_no_game_time_passes(string pause, string resume)
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "60");
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-        window.Tap("Return");
-        var started = window.WaitFor("the game starting", static l => GameWindow.IsTimeScale(l, 1));
+        var started = window.PlayFromTheMenu();
         Thread.Sleep(TimeSpan.FromSeconds(1));
 
         window.Tap(pause);
@@ -94,25 +132,42 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Equal([0.0, 1.0], timeScales);
     }
 
-    [Fact]
-    public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file()
+    /// <summary>
+    /// Down shows the focus on PLAY, Up moves it to SETTINGS in the corner above, and Enter opens the settings;
+    /// the keys after reach the mute toggle from the first line and press it (M then unmutes and mutes again).
+    /// Tapped at a player's pace, or each group inside one frame, as on a frame made slow by load: every step
+    /// counts, in order, a Shift+Tab as a step back.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "Down Down Down Return m m")]
+    [InlineData(true, "shift+Tab shift+Tab shift+Tab shift+Tab Return")]
+    public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file(bool inOneFrame, string toMute)
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "60");
         window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+        Action<string[]> tap = inOneFrame ? window.TapInOneFrame : window.Tap;
 
-        // Down from PLAY to SETTINGS, press it; down three times to the mute toggle, press it; M unmutes and mutes again.
-        window.Tap("Down", "Down", "Return");
+        tap(["Down", "Up", "Return"]);
         window.WaitFor("the pause", static l => IsLog(l, "Paused."));
-        window.Tap("Down", "Down", "Down", "Return", "m", "m");
+        tap(toMute.Split(' '));
+        var saved = SavedSettings(window, "\"muted\": true");
+        Assert.Contains("\"screenShake\": true", saved, StringComparison.Ordinal);
+        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
+    }
+
+    /// <summary>The settings file once it holds the text (the game saves it a little after a change); fails when it never does.</summary>
+    private static string SavedSettings(GameWindow window, string text)
+    {
         var settings = Path.Combine(window.DataPath, "settings.json");
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(settings) && File.ReadAllText(settings).Contains("\"muted\": true", StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (!(File.Exists(settings) && File.ReadAllText(settings).Contains(text, StringComparison.Ordinal)) && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(100);
         }
 
-        Assert.Contains("\"muted\": true", File.ReadAllText(settings), StringComparison.Ordinal);
-        Assert.DoesNotContain(window.Trace(), static l => GameWindow.IsTimeScale(l, 1));
+        var saved = File.Exists(settings) ? File.ReadAllText(settings) : "(no settings file)";
+        Assert.Contains(text, saved, StringComparison.Ordinal);
+        return saved;
     }
 
     private static bool IsEndOfGame(System.Text.Json.JsonElement line) =>

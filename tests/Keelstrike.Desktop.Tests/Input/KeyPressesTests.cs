@@ -16,10 +16,7 @@ public sealed class KeyPressesTests
     public void Presses_faster_than_frames_are_spread_over_frames_in_order(string queued, string frames)
     {
         var keys = new KeyPresses();
-        foreach (var key in Keys(queued))
-        {
-            keys.Queue(key);
-        }
+        keys.Arrive([.. Keys(queued)], shiftDown: false);
 
         var expected = frames.Split('|');
         foreach (var frame in expected)
@@ -32,6 +29,38 @@ public sealed class KeyPressesTests
 
         keys.TakeFrame();
         Assert.False(keys.AnyPressed([.. Keys(queued)]), "a press was seen twice");
+    }
+
+    /// <summary>
+    /// Event polls ('/' between them; a trailing '^' when Shift was down as the poll ended) and, for each
+    /// Tab a frame takes in turn, whether it was pressed with Shift.
+    /// </summary>
+    [Theory]
+    [InlineData("LeftShift Tab", "shifted")]
+    [InlineData("RightShift Tab Tab", "shifted shifted")]
+    [InlineData("Tab LeftShift ^", "plain")]
+    [InlineData("LeftShift ^ / Tab", "shifted")]
+    [InlineData("LeftShift Tab / Tab", "shifted plain")]
+    [InlineData("LeftShift ^ / Tab / Tab", "shifted plain")]
+    public void A_Tab_keeps_the_Shift_it_was_pressed_with_when_both_fall_inside_one_frame(string polls, string tabs)
+    {
+        var keys = new KeyPresses();
+        foreach (var poll in polls.Split('/'))
+        {
+            keys.Arrive([.. Keys(poll.Replace("^", "", StringComparison.Ordinal))], shiftDown: poll.Contains('^', StringComparison.Ordinal));
+        }
+
+        var seen = new List<string>();
+        for (var frame = 0; frame < 8; frame++)
+        {
+            keys.TakeFrame();
+            if (keys.Pressed(KeyboardKey.Tab))
+            {
+                seen.Add(keys.PressedWithShift(KeyboardKey.Tab) ? "shifted" : "plain");
+            }
+        }
+
+        Assert.Equal(tabs, string.Join(' ', seen));
     }
 
     private static IEnumerable<KeyboardKey> Keys(string names) =>

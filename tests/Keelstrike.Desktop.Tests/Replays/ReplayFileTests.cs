@@ -25,6 +25,7 @@ public sealed class ReplayFileTests : IDisposable
         Screen = new ScreenSize(1280, 720),
         ScreenShake = true,
         SelfClosingAdverts = false,
+        BotPlayed = true,
         Preferences = preferences,
         GameStartFrame = 2,
     };
@@ -123,7 +124,7 @@ public sealed class ReplayFileTests : IDisposable
     {
         { "empty", static _ => [], "is not a Keelstrike recording: it is empty" },
         { "another kind of file", static _ => Encoding.UTF8.GetBytes("{\"frame\":0}"), "is not a Keelstrike recording" },
-        { "a later format", static f => Preamble(format: 2, Version), "format 2; this program plays format 1 only" },
+        { "a later format", static f => Preamble(format: 3, Version), "format 3; this program plays formats 1 to 2" },
         { "another version", static f => Preamble(format: 1, "0.2.0+abc"), "recorded by Keelstrike 0.2.0; this is 0.1.0" },
         { "cut after the preamble", static f => f[..(Preamble(1, Version).Length + 9)], "damaged or cut short" },
         { "cut in the frames", static f => f[..(f.Length - 6)], "damaged or cut short" },

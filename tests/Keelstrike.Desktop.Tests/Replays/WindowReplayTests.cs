@@ -41,9 +41,7 @@ public sealed class WindowReplayTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         var recording = Path.Combine(folder, "steered.ksr");
         using var window = new GameWindow(display.Name, folder, "--seconds", "16", "--record", recording);
-        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
-        window.Tap("Return");
-        window.WaitFor("play", static l => GameWindow.IsTimeScale(l, 1));
+        window.PlayFromTheMenu();
         window.Hold("space");
         window.Xdo("sleep", "1.5");
         window.Tap("Left", "Left", "Left");
