@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop;
 
@@ -20,7 +21,7 @@ internal sealed class CommandLine
     private readonly Option<string?> trace = Text("--trace", "FILE", "Write a JSON-lines trace of the game's outside calls to FILE.");
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the game play itself." };
     private readonly Option<bool> demo = new("--demo") { Description = "Run the missile package's demo build." };
-    private readonly Option<string?> scene = Text("--scene", "NAME", "Start in the named scene.");
+    private readonly Option<string?> scene = Text("--scene", "NAME", $"Start in the named scene (each build starts in its first): {SceneList(GameBuild.Create())}; with --demo, {SceneList(DemoBuild.Create())}.");
     private readonly Option<string?> screenshot = Text("--screenshot", "FILE", "Save the last frame as a PNG file before quitting (window only).");
     private readonly Option<string?> record = Text("--record", "FILE", "Record the whole run to FILE, to be played back with --replay.");
     private readonly Option<string?> replay = Text("--replay", "FILE", "Play back the recording FILE: in the window at its pace, or with --headless as fast as possible.");
@@ -114,6 +115,9 @@ internal sealed class CommandLine
             },
         };
     }
+
+    private static string SceneList(IReadOnlyList<SceneDefinition> build) =>
+        build.Count == 1 ? build[0].Name : $"{string.Join(", ", build.Take(build.Count - 1).Select(static s => s.Name))} or {build[^1].Name}";
 
     private static Option<string?> Text(string name, string helpName, string description) => new(name)
     {

@@ -152,7 +152,15 @@ internal static class Launcher
 
         if (folderLock is null)
         {
-            error.WriteLine($"keelstrike: the data folder {dataDirectory} is in use by another Keelstrike; quit that one or give this one its own --data-dir.");
+            var reason = $"the data folder {dataDirectory} is in use by another Keelstrike; quit that one or give this one its own --data-dir.";
+            error.WriteLine($"keelstrike: {reason}");
+
+            // Started from a desktop menu, the line above reaches no one; a window run says it where the game would have been.
+            if (!options.Headless && !StandardStreams.FromTerminal)
+            {
+                RefusalWindow.Show("Keelstrike is already running", string.Concat(reason[..1].ToUpperInvariant(), reason[1..]), options, error);
+            }
+
             return CouldNotRun;
         }
 

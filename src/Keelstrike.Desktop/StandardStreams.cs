@@ -13,6 +13,12 @@ internal static partial class StandardStreams
 
     private const int CloseOnExec = 1;
 
+    /// <summary>
+    /// Whether the program was started where someone reads its lines: any of its standard streams is a
+    /// terminal (a console on Windows). A desktop menu hands it none.
+    /// </summary>
+    public static bool FromTerminal => !Console.IsInputRedirected || !Console.IsOutputRedirected || !Console.IsErrorRedirected;
+
     public static void Guard()
     {
         ParentConsole.Attach();

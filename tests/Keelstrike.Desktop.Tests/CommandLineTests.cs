@@ -102,4 +102,17 @@ public class CommandLineTests
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
         Assert.Empty(error.ToString());
     }
+
+    [Fact]
+    public void Help_names_every_scene_of_the_game_build_and_of_the_demo_build()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(0, Launcher.Run(["--help"], output, new StringWriter()));
+
+        foreach (var scene in Scenes.GameBuild.Create().Concat(Scenes.DemoBuild.Create()))
+        {
+            Assert.Contains(scene.Name, output.ToString(), StringComparison.Ordinal);
+        }
+    }
 }

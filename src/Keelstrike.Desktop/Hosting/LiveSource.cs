@@ -18,7 +18,7 @@ internal sealed class LiveSource : IFrameSource
 {
     public const float NominalStep = 1f / 60f;
 
-    /// <summary>How long a paused window that can't be seen sleeps between redraws.</summary>
+    /// <summary>How long a paused window the player is away from waits between turns (a redraw, or while minimised only a look at its events).</summary>
     private const double AwayWait = 0.05;
 
     private readonly Runtime runtime;
@@ -30,6 +30,7 @@ internal sealed class LiveSource : IFrameSource
     private readonly FrameTimer timer;
     private readonly bool scripted;
     private readonly IFrameRenderer pausedDrawing;
+    private readonly IFrameRenderer unseenDrawing = new UnseenPicture();
     private bool paused;
     private bool hadFocus;
     private bool wasAway;
@@ -57,7 +58,8 @@ internal sealed class LiveSource : IFrameSource
         keys.Take();
         live.NoteWindow();
         HostKeys(keys, live);
-        var away = FollowFocus(pauseScreen);
+        var minimised = !scripted && Raylib.IsWindowMinimized();
+        var away = FollowFocus(pauseScreen, minimised);
         if (keys.AnyPressed(KeyboardKey.Escape, KeyboardKey.P) || Gamepads.Pressed(GamepadButton.MiddleRight))
         {
             if (pauseScreen.Paused)
@@ -87,7 +89,8 @@ internal sealed class LiveSource : IFrameSource
                 pauseScreen.Handle(mouse.Next(runtime), input.MenuNavigation(), picture.Size);
             }
 
-            frame = new HostFrame(new FrameInput(0, default, default, picture.Size, live.Current.ScreenShake, Paused: true), pausedDrawing, PaceKind.Hold, away ? AwayWait : NominalStep);
+            var drawing = minimised ? unseenDrawing : pausedDrawing;
+            frame = new HostFrame(new FrameInput(0, default, default, picture.Size, live.Current.ScreenShake, Paused: true), drawing, PaceKind.Hold, away ? AwayWait : NominalStep);
             return !pauseScreen.QuitRequested;
         }
 
@@ -142,14 +145,14 @@ internal sealed class LiveSource : IFrameSource
     }
 
     /// <summary>A window manager that never gives focus must not leave the game paused for good.</summary>
-    private bool FollowFocus(PauseScreen pauseScreen)
+    private bool FollowFocus(PauseScreen pauseScreen, bool minimised)
     {
         var focused = Raylib.IsWindowFocused();
         hadFocus |= focused;
-        var away = !scripted && (Raylib.IsWindowMinimized() || (hadFocus && !focused));
+        var away = minimised || (!scripted && hadFocus && !focused);
         if (away && !wasAway)
         {
-            pauseScreen.Pause("The window lost focus");
+            pauseScreen.Pause(minimised ? "The window was minimised" : "The window lost focus");
         }
 
         wasAway = away;

@@ -12,12 +12,14 @@ namespace Keelstrike.Desktop.Hosting;
 internal sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] registrations;
+    private readonly Action? requested;
     private readonly bool holdsUntilEnded;
     private readonly ManualResetEventSlim ended = new();
     private int received;
 
-    public StopSignals()
-        : this(OperatingSystem.IsWindows(), [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGHUP])
+    /// <param name="requested">Told on the signal's own thread, for a loop that may be waiting rather than polling.</param>
+    public StopSignals(Action? requested = null)
+        : this(OperatingSystem.IsWindows(), [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGHUP], requested)
     {
     }
 
@@ -26,9 +28,10 @@ internal sealed class StopSignals : IDisposable
     /// so there those requests are held until this is disposed, when the run has ended the normal way
     /// (Windows waits about five seconds). Elsewhere holding would keep the second signal from ending the process.
     /// </param>
-    internal StopSignals(bool holdsUntilEnded, IEnumerable<PosixSignal> registered)
+    internal StopSignals(bool holdsUntilEnded, IEnumerable<PosixSignal> registered, Action? requested = null)
     {
         this.holdsUntilEnded = holdsUntilEnded;
+        this.requested = requested;
         registrations = [.. registered.Select(signal => PosixSignalRegistration.Create(signal, context => context.Cancel = Request(signal)))];
     }
 
@@ -38,6 +41,7 @@ internal sealed class StopSignals : IDisposable
     internal bool Request(PosixSignal signal)
     {
         var first = Interlocked.Increment(ref received) == 1;
+        requested?.Invoke();
         if (first && holdsUntilEnded && signal is PosixSignal.SIGHUP or PosixSignal.SIGTERM)
         {
             ended.Wait();

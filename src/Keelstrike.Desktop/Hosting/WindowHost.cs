@@ -119,8 +119,10 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 
         // No multisampling: the picture is copied into the window 1:1, where it would smooth nothing,
-        // and resolving it costs a software renderer more than drawing the game.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // and resolving it costs a software renderer more than drawing the game. Always running: raylib
+        // would otherwise wait inside its event poll for as long as the window is minimised, deaf to
+        // signals, to the run's limits and to a close; the host loop pauses a minimised window itself.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(vSync ? flags | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow : flags);
         if (WindowLibrary.Start() is { } failure)
         {

@@ -17,6 +17,7 @@ internal sealed class WindowPicture : IFrameRenderer
     private readonly Runtime runtime;
     private readonly GameRenderer renderer;
     private readonly WindowScreenCapture capture;
+    private Action<CanvasMapping>? shownOver;
 
     public WindowPicture(Runtime runtime, GameRenderer renderer, WindowScreenCapture capture)
     {
@@ -46,6 +47,7 @@ internal sealed class WindowPicture : IFrameRenderer
 
     public void Render(Runtime frameRuntime)
     {
+        shownOver = null;
         Raylib.BeginDrawing();
         DrawGame(frameRuntime, null);
         capture.Save();
@@ -53,12 +55,15 @@ internal sealed class WindowPicture : IFrameRenderer
         Raylib.EndDrawing();
     }
 
-    /// <summary>Saves what the game shows now, for a screenshot taken outside a frame; why it couldn't be saved, or none.</summary>
+    /// <summary>
+    /// Saves what the window shows now, the host's menus included when the last frame had them, for a
+    /// screenshot taken outside a frame; why it couldn't be saved, or none.
+    /// </summary>
     public string? Capture(string path)
     {
         capture.Capture(path);
         Raylib.BeginDrawing();
-        DrawGame(runtime, null);
+        DrawGame(runtime, shownOver);
         capture.Save();
         Raylib.EndDrawing();
         return capture.LastFailure;
@@ -67,6 +72,7 @@ internal sealed class WindowPicture : IFrameRenderer
     /// <summary>The stopped game drawn again, with something over it in picture pixels if asked (the host's menus).</summary>
     public void Present(Action<CanvasMapping>? over = null)
     {
+        shownOver = over;
         Raylib.BeginDrawing();
         DrawGame(runtime, over);
         Raylib.EndDrawing();

@@ -13,6 +13,12 @@ internal sealed class WindowSink(Runtime runtime, WindowPicture picture, MousePo
 
     public void Fit()
     {
+        // A minimised window keeps the size it had: some systems report none at all until it is restored.
+        if (Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
         picture.Fit();
         mouse.PictureHeight = picture.Size.Height;
         mouse.PixelScale = picture.PixelScale;

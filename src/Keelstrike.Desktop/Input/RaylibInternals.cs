@@ -24,7 +24,7 @@ internal static class RaylibInternals
     /// </summary>
     private static readonly string[] Called =
     [
-        "glfwInit", "glfwGetError", "glfwGetPrimaryMonitor", "glfwGetMonitorWorkarea", "glfwSetMouseButtonCallback",
+        "glfwInit", "glfwGetError", "glfwGetPrimaryMonitor", "glfwGetMonitorWorkarea", "glfwSetMouseButtonCallback", "glfwPostEmptyEvent",
     ];
 
     private static readonly Lazy<IReadOnlyDictionary<string, nint>?> Addresses = new(ReadAddresses);

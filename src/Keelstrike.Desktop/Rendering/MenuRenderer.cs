@@ -13,7 +13,8 @@ internal sealed class MenuRenderer(FontLibrary fonts)
     private const float LabelSize = 24f;
     private const float FigureSize = 22f;
 
-    private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.62f);
+    /// <summary>The sheet dimming the whole stopped picture under the menu.</summary>
+    internal static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.62f);
     private static readonly Color PanelFill = new(0.09f, 0.13f, 0.21f, 0.96f);
     private static readonly Color PanelEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
     private static readonly Color ItemFill = new(0.16f, 0.45f, 0.8f);

@@ -9,9 +9,9 @@ namespace Keelstrike.Desktop.Rendering;
 internal sealed class MessageBoxRenderer(FontLibrary fonts, ButtonPainter buttonPainter)
 {
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.6f);
-    private static readonly Color BoxFill = new(0.09f, 0.13f, 0.21f, 0.97f);
-    private static readonly Color BoxEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
-    private static readonly Color Ink = new(0.95f, 0.97f, 1f);
+    internal static readonly Color BoxFill = new(0.09f, 0.13f, 0.21f, 0.97f);
+    internal static readonly Color BoxEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
+    internal static readonly Color Ink = new(0.95f, 0.97f, 1f);
 
     public void Draw(MessageBoxModel model, PointerFrame pointer, ScreenSize screen, CanvasMapping canvas)
     {

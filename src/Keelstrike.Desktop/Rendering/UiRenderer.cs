@@ -97,11 +97,11 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         var placement = new Placement(rect, image.Transform, canvas);
         if (image.SliceBorder > 0 && fonts.Survey is { } survey)
         {
-            survey.Panel(placement.Bounds(rect.Size));
+            survey.Panel(placement.Bounds(rect.Extent));
         }
 
         var color = Paint.Premultiplied(ButtonTint(image));
-        var size = rect.Size;
+        var size = rect.Extent;
         if (image.Sprite is { } sprite && image.SliceBorder > 0)
         {
             var region = atlas.Region(sprite);
@@ -140,10 +140,10 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     {
         var rect = text.RectTransform;
         var pixelSize = PixelSize(text, canvas);
-        var maxWidth = rect.Size.X * canvas.Scale;
+        var maxWidth = rect.Extent.X * canvas.Scale;
         var lines = Lines(text, pixelSize, maxWidth);
         var lineHeight = pixelSize * 1.15f;
-        var size = rect.Size * canvas.Scale;
+        var size = rect.Extent * canvas.Scale;
         var pivot = canvas.ToPixels(rect.CanvasPivot);
         var degrees = -Rotation.ZDegrees(text.Transform.Rotation);
 
@@ -232,7 +232,7 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         public Placement(UiRect rect, Transform transform, CanvasMapping canvas)
         {
             pivotCanvas = rect.CanvasPivot;
-            pivotLocal = rect.Pivot * rect.Size;
+            pivotLocal = rect.Pivot * rect.Extent;
             (sin, cos) = MathF.SinCos(Rotation.ZDegrees(transform.Rotation) * Rotation.Deg2Rad);
             this.canvas = canvas;
         }

@@ -19,7 +19,17 @@ public sealed class UiRect : Component
     /// <summary>Offset of the pivot from the anchor, in canvas units.</summary>
     public Vector2 Offset { get; set; }
 
+    /// <summary>The element's size in canvas units, on top of its stretched share of the canvas.</summary>
     public Vector2 Size { get; set; } = new(100, 30);
+
+    /// <summary>
+    /// Share of the canvas's width and height the element spans besides its size: (1, 1) with a zero size
+    /// covers the canvas edge to edge whatever the screen's shape (a sheet that dims the screen).
+    /// </summary>
+    public Vector2 Stretch { get; set; }
+
+    /// <summary>The element's size as shown: its size and its stretched share of the canvas.</summary>
+    public Vector2 Extent => Stretch == Vector2.Zero ? Size : Size + (Stretch * CanvasSize(SceneObject.Runtime.Screen));
 
     /// <summary>Point of the element placed at the anchor plus offset, (0, 0) bottom-left.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -40,7 +50,8 @@ public sealed class UiRect : Component
         get
         {
             var p = CanvasPivot;
-            return new Rect(p.X - (Pivot.X * Size.X), p.Y - (Pivot.Y * Size.Y), Size.X, Size.Y);
+            var extent = Extent;
+            return new Rect(p.X - (Pivot.X * extent.X), p.Y - (Pivot.Y * extent.Y), extent.X, extent.Y);
         }
     }
 
@@ -51,9 +62,10 @@ public sealed class UiRect : Component
         var angle = -Rotation.ZDegrees(Transform.Rotation) * Rotation.Deg2Rad;
         var d = point - p;
         var local = new Vector2((d.X * MathF.Cos(angle)) - (d.Y * MathF.Sin(angle)), (d.X * MathF.Sin(angle)) + (d.Y * MathF.Cos(angle)));
-        var x = local.X + (Pivot.X * Size.X);
-        var y = local.Y + (Pivot.Y * Size.Y);
-        return x >= 0 && x < Size.X && y >= 0 && y < Size.Y;
+        var extent = Extent;
+        var x = local.X + (Pivot.X * extent.X);
+        var y = local.Y + (Pivot.Y * extent.Y);
+        return x >= 0 && x < extent.X && y >= 0 && y < extent.Y;
     }
 
     /// <summary>Screen pixels per canvas unit: the reference canvas fits the screen whole.</summary>

@@ -136,8 +136,10 @@ internal static class GameScene
         controller.playButton = play.SceneObject;
         Button("SettingsButton", "SETTINGS", Vector2.One, new Vector2(-134, -51), new Vector2(220, 54), static () => Runtime.Current.Services.SettingsScreen?.Open(), primary: false, parent: menu);
 
-        var sheet = Element("ActionSheet", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
-        Image(sheet, SpriteNames.Panel, new Color(0, 0, 0, 0.5f), sliceBorder: 22);
+        // The sheet dims the whole window, whatever its shape, not only the 16:9 picture.
+        var sheet = Element("ActionSheet", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        sheet.GetComponent<UiRect>()!.Stretch = Vector2.One;
+        sheet.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.45f);
 
         // Two layers of the translucent panel: the sheet has to read clearly over a busy sea.
         foreach (var layer in new[] { "SheetPanelShade", "SheetPanel" })

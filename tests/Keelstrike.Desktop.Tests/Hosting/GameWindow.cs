@@ -54,6 +54,16 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The X window's id.</summary>
     public string Id { get; }
 
+    /// <summary>The processor time the program has used so far, all its threads together.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>Runs xdotool on the display and returns what it printed.</summary>
     public string Xdo(params string[] args)
     {

@@ -22,6 +22,8 @@ internal sealed class ProgramRun : IDisposable
     public ProgramRun(ProgramCommand command, string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = command.Start(args);
+        // Standard input is a pipe closed at once, as a desktop menu's empty input: never the terminal the tests may run in.
+        start.RedirectStandardInput = true;
         if (display is null)
         {
             start.Environment.Remove("DISPLAY");
@@ -38,6 +40,7 @@ internal sealed class ProgramRun : IDisposable
         }
 
         process = Process.Start(start)!;
+        process.StandardInput.Close();
         output = process.StandardOutput.ReadToEndAsync();
         error = process.StandardError.ReadToEndAsync();
     }
@@ -69,28 +72,33 @@ internal sealed class ProgramRun : IDisposable
         Assert.True(File.Exists(path), $"the run never wrote {path}: {(process.HasExited ? Wait().Error : "still running")}");
     }
 
-    /// <summary>Waits until the program's window is on the display, as a player would see it appear.</summary>
-    public void WaitForWindow(string display)
+    /// <summary>Waits until the program's window is on the display, as a player would see it appear; the X window's id.</summary>
+    public string WaitForWindow(string display)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!process.HasExited && DateTime.UtcNow < deadline)
         {
-            if (OnWindow(display) == 0)
+            var (code, found) = OnWindow(display);
+            if (code == 0)
             {
-                return;
+                return found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             }
 
             Thread.Sleep(100);
         }
 
         Assert.Fail(process.HasExited ? $"the program ended with {Wait().Code} before its window appeared: {Wait().Error}" : "the window never appeared");
+        return string.Empty;
     }
 
     /// <summary>Has the X server close the program's window and its connection, as xkill does.</summary>
-    public void KillWindow(string display) => Assert.Equal(0, OnWindow(display, "windowkill"));
+    public void KillWindow(string display) => Assert.Equal(0, OnWindow(display, "windowkill").Code);
 
-    /// <summary>Finds the program's window with xdotool and runs a further xdotool command on it; xdotool's exit code.</summary>
-    private int OnWindow(string display, params string[] command)
+    /// <summary>
+    /// Finds the program's window with xdotool and runs a further xdotool command on it (<c>%1</c> names the
+    /// window found); xdotool's exit code and what it printed.
+    /// </summary>
+    public (int Code, string Output) OnWindow(string display, params string[] command)
     {
         var search = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         search.Environment["DISPLAY"] = display;
@@ -100,8 +108,9 @@ internal sealed class ProgramRun : IDisposable
         }
 
         using var xdotool = Process.Start(search)!;
+        var printed = xdotool.StandardOutput.ReadToEndAsync();
         xdotool.WaitForExit();
-        return xdotool.ExitCode;
+        return (xdotool.ExitCode, printed.Result);
     }
 
     public (int Code, string Output, string Error) Wait()

@@ -38,6 +38,22 @@ public sealed class GameSceneTests
         Assert.True(games >= 2, $"only {games} games in four minutes");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    [InlineData(600, 1000)]
+    public void TheActionSheetDimsTheWholeScreenAtEveryShape(int width, int height)
+    {
+        using var world = StartGame();
+        var screen = new ScreenSize(width, height);
+        world.Runtime.Frame(new FrameInput(GameWorld.Dt, default, default, screen, false));
+
+        var dim = Controller.controller!.actionSheet!.GetComponent<UiImage>()!;
+        var canvas = UiRect.CanvasSize(screen);
+        Assert.Equal(new Rect(0, 0, canvas.X, canvas.Y), dim.RectTransform.CanvasRect);
+    }
+
     private static GameWorld StartGame()
     {
         var world = new GameWorld(selfClosingAdverts: true);
