@@ -43,8 +43,11 @@ public sealed class WindowsProgram : IDisposable
         // The prefix needs no desktop menu entries, .NET Framework or browser engine of Wine's own.
         environment["WINEDLLOVERRIDES"] = "winemenubuilder.exe=d;mscoree=d;mshtml=d";
         Assert.Equal(0, Complete(["wineboot", "--init"]).Code);
-        var (_, local, _) = Complete(["cmd", "/c", "echo", "%LOCALAPPDATA%"]);
-        LocalApplicationData = ToUnix(local.Trim());
+        LocalApplicationDataName = Complete(["cmd", "/c", "echo", "%LOCALAPPDATA%"]).Output.Trim();
+        LocalApplicationData = ToUnix(LocalApplicationDataName);
+        // The first window starts Wine's desktop, and the first run unpacks the file: both done here, so
+        // that no test's pipes go to the desktop's process and no test waits for the unpacking.
+        Assert.Equal(0, Complete([File, "--frames", "2", "--data-dir", ToWindows(Path.Combine(root, "first-run"))]).Code);
     }
 
     /// <summary>Why these tests can't run here, or none when they can.</summary>
@@ -58,6 +61,9 @@ public sealed class WindowsProgram : IDisposable
 
     /// <summary>The X display of the prefix's programs.</summary>
     public string Display => display!.Name;
+
+    /// <summary>The Wine user's %LOCALAPPDATA%, as Windows names it.</summary>
+    public string LocalApplicationDataName { get; } = string.Empty;
 
     /// <summary>The Wine user's %LOCALAPPDATA%, as a path of this machine.</summary>
     public string LocalApplicationData { get; } = string.Empty;
@@ -74,20 +80,22 @@ public sealed class WindowsProgram : IDisposable
     internal ProgramCommand FromConsole(string folder) =>
         new("script", args => ["--quiet", "--return", "--command", string.Join(' ', new[] { Wine, "start", "/wait", "/unix", File }.Concat(args).Select(Quoted)), Path.Combine(folder, "typescript")], Variables(null), ToWindows);
 
-    /// <summary>A Wine program (cmd, wineboot) run to its end: its exit code, output and error.</summary>
-    public (int Code, string Output, string Error) Complete(IEnumerable<string> args)
+    /// <summary>
+    /// A Wine program (cmd, wineboot) run to its end: its exit code and what it printed. The output goes to a
+    /// file: the services Wine starts for the prefix inherit it and outlive the program, so a pipe's end never comes.
+    /// </summary>
+    public (int Code, string Output) Complete(IEnumerable<string> args)
     {
-        var start = new ProgramCommand(Wine, static args => args, Variables(null), ToWindows).Start(args);
+        var output = Path.Combine(root!, "wine-output.txt");
+        var start = new ProgramCommand("sh", words => ["-c", "exec \"$@\" >\"$0\" 2>&1", output, Wine, .. words], Variables(null), ToWindows).Start(args);
         using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(180)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"wine {string.Join(' ', start.ArgumentList)} didn't end");
+            Assert.Fail($"wine {string.Join(' ', args)} didn't end");
         }
 
-        return (process.ExitCode, output.Result, error.Result);
+        return (process.ExitCode, System.IO.File.ReadAllText(output));
     }
 
     /// <summary>Wine's name for a path of this machine: the whole file system is its drive Z.</summary>

@@ -134,8 +134,7 @@ public sealed partial class WineRunTests : IClassFixture<WindowsProgram>, IDispo
         Assert.Equal(CrashReporter.Crashed, code);
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         var report = Assert.Single(Directory.GetFiles(reports, CrashReporter.FilePrefix + "*").Except(before));
-        Assert.Contains(Path.GetFileName(report), line, StringComparison.Ordinal);
-        Assert.StartsWith(@"C:\", line[(line.IndexOf("the crash report is ", StringComparison.Ordinal) + 20)..], StringComparison.Ordinal);
+        Assert.Contains($@"the crash report is {windows.LocalApplicationDataName}\Keelstrike\{Path.GetFileName(report)}", line, StringComparison.Ordinal);
         var text = File.ReadAllText(report);
         Assert.Contains(ProgramVersionAction.Version, text, StringComparison.Ordinal);
         Assert.Contains("Windows", text, StringComparison.Ordinal);
