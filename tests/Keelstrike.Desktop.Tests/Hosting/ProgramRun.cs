@@ -69,7 +69,11 @@ internal sealed class ProgramRun : IDisposable
             Thread.Sleep(50);
         }
 
-        Assert.True(File.Exists(path), $"the run never wrote {path}: {(process.HasExited ? Wait().Error : "still running")}");
+        if (!File.Exists(path))
+        {
+            var (_, printed, error) = process.HasExited ? Wait() : (0, string.Empty, "still running");
+            Assert.Fail($"the run never wrote {path}: {printed}{error}");
+        }
     }
 
     /// <summary>Waits until the program's window is on the display, as a player would see it appear; the X window's id.</summary>

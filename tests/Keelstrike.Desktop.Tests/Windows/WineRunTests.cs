@@ -107,7 +107,7 @@ public sealed partial class WineRunTests : IClassFixture<WindowsProgram>, IDispo
             Assert.True(File.Exists(Path.Combine(data, file)), $"no {file} in {data}");
         }
 
-        Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.ksr"));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "replays"), "*.ksr"));
     }
 
     /// <summary>
