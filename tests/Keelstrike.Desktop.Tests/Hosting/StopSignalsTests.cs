@@ -16,11 +16,18 @@ public sealed class StopSignalsTests
     public async Task A_request_that_ends_the_process_once_answered_is_held_until_the_run_has_ended(PosixSignal signal, bool holdsUntilEnded, bool held)
     {
         var signals = new StopSignals(holdsUntilEnded, []);
-        var answered = Task.Run(() => signals.Request(signal));
+        var answered = Task.Factory.StartNew(() => signals.Request(signal), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Assert.True(SpinWait.SpinUntil(() => signals.Requested, TimeSpan.FromSeconds(10)), "the request was never taken");
 
-        var first = await Task.WhenAny(answered, Task.Delay(TimeSpan.FromMilliseconds(held ? 300 : 10_000)));
-        Assert.Equal(held, first != answered);
-        Assert.True(signals.Requested);
+        if (held)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(300));
+            Assert.False(answered.IsCompleted, "the request was answered before the run ended");
+        }
+        else
+        {
+            await answered.WaitAsync(TimeSpan.FromSeconds(10));
+        }
 
         signals.Dispose();
 
