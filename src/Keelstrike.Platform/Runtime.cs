@@ -125,6 +125,12 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public bool HasFocusTargets => Modal is not null || Ui.HasFocusable || Gui.HasFocus;
 
+    /// <summary>
+    /// Whether the active scene holds a game the player has begun, which unloading the scene would settle
+    /// (the game says so; the host asks before quitting one and offers to end it). Unloading clears it.
+    /// </summary>
+    public bool GameInProgress { get; set; }
+
     public Camera? MainCamera => Cameras.Main;
 
     /// <summary>Scene objects alive or waiting for removal at the end of the frame.</summary>
@@ -190,6 +196,7 @@ public sealed class Runtime : IDisposable
     /// <list type="number">
     /// <item>the host's pause, broadcast when it changes, the picture's size and the shake setting; a paused
     /// input stops here, and the host's drawing shows the stopped game;</item>
+    /// <item>the host's end of the game: the active scene loads afresh at once, so this frame is the new scene's first;</item>
     /// <item>input snapshot, then the covering overlay's or the canvas buttons' handling of the pointer and of the
     /// focus (the navigation; the GUI's controls take it in their pass when no overlay or button does), then the services' frame hooks;</item>
     /// <item>physics: fixed steps on scaled time, each after the scripts' FixedUpdate, each followed by
@@ -219,6 +226,12 @@ public sealed class Runtime : IDisposable
         {
             renderer?.Render(this);
             return;
+        }
+
+        if (input.EndGame)
+        {
+            Scenes.Request(Scenes.Active.BuildIndex);
+            Scenes.ApplyRequest();
         }
 
         Clock.Advance(input.Step);
@@ -276,6 +289,7 @@ public sealed class Runtime : IDisposable
     internal void UnloadScene()
     {
         Destruction.DestroyAll();
+        GameInProgress = false;
         Scheduler.Clear();
         Routines.Clear();
         Physics.Clear();

@@ -99,7 +99,7 @@ internal sealed class LiveSource : IFrameSource
         started = Stopwatch.GetTimestamp();
         var next = pointer.Next(runtime);
         renderer.Aim = ReferenceEquals(pointer, input) ? input.Aim : null;
-        frame = new HostFrame(new FrameInput(slowMotion.Step(dt), next, input.Navigation, picture.Size, live.Current.ScreenShake), picture, PaceKind.GameClock);
+        frame = new HostFrame(new FrameInput(slowMotion.Step(dt), next, input.Navigation, picture.Size, live.Current.ScreenShake, EndGame: pauseScreen.TakeEndGame()), picture, PaceKind.GameClock);
         return true;
     }
 
@@ -141,6 +141,7 @@ internal sealed class LiveSource : IFrameSource
         if (keys.Pressed(KeyboardKey.M))
         {
             live.Change(static s => s with { Muted = !s.Muted });
+            renderer.Note.Show(HostNote.ForSound(live.Current.Muted));
         }
     }
 

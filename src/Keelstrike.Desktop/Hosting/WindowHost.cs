@@ -38,7 +38,7 @@ internal static class WindowHost
             r =>
             {
                 var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
-                return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live), new SlowMotion());
+                return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r), new SlowMotion());
             });
         var own = window!;
         var buttonEvents = MouseButtonEvents.Open();

@@ -93,13 +93,7 @@ internal sealed class WindowPicture : IFrameRenderer
     private void DrawGame(Runtime drawn, Action<CanvasMapping>? over)
     {
         Raylib.BeginMode2D(new Camera2D { Zoom = 1 / PixelScale.X });
-        renderer.Draw(drawn, Size);
-        if (over is not null)
-        {
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            over(new CanvasMapping(Size.Width, Size.Height));
-            Raylib.EndBlendMode();
-        }
+        renderer.Draw(drawn, Size, over);
 
         Raylib.EndMode2D();
     }

@@ -15,6 +15,10 @@ internal sealed class HostMenu(string title, params MenuItem[] items)
     public const float ItemHeight = 60f;
     public const float Gap = 14f;
     public const float TitleHeight = 110f;
+
+    /// <summary>The title and the line under it, with room between that line and the first item's focus ring.</summary>
+    public const float TitleAndSubtitleHeight = 140f;
+
     public const float Margin = 36f;
 
     private int pressed = -1;
@@ -26,24 +30,37 @@ internal sealed class HostMenu(string title, params MenuItem[] items)
 
     public IReadOnlyList<MenuItem> Items => items;
 
+    /// <summary>The menu's first button, the answer it hopes for, which is drawn in the primary colour.</summary>
+    public int Primary { get; } = Array.FindIndex(items, static item => item.Kind == MenuItemKind.Button);
+
     /// <summary>The item the keyboard and gamepad work; the first one when the menu opens.</summary>
     public int Focused { get; private set; }
+
+    /// <summary>The item under the pointer, or -1.</summary>
+    public int Hovered { get; private set; } = -1;
+
+    /// <summary>The item the held button went down on while the pointer is still over it, or -1.</summary>
+    public int Held => pressed == Hovered ? pressed : -1;
+
+    /// <summary>The space the title takes above the items: more when a line under it says why the menu is up.</summary>
+    public float TitleSpace => Subtitle.Length > 0 ? TitleAndSubtitleHeight : TitleHeight;
 
     public void Open()
     {
         Focused = 0;
         pressed = -1;
+        Hovered = -1;
     }
 
     /// <summary>The panel and each item's rectangle on a canvas of this size, the column centred on it.</summary>
     public (Rect Panel, Rect[] Items) Layout(Vector2 canvas)
     {
-        var height = TitleHeight + (items.Length * ItemHeight) + ((items.Length - 1) * Gap) + (2 * Margin);
+        var height = TitleSpace + (items.Length * ItemHeight) + ((items.Length - 1) * Gap) + (2 * Margin);
         var panel = new Rect((canvas.X - ItemWidth - (2 * Margin)) / 2, (canvas.Y - height) / 2, ItemWidth + (2 * Margin), height);
         var rects = new Rect[items.Length];
         for (var i = 0; i < items.Length; i++)
         {
-            var top = panel.YMax - Margin - TitleHeight - (i * (ItemHeight + Gap));
+            var top = panel.YMax - Margin - TitleSpace - (i * (ItemHeight + Gap));
             rects[i] = new Rect(panel.X + Margin, top - ItemHeight, ItemWidth, ItemHeight);
         }
 
@@ -56,6 +73,7 @@ internal sealed class HostMenu(string title, params MenuItem[] items)
         var (_, rects) = Layout(UiRect.CanvasSize(picture));
         var point = UiRect.ScreenToCanvas(pointer.Position, picture);
         var over = Array.FindIndex(rects, r => r.Contains(point));
+        Hovered = over;
         if (pointer.Pressed(0))
         {
             pressed = over;

@@ -5,21 +5,41 @@ namespace Keelstrike.Desktop.Menus;
 
 /// <summary>
 /// The host's pause: while it is up the runtime gets no frames, so neither game time nor unscaled time
-/// passes, and the game's own time scale is never touched. It offers Resume, Settings and Quit; the
-/// settings screen is a second menu on the same pause.
+/// passes, and the game's own time scale is never touched. It offers Resume, Settings and Quit, and
+/// End game while a game is in progress (back to the game's menu, settled as a quit would settle it),
+/// when quitting asks first; the settings screen and the question are further menus on the same pause.
 /// </summary>
 internal sealed class PauseScreen : ISettingsScreen
 {
-    private readonly HostMenu pause;
-    private readonly HostMenu settings;
+    /// <summary>The pause menu's line under its title when the player paused.</summary>
+    public const string ResumeHint = "Esc, P or Start resumes";
 
-    public PauseScreen(LiveSettings live)
+    /// <summary>The line under the question before a game in progress is quit.</summary>
+    public const string QuitWarning = "The game in progress will end.";
+
+    private readonly Runtime runtime;
+    private readonly HostMenu atMenu;
+    private readonly HostMenu inGame;
+    private readonly HostMenu quitQuestion;
+    private readonly HostMenu settings;
+    private HostMenu pause;
+    private bool ending;
+
+    public PauseScreen(LiveSettings live, Runtime runtime)
     {
-        pause = new HostMenu(
-            "PAUSED",
-            MenuItem.Button("RESUME", Resume),
-            MenuItem.Button("SETTINGS", OpenSettings),
-            MenuItem.Button("QUIT", () => QuitRequested = true));
+        this.runtime = runtime;
+        var resume = MenuItem.Button("RESUME", Resume);
+        var openSettings = MenuItem.Button("SETTINGS", OpenSettings);
+        var quit = MenuItem.Button("QUIT", Quit);
+        atMenu = new HostMenu("PAUSED", resume, openSettings, quit);
+        inGame = new HostMenu("PAUSED", resume, openSettings, MenuItem.Button("END GAME", EndGame), quit);
+        pause = atMenu;
+
+        // The answer that keeps the game comes first, so a second Enter doesn't quit.
+        quitQuestion = new HostMenu("QUIT?", MenuItem.Button("CANCEL", ShowPause), MenuItem.Button("QUIT", () => QuitRequested = true))
+        {
+            Subtitle = QuitWarning,
+        };
         settings = new HostMenu(
             "SETTINGS",
             MenuItem.Slider("Master volume", () => live.Current.MasterVolume, v => live.Change(s => s with { MasterVolume = v })),
@@ -30,9 +50,6 @@ internal sealed class PauseScreen : ISettingsScreen
             MenuItem.Toggle("Fullscreen (F11)", () => live.Current.Fullscreen, v => live.Change(s => s with { Fullscreen = v })),
             MenuItem.Button("BACK", Back));
     }
-
-    /// <summary>The pause menu's line under its title when the player paused.</summary>
-    public const string ResumeHint = "Esc, P or Start resumes";
 
     public bool Paused { get; private set; }
 
@@ -49,6 +66,10 @@ internal sealed class PauseScreen : ISettingsScreen
         }
 
         Paused = true;
+
+        // Nothing in the game changes while it is paused, so what this pause offers is settled as it opens;
+        // a game behind an advert ends once the advert has closed.
+        pause = runtime.GameInProgress && runtime.Modal is null ? inGame : atMenu;
         pause.Subtitle = why;
         pause.Open();
         Showing = pause;
@@ -63,26 +84,57 @@ internal sealed class PauseScreen : ISettingsScreen
 
     public void Resume() => Paused = false;
 
-    /// <summary>Esc, P or Start: from the settings screen back to the pause menu, from the pause menu back to the game.</summary>
+    /// <summary>Esc, P or Start: from the settings screen or the question back to the pause menu, from the pause menu back to the game.</summary>
     public void Back()
     {
-        if (ReferenceEquals(Showing, settings))
-        {
-            pause.Open();
-            pause.Subtitle = ResumeHint;
-            Showing = pause;
-        }
-        else
+        if (ReferenceEquals(Showing, pause))
         {
             Resume();
         }
+        else
+        {
+            ShowPause();
+        }
+    }
+
+    /// <summary>Whether the player ended the game on the pause just left: true once, for the frame that resumes.</summary>
+    public bool TakeEndGame()
+    {
+        var ended = ending;
+        ending = false;
+        return ended;
     }
 
     public void Handle(PointerFrame pointer, NavigationFrame navigation, ScreenSize picture) => Showing.Handle(pointer, navigation, picture);
+
+    private void ShowPause()
+    {
+        pause.Open();
+        pause.Subtitle = ResumeHint;
+        Showing = pause;
+    }
 
     private void OpenSettings()
     {
         settings.Open();
         Showing = settings;
+    }
+
+    private void EndGame()
+    {
+        ending = true;
+        Resume();
+    }
+
+    private void Quit()
+    {
+        if (!runtime.GameInProgress)
+        {
+            QuitRequested = true;
+            return;
+        }
+
+        quitQuestion.Open();
+        Showing = quitQuestion;
     }
 }

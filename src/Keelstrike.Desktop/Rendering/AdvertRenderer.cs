@@ -20,7 +20,7 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
     private static readonly Color Gold = new(1f, 0.82f, 0.3f);
     private static readonly Color Ink = new(0.96f, 0.98f, 1f);
 
-    public void Draw(HouseAdvertising advert, double unscaledTime, CanvasMapping canvas)
+    public void Draw(HouseAdvertising advert, double unscaledTime, PointerFrame pointer, ScreenSize screen, CanvasMapping canvas)
     {
         if (advert.Showing is not { } kind)
         {
@@ -72,26 +72,31 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
         Raylib.DrawRectangleRounded(pillRect, 0.5f, 8, Paint.Premultiplied(Color.Black, 0.45f));
         UiRenderer.DrawBlock(fonts, countdown, pill, 1000 * s, countdownSize, true, TextAlignment.Center, Paint.Premultiplied(Ink, 0.9f));
 
-        DrawClose(advert.CloseButton, kind, remaining, canvas);
+        var over = advert.CloseButton.Contains(UiRect.ScreenToCanvas(pointer.Position, screen));
+        DrawClose(advert.CloseButton, kind, remaining, over, over && pointer.Held(0), canvas);
+        if (advert.CloseFocusShown)
+        {
+            FocusOutline.Draw(canvas.ToPixels(advert.CloseButton), s);
+        }
     }
 
-    /// <summary>The close control with the keyboard's focus ring: it is the advert's only control.</summary>
-    private void DrawClose(Rect close, AdvertKind kind, float remaining, CanvasMapping canvas)
+    private void DrawClose(Rect close, AdvertKind kind, float remaining, bool hovered, bool held, CanvasMapping canvas)
     {
         var s = canvas.Scale;
         var centre = canvas.ToPixels(close.Center);
         var live = remaining <= 0 || kind == AdvertKind.Rewarded;
         var ink = live ? Ink : new Color(0.7f, 0.7f, 0.7f, 0.6f);
 
-        // The game's own button, round: orange once it may be pressed, the grey secondary while it waits.
-        buttons.Draw(canvas.ToPixels(close), s, string.Empty, 1, live, false, false, live ? 1 : 0.7f);
+        // The game's own button, round: orange once it may be pressed, the grey secondary while it waits (and answers no pointer).
+        buttons.Draw(canvas.ToPixels(close), s, string.Empty, 1, live, hovered && live, held && hovered && live, live ? 1 : 0.7f);
 
         var arm = close.Width * 0.2f * s;
         Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), 5 * s, Paint.Premultiplied(ink));
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), 5 * s, Paint.Premultiplied(ink));
         if (kind == AdvertKind.Rewarded && remaining > 0)
         {
-            var hint = canvas.ToPixels(new Vector2(close.XMin - 130, close.Center.Y));
+            // Clear of the focus ring that may show around the close control.
+            var hint = canvas.ToPixels(new Vector2(close.XMin - 144, close.Center.Y));
             UiRenderer.DrawBlock(fonts, "Skip (no reward)", hint, 240 * s, 24 * s, false, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
         }
     }

@@ -28,32 +28,11 @@ internal sealed class ButtonPainter(SpriteAtlas atlas, QuadBatch batch, FontLibr
     {
         fonts.Survey?.Panel(pixels);
         textPixels = TextFloor.Apply(textPixels, TextRole.Body);
-        var tint = pressed ? 0.75f : hovered ? 1.15f : 1f;
-        var colour = Paint.Premultiplied(Paint.Scaled(Color.White, tint), opacity);
-        if ((isPrimary ? primary : secondary) is { } sprite)
+        var sprite = isPrimary ? primary : secondary;
+        AddFace(sprite, pixels, scale, Paint.Premultiplied(pressed ? Paint.Scaled(Color.White, 0.75f) : Color.White, opacity));
+        if (hovered && !pressed)
         {
-            var region = atlas.Region(sprite);
-            var unit = MathF.Max(scale, 1e-3f);
-            var border = MathF.Min(SliceBorder, pixels.Height / unit / 2);
-            foreach (var cell in NineSlice.Cells(pixels.Width / unit, pixels.Height / unit, sprite.Width, sprite.Height, border))
-            {
-                Vector2 At(float x, float y) => new(pixels.X + (x * unit), pixels.Y + pixels.Height - (y * unit));
-                batch.Add(
-                    region.Texture,
-                    At(cell.X0, cell.Y1),
-                    At(cell.X0, cell.Y0),
-                    At(cell.X1, cell.Y0),
-                    At(cell.X1, cell.Y1),
-                    float.Lerp(region.U0, region.U1, cell.U0),
-                    float.Lerp(region.V0, region.V1, cell.V0),
-                    float.Lerp(region.U0, region.U1, cell.U1),
-                    float.Lerp(region.V0, region.V1, cell.V1),
-                    colour);
-            }
-        }
-        else
-        {
-            batch.Add(atlas.White, new(pixels.X, pixels.Y), new(pixels.X, pixels.Y + pixels.Height), new(pixels.X + pixels.Width, pixels.Y + pixels.Height), new(pixels.X + pixels.Width, pixels.Y), colour);
+            AddFace(sprite, pixels, scale, Paint.Glow(Paint.HoverLight * opacity));
         }
 
         batch.End();
@@ -62,5 +41,33 @@ internal sealed class ButtonPainter(SpriteAtlas atlas, QuadBatch batch, FontLibr
         var drop = MathF.Max(1, textPixels * 0.06f);
         fonts.Draw(text, at + new Vector2(drop, drop), true, textPixels, Paint.Premultiplied(LabelShadow, opacity));
         fonts.Draw(text, at, true, textPixels, Paint.Premultiplied(Label, opacity));
+    }
+
+    private void AddFace(Sprite? sprite, Rectangle pixels, float scale, Raylib_cs.Color colour)
+    {
+        if (sprite is null)
+        {
+            batch.Add(atlas.White, new(pixels.X, pixels.Y), new(pixels.X, pixels.Y + pixels.Height), new(pixels.X + pixels.Width, pixels.Y + pixels.Height), new(pixels.X + pixels.Width, pixels.Y), colour);
+            return;
+        }
+
+        var region = atlas.Region(sprite);
+        var unit = MathF.Max(scale, 1e-3f);
+        var border = MathF.Min(SliceBorder, pixels.Height / unit / 2);
+        foreach (var cell in NineSlice.Cells(pixels.Width / unit, pixels.Height / unit, sprite.Width, sprite.Height, border, SliceBorder))
+        {
+            Vector2 At(float x, float y) => new(pixels.X + (x * unit), pixels.Y + pixels.Height - (y * unit));
+            batch.Add(
+                region.Texture,
+                At(cell.X0, cell.Y1),
+                At(cell.X0, cell.Y0),
+                At(cell.X1, cell.Y0),
+                At(cell.X1, cell.Y1),
+                float.Lerp(region.U0, region.U1, cell.U0),
+                float.Lerp(region.V0, region.V1, cell.V0),
+                float.Lerp(region.U0, region.U1, cell.U1),
+                float.Lerp(region.V0, region.V1, cell.V1),
+                colour);
+        }
     }
 }

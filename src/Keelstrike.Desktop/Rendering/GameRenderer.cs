@@ -5,7 +5,8 @@ using Color = Keelstrike.Platform.Color;
 namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame into the picture: world, canvas, immediate-mode GUI, message box, advert, developer overlay. Everything
+/// Draws one frame into the picture: world, canvas, immediate-mode GUI, message box, advert, the host's menus and note,
+/// developer overlay. Everything
 /// is premultiplied alpha, so the picture stays opaque and filtered edges have no dark fringe.
 /// </summary>
 internal sealed class GameRenderer : IDisposable
@@ -34,7 +35,9 @@ internal sealed class GameRenderer : IDisposable
         advert = new AdvertRenderer(fonts, buttons, atlas, batch, runtime.Resources.Sprite(Keelstrike.Scenes.ShipClass.Destroyer.Sprite));
         gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
-        Menus = new MenuRenderer(fonts);
+        Menus = new MenuRenderer(fonts, buttons);
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        Note = new HostNote(fonts, () => shown.Elapsed.TotalSeconds);
         ui.Prepare(runtime, new CanvasMapping(runtime.Screen.Width, runtime.Screen.Height));
     }
 
@@ -42,6 +45,9 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Draws the host's menus (pause, settings) with the game's fonts.</summary>
     public MenuRenderer Menus { get; }
+
+    /// <summary>The host's short note over the game and its menus.</summary>
+    public HostNote Note { get; }
 
     /// <summary>Where the player is steering, in picture pixels from the bottom left, if the marker shows.</summary>
     public System.Numerics.Vector2? Aim { get; set; }
@@ -66,8 +72,8 @@ internal sealed class GameRenderer : IDisposable
     /// <summary>Saves the atlas pages a recording's frames drew from.</summary>
     public void SaveRecordedPages() => Recording?.SavePages(atlas.Page);
 
-    /// <summary>Draws the frame into what is bound (the window's back buffer), <paramref name="size"/> in pixels.</summary>
-    public void Draw(Runtime runtime, ScreenSize size)
+    /// <summary>Draws the frame into what is bound (the window's back buffer), <paramref name="size"/> in pixels, with the host's menus if any (<paramref name="over"/>).</summary>
+    public void Draw(Runtime runtime, ScreenSize size, Action<CanvasMapping>? over = null)
     {
         var width = size.Width;
         var height = size.Height;
@@ -94,7 +100,9 @@ internal sealed class GameRenderer : IDisposable
         batch.End();
         gui.Draw(runtime, width, height);
         messageBox.Draw(messageBoxModel, runtime.Input.Frame, runtime.Screen, canvas);
-        advert.Draw(advertising, runtime.Clock.UnscaledTime, canvas);
+        advert.Draw(advertising, runtime.Clock.UnscaledTime, runtime.Input.Frame, runtime.Screen, canvas);
+        over?.Invoke(canvas);
+        Note.Draw(canvas);
 
         Overlay.Draw(runtime, view, canvas);
         Rlgl.DrawRenderBatchActive();

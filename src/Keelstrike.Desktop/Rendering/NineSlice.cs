@@ -3,10 +3,14 @@ namespace Keelstrike.Desktop.Rendering;
 /// <summary>Splits a stretched image so its border keeps its size (one sprite pixel per canvas unit).</summary>
 internal static class NineSlice
 {
-    public static SliceCell[] Cells(float width, float height, int spriteWidth, int spriteHeight, float border)
+    public static SliceCell[] Cells(float width, float height, int spriteWidth, int spriteHeight, float border) =>
+        Cells(width, height, spriteWidth, spriteHeight, border, border);
+
+    /// <summary>A border drawn at another size than the sprite's (<paramref name="sourceBorder"/> sprite pixels), so a control too small for it keeps its round ends, only smaller.</summary>
+    public static SliceCell[] Cells(float width, float height, int spriteWidth, int spriteHeight, float border, float sourceBorder)
     {
-        var sourceX = Math.Min(border, spriteWidth / 2f) / spriteWidth;
-        var sourceY = Math.Min(border, spriteHeight / 2f) / spriteHeight;
+        var sourceX = Math.Min(sourceBorder, spriteWidth / 2f) / spriteWidth;
+        var sourceY = Math.Min(sourceBorder, spriteHeight / 2f) / spriteHeight;
         var bx = Math.Min(border, width / 2f);
         var by = Math.Min(border, height / 2f);
         float[] xs = [0, bx, width - bx, width];

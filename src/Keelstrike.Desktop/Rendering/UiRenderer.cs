@@ -88,8 +88,11 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
             return Paint.Scaled(image.Color, 0.6f) with { A = image.Color.A * 0.8f };
         }
 
-        return button.Pressed ? Paint.Scaled(image.Color, 0.75f) : button.Hovered ? Paint.Scaled(image.Color, 1.2f) : image.Color;
+        return button.Pressed ? Paint.Scaled(image.Color, 0.75f) : image.Color;
     }
+
+    /// <summary>A button's image lit while the pointer is over it (a white tint can't brighten by scaling).</summary>
+    private static bool Lit(UiImage image) => image.GetComponent<UiButton>() is { Interactable: true, Hovered: true, Pressed: false };
 
     private void DrawImage(UiImage image, CanvasMapping canvas)
     {
@@ -100,7 +103,16 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
             survey.Panel(placement.Bounds(rect.Extent));
         }
 
-        var color = Paint.Premultiplied(ButtonTint(image));
+        AddImage(image, placement, Paint.Premultiplied(ButtonTint(image)));
+        if (Lit(image))
+        {
+            AddImage(image, placement, Paint.Glow(Paint.HoverLight));
+        }
+    }
+
+    private void AddImage(UiImage image, in Placement placement, Raylib_cs.Color color)
+    {
+        var rect = image.RectTransform;
         var size = rect.Extent;
         if (image.Sprite is { } sprite && image.SliceBorder > 0)
         {

@@ -37,6 +37,7 @@ internal static class ReplayFormat
     public const byte ScreenTag = 0x03;
     public const byte ShakeOnTag = 0x04;
     public const byte ShakeOffTag = 0x05;
+    public const byte EndGameTag = 0x06;
 
     /// <summary>A frame's tag: this bit and the flags below saying which of its values changed since the last frame.</summary>
     public const byte FrameTag = 0x80;

@@ -2,11 +2,12 @@ using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Replays;
 
-/// <summary>A recording read back as the frame inputs it was made from: each frame with the host's changes before it, and each pause.</summary>
+/// <summary>A recording read back as the frame inputs it was made from: each frame with the host's changes before it (an end of the game among them), and each pause.</summary>
 internal sealed class ReplayPlayer(Replay replay)
 {
     private FrameInput state = new(0, default, default, replay.Header.Screen, replay.Header.ScreenShake);
     private ReplayStepReader steps = replay.Steps();
+    private bool ending;
 
     /// <summary>Frames played so far.</summary>
     public long Played { get; private set; }
@@ -24,7 +25,8 @@ internal sealed class ReplayPlayer(Replay replay)
                 case ReplayStepKind.Frame:
                     state = state with { Step = step.DeltaSeconds, Pointer = step.Pointer, Navigation = step.Navigation, Paused = false };
                     Played++;
-                    input = state;
+                    input = state with { EndGame = ending };
+                    ending = false;
                     return true;
                 case ReplayStepKind.Pause:
                     state = state with { Paused = true };
@@ -39,6 +41,9 @@ internal sealed class ReplayPlayer(Replay replay)
                 case ReplayStepKind.ShakeOn:
                 case ReplayStepKind.ShakeOff:
                     state = state with { Shake = step.Kind == ReplayStepKind.ShakeOn };
+                    break;
+                case ReplayStepKind.EndGame:
+                    ending = true;
                     break;
             }
         }

@@ -25,6 +25,7 @@ internal sealed partial class ReplayRecorder
     private readonly string started = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
     private FrameInput last;
     private long gameStart;
+    private (long Frames, int Length)? endedBefore;
     private int game = 1;
     private bool failing;
 
@@ -48,7 +49,7 @@ internal sealed partial class ReplayRecorder
     /// <summary>
     /// Records a frame's input: what changed of the host's state since the last input (the screen's size, the
     /// shake setting) as steps of their own, inside a resume and a pause, so each step belongs to the input
-    /// after it; then the frame itself unless the host is paused.
+    /// after it; then the frame itself, after the end of the game it carries, unless the host is paused.
     /// </summary>
     public void Write(in FrameInput input)
     {
@@ -73,6 +74,13 @@ internal sealed partial class ReplayRecorder
         }
         else if (!input.Paused)
         {
+            if (input.EndGame)
+            {
+                // The scene loads before this frame runs: the ended game stops here, and the next one starts with this frame.
+                endedBefore = (writer.Frames, writer.Length);
+                writer.Write(new ReplayStep(ReplayStepKind.EndGame));
+            }
+
             writer.Write(ReplayStep.Frame(input.Step, input.Pointer, input.Navigation));
         }
 
@@ -123,12 +131,14 @@ internal sealed partial class ReplayRecorder
 
     private void EndGame()
     {
-        SaveGame();
-        gameStart = writer.Frames;
+        SaveGame(endedBefore?.Length, endedBefore?.Frames);
+        gameStart = endedBefore?.Frames ?? writer.Frames;
+        endedBefore = null;
         game++;
     }
 
-    private void SaveGame()
+    /// <summary>Saves the game in progress, from the run's start to <paramref name="length"/> bytes of steps holding <paramref name="frames"/> frames (all of them when none is given).</summary>
+    private void SaveGame(int? length = null, long? frames = null)
     {
         if (gamesFolder is not { } folder)
         {
@@ -138,7 +148,7 @@ internal sealed partial class ReplayRecorder
         var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{started}-game{game:D4}{ReplayFormat.Extension}"));
         _ = Save(() =>
         {
-            writer.Save(path, header with { GameStartFrame = gameStart });
+            writer.Save(path, header with { GameStartFrame = gameStart }, length, frames);
             // Oldest first: by the run's start, then by the game's number, whatever its count of digits.
             var games = Directory.EnumerateFiles(folder, "*" + ReplayFormat.Extension)
                 .Select(static f => (Path: f, Name: GameFileName().Match(Path.GetFileName(f))))

@@ -9,4 +9,5 @@ internal enum ReplayStepKind
     Screen,
     ShakeOn,
     ShakeOff,
+    EndGame,
 }

@@ -42,6 +42,7 @@ internal struct ReplayStepReader(ReplayBytes bytes)
             ReplayFormat.ResumeTag => new ReplayStep(ReplayStepKind.Resume),
             ReplayFormat.ShakeOnTag => new ReplayStep(ReplayStepKind.ShakeOn),
             ReplayFormat.ShakeOffTag => new ReplayStep(ReplayStepKind.ShakeOff),
+            ReplayFormat.EndGameTag => new ReplayStep(ReplayStepKind.EndGame),
             ReplayFormat.ScreenTag => ReplayStep.Resize(Screen(ref bytes)),
             _ => throw bytes.Damaged(),
         };

@@ -44,6 +44,9 @@ internal sealed class ReplayWriter
             case ReplayStepKind.ShakeOff:
                 Byte(ReplayFormat.ShakeOffTag);
                 break;
+            case ReplayStepKind.EndGame:
+                Byte(ReplayFormat.EndGameTag);
+                break;
             case ReplayStepKind.Screen:
                 Byte(ReplayFormat.ScreenTag);
                 Unsigned(steps, (uint)Math.Max(0, step.Screen.Width));

@@ -46,6 +46,9 @@ public sealed class HouseAdvertising(Runtime runtime, bool autoComplete = false,
 
     public bool Covering => Showing is not null;
 
+    /// <summary>Whether the keyboard or gamepad has moved the focus (Tab, the arrows, the D-pad) while this advert shows, so the close control shows its focus.</summary>
+    public bool CloseFocusShown { get; private set; }
+
     public float ShowLength => Showing == AdvertKind.Rewarded ? RewardedSeconds : InterstitialSeconds;
 
     public float Remaining => Showing is null ? 0 : Math.Max(0f, ShowLength - (float)(runtime.Clock.UnscaledTime - ShowStarted));
@@ -130,7 +133,13 @@ public sealed class HouseAdvertising(Runtime runtime, bool autoComplete = false,
 
     public void Navigate(NavigationFrame navigation)
     {
-        if (Showing is not null && navigation.Submit)
+        if (Showing is null)
+        {
+            return;
+        }
+
+        CloseFocusShown |= navigation.Move != NavigationMove.None;
+        if (navigation.Submit)
         {
             PressClose();
         }
@@ -161,6 +170,7 @@ public sealed class HouseAdvertising(Runtime runtime, bool autoComplete = false,
 
         Showing = kind;
         ShowStarted = runtime.Clock.UnscaledTime;
+        CloseFocusShown = false;
         TraceAction("show", kind);
         if (Jingle is not null && runtime.Resources.Clip(Jingle) is { } clip)
         {

@@ -5,7 +5,8 @@ namespace Keelstrike.Record;
 /// <summary>
 /// Watches a game from beside the controller and adds it to the player's record when the scene
 /// unloads, at the moment the controller stores its progression. A game in which no harpoon flew is
-/// not a game and leaves the record alone, and so does every game of a bot.
+/// not a game and leaves the record alone, and so does every game of a bot; from the first harpoon on,
+/// the host knows a game is in progress.
 /// </summary>
 public sealed class RecordKeeper : Script
 {
@@ -24,7 +25,14 @@ public sealed class RecordKeeper : Script
 
     protected override void Start() => shipsAtStart = controller?.ShipsAfloat ?? 0;
 
-    protected override void Update() => played |= controller?.Harpoon is not null;
+    protected override void Update()
+    {
+        if (!played && controller?.Harpoon is not null)
+        {
+            played = true;
+            Runtime.Current.GameInProgress = true;
+        }
+    }
 
     protected override void OnDisable()
     {

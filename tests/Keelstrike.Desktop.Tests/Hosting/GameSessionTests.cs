@@ -15,7 +15,7 @@ public sealed class GameSessionTests : IDisposable
     internal static Func<Runtime, WindowServices> WindowServicesOf(string dataDirectory) => runtime =>
     {
         var live = new LiveSettings(runtime, dataDirectory, new PlayerSettings(), problem: null, leftAlone: false);
-        return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live), new SlowMotion());
+        return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime), new SlowMotion());
     };
 
     [Fact]

@@ -24,4 +24,14 @@ public class NineSliceTests
         Assert.Equal(5, cells[4].X1);
         Assert.Equal(0.5f, cells[4].U0);
     }
+
+    /// <summary>A button lower than its sprite's border draws the whole rounded end, smaller, instead of cutting its corners off.</summary>
+    [Fact]
+    public void A_border_drawn_smaller_than_the_sprites_still_takes_all_of_it()
+    {
+        var cells = NineSlice.Cells(96, 36, 224, 64, 18, 30);
+
+        Assert.Equal(new SliceCell(0, 0, 18, 18, 0, 1 - (30 / 64f), 30 / 224f, 1), cells[0]);
+        Assert.Equal(new SliceCell(78, 18, 96, 18, 1 - (30 / 224f), 30 / 64f, 1, 34 / 64f), cells[5]);
+    }
 }

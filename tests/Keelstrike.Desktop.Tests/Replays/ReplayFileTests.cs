@@ -54,6 +54,7 @@ public sealed class ReplayFileTests : IDisposable
             new ReplayStep(ReplayStepKind.ShakeOff),
             ReplayStep.Frame(0, click, new NavigationFrame(NavigationMove.Down, Submit: false)),
             new ReplayStep(ReplayStepKind.ShakeOn),
+            new ReplayStep(ReplayStepKind.EndGame),
             ReplayStep.Frame(0.333f, Pointer(4000, 2000, held: true, wasHeld: false, button: 2), default),
             ReplayStep.Frame(1e-7f, Pointer(4000, 2000, held: true, wasHeld: true, button: 2), new NavigationFrame(NavigationMove.Right, Submit: false)),
         ];

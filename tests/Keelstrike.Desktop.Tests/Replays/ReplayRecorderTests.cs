@@ -66,6 +66,24 @@ public sealed class ReplayRecorderTests : IDisposable
         }
     }
 
+    /// <summary>The player's end loads the scene before its frame runs: that frame is the next game's first, and the ended game stops before it.</summary>
+    [Fact]
+    public void A_game_the_player_ends_gives_the_next_game_the_frame_that_ended_it()
+    {
+        var (feed, runtime) = Play(1, runPath: null);
+        using (runtime)
+        {
+            feed.Frame(Input(0.016f, default));
+            feed.Frame(Input(0.016f, default) with { EndGame = true });
+            feed.Frame(Input(0.016f, default));
+            feed.Finish();
+        }
+
+        var files = Directory.GetFiles(Path.Combine(folder, "replays")).Order(StringComparer.Ordinal).ToList();
+        var spans = files.Select(static f => ReplayReader.Load(f, "0.1.0")).Select(static r => (r.Header.GameStartFrame, r.Frames));
+        Assert.Equal([(0L, 3L), (3L, 4L), (4L, 6L)], spans);
+    }
+
     /// <summary>Names close to the recorder's own, which sort before its games and so would go first if they were taken for them.</summary>
     [Fact]
     public void Files_that_are_not_its_own_games_are_left_alone()
@@ -141,7 +159,8 @@ public sealed class ReplayRecorderTests : IDisposable
             Input(0.016f, default),
             Input(0.017f, pointer) with { Screen = wide, Navigation = new NavigationFrame(NavigationMove.Up, Submit: true) },
             Input(0, default) with { Screen = wide, Shake = false, Paused = true },
-            Input(0.5f, default) with { Screen = wide, Shake = false },
+            Input(0.5f, default) with { Screen = wide, Shake = false, EndGame = true },
+            Input(0.016f, default) with { Screen = wide, Shake = false },
         ];
         var (feed, runtime) = Play(0, run);
         using (runtime)
@@ -164,7 +183,7 @@ public sealed class ReplayRecorderTests : IDisposable
         Assert.Equal(inputs.Length, played.Count);
         for (var i = 0; i < inputs.Length; i++)
         {
-            Assert.Equal((inputs[i].Screen, inputs[i].Shake, inputs[i].Paused), (played[i].Screen, played[i].Shake, played[i].Paused));
+            Assert.Equal((inputs[i].Screen, inputs[i].Shake, inputs[i].Paused, inputs[i].EndGame), (played[i].Screen, played[i].Shake, played[i].Paused, played[i].EndGame));
 
             // A paused input carries no frame of its own: only the host's state is kept of it.
             if (!inputs[i].Paused)

@@ -59,6 +59,31 @@ public sealed class SceneCatalogueTests : IDisposable
         Assert.Equal(2, SceneManager.SceneCountInBuildSettings);
     }
 
+    /// <summary>The host's end settles the scene as it stood when the player ended it: nothing of the old scene runs on.</summary>
+    [Fact]
+    public void TheHostsEndOfTheGameLoadsTheActiveSceneAfreshBeforeTheFrameRuns()
+    {
+        var old = SceneObject.Find("Harbour object")!;
+        var disabledAt = double.NaN;
+        old.GetComponent<Probe>()!.OnDisabled = () => disabledAt = runtime.Clock.UnscaledTime;
+        runtime.Run(3);
+        runtime.GameInProgress = true;
+        var before = runtime.Clock.UnscaledTime;
+        var end = new FrameInput(TestScenes.Step, default, default, runtime.Screen, false, EndGame: true);
+
+        runtime.Frame(end with { Paused = true });
+        Assert.True(old != null, "a paused input runs nothing, an end neither");
+        runtime.Frame(end);
+
+        Assert.True(old == null);
+        Assert.Equal(before, disabledAt);
+        Assert.Equal(before + TestScenes.Step, runtime.Clock.UnscaledTime, 6);
+        Assert.Equal(["Harbour.OnDisable", "Harbour.OnDestroy", "Harbour.Awake", "Harbour.OnEnable"], calls);
+        Assert.Equal(new ActiveScene("Harbour", 0), SceneManager.GetActiveScene());
+        Assert.False(runtime.GameInProgress);
+        Assert.Empty(runtime.Errors());
+    }
+
     [Theory]
     [InlineData(-1, null)]
     [InlineData(2, null)]

@@ -66,4 +66,26 @@ public sealed class OverlayTests : IDisposable
         Assert.Same(expected, runtime.Modal);
         Assert.Equal(covering is null ? 1 : 0, clicks);
     }
+
+    /// <summary>The close control is the advert's only one: the keys that move a focus show it there, and each advert starts without.</summary>
+    [Fact]
+    public void TheAdvertsCloseShowsTheFocusOnceTheKeysMoveIt()
+    {
+        var advert = services.Advertising;
+        advert.ShowInterstitial();
+        runtime.Frame(TestScenes.Step, navigation: new NavigationFrame(NavigationMove.None, Submit: true));
+        Assert.False(advert.CloseFocusShown, "a press alone moves no focus");
+
+        runtime.Frame(TestScenes.Step, navigation: new NavigationFrame(NavigationMove.Next, Submit: false));
+        Assert.True(advert.CloseFocusShown);
+        runtime.Run(60 * 6);
+        runtime.Frame(TestScenes.Step, navigation: new NavigationFrame(NavigationMove.None, Submit: true));
+        Assert.Null(advert.Showing);
+
+        advert.LoadInterstitial();
+        runtime.Frame(TestScenes.Step);
+        advert.ShowInterstitial();
+        Assert.NotNull(advert.Showing);
+        Assert.False(advert.CloseFocusShown);
+    }
 }

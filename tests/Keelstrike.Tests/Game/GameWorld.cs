@@ -50,6 +50,16 @@ internal sealed class GameWorld : IDisposable
         return frame;
     }
 
+    /// <summary>A fresh process running the game's own build from its first scene, its adverts closing by themselves.</summary>
+    public static GameWorld StartGame()
+    {
+        var world = new GameWorld(selfClosingAdverts: true);
+        Keelstrike.Scenes.GameContent.Install(world.Runtime);
+        world.Runtime.UseBuild(Keelstrike.Scenes.GameBuild.Create());
+        world.Runtime.LoadSceneNow(0);
+        return world;
+    }
+
     public void Load(Action build)
     {
         Runtime.UseBuild([new SceneDefinition("Game", build)]);

@@ -1,6 +1,5 @@
 using Keelstrike.Autoplay;
 using Keelstrike.Platform;
-using Keelstrike.Scenes;
 using Keelstrike.Tests.Game;
 
 namespace Keelstrike.Tests.Scenes;
@@ -11,7 +10,7 @@ public sealed class GameSceneTests
     [Fact]
     public void SceneStartsPausedWithAFleetAndOneHarpoonPerShip()
     {
-        using var world = StartGame();
+        using var world = GameWorld.StartGame();
         world.Frames(2);
         var ships = SceneObject.FindGameObjectsWithTag("Ship");
         Assert.InRange(ships.Length, 3, 5);
@@ -25,7 +24,7 @@ public sealed class GameSceneTests
     [Fact]
     public void AutoplayPlaysWholeGamesWithoutErrors()
     {
-        using var world = StartGame();
+        using var world = GameWorld.StartGame();
         var bot = new AutoplayBot(world.Services.MessageBox, world.Services.Advertising);
         var games = 0;
         world.Runtime.SceneLoaded += (_, _) => games++;
@@ -45,21 +44,12 @@ public sealed class GameSceneTests
     [InlineData(600, 1000)]
     public void TheActionSheetDimsTheWholeScreenAtEveryShape(int width, int height)
     {
-        using var world = StartGame();
+        using var world = GameWorld.StartGame();
         var screen = new ScreenSize(width, height);
         world.Runtime.Frame(new FrameInput(GameWorld.Dt, default, default, screen, false));
 
         var dim = Controller.controller!.actionSheet!.GetComponent<UiImage>()!;
         var canvas = UiRect.CanvasSize(screen);
         Assert.Equal(new Rect(0, 0, canvas.X, canvas.Y), dim.RectTransform.CanvasRect);
-    }
-
-    private static GameWorld StartGame()
-    {
-        var world = new GameWorld(selfClosingAdverts: true);
-        GameContent.Install(world.Runtime);
-        world.Runtime.UseBuild(GameBuild.Create());
-        world.Runtime.LoadSceneNow(0);
-        return world;
     }
 }
