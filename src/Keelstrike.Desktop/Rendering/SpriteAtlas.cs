@@ -6,7 +6,8 @@ namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
 /// Every sprite the game draws, packed into as few textures as possible (usually one) so a frame's
-/// sprites go out in one batch; pages are no larger than the sprites known at start-up need. Sprites
+/// sprites go out in one batch; pages are no larger than the sprites known at start-up need, and may be
+/// half as tall as wide. Sprites
 /// met after start-up are added to a page with room, or a new page. The pixels are written straight into
 /// a buffer outside the managed heap, handed to the GPU and freed at once, so building the atlas leaves no large
 /// garbage behind for a full collection to find.
@@ -25,7 +26,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     {
         var all = new List<Sprite> { WhitePixel };
         all.AddRange(sprites.OrderByDescending(static s => s.Height));
-        packer = new AtlasPacker(AtlasPacker.SmallestPageFor([.. all.Select(static s => (AtlasCell.Width(s), AtlasCell.Height(s)))], pageSize));
+        var (pageWidth, pageHeight) = AtlasPacker.SmallestPageFor([.. all.Select(static s => (AtlasCell.Width(s), AtlasCell.Height(s)))], pageSize);
+        packer = new AtlasPacker(pageWidth, pageHeight);
         var placed = new List<(Sprite Sprite, AtlasSlot Slot)>(all.Count);
         foreach (var sprite in all)
         {
@@ -34,20 +36,20 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
         for (var page = 0; page < packer.PageCount; page++)
         {
-            var size = packer.PageSize(page);
-            var data = (byte*)NativeMemory.AllocZeroed((nuint)size * (nuint)size * 4);
+            var (width, height) = (packer.PageWidth(page), packer.PageHeight(page));
+            var data = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
             try
             {
-                var buffer = new Span<byte>(data, size * size * 4);
+                var buffer = new Span<byte>(data, width * height * 4);
                 foreach (var (sprite, slot) in placed)
                 {
                     if (slot.Page == page)
                     {
-                        AtlasCell.Write(sprite, buffer[(((slot.Y * size) + slot.X) * 4)..], size * 4);
+                        AtlasCell.Write(sprite, buffer[(((slot.Y * width) + slot.X) * 4)..], width * 4);
                     }
                 }
 
-                pages.Add(Upload(buffer, size));
+                pages.Add(Upload(buffer, width, height));
             }
             finally
             {
@@ -80,9 +82,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         var slot = packer.Insert(width, height);
         if (slot.Page == pages.Count)
         {
-            var size = packer.PageSize(slot.Page);
-            var blank = (byte*)NativeMemory.AllocZeroed((nuint)size * (nuint)size * 4);
-            pages.Add(Upload(new Span<byte>(blank, size * size * 4), size));
+            var (pageWidth, pageHeight) = (packer.PageWidth(slot.Page), packer.PageHeight(slot.Page));
+            var blank = (byte*)NativeMemory.AllocZeroed((nuint)pageWidth * (nuint)pageHeight * 4);
+            pages.Add(Upload(new Span<byte>(blank, pageWidth * pageHeight * 4), pageWidth, pageHeight));
             NativeMemory.Free(blank);
         }
 
@@ -113,12 +115,12 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         regions.Clear();
     }
 
-    private static Texture2D Upload(Span<byte> pixels, int size)
+    private static Texture2D Upload(Span<byte> pixels, int width, int height)
     {
         Texture2D texture;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
@@ -128,9 +130,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private AtlasRegion RegionOf(Sprite sprite, AtlasSlot slot)
     {
-        float size = packer.PageSize(slot.Page);
+        float width = packer.PageWidth(slot.Page);
+        float height = packer.PageHeight(slot.Page);
         var x = slot.X + AtlasCell.Padding;
         var y = slot.Y + AtlasCell.Padding;
-        return new AtlasRegion(pages[slot.Page].Id, x / size, y / size, (x + sprite.Width) / size, (y + sprite.Height) / size);
+        return new AtlasRegion(pages[slot.Page].Id, x / width, y / height, (x + sprite.Width) / width, (y + sprite.Height) / height);
     }
 }
