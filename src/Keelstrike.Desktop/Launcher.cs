@@ -50,7 +50,6 @@ internal static class Launcher
             return Fail(error, "--record-frames writes what the render bench draws; it needs --render-bench.");
         }
 
-        GameContent.BakeInBackground();
         Replay? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -199,6 +198,9 @@ internal static class Launcher
                     StartingPreferences = replay is null ? ReplayLaunch.ReadPreferences(dataDirectory) : null,
                     Replay = replay,
                     Arguments = args,
+
+                    // The window's content starts while the window opens; a headless run draws nothing and plays no sound.
+                    Content = options.Headless ? null : ContentStart.Begin(dataDirectory, replay?.Header.Demo ?? options.Demo),
                 };
                 var code = options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
                 if (session.RecordingFailure is { } why)

@@ -1,0 +1,92 @@
+using Keelstrike.Platform;
+using Keelstrike.Scenes;
+
+namespace Keelstrike.Desktop.Hosting;
+
+/// <summary>
+/// The window's content at start-up: the content cache of the data folder read back on a worker while the
+/// window opens, else the build's sprites painted there; the sounds once the first frame's sprites are up;
+/// and, when the cache couldn't be used, a new one written once everything is baked.
+/// </summary>
+internal sealed class ContentStart
+{
+    private readonly string path;
+    private readonly string key;
+    private readonly bool demo;
+    private readonly Task<string?> read;
+    private readonly Task sprites;
+    private Task? rest;
+
+    private ContentStart(string dataDirectory, bool demo)
+    {
+        path = Path.Combine(dataDirectory, FileName(demo));
+        key = GameContent.CacheKey(ProgramVersionAction.Version, demo);
+        this.demo = demo;
+        read = Task.Run(Read);
+        sprites = read.ContinueWith(_ => GameContent.BakeSprites(demo), TaskScheduler.Default);
+    }
+
+    /// <summary>Whether the cache was read whole; until <see cref="Report"/> returns, unknown.</summary>
+    public bool FromCache { get; private set; }
+
+    /// <summary>The cache file of a build, in the data folder.</summary>
+    public static string FileName(bool demo) => demo ? "content-demo.cache" : "content-game.cache";
+
+    public static ContentStart Begin(string dataDirectory, bool demo) => new(dataDirectory, demo);
+
+    /// <summary>Waits for the cache to be read, and says in one line why it was not used, if it wasn't.</summary>
+    public void Report(EngineLogSink log)
+    {
+        if (read.GetAwaiter().GetResult() is { } why)
+        {
+            log.Info($"The content cache {FileName(demo)} {why}; the content is baked and kept there for the next start.");
+        }
+    }
+
+    /// <summary>Renders the sounds and finishes the sprites on workers, then writes the cache if it was not used.</summary>
+    public Task BakeRest(EngineLogSink log) => rest ??= Task.Run(() =>
+    {
+        GameContent.BakeSounds();
+        sprites.GetAwaiter().GetResult();
+        if (FromCache)
+        {
+            return;
+        }
+
+        try
+        {
+            ContentCache.Write(path, GameContent.Contents(key, demo));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"The content cache {FileName(demo)} couldn't be written ({e.Message}); the next start bakes the content again.");
+        }
+    });
+
+    /// <summary>Lets a cache being written at the end of a short run finish, so the next start finds it; a stuck disk is not waited for long.</summary>
+    public void Finish() => rest?.Wait(TimeSpan.FromSeconds(5));
+
+    private string? Read()
+    {
+        string? why;
+        try
+        {
+            if (ContentCache.Read(path, key) is { } contents)
+            {
+                GameContent.UseCached(contents);
+                FromCache = contents.Pixels.Count == Keelstrike.Art.GameArt.NamesFor(demo).Count;
+                why = FromCache ? null : "is incomplete";
+            }
+            else
+            {
+                why = "isn't there yet";
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            why = $"can't be used ({e.Message})";
+        }
+
+        return why;
+    }
+}
