@@ -16,6 +16,7 @@ internal sealed class ContentStart
     private readonly Task<string?> read;
     private readonly Task sprites;
     private Task? rest;
+    private volatile string? unwritten;
 
     private ContentStart(string dataDirectory, bool demo)
     {
@@ -34,17 +35,12 @@ internal sealed class ContentStart
 
     public static ContentStart Begin(string dataDirectory, bool demo) => new(dataDirectory, demo);
 
-    /// <summary>Waits for the cache to be read, and says in one line why it was not used, if it wasn't.</summary>
-    public void Report(EngineLogSink log)
-    {
-        if (read.GetAwaiter().GetResult() is { } why)
-        {
-            log.Info($"The content cache {FileName(demo)} {why}; the content is baked and kept there for the next start.");
-        }
-    }
+    /// <summary>Waits for the cache to be read; the log's one line on why it was not used, or none when it was.</summary>
+    public string? Report() =>
+        read.GetAwaiter().GetResult() is { } why ? $"The content cache {FileName(demo)} {why}; the content is baked and kept there for the next start." : null;
 
     /// <summary>Renders the sounds and finishes the sprites on workers, then writes the cache if it was not used.</summary>
-    public Task BakeRest(EngineLogSink log) => rest ??= Task.Run(() =>
+    public Task BakeRest() => rest ??= Task.Run(() =>
     {
         GameContent.BakeSounds();
         sprites.GetAwaiter().GetResult();
@@ -59,12 +55,22 @@ internal sealed class ContentStart
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Info($"The content cache {FileName(demo)} couldn't be written ({e.Message}); the next start bakes the content again.");
+            unwritten = e.Message;
         }
     });
 
-    /// <summary>Lets a cache being written at the end of a short run finish, so the next start finds it; a stuck disk is not waited for long.</summary>
-    public void Finish() => rest?.Wait(TimeSpan.FromSeconds(5));
+    /// <summary>
+    /// Lets a cache being written at the end of a short run finish, so the next start finds it (a stuck disk is
+    /// not waited for long), and logs why it couldn't be written, if it couldn't.
+    /// </summary>
+    public void Finish(EngineLogSink log)
+    {
+        rest?.Wait(TimeSpan.FromSeconds(5));
+        if (unwritten is { } why)
+        {
+            log.Info($"The content cache {FileName(demo)} couldn't be written ({why}); the next start bakes the content again.");
+        }
+    }
 
     private string? Read()
     {

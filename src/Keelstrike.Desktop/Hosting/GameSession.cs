@@ -88,6 +88,7 @@ internal sealed class GameSession
             Drawn = !headless,
             LogLevel = Options.LogLevel,
             LogHeader = RunDescription.Of(Arguments),
+            StartNotes = Content?.Report() is { } content ? [content] : [],
         });
         var own = window?.Invoke(runtime);
         var services = LocalServices.Install(runtime, new ServiceOptions
@@ -109,7 +110,6 @@ internal sealed class GameSession
             runtime.Shake.Enabled = shake;
         }
 
-        Content?.Report(runtime.Log);
         Keelstrike.Scenes.GameContent.Install(runtime);
 
         // Baking leaves some 50 MB of garbage; returned now, before the window's own buffers are made,

@@ -51,7 +51,7 @@ internal static class WindowHost
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
 
         // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
-        _ = session.Content?.BakeRest(runtime.Log);
+        _ = session.Content?.BakeRest();
         var picture = new WindowPicture(runtime, renderer, own.Capture);
         var audio = AudioOutput.Open(runtime);
         var mouse = new MousePointerSource(buttonEvents);
@@ -104,7 +104,7 @@ internal static class WindowHost
         {
             // Saved even after a failure: the recording is how the failing game is found again.
             feed.Finish();
-            session.Content?.Finish();
+            session.Content?.Finish(runtime.Log);
             audio?.Dispose();
             renderer.Dispose();
             buttonEvents?.Dispose();
