@@ -199,9 +199,16 @@ internal static class Launcher
                     Replay = replay,
                     Arguments = args,
 
-                    // The window's content starts while the window opens; a headless run draws nothing and plays no sound.
+                    // The window's content starts while the window opens; a headless run draws nothing.
                     Content = options.Headless ? null : ContentStart.Begin(dataDirectory, replay?.Header.Demo ?? options.Demo),
                 };
+
+                // A headless run plays no sound but times the game by how long its clips last: they render on workers, ahead of their first use.
+                if (options.Headless)
+                {
+                    _ = Task.Run(GameContent.BakeSounds);
+                }
+
                 var code = options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
                 if (session.RecordingFailure is { } why)
                 {

@@ -51,6 +51,8 @@ internal sealed class ContentStart
 
         try
         {
+            // A run killed while writing the cache leaves a temporary file of its size; it goes before this one is written.
+            _ = AtomicFile.RemoveLeftovers(path);
             ContentCache.Write(path, GameContent.Contents(key, demo));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
