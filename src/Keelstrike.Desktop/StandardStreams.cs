@@ -21,6 +21,7 @@ internal static partial class StandardStreams
 
     public static void Guard()
     {
+        ParentConsole.Attach();
         Console.SetOut(Guarded(Console.Out, 1));
         Console.SetError(Guarded(Console.Error, 2));
     }

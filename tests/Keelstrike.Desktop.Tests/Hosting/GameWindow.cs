@@ -23,17 +23,17 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>The program started with these variables added to its environment (a sound device's, say).</summary>
     public GameWindow(string display, string folder, IReadOnlyDictionary<string, string> environment, params string[] args)
+        : this(ProgramCommand.Build(), display, folder, environment, args)
+    {
+    }
+
+    /// <param name="command">How the program is started: the build's, or a published file through its loader.</param>
+    public GameWindow(ProgramCommand command, string display, string folder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         this.display = display;
         TracePath = Path.Combine(folder, "trace.jsonl");
         DataPath = Path.Combine(folder, "data");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(DesktopProgram.Path());
-        foreach (var arg in args.Concat(["--trace", TracePath, "--data-dir", DataPath]))
-        {
-            start.ArgumentList.Add(arg);
-        }
-
+        var start = command.Start(args.Concat(["--trace", command.PathFor(TracePath), "--data-dir", command.PathFor(DataPath)]));
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;

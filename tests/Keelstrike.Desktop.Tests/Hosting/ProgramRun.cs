@@ -14,15 +14,16 @@ internal sealed class ProgramRun : IDisposable
     /// <param name="program">The program's main assembly; the build's own unless a test made a copy.</param>
     /// <param name="environment">Variables to add to the program's environment.</param>
     public ProgramRun(string? display, IEnumerable<string> args, string? program = null, IReadOnlyDictionary<string, string>? environment = null)
+        : this(ProgramCommand.Build(program), display, args, environment)
     {
-        // Standard input is a pipe closed at once, as a desktop menu's empty input: never the terminal the tests may run in.
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(program ?? DesktopProgram.Path());
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
+    }
 
+    /// <param name="command">How the program is started: the build's, or a published file through its loader.</param>
+    public ProgramRun(ProgramCommand command, string? display, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = command.Start(args);
+        // Standard input is a pipe closed at once, as a desktop menu's empty input: never the terminal the tests may run in.
+        start.RedirectStandardInput = true;
         if (display is null)
         {
             start.Environment.Remove("DISPLAY");
@@ -68,7 +69,11 @@ internal sealed class ProgramRun : IDisposable
             Thread.Sleep(50);
         }
 
-        Assert.True(File.Exists(path), $"the run never wrote {path}: {(process.HasExited ? Wait().Error : "still running")}");
+        if (!File.Exists(path))
+        {
+            var (_, printed, error) = process.HasExited ? Wait() : (0, string.Empty, "still running");
+            Assert.Fail($"the run never wrote {path}: {printed}{error}");
+        }
     }
 
     /// <summary>Waits until the program's window is on the display, as a player would see it appear; the X window's id.</summary>

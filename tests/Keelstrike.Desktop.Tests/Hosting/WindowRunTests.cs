@@ -74,7 +74,7 @@ public sealed class WindowRunTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Contains("--headless", line, StringComparison.Ordinal);
     }
 
-    private static int DistinctColours(string png)
+    internal static int DistinctColours(string png)
     {
         var image = Raylib.LoadImage(png);
         try

@@ -33,12 +33,13 @@ public sealed class AddressOpenerTests : IDisposable
     [Fact]
     public void AnOpenerThatTalksALotAndDoesNotEndIsStartedLeftToRunAndItsOutputDrained()
     {
-        // Each head dies of a broken pipe, and the script with it, unless its output is read.
+        // Each head dies of a broken pipe, and the script with it, unless its output is read. The folder
+        // is gone soon after the release is written, so the wait ends on either.
         opener.Opener = Script($"""
             head -c 1000000 /dev/zero || exit 1
             head -c 1000000 /dev/zero >&2 || exit 1
             : > "{Done}"
-            while [ ! -e "{Release}" ]; do sleep 0.05; done
+            while [ ! -e "{Release}" ] && [ -d "{directory}" ]; do sleep 0.05; done
             """);
 
         var ok = opener.Open("https://example.org/store");
