@@ -27,8 +27,8 @@ internal sealed class ContentStart
         sprites = read.ContinueWith(_ => GameContent.BakeSprites(demo), TaskScheduler.Default);
     }
 
-    /// <summary>Whether the cache was read whole; until <see cref="Report"/> returns, unknown.</summary>
-    public bool FromCache { get; private set; }
+    /// <summary>Whether the cache held all the build's content; known once it has been read.</summary>
+    private bool FromCache { get; set; }
 
     /// <summary>The cache file of a build, in the data folder.</summary>
     public static string FileName(bool demo) => demo ? "content-demo.cache" : "content-game.cache";
@@ -46,6 +46,7 @@ internal sealed class ContentStart
         sprites.GetAwaiter().GetResult();
         if (FromCache)
         {
+            GameContent.UseCached(null);
             return;
         }
 
@@ -59,6 +60,8 @@ internal sealed class ContentStart
         {
             unwritten = e.Message;
         }
+
+        GameContent.UseCached(null);
     });
 
     /// <summary>

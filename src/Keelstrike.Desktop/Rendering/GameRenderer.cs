@@ -77,7 +77,7 @@ internal sealed class GameRenderer : IDisposable
     {
         if (atlas.Waiting > 0)
         {
-            atlas.UploadPainted();
+            atlas.UploadPainted(most: 4);
         }
 
         var width = size.Width;

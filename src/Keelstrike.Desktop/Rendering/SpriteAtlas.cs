@@ -84,16 +84,20 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>How many known sprites are not yet on the GPU.</summary>
     public int Waiting => waiting.Count;
 
-    /// <summary>Puts up the waiting sprites whose pixels a worker has painted since; a frame's call costs nothing once all are up.</summary>
-    public void UploadPainted()
+    /// <summary>
+    /// Puts up at most <paramref name="most"/> of the waiting sprites whose pixels a worker has painted since, so
+    /// no one frame carries them all; a frame's call costs nothing once all are up.
+    /// </summary>
+    public void UploadPainted(int most)
     {
-        for (var i = waiting.Count - 1; i >= 0; i--)
+        for (var i = waiting.Count - 1; i >= 0 && most > 0; i--)
         {
             var (sprite, slot) = waiting[i];
             if (sprite.HasPixels)
             {
                 waiting.RemoveAt(i);
                 Put(sprite, slot);
+                most--;
             }
         }
     }

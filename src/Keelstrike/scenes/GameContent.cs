@@ -25,16 +25,14 @@ public static class GameContent
     private static readonly Lazy<Sprite[]> Drawable = new(static () => [.. GameArt.Names.Select(static n =>
     {
         var frame = Frames.Value[n];
-        return new Sprite(n, frame.Width, frame.Height, frame.PixelsPerUnit, frame.Pivot, () => Cached?.Pixels.GetValueOrDefault(n) ?? GameArt.Bake(n).Pixels);
+        return new Sprite(n, frame.Width, frame.Height, frame.PixelsPerUnit, frame.Pivot, () => cached?.Pixels.GetValueOrDefault(n) ?? GameArt.Bake(n).Pixels);
     })]);
 
     private static readonly Lazy<AudioClip[]> Clips = new(static () => [.. GameSounds.Recipes().Select(static recipe =>
-        new AudioClip(recipe.Name, AudioMixer.SampleRate, () => Cached?.Samples.GetValueOrDefault(recipe.Name) ?? GameSounds.Render(recipe)))]);
-
-    private static volatile ContentCacheContents? cached;
+        new AudioClip(recipe.Name, AudioMixer.SampleRate, () => cached?.Samples.GetValueOrDefault(recipe.Name) ?? GameSounds.Render(recipe)))]);
 
     /// <summary>What the content cache gave this process, if anything; set before anything is painted.</summary>
-    private static ContentCacheContents? Cached => cached;
+    private static volatile ContentCacheContents? cached;
 
     /// <summary>Registers every sprite and clip with the runtime's resources: sprites that can be drawn when it draws, shapes alone when not.</summary>
     public static void Install(Runtime runtime)
@@ -62,8 +60,11 @@ public static class GameContent
         return $"{programVersion}|{typeof(GameContent).Module.ModuleVersionId}|{AudioMixer.SampleRate}|{hash}";
     }
 
-    /// <summary>Uses <paramref name="contents"/> for every sprite and sound it holds; the rest are baked as before.</summary>
-    public static void UseCached(ContentCacheContents contents) => cached = contents;
+    /// <summary>
+    /// Uses <paramref name="contents"/> for every sprite and sound it holds; the rest are baked as before. Once
+    /// everything has its pixels and samples, none lets go of the cache's, so only the sprites and clips hold them.
+    /// </summary>
+    public static void UseCached(ContentCacheContents? contents) => cached = contents;
 
     /// <summary>Paints the build's sprites on workers, the costliest first, so each is ready before it is first drawn.</summary>
     public static void BakeSprites(bool demo)
@@ -73,7 +74,7 @@ public static class GameContent
         Parallel.ForEach(wanted, static sprite => _ = sprite.Pixels);
     }
 
-    /// <summary>Renders every sound on workers, the longest first.</summary>
+    /// <summary>Renders every sound on workers, the music (the longest) first.</summary>
     public static void BakeSounds() => Parallel.ForEach(Clips.Value, static clip => _ = clip.Samples);
 
     /// <summary>The build's pixels and every sound, baking whatever is not yet baked, to be kept in the content cache.</summary>
