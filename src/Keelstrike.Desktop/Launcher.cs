@@ -200,7 +200,7 @@ internal static class Launcher
                     Arguments = args,
 
                     // The window's content starts while the window opens; a headless run draws nothing.
-                    Content = options.Headless ? null : ContentStart.Begin(dataDirectory, replay?.Header.Demo ?? options.Demo),
+                    Content = options.Headless ? null : ContentStart.Begin(replay is null ? dataDirectory : null, replay?.Header.Demo ?? options.Demo),
                 };
 
                 // A headless run plays no sound but times the game by how long its clips last: they render on workers, ahead of their first use.

@@ -6,11 +6,12 @@ namespace Keelstrike.Desktop.Hosting;
 /// <summary>
 /// The window's content at start-up: the content cache of the data folder read back on a worker while the
 /// window opens, else the build's sprites painted there; the sounds once the first frame's sprites are up;
-/// and, when the cache couldn't be used, a new one written once everything is baked.
+/// and, when the cache couldn't be used, a new one written once everything is baked. A playback, whose data
+/// folder is a temporary one of its own, bakes without a cache.
 /// </summary>
 internal sealed class ContentStart
 {
-    private readonly string path;
+    private readonly string? path;
     private readonly string key;
     private readonly bool demo;
     private readonly Task<string?> read;
@@ -18,9 +19,9 @@ internal sealed class ContentStart
     private Task? rest;
     private volatile string? unwritten;
 
-    private ContentStart(string dataDirectory, bool demo)
+    private ContentStart(string? dataDirectory, bool demo)
     {
-        path = Path.Combine(dataDirectory, FileName(demo));
+        path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName(demo));
         key = GameContent.CacheKey(ProgramVersionAction.Version, demo);
         this.demo = demo;
         read = Task.Run(Read);
@@ -33,7 +34,8 @@ internal sealed class ContentStart
     /// <summary>The cache file of a build, in the data folder.</summary>
     public static string FileName(bool demo) => demo ? "content-demo.cache" : "content-game.cache";
 
-    public static ContentStart Begin(string dataDirectory, bool demo) => new(dataDirectory, demo);
+    /// <param name="dataDirectory">Where the cache is kept; none to bake without one.</param>
+    public static ContentStart Begin(string? dataDirectory, bool demo) => new(dataDirectory, demo);
 
     /// <summary>Waits for the cache to be read; the log's one line on why it was not used, or none when it was.</summary>
     public string? Report() =>
@@ -44,7 +46,7 @@ internal sealed class ContentStart
     {
         GameContent.BakeSounds();
         sprites.GetAwaiter().GetResult();
-        if (FromCache)
+        if (FromCache || path is null)
         {
             GameContent.UseCached(null);
             return;
@@ -79,6 +81,11 @@ internal sealed class ContentStart
 
     private string? Read()
     {
+        if (path is null)
+        {
+            return null;
+        }
+
         string? why;
         try
         {
