@@ -6,11 +6,13 @@ namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
 /// Every sprite the game draws, packed into as few textures as possible (usually one) so a frame's
-/// sprites go out in one batch; pages are no larger than the sprites known at start-up need, and may be
-/// half as tall as wide. Sprites
-/// met after start-up are added to a page with room, or a new page. The pixels are written straight into
-/// a buffer outside the managed heap, handed to the GPU and freed at once, so building the atlas leaves no large
-/// garbage behind for a full collection to find.
+/// sprites go out in one batch; pages, square or half as tall as wide, are no larger than the sprites known
+/// at start-up need. Every known
+/// sprite has its place from the start, but only those whose pixels are painted go up at once; the rest go
+/// up as workers finish painting them (<see cref="UploadPainted"/>), or, if one is drawn first, when it is
+/// drawn. Sprites met after start-up are added to a page with room, or a new page. The pixels are written
+/// straight into a buffer outside the managed heap, handed to the GPU and freed at once, so the atlas leaves
+/// no large garbage behind for a full collection to find.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -21,17 +23,29 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private readonly AtlasPacker packer;
     private readonly List<Texture2D> pages = [];
     private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Sprite Sprite, AtlasSlot Slot)> waiting = [];
 
-    public SpriteAtlas(IEnumerable<Sprite> sprites, int pageSize = DefaultPageSize)
+    /// <param name="sprites">Every sprite that may be drawn; those in <paramref name="first"/>, and any already painted, go up now.</param>
+    public SpriteAtlas(IEnumerable<Sprite> sprites, IEnumerable<Sprite>? first = null, int pageSize = DefaultPageSize)
     {
         var all = new List<Sprite> { WhitePixel };
-        all.AddRange(sprites.OrderByDescending(static s => s.Height));
+        all.AddRange(sprites.Where(static s => s.CanDraw).OrderByDescending(static s => s.Height));
+        var now = new HashSet<Sprite>(first ?? all, ReferenceEqualityComparer.Instance);
+        Parallel.ForEach(now, static s => _ = s.CanDraw ? s.Pixels : null);
         var (pageWidth, pageHeight) = AtlasPacker.SmallestPageFor([.. all.Select(static s => (AtlasCell.Width(s), AtlasCell.Height(s)))], pageSize);
         packer = new AtlasPacker(pageWidth, pageHeight);
         var placed = new List<(Sprite Sprite, AtlasSlot Slot)>(all.Count);
         foreach (var sprite in all)
         {
-            placed.Add((sprite, packer.Insert(AtlasCell.Width(sprite), AtlasCell.Height(sprite))));
+            var slot = packer.Insert(AtlasCell.Width(sprite), AtlasCell.Height(sprite));
+            if (sprite == WhitePixel || now.Contains(sprite) || sprite.HasPixels)
+            {
+                placed.Add((sprite, slot));
+            }
+            else
+            {
+                waiting.Add((sprite, slot));
+            }
         }
 
         for (var page = 0; page < packer.PageCount; page++)
@@ -70,11 +84,41 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public Texture2D Page(uint textureId) => pages.Find(p => p.Id == textureId);
 
+    /// <summary>How many known sprites are not yet on the GPU.</summary>
+    public int Waiting => waiting.Count;
+
+    /// <summary>
+    /// Puts up at most <paramref name="most"/> of the waiting sprites whose pixels a worker has painted since, so
+    /// no one frame carries them all; a frame's call costs nothing once all are up.
+    /// </summary>
+    public void UploadPainted(int most)
+    {
+        for (var i = waiting.Count - 1; i >= 0 && most > 0; i--)
+        {
+            var (sprite, slot) = waiting[i];
+            if (sprite.HasPixels)
+            {
+                waiting.RemoveAt(i);
+                Put(sprite, slot);
+                most--;
+            }
+        }
+    }
+
     public AtlasRegion Region(Sprite sprite)
     {
         if (regions.TryGetValue(sprite, out var region))
         {
             return region;
+        }
+
+        // Drawn before a worker finished it: painted (or waited for) now, so no sprite is ever missing.
+        var known = waiting.FindIndex(w => ReferenceEquals(w.Sprite, sprite));
+        if (known >= 0)
+        {
+            var (_, reserved) = waiting[known];
+            waiting.RemoveAt(known);
+            return Put(sprite, reserved);
         }
 
         var width = AtlasCell.Width(sprite);
@@ -88,20 +132,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             NativeMemory.Free(blank);
         }
 
-        var cell = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
-        try
-        {
-            AtlasCell.Write(sprite, new Span<byte>(cell, width * height * 4), width * 4);
-            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, width, height), cell);
-        }
-        finally
-        {
-            NativeMemory.Free(cell);
-        }
-
-        region = RegionOf(sprite, slot);
-        regions[sprite] = region;
-        return region;
+        return Put(sprite, slot);
     }
 
     public void Dispose()
@@ -113,6 +144,25 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
         pages.Clear();
         regions.Clear();
+    }
+
+    private AtlasRegion Put(Sprite sprite, AtlasSlot slot)
+    {
+        var (width, height) = (AtlasCell.Width(sprite), AtlasCell.Height(sprite));
+        var cell = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+        try
+        {
+            AtlasCell.Write(sprite, new Span<byte>(cell, width * height * 4), width * 4);
+            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, width, height), cell);
+        }
+        finally
+        {
+            NativeMemory.Free(cell);
+        }
+
+        var region = RegionOf(sprite, slot);
+        regions[sprite] = region;
+        return region;
     }
 
     private static Texture2D Upload(Span<byte> pixels, int width, int height)

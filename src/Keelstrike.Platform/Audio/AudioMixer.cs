@@ -237,8 +237,8 @@ public sealed class AudioMixer
 
     private static void MixVoice(Voice voice, Span<float> bus, int sampleRate)
     {
-        var clip = voice.Clip;
-        var count = clip.SampleCount;
+        var pcm = voice.Clip.Pcm;
+        var count = pcm.Length;
         var step = (double)voice.Clip.SampleRate / sampleRate;
         var position = voice.Position;
         var gain = voice.Volume;
@@ -271,7 +271,7 @@ public sealed class AudioMixer
                 fade *= fadeOutLeft-- / (float)(FadeOutSamples + 1);
             }
 
-            bus[i] += clip[index] * gain * fade;
+            bus[i] += AudioClip.ToFloat(pcm[index]) * gain * fade;
             position += step;
         }
 
