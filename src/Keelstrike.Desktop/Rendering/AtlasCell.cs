@@ -15,30 +15,34 @@ internal static class AtlasCell
 
     public static int Height(Sprite sprite) => sprite.Height + (2 * Padding);
 
-    public static byte[] Build(Sprite sprite)
+    /// <summary>
+    /// Writes the cell with its top-left at the start of <paramref name="destination"/>, rows
+    /// <paramref name="stride"/> bytes apart: straight into an atlas page, with no copy of its own.
+    /// </summary>
+    public static void Write(Sprite sprite, Span<byte> destination, int stride)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         var width = Width(sprite);
         var height = Height(sprite);
-        var cell = new byte[width * height * 4];
+        ArgumentOutOfRangeException.ThrowIfLessThan(stride, width * 4);
+        ArgumentOutOfRangeException.ThrowIfLessThan(destination.Length, ((height - 1) * stride) + (width * 4));
         var source = sprite.Pixels;
         for (var y = 0; y < height; y++)
         {
             var sy = Math.Clamp(y - Padding, 0, sprite.Height - 1);
+            var row = destination.Slice(y * stride, width * 4);
             for (var x = 0; x < width; x++)
             {
                 var sx = Math.Clamp(x - Padding, 0, sprite.Width - 1);
                 var s = ((sy * sprite.Width) + sx) * 4;
-                var d = ((y * width) + x) * 4;
+                var d = x * 4;
                 var a = source[s + 3];
-                cell[d] = Premultiply(source[s], a);
-                cell[d + 1] = Premultiply(source[s + 1], a);
-                cell[d + 2] = Premultiply(source[s + 2], a);
-                cell[d + 3] = a;
+                row[d] = Premultiply(source[s], a);
+                row[d + 1] = Premultiply(source[s + 1], a);
+                row[d + 2] = Premultiply(source[s + 2], a);
+                row[d + 3] = a;
             }
         }
-
-        return cell;
     }
 
     private static byte Premultiply(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);

@@ -6,11 +6,13 @@ namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
 /// Every sprite the game draws, packed into as few textures as possible (usually one) so a frame's
-/// sprites go out in one batch; pages are no larger than the sprites known at start-up need. Every known
+/// sprites go out in one batch; pages, square or half as tall as wide, are no larger than the sprites known
+/// at start-up need. Every known
 /// sprite has its place from the start, but only those whose pixels are painted go up at once; the rest go
 /// up as workers finish painting them (<see cref="UploadPainted"/>), or, if one is drawn first, when it is
-/// drawn. Sprites met after start-up are added to a page with room, or a new page. The pixels are copied
-/// straight to the GPU, through a buffer outside the managed heap that is freed at once.
+/// drawn. Sprites met after start-up are added to a page with room, or a new page. The pixels are written
+/// straight into a buffer outside the managed heap, handed to the GPU and freed at once, so the atlas leaves
+/// no large garbage behind for a full collection to find.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -30,7 +32,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         all.AddRange(sprites.Where(static s => s.CanDraw).OrderByDescending(static s => s.Height));
         var now = new HashSet<Sprite>(first ?? all, ReferenceEqualityComparer.Instance);
         Parallel.ForEach(now, static s => _ = s.CanDraw ? s.Pixels : null);
-        packer = new AtlasPacker(AtlasPacker.SmallestPageFor([.. all.Select(static s => (AtlasCell.Width(s), AtlasCell.Height(s)))], pageSize));
+        var (pageWidth, pageHeight) = AtlasPacker.SmallestPageFor([.. all.Select(static s => (AtlasCell.Width(s), AtlasCell.Height(s)))], pageSize);
+        packer = new AtlasPacker(pageWidth, pageHeight);
         var placed = new List<(Sprite Sprite, AtlasSlot Slot)>(all.Count);
         foreach (var sprite in all)
         {
@@ -47,20 +50,20 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
         for (var page = 0; page < packer.PageCount; page++)
         {
-            var size = packer.PageSize(page);
-            var data = (byte*)NativeMemory.AllocZeroed((nuint)size * (nuint)size * 4);
+            var (width, height) = (packer.PageWidth(page), packer.PageHeight(page));
+            var data = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
             try
             {
-                var buffer = new Span<byte>(data, size * size * 4);
+                var buffer = new Span<byte>(data, width * height * 4);
                 foreach (var (sprite, slot) in placed)
                 {
                     if (slot.Page == page)
                     {
-                        Blit(AtlasCell.Build(sprite), AtlasCell.Width(sprite), AtlasCell.Height(sprite), buffer, size, slot);
+                        AtlasCell.Write(sprite, buffer[(((slot.Y * width) + slot.X) * 4)..], width * 4);
                     }
                 }
 
-                pages.Add(Upload(buffer, size));
+                pages.Add(Upload(buffer, width, height));
             }
             finally
             {
@@ -123,9 +126,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         var slot = packer.Insert(width, height);
         if (slot.Page == pages.Count)
         {
-            var size = packer.PageSize(slot.Page);
-            var blank = (byte*)NativeMemory.AllocZeroed((nuint)size * (nuint)size * 4);
-            pages.Add(Upload(new Span<byte>(blank, size * size * 4), size));
+            var (pageWidth, pageHeight) = (packer.PageWidth(slot.Page), packer.PageHeight(slot.Page));
+            var blank = (byte*)NativeMemory.AllocZeroed((nuint)pageWidth * (nuint)pageHeight * 4);
+            pages.Add(Upload(new Span<byte>(blank, pageWidth * pageHeight * 4), pageWidth, pageHeight));
             NativeMemory.Free(blank);
         }
 
@@ -145,10 +148,16 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private AtlasRegion Put(Sprite sprite, AtlasSlot slot)
     {
-        var cell = AtlasCell.Build(sprite);
-        fixed (byte* data = cell)
+        var (width, height) = (AtlasCell.Width(sprite), AtlasCell.Height(sprite));
+        var cell = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+        try
         {
-            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, AtlasCell.Width(sprite), AtlasCell.Height(sprite)), data);
+            AtlasCell.Write(sprite, new Span<byte>(cell, width * height * 4), width * 4);
+            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, width, height), cell);
+        }
+        finally
+        {
+            NativeMemory.Free(cell);
         }
 
         var region = RegionOf(sprite, slot);
@@ -156,20 +165,12 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return region;
     }
 
-    private static void Blit(byte[] cell, int width, int height, Span<byte> page, int pageSize, AtlasSlot slot)
-    {
-        for (var y = 0; y < height; y++)
-        {
-            cell.AsSpan(y * width * 4, width * 4).CopyTo(page[((((slot.Y + y) * pageSize) + slot.X) * 4)..]);
-        }
-    }
-
-    private static Texture2D Upload(Span<byte> pixels, int size)
+    private static Texture2D Upload(Span<byte> pixels, int width, int height)
     {
         Texture2D texture;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
@@ -179,9 +180,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private AtlasRegion RegionOf(Sprite sprite, AtlasSlot slot)
     {
-        float size = packer.PageSize(slot.Page);
+        float width = packer.PageWidth(slot.Page);
+        float height = packer.PageHeight(slot.Page);
         var x = slot.X + AtlasCell.Padding;
         var y = slot.Y + AtlasCell.Padding;
-        return new AtlasRegion(pages[slot.Page].Id, x / size, y / size, (x + sprite.Width) / size, (y + sprite.Height) / size);
+        return new AtlasRegion(pages[slot.Page].Id, x / width, y / height, (x + sprite.Width) / width, (y + sprite.Height) / height);
     }
 }

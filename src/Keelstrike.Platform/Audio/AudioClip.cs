@@ -1,43 +1,100 @@
 namespace Keelstrike.Platform;
 
 /// <summary>
-/// Mono PCM samples in [-1, 1], synthesized by the program and registered by name. The samples may be
-/// rendered on a worker; the first read waits for them.
+/// Mono samples synthesized by the program and registered by name. They are held as 16-bit PCM, the
+/// resolution the sound device plays, at half the memory of the floats they are rendered in; the
+/// mixer and every reader see them as floats in [-1, 1]. The samples may be rendered on a worker; the
+/// first read waits for them.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Lazy<float[]> samples;
+    private const float FromPcm = 1f / short.MaxValue;
 
-    public AudioClip(string name, float[] samples, int sampleRate)
-        : this(name, sampleRate, new Lazy<float[]>(samples ?? throw new ArgumentNullException(nameof(samples))))
+    private readonly Lazy<short[]> pcm;
+
+    /// <summary>Keeps rendered samples; out-of-range ones saturate at full scale.</summary>
+    public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate)
+        : this(name, sampleRate, new Lazy<short[]>(Quantise(samples)))
     {
     }
 
     /// <summary>A clip whose samples <paramref name="render"/> makes the first time anything reads them, once.</summary>
     public AudioClip(string name, int sampleRate, Func<float[]> render)
-        : this(name, sampleRate, new Lazy<float[]>(render ?? throw new ArgumentNullException(nameof(render)), LazyThreadSafetyMode.ExecutionAndPublication))
+        : this(name, sampleRate, new Lazy<short[]>(Quantised(render), LazyThreadSafetyMode.ExecutionAndPublication))
     {
     }
 
-    private AudioClip(string name, int sampleRate, Lazy<float[]> samples)
+    private AudioClip(string name, int sampleRate, Lazy<short[]> pcm)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
         SampleRate = sampleRate;
-        this.samples = samples;
+        this.pcm = pcm;
     }
 
     public string Name { get; }
 
-    public float[] Samples => samples.Value;
-
-    /// <summary>Whether <see cref="Samples"/> returns at once.</summary>
-    public bool IsRendered => samples.IsValueCreated;
-
     public int SampleRate { get; }
 
-    public float Length => (float)Samples.Length / SampleRate;
+    /// <summary>Whether the samples are ready, so reading them returns at once.</summary>
+    public bool IsRendered => pcm.IsValueCreated;
+
+    public int SampleCount => pcm.Value.Length;
+
+    public float Length => (float)SampleCount / SampleRate;
+
+    /// <summary>The samples as stored, for mixing and writing them out without a conversion.</summary>
+    public ReadOnlySpan<short> Pcm => pcm.Value;
+
+    public float this[int index] => pcm.Value[index] * FromPcm;
+
+    /// <summary>Takes stored samples as they are (read back from a file, say), without a copy.</summary>
+    public static AudioClip FromPcm16(string name, short[] samples, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        return new AudioClip(name, sampleRate, new Lazy<short[]>(samples));
+    }
+
+    /// <summary>Rounds to the nearest step and clamps, so out-of-range input saturates instead of wrapping.</summary>
+    public static short ToPcm16(float sample) =>
+        float.IsNaN(sample) ? (short)0 : (short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    /// <summary>A stored sample as a float in [-1, 1].</summary>
+    public static float ToFloat(short pcm) => pcm * FromPcm;
+
+    /// <summary>Renders the samples now if nothing has read them yet.</summary>
+    public void Render() => _ = pcm.Value;
+
+    /// <summary>A float copy of the samples, for analysing a clip or storing it.</summary>
+    public float[] ToArray()
+    {
+        var stored = pcm.Value;
+        var samples = new float[stored.Length];
+        for (var i = 0; i < stored.Length; i++)
+        {
+            samples[i] = stored[i] * FromPcm;
+        }
+
+        return samples;
+    }
 
     public override string ToString() => Name;
+
+    private static Func<short[]> Quantised(Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        return () => Quantise(render());
+    }
+
+    private static short[] Quantise(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = ToPcm16(samples[i]);
+        }
+
+        return pcm;
+    }
 }

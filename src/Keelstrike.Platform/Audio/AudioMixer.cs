@@ -237,7 +237,8 @@ public sealed class AudioMixer
 
     private static void MixVoice(Voice voice, Span<float> bus, int sampleRate)
     {
-        var samples = voice.Clip.Samples;
+        var pcm = voice.Clip.Pcm;
+        var count = pcm.Length;
         var step = (double)voice.Clip.SampleRate / sampleRate;
         var position = voice.Position;
         var gain = voice.Volume;
@@ -252,15 +253,15 @@ public sealed class AudioMixer
             }
 
             var index = (int)position;
-            if (index >= samples.Length)
+            if (index >= count)
             {
-                if (!voice.Loop || samples.Length == 0)
+                if (!voice.Loop || count == 0)
                 {
                     finished = true;
                     break;
                 }
 
-                position -= samples.Length;
+                position -= count;
                 index = (int)position;
             }
 
@@ -270,14 +271,14 @@ public sealed class AudioMixer
                 fade *= fadeOutLeft-- / (float)(FadeOutSamples + 1);
             }
 
-            bus[i] += samples[index] * gain * fade;
+            bus[i] += AudioClip.ToFloat(pcm[index]) * gain * fade;
             position += step;
         }
 
         voice.FadeOutLeft = fadeOutLeft;
         voice.Mixed += bus.Length;
         voice.Position = position;
-        if (finished || fadeOutLeft == 0 || (!voice.Loop && position >= samples.Length))
+        if (finished || fadeOutLeft == 0 || (!voice.Loop && position >= count))
         {
             voice.Stop();
         }

@@ -65,7 +65,7 @@ internal sealed class Voice
         }
 
         Position += samples;
-        var length = Clip.Samples.Length;
+        var length = Clip.SampleCount;
         if (Position < length)
         {
             return;

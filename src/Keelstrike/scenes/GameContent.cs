@@ -75,14 +75,14 @@ public static class GameContent
     }
 
     /// <summary>Renders every sound on workers, the music (the longest) first.</summary>
-    public static void BakeSounds() => Parallel.ForEach(Clips.Value, static clip => _ = clip.Samples);
+    public static void BakeSounds() => Parallel.ForEach(Clips.Value, static clip => clip.Render());
 
     /// <summary>The build's pixels and every sound, baking whatever is not yet baked, to be kept in the content cache.</summary>
     public static ContentCacheContents Contents(string key, bool demo)
     {
         var byName = Drawable.Value.ToDictionary(static s => s.Name);
         var pixels = GameArt.NamesFor(demo).ToDictionary(static n => n, n => byName[n].Pixels, StringComparer.Ordinal);
-        var samples = Clips.Value.ToDictionary(static c => c.Name, static c => c.Samples, StringComparer.Ordinal);
+        var samples = Clips.Value.ToDictionary(static c => c.Name, static c => c.ToArray(), StringComparer.Ordinal);
         return new ContentCacheContents(key, pixels, samples);
     }
 }

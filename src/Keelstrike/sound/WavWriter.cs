@@ -12,7 +12,7 @@ public static class WavWriter
         ArgumentNullException.ThrowIfNull(clip);
         const short bitsPerSample = 16;
         const short channels = 1;
-        int dataBytes = clip.Samples.Length * (bitsPerSample / 8);
+        int dataBytes = clip.SampleCount * (bitsPerSample / 8);
         using var writer = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true);
         writer.Write("RIFF"u8);
         writer.Write(36 + dataBytes);
@@ -27,9 +27,9 @@ public static class WavWriter
         writer.Write(bitsPerSample);
         writer.Write("data"u8);
         writer.Write(dataBytes);
-        foreach (float sample in clip.Samples)
+        foreach (var sample in clip.Pcm)
         {
-            writer.Write(ToPcm16(sample));
+            writer.Write(sample);
         }
     }
 
@@ -38,8 +38,4 @@ public static class WavWriter
         using var file = File.Create(path);
         Write(file, clip);
     }
-
-    /// <summary>Rounds to the nearest step and clamps, so out-of-range input saturates instead of wrapping.</summary>
-    public static short ToPcm16(float sample) =>
-        float.IsNaN(sample) ? (short)0 : (short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 }

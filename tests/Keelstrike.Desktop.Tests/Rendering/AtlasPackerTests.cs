@@ -54,32 +54,51 @@ public class AtlasPackerTests
 
         var slot = packer.Insert(100, 20);
 
-        Assert.Equal(128, packer.PageSize(slot.Page));
+        Assert.Equal((128, 128), (packer.PageWidth(slot.Page), packer.PageHeight(slot.Page)));
     }
 
-    public static TheoryData<string, (int Width, int Height)[], int, int> Contents => new()
+    [Fact]
+    public void A_half_page_packs_its_shelves_down_to_its_own_height()
     {
-        { "one small cell", [(10, 6)], 2048, 16 },
-        { "a cell wider than its area suggests", [(300, 2)], 2048, 512 },
-        { "four quarters fill a page exactly", [(64, 64), (64, 64), (64, 64), (64, 64)], 2048, 128 },
-        { "a fifth quarter needs the next size", [(64, 64), (64, 64), (64, 64), (64, 64), (64, 64)], 2048, 256 },
-        { "shelves waste room, so the area alone is not enough", [(100, 60), (100, 50), (60, 40), (60, 40), (60, 40)], 2048, 256 },
-        { "more than the largest page takes", [(1500, 1500), (1500, 1500)], 2048, 2048 },
+        var packer = new AtlasPacker(64, 32);
+
+        Assert.Equal(new AtlasSlot(0, 0, 0), packer.Insert(40, 20));
+        Assert.Equal(new AtlasSlot(0, 40, 0), packer.Insert(24, 20));
+        Assert.Equal(new AtlasSlot(0, 0, 20), packer.Insert(64, 12));
+        Assert.Equal(1, packer.Insert(8, 8).Page);
+        Assert.Equal((64, 32), (packer.PageWidth(1), packer.PageHeight(1)));
+    }
+
+    public static TheoryData<string, (int Width, int Height)[], int, (int Width, int Height)> Contents => new()
+    {
+        { "one small cell", [(10, 6)], 2048, (16, 8) },
+        { "a cell wider than its area suggests", [(300, 2)], 2048, (512, 256) },
+        { "a cell too tall for a half page", [(10, 12)], 2048, (16, 16) },
+        { "two quarters fill a half page exactly", [(64, 64), (64, 64)], 2048, (128, 64) },
+        { "four quarters fill a page exactly", [(64, 64), (64, 64), (64, 64), (64, 64)], 2048, (128, 128) },
+        { "a fifth quarter needs the next size", [(64, 64), (64, 64), (64, 64), (64, 64), (64, 64)], 2048, (256, 128) },
+        { "shelves waste room, so the area alone is not enough", [(100, 60), (100, 50), (60, 40), (60, 40), (60, 40)], 2048, (256, 128) },
+        { "more than the largest page takes", [(1500, 1500), (1500, 1500)], 2048, (2048, 2048) },
     };
 
     [Theory]
     [MemberData(nameof(Contents))]
-    public void Pages_are_the_smallest_power_of_two_that_takes_the_content_on_one(string content, (int Width, int Height)[] cells, int largest, int expected)
+    public void Pages_are_the_smallest_power_of_two_shape_that_takes_the_content_on_one(string content, (int Width, int Height)[] cells, int largest, (int Width, int Height) expected)
     {
-        var size = AtlasPacker.SmallestPageFor(cells, largest);
+        var page = AtlasPacker.SmallestPageFor(cells, largest);
 
-        Assert.True(size == expected, $"{content}: {size}, not {expected}");
-        if (size < largest)
+        Assert.True(page == expected, $"{content}: {page}, not {expected}");
+        if (page.Width < largest)
         {
-            var packer = new AtlasPacker(size);
-            Assert.All(cells, c => Assert.Equal(0, packer.Insert(c.Width, c.Height).Page));
-            var smaller = new AtlasPacker(size / 2);
-            Assert.Contains(cells, c => smaller.Insert(c.Width, c.Height) is var slot && (slot.Page > 0 || smaller.PageSize(0) > size / 2));
+            Assert.True(TakesOnOnePage(cells, page), $"{content}: {page} does not take it");
+            var smaller = page.Width == page.Height ? (page.Width, page.Height / 2) : (page.Width / 2, page.Height);
+            Assert.False(TakesOnOnePage(cells, smaller), $"{content}: {smaller} takes it too");
         }
+    }
+
+    private static bool TakesOnOnePage((int Width, int Height)[] cells, (int Width, int Height) page)
+    {
+        var packer = new AtlasPacker(page.Width, page.Height);
+        return cells.All(c => packer.Insert(c.Width, c.Height).Page == 0) && (packer.PageWidth(0), packer.PageHeight(0)) == page;
     }
 }

@@ -102,9 +102,9 @@ public sealed class MixerLevelTests : IDisposable
         var after = Render(Rate / 10);
 
         float[] heard = [.. before, .. after];
-        Assert.True(LargestStep(heard) <= LargestStep(Sine.Samples) * 1.01f, $"a step of {LargestStep(heard)}");
+        Assert.True(LargestStep(heard) <= LargestStep(Sine.ToArray()) * 1.01f, $"a step of {LargestStep(heard)}");
         var settled = after.AsSpan((int)(AudioMixer.RampSeconds * Rate) + 1);
-        Assert.Equal(level * 0.5f, Peak(settled), 2);
+        Assert.Equal(level * 0.5f, Peak(settled), 0.005f);
     }
 
     /// <summary>Paused, the sound holds its place; resumed, it goes on from there without a click.</summary>
@@ -123,12 +123,12 @@ public sealed class MixerLevelTests : IDisposable
 
         Assert.All(held, s => Assert.Equal(0f, s));
         float[] heard = [.. playing, .. fading, .. resumed];
-        Assert.True(LargestStep(heard) <= LargestStep(Sine.Samples) * 1.01f, $"a step of {LargestStep(heard)}");
+        Assert.True(LargestStep(heard) <= LargestStep(Sine.ToArray()) * 1.01f, $"a step of {LargestStep(heard)}");
 
         // The time held in pause is no time in the loop (half a period more than whole ones, so a voice
         // that ran on would come back in opposite phase): the buffer the fade ended in is the last it moved.
         var stoppedAt = playing.Length + 256;
-        var expected = Sine.Samples[(stoppedAt + resumed.Length - 1) % Sine.Samples.Length];
+        var expected = Sine[(stoppedAt + resumed.Length - 1) % Sine.SampleCount];
         Assert.Equal(expected, resumed[^1], 2);
     }
 

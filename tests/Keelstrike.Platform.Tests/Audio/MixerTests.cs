@@ -22,7 +22,7 @@ public sealed class MixerTests : IDisposable
 
         Assert.Equal(0f, buffer[0]);
         Assert.Equal(0.25f, buffer[AudioMixer.FadeInSamples / 2], 3);
-        Assert.All(buffer[AudioMixer.FadeInSamples..], s => Assert.Equal(0.5f, s, 5));
+        Assert.All(buffer[AudioMixer.FadeInSamples..], s => Assert.Equal(0.5f, s, 1e-4f));
         Assert.True(buffer.Zip(buffer.Skip(1)).All(p => p.Second >= p.First), "the fade never steps down");
     }
 
@@ -44,7 +44,7 @@ public sealed class MixerTests : IDisposable
 
         runtime.Audio.Render(buffer, 1000);
 
-        Assert.Equal(expected, buffer[^1], 5);
+        Assert.Equal(expected, buffer[^1], 1e-4f);
     }
 
     /// <summary>

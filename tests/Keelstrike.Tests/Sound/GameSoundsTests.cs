@@ -72,7 +72,7 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
     [MemberData(nameof(AllClips))]
     public void Clip_is_finite_centred_and_below_its_ceiling(string name)
     {
-        float[] samples = baked[name].Samples;
+        float[] samples = baked[name].ToArray();
         double ceiling = name == SoundNames.GameMusic ? 0.6 : 0.9;
         Assert.All(samples, x => Assert.True(float.IsFinite(x)));
         Assert.InRange(samples.Max(Math.Abs), 0.05, ceiling);
@@ -83,7 +83,7 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
     [MemberData(nameof(OneShots))]
     public void One_shot_starts_and_ends_in_silence(string name)
     {
-        float[] samples = baked[name].Samples;
+        float[] samples = baked[name].ToArray();
         Assert.InRange(samples[0], -1e-3f, 1e-3f);
         Assert.InRange(samples[^1], -1e-3f, 1e-3f);
         Assert.All(samples[..11], x => Assert.InRange(x, -0.05f, 0.05f));
@@ -93,7 +93,7 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
     [Fact]
     public void Music_loop_seam_is_no_louder_a_step_than_the_music_itself()
     {
-        float[] loop = baked[SoundNames.GameMusic].Samples;
+        float[] loop = baked[SoundNames.GameMusic].ToArray();
         var steps = new double[loop.Length - 1];
         for (int i = 1; i < loop.Length; i++)
         {
@@ -111,7 +111,7 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
         // Notes and reverb still sound at the loop end. Every new note starts from zero, so in the
         // first few samples only what was carried over the seam is audible: an unwrapped render
         // (or a fade) would begin in silence.
-        float[] loop = baked[SoundNames.GameMusic].Samples;
+        float[] loop = baked[SoundNames.GameMusic].ToArray();
         Assert.True(SoundAnalysis.Rms(loop.AsSpan(loop.Length - 4)) > 0.01);
         Assert.True(SoundAnalysis.Rms(loop.AsSpan(0, 4)) > 0.01);
     }
@@ -124,7 +124,7 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
         {
             for (int j = i + 1; j < names.Length; j++)
             {
-                double distance = SoundAnalysis.DistanceDb(baked[names[i]].Samples, baked[names[j]].Samples, SampleRate);
+                double distance = SoundAnalysis.DistanceDb(baked[names[i]].ToArray(), baked[names[j]].ToArray(), SampleRate);
                 Assert.True(distance >= 2.5, $"{family}: {names[i]} and {names[j]} differ by only {distance:F2} dB");
             }
         }
@@ -133,9 +133,9 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
     [Fact]
     public void Warhead_detonations_are_brighter_than_ship_explosions()
     {
-        double brightestShip = SoundNames.LargeExplosions.Max(name => SoundAnalysis.SpectralCentroid(baked[name].Samples, SampleRate));
-        Assert.True(SoundAnalysis.SpectralCentroid(baked[SoundNames.MissileDetonation].Samples, SampleRate) > 2 * brightestShip);
-        Assert.True(SoundAnalysis.SpectralCentroid(baked[SoundNames.InterceptorPop].Samples, SampleRate) > 2 * brightestShip);
+        double brightestShip = SoundNames.LargeExplosions.Max(name => SoundAnalysis.SpectralCentroid(baked[name].ToArray(), SampleRate));
+        Assert.True(SoundAnalysis.SpectralCentroid(baked[SoundNames.MissileDetonation].ToArray(), SampleRate) > 2 * brightestShip);
+        Assert.True(SoundAnalysis.SpectralCentroid(baked[SoundNames.InterceptorPop].ToArray(), SampleRate) > 2 * brightestShip);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
         Assert.Equal(baked.Clips.Select(c => c.Name), again.Select(c => c.Name));
         for (int i = 0; i < again.Count; i++)
         {
-            Assert.True(baked.Clips[i].Samples.AsSpan().SequenceEqual(again[i].Samples), $"{again[i].Name} differs between bakes");
+            Assert.True(baked.Clips[i].Pcm.SequenceEqual(again[i].Pcm), $"{again[i].Name} differs between bakes");
         }
     }
 }

@@ -7,19 +7,6 @@ namespace Keelstrike.Tests.Sound;
 
 public sealed class WavWriterTests
 {
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(1f, 32767)]
-    [InlineData(-1f, -32767)]
-    [InlineData(0.5f, 16384)]
-    [InlineData(4f, 32767)]
-    [InlineData(-4f, -32767)]
-    [InlineData(float.NaN, 0)]
-    public void Samples_round_and_clamp_to_16_bit(float sample, short expected)
-    {
-        Assert.Equal(expected, WavWriter.ToPcm16(sample));
-    }
-
     [Fact]
     public void File_is_a_canonical_mono_pcm_wave()
     {
