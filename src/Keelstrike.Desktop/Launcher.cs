@@ -50,7 +50,6 @@ internal static class Launcher
             return Fail(error, "--record-frames writes what the render bench draws; it needs --render-bench.");
         }
 
-        GameContent.BakeInBackground();
         Replay? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -199,7 +198,17 @@ internal static class Launcher
                     StartingPreferences = replay is null ? ReplayLaunch.ReadPreferences(dataDirectory) : null,
                     Replay = replay,
                     Arguments = args,
+
+                    // The window's content starts while the window opens; a headless run draws nothing.
+                    Content = options.Headless ? null : ContentStart.Begin(replay is null ? dataDirectory : null, replay?.Header.Demo ?? options.Demo),
                 };
+
+                // A headless run plays no sound but times the game by how long its clips last: they render on workers, ahead of their first use.
+                if (options.Headless)
+                {
+                    _ = Task.Run(GameContent.BakeSounds);
+                }
+
                 var code = options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
                 if (session.RecordingFailure is { } why)
                 {

@@ -1,3 +1,4 @@
+using Keelstrike.Desktop.Hosting;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
@@ -8,7 +9,7 @@ namespace Keelstrike.Desktop;
 internal static class OwnFiles
 {
     /// <summary>The data folder's files, each with its temporary (<c>.NAME.*</c>), kept-aside and rotated (<c>NAME.*</c>) copies.</summary>
-    private static readonly string[] DataFiles = [Preferences.FileName, PlayerSettings.FileName, LocalAnalytics.FileName, LogFile.FileName, DataFolderLock.FileName];
+    private static readonly string[] DataFiles = [Preferences.FileName, PlayerSettings.FileName, LocalAnalytics.FileName, LogFile.FileName, DataFolderLock.FileName, ContentStart.FileName(demo: false), ContentStart.FileName(demo: true)];
 
     /// <summary>The data folder's folders, whose whole contents are the game's.</summary>
     private static readonly string[] DataFolders = [ReplayRecorder.FolderName, new AppSettings().CaptureFolder];

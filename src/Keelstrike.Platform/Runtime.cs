@@ -52,7 +52,7 @@ public sealed class Runtime : IDisposable
         Shake = new CameraShake();
         Cameras = new CameraSet();
         RuntimeTrace.Log(Log, Trace);
-        logFile = new LogFile(Log, options.DataDirectory, options.LogToStandardError, options.LogLevel, options.LogHeader);
+        logFile = new LogFile(Log, options.DataDirectory, options.LogToStandardError, options.LogLevel, options.LogHeader, options.StartNotes);
         Preferences = new Preferences(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, Preferences.FileName), Log, () => Clock.UnscaledTime);
         RuntimeTrace.Events(this);
     }

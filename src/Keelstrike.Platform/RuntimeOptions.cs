@@ -23,6 +23,9 @@ public sealed class RuntimeOptions
     /// <summary>The line each run's log starts with: what the run is (version, machine, options).</summary>
     public string? LogHeader { get; init; }
 
+    /// <summary>Lines about how the host started (its content, say), for the log file after the header; the trace keeps only what the game did.</summary>
+    public IReadOnlyList<string> StartNotes { get; init; } = [];
+
     /// <summary>
     /// Whether anything ever draws this runtime's frames. When nothing does, particle systems keep only
     /// what the game's objects can observe (how many particles live, so when an effect is done), not

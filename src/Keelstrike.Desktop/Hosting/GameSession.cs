@@ -30,6 +30,9 @@ internal sealed class GameSession
     /// <summary>The recording being played back, if any: it decides the seed, the scene, the screen and every frame.</summary>
     public Replay? Replay { get; init; }
 
+    /// <summary>How the window's content is read or baked; none for a run that draws nothing.</summary>
+    public ContentStart? Content { get; init; }
+
     /// <summary>The command line as given, for the log's header line.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
@@ -85,6 +88,7 @@ internal sealed class GameSession
             Drawn = !headless,
             LogLevel = Options.LogLevel,
             LogHeader = RunDescription.Of(Arguments),
+            StartNotes = Content?.Report() is { } content ? [content] : [],
         });
         var own = window?.Invoke(runtime);
         var services = LocalServices.Install(runtime, new ServiceOptions

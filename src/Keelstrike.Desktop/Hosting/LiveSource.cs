@@ -31,6 +31,7 @@ internal sealed class LiveSource : IFrameSource
     private readonly bool scripted;
     private readonly IFrameRenderer pausedDrawing;
     private readonly IFrameRenderer unseenDrawing = new UnseenPicture();
+    private double? firstFrameSeconds;
     private bool paused;
     private bool hadFocus;
     private bool wasAway;
@@ -109,6 +110,9 @@ internal sealed class LiveSource : IFrameSource
         {
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
         }
+
+        // How long a player waits to see the game: from the process's start to the first frame issued.
+        firstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
     /// <summary>The closing summary of the run's frames, and of the sound device's.</summary>
@@ -118,7 +122,7 @@ internal sealed class LiveSource : IFrameSource
         var working = frames > 0 ? workSeconds * 1000 / frames : 0;
         runtime.Log.Info(string.Create(
             CultureInfo.InvariantCulture,
-            $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws)."));
+            $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws); the first issued {firstFrameSeconds ?? 0:F3} s after the program started."));
         if (audio is not null)
         {
             var (requests, silences) = audio.Counts;

@@ -50,6 +50,9 @@ internal static class WindowHost
 
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
+
+        // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
+        _ = session.Content?.BakeRest();
         var picture = new WindowPicture(runtime, renderer, own.Capture);
         var audio = AudioOutput.Open(runtime);
         var mouse = new MousePointerSource(buttonEvents);
@@ -159,6 +162,7 @@ internal static class WindowHost
                 feed.Finish();
             }
 
+            session.Content?.Finish(runtime.Log);
             audio?.Dispose();
             renderer.Dispose();
             buttonEvents?.Dispose();

@@ -26,7 +26,7 @@ internal sealed class GameRenderer : IDisposable
     {
         this.messageBoxModel = messageBoxModel;
         this.advertising = advertising;
-        atlas = new SpriteAtlas(runtime.Resources.Sprites);
+        atlas = new SpriteAtlas(runtime.Resources.Sprites, runtime.Resources.Asked);
         fonts = new FontLibrary(fontFolder);
         world = new WorldRenderer(atlas, batch);
         ui = new UiRenderer(atlas, batch, fonts);
@@ -75,6 +75,11 @@ internal sealed class GameRenderer : IDisposable
     /// <summary>Draws the frame into what is bound (the window's back buffer), <paramref name="size"/> in pixels, with the host's menus if any (<paramref name="over"/>).</summary>
     public void Draw(Runtime runtime, ScreenSize size, Action<CanvasMapping>? over = null)
     {
+        if (atlas.Waiting > 0)
+        {
+            atlas.UploadPainted(most: 4);
+        }
+
         var width = size.Width;
         var height = size.Height;
         var canvas = new CanvasMapping(width, height);

@@ -6,9 +6,11 @@ namespace Keelstrike.Desktop.Rendering;
 
 /// <summary>
 /// Every sprite the game draws, packed into as few textures as possible (usually one) so a frame's
-/// sprites go out in one batch; pages are no larger than the sprites known at start-up need. Sprites
-/// met after start-up are added to a page with room, or a new page. The pixels are copied straight to
-/// the GPU, through a buffer outside the managed heap that is freed at once.
+/// sprites go out in one batch; pages are no larger than the sprites known at start-up need. Every known
+/// sprite has its place from the start, but only those whose pixels are painted go up at once; the rest go
+/// up as workers finish painting them (<see cref="UploadPainted"/>), or, if one is drawn first, when it is
+/// drawn. Sprites met after start-up are added to a page with room, or a new page. The pixels are copied
+/// straight to the GPU, through a buffer outside the managed heap that is freed at once.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
@@ -19,16 +21,28 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private readonly AtlasPacker packer;
     private readonly List<Texture2D> pages = [];
     private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Sprite Sprite, AtlasSlot Slot)> waiting = [];
 
-    public SpriteAtlas(IEnumerable<Sprite> sprites, int pageSize = DefaultPageSize)
+    /// <param name="sprites">Every sprite that may be drawn; those in <paramref name="first"/>, and any already painted, go up now.</param>
+    public SpriteAtlas(IEnumerable<Sprite> sprites, IEnumerable<Sprite>? first = null, int pageSize = DefaultPageSize)
     {
         var all = new List<Sprite> { WhitePixel };
-        all.AddRange(sprites.OrderByDescending(static s => s.Height));
+        all.AddRange(sprites.Where(static s => s.CanDraw).OrderByDescending(static s => s.Height));
+        var now = new HashSet<Sprite>(first ?? all, ReferenceEqualityComparer.Instance);
+        Parallel.ForEach(now, static s => _ = s.CanDraw ? s.Pixels : null);
         packer = new AtlasPacker(AtlasPacker.SmallestPageFor([.. all.Select(static s => (AtlasCell.Width(s), AtlasCell.Height(s)))], pageSize));
         var placed = new List<(Sprite Sprite, AtlasSlot Slot)>(all.Count);
         foreach (var sprite in all)
         {
-            placed.Add((sprite, packer.Insert(AtlasCell.Width(sprite), AtlasCell.Height(sprite))));
+            var slot = packer.Insert(AtlasCell.Width(sprite), AtlasCell.Height(sprite));
+            if (sprite == WhitePixel || now.Contains(sprite) || sprite.HasPixels)
+            {
+                placed.Add((sprite, slot));
+            }
+            else
+            {
+                waiting.Add((sprite, slot));
+            }
         }
 
         for (var page = 0; page < packer.PageCount; page++)
@@ -67,11 +81,41 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public Texture2D Page(uint textureId) => pages.Find(p => p.Id == textureId);
 
+    /// <summary>How many known sprites are not yet on the GPU.</summary>
+    public int Waiting => waiting.Count;
+
+    /// <summary>
+    /// Puts up at most <paramref name="most"/> of the waiting sprites whose pixels a worker has painted since, so
+    /// no one frame carries them all; a frame's call costs nothing once all are up.
+    /// </summary>
+    public void UploadPainted(int most)
+    {
+        for (var i = waiting.Count - 1; i >= 0 && most > 0; i--)
+        {
+            var (sprite, slot) = waiting[i];
+            if (sprite.HasPixels)
+            {
+                waiting.RemoveAt(i);
+                Put(sprite, slot);
+                most--;
+            }
+        }
+    }
+
     public AtlasRegion Region(Sprite sprite)
     {
         if (regions.TryGetValue(sprite, out var region))
         {
             return region;
+        }
+
+        // Drawn before a worker finished it: painted (or waited for) now, so no sprite is ever missing.
+        var known = waiting.FindIndex(w => ReferenceEquals(w.Sprite, sprite));
+        if (known >= 0)
+        {
+            var (_, reserved) = waiting[known];
+            waiting.RemoveAt(known);
+            return Put(sprite, reserved);
         }
 
         var width = AtlasCell.Width(sprite);
@@ -85,15 +129,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             NativeMemory.Free(blank);
         }
 
-        var cell = AtlasCell.Build(sprite);
-        fixed (byte* data = cell)
-        {
-            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, width, height), data);
-        }
-
-        region = RegionOf(sprite, slot);
-        regions[sprite] = region;
-        return region;
+        return Put(sprite, slot);
     }
 
     public void Dispose()
@@ -105,6 +141,19 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
         pages.Clear();
         regions.Clear();
+    }
+
+    private AtlasRegion Put(Sprite sprite, AtlasSlot slot)
+    {
+        var cell = AtlasCell.Build(sprite);
+        fixed (byte* data = cell)
+        {
+            Raylib.UpdateTextureRec(pages[slot.Page], new Rectangle(slot.X, slot.Y, AtlasCell.Width(sprite), AtlasCell.Height(sprite)), data);
+        }
+
+        var region = RegionOf(sprite, slot);
+        regions[sprite] = region;
+        return region;
     }
 
     private static void Blit(byte[] cell, int width, int height, Span<byte> page, int pageSize, AtlasSlot slot)

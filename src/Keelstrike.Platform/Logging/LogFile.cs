@@ -22,7 +22,8 @@ internal sealed class LogFile : IDisposable
     private bool toStandardError;
 
     /// <param name="header">What the run is (version, machine, options), written first.</param>
-    public LogFile(EngineLogSink log, string? dataDirectory, bool toStandardError, LogLevel level = LogLevel.Info, string? header = null)
+    /// <param name="notes">Informational lines of the host's start, written after the header.</param>
+    public LogFile(EngineLogSink log, string? dataDirectory, bool toStandardError, LogLevel level = LogLevel.Info, string? header = null, IReadOnlyList<string>? notes = null)
     {
         this.toStandardError = toStandardError;
         this.level = level;
@@ -50,6 +51,11 @@ internal sealed class LogFile : IDisposable
         if (header is not null)
         {
             WriteLine("run", header);
+        }
+
+        foreach (var note in notes ?? [])
+        {
+            Write(LogLevel.Info, note);
         }
 
         log.Written += Write;

@@ -174,7 +174,17 @@ internal sealed class PhysicsBodies
         }
     }
 
-    public void Simulate(float dt) => world.Step(dt);
+    /// <summary>
+    /// A step of the bodies; a world without any has nothing to step, and Aether's step still times
+    /// itself and walks its broad phase (a scene of triggers moved by transform, such as a swarm).
+    /// </summary>
+    public void Simulate(float dt)
+    {
+        if (world.BodyList.Count > 0)
+        {
+            world.Step(dt);
+        }
+    }
 
     public void PullTransforms()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Keelstrike.Platform;
 
@@ -23,6 +24,7 @@ internal sealed class TriggerSweep
     private readonly CellGrid grid = new();
     private readonly List<(int First, int Second)> fresh = [];
     private readonly List<(Collider2D A, Collider2D B)> began = [];
+    private readonly Comparison<(int First, int Second)> compareSweepOrder;
     private Member[] members = new Member[64];
     private Vector4[] boxes = new Vector4[64];
     private Vector3[] circles = new Vector3[64];
@@ -35,11 +37,17 @@ internal sealed class TriggerSweep
     private int nextSerial = 1;
     private int holes;
 
+    public TriggerSweep() => compareSweepOrder = CompareSweepOrder;
+
     /// <summary>
-    /// The first sort of keys with items builds a helper for the whole process; building it here keeps
-    /// that allocation out of whichever frame would sort first.
+    /// The first sort of keys with items, and the first of pairs, build helpers for the whole process;
+    /// building them here keeps those allocations out of whichever frame would sort first.
     /// </summary>
-    static TriggerSweep() => Array.Sort(new float[2], new int[2]);
+    static TriggerSweep()
+    {
+        Array.Sort(new float[2], new int[2]);
+        new (int, int)[2].AsSpan().Sort(static (x, y) => x.Item1.CompareTo(y.Item1));
+    }
 
     /// <summary>Every collider with a place in the sweep, with holes where destroyed ones were.</summary>
     public IReadOnlyList<Collider2D?> Colliders => colliders;
@@ -166,7 +174,9 @@ internal sealed class TriggerSweep
             }
         }
 
-        SortFresh();
+        // A crowd brings hundreds of new contacts in a step (a swarm striking its targets), so they are
+        // sorted, not inserted one by one.
+        CollectionsMarshal.AsSpan(fresh).Sort(compareSweepOrder);
 
         foreach (var (i, j) in fresh)
         {
@@ -347,26 +357,6 @@ internal sealed class TriggerSweep
     {
         var byEdge = boxes[i].X.CompareTo(boxes[j].X);
         return byEdge < 0 || (byEdge == 0 && i < j);
-    }
-
-    /// <summary>
-    /// An insertion sort: a step brings few new contacts, and the library's sort of this tuple would
-    /// set up its statics inside whichever frame first has two.
-    /// </summary>
-    private void SortFresh()
-    {
-        for (var i = 1; i < fresh.Count; i++)
-        {
-            var item = fresh[i];
-            var j = i - 1;
-            while (j >= 0 && CompareSweepOrder(fresh[j], item) > 0)
-            {
-                fresh[j + 1] = fresh[j];
-                j--;
-            }
-
-            fresh[j + 1] = item;
-        }
     }
 
     private int CompareSweepOrder((int First, int Second) x, (int First, int Second) y)

@@ -26,9 +26,19 @@ internal sealed class Scheduler(Runtime runtime)
     private readonly Stack<Entry> spare = new();
     private long sequence;
 
+    /// <summary>
+    /// The name resolved last, by reference: a crowd schedules the same literal again and again (every
+    /// missile's clean-up), and the shared table would hash the name for each.
+    /// </summary>
+    private (Type? Type, string? Name, Action<Script>? Method) lastResolved;
+
     public void Schedule(Script owner, string methodName, float delaySeconds, float repeatSeconds)
     {
-        var method = Resolve(owner.GetType(), methodName);
+        var type = owner.GetType();
+        var method = ReferenceEquals(lastResolved.Type, type) && ReferenceEquals(lastResolved.Name, methodName)
+            ? lastResolved.Method
+            : Resolve(type, methodName);
+        lastResolved = (type, methodName, method);
         if (method is null)
         {
             runtime.Log.Error($"Trying to call method {owner.GetType().Name}.{methodName} by name, but no parameterless method of that name exists.");

@@ -11,8 +11,47 @@ internal static class ArtKit
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static VectorCanvas Canvas(float width, float height, Vector2 pivot, float pixelsPerUnit = Ppu) =>
-        VectorCanvas.ForSprite(new Vector2(width, height), pivot, pixelsPerUnit);
+    [ThreadStatic]
+    private static bool measuring;
+
+    public static VectorCanvas Canvas(float width, float height, Vector2 pivot, float pixelsPerUnit = Ppu)
+    {
+        var size = new Vector2(width, height);
+        Declare(new SpriteFrame(VectorCanvas.Pixels(size.X, pixelsPerUnit), VectorCanvas.Pixels(size.Y, pixelsPerUnit), pixelsPerUnit, pivot));
+        return VectorCanvas.ForSprite(size, pivot, pixelsPerUnit);
+    }
+
+    /// <summary>
+    /// The frame a painter makes its sprite in, found without painting: the painter is stopped where it
+    /// declares its frame, which every painter does before it paints anything.
+    /// </summary>
+    public static SpriteFrame Measure(Func<Sprite> paint)
+    {
+        measuring = true;
+        try
+        {
+            paint();
+        }
+        catch (FrameDeclared declared)
+        {
+            return declared.Frame;
+        }
+        finally
+        {
+            measuring = false;
+        }
+
+        throw new InvalidOperationException("The painter declared no frame.");
+    }
+
+    /// <summary>Declares the frame of the sprite being painted; a painter whose sprite is not its canvas's size calls it first.</summary>
+    public static void Declare(SpriteFrame frame)
+    {
+        if (measuring)
+        {
+            throw new FrameDeclared(frame);
+        }
+    }
 
     public static VectorCanvas Canvas(float width, float height) => Canvas(width, height, Centre);
 
@@ -146,5 +185,11 @@ internal static class ArtKit
         h = (h ^ (h >> 13)) * 1274126177u;
         h ^= h >> 16;
         return (h & 0xFFFFFF) / (float)0xFFFFFF;
+    }
+
+    /// <summary>Carries a measured frame out of the painter; it never escapes <see cref="Measure"/>.</summary>
+    private sealed class FrameDeclared(SpriteFrame frame) : Exception
+    {
+        public SpriteFrame Frame { get; } = frame;
     }
 }

@@ -5,10 +5,15 @@ using Keelstrike.Scenes;
 
 namespace Keelstrike.Art;
 
-/// <summary>Bakes every sprite of the game from code at start-up; no art files ship with it.</summary>
+/// <summary>Bakes every sprite of the game from code; no art files ship with it.</summary>
 public static class GameArt
 {
     public const float PixelsPerUnit = 64f;
+
+    // The art only the demo shows, by the first part of its names; and what only the game shows: ships, scenery, the HUD.
+    private const string DemoPrefix = "demo.";
+    private static readonly string[] GameOnlyPrefixes = ["ship.", "scene."];
+    private static readonly string[] GameOnlyNames = [SpriteNames.Panel, SpriteNames.GaugeDial, SpriteNames.GaugeNeedle, SpriteNames.HarpoonCounterIcon, SpriteNames.PlayIcon];
 
     private static readonly FrozenDictionary<string, Func<Sprite>> Painters = new Dictionary<string, Func<Sprite>>
     {
@@ -67,6 +72,18 @@ public static class GameArt
     /// <summary>Every sprite name, in a stable order.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. Painters.Keys.Order(StringComparer.Ordinal)];
 
+    /// <summary>The sprites a build shows: the demo's own art is only in the demo, the game's sea and ships and HUD only in the game.</summary>
+    public static IReadOnlyList<string> NamesFor(bool demo) => demo ? DemoNames : GameNames;
+
+    /// <summary>The shape <see cref="Bake"/> gives the sprite, found without painting it.</summary>
+    public static SpriteFrame Frame(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Painters.TryGetValue(name, out var paint)
+            ? ArtKit.Measure(paint)
+            : throw new ArgumentException($"no sprite named '{name}'", nameof(name));
+    }
+
     /// <summary>Bakes one sprite by its <see cref="SpriteNames"/> name.</summary>
     public static Sprite Bake(string name)
     {
@@ -75,6 +92,11 @@ public static class GameArt
             ? paint()
             : throw new ArgumentException($"no sprite named '{name}'", nameof(name));
     }
+
+    private static IReadOnlyList<string> DemoNames { get; } =
+        [.. Names.Where(static n => !GameOnlyNames.Contains(n) && !Array.Exists(GameOnlyPrefixes, p => n.StartsWith(p, StringComparison.Ordinal)))];
+
+    private static IReadOnlyList<string> GameNames { get; } = [.. Names.Where(static n => !n.StartsWith(DemoPrefix, StringComparison.Ordinal))];
 
     /// <summary>Bakes every sprite, in parallel, in the order of <see cref="Names"/>.</summary>
     public static IReadOnlyList<Sprite> BakeAll()

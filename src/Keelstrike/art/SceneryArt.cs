@@ -121,6 +121,7 @@ internal static class SceneryArt
         const int period = 255;
         const float crestFromBottom = 0.56f;
         var pivot = new Vector2(0.5f, crestFromBottom * Ppu / height);
+        Declare(new SpriteFrame(period + 1, height, Ppu, pivot));
         var c = Canvas(period / Ppu, height / Ppu, pivot);
         var p = period / Ppu;
 

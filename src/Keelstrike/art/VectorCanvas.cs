@@ -45,14 +45,17 @@ public sealed class VectorCanvas
     /// </summary>
     public static VectorCanvas ForSprite(Vector2 sizeInUnits, Vector2 pivot, float pixelsPerUnit)
     {
-        var width = Math.Max(1, (int)MathF.Round(sizeInUnits.X * pixelsPerUnit));
-        var height = Math.Max(1, (int)MathF.Round(sizeInUnits.Y * pixelsPerUnit));
+        var width = Pixels(sizeInUnits.X, pixelsPerUnit);
+        var height = Pixels(sizeInUnits.Y, pixelsPerUnit);
         return new VectorCanvas(width, height)
         {
             Transform = Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) *
                         Matrix3x2.CreateTranslation(pivot.X * width, (1f - pivot.Y) * height),
         };
     }
+
+    /// <summary>How many pixels a sprite's side of <paramref name="units"/> world units spans.</summary>
+    public static int Pixels(float units, float pixelsPerUnit) => Math.Max(1, (int)MathF.Round(units * pixelsPerUnit));
 
     /// <summary>An empty canvas of the same size and transform, to draw a layer for blurring or masking.</summary>
     public VectorCanvas CreateLayer() => new(Width, Height) { Transform = Transform };

@@ -10,21 +10,23 @@ public static class GameSounds
     {
         var recipes = Recipes();
         var baked = new float[recipes.Count][];
-        Parallel.For(0, recipes.Count, i =>
-        {
-            var (_, peak, render) = recipes[i];
-            float[] samples = render(AudioMixer.SampleRate);
-            Signal.Normalize(samples, peak);
-            baked[i] = samples;
-        });
+        Parallel.For(0, recipes.Count, i => baked[i] = Render(recipes[i]));
         return [.. recipes.Select((recipe, i) => new AudioClip(recipe.Name, baked[i], AudioMixer.SampleRate))];
+    }
+
+    /// <summary>The samples of one recipe, normalised to its peak.</summary>
+    public static float[] Render((string Name, double Peak, Func<int, float[]> Render) recipe)
+    {
+        float[] samples = recipe.Render(AudioMixer.SampleRate);
+        Signal.Normalize(samples, recipe.Peak);
+        return samples;
     }
 
     /// <summary>
     /// Name, target peak and renderer. Peaks set the mix between clips: blasts loudest, UI quietest.
     /// The music comes first because it is the longest render and should start straight away.
     /// </summary>
-    private static List<(string Name, double Peak, Func<int, float[]> Render)> Recipes()
+    public static List<(string Name, double Peak, Func<int, float[]> Render)> Recipes()
     {
         var recipes = new List<(string, double, Func<int, float[]>)>
         {

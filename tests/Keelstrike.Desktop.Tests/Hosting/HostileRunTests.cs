@@ -157,7 +157,7 @@ public sealed class HostileRunTests : IDisposable
         string[] targets =
         [
             "prefs.json", "settings.json", "analytics.jsonl", "analytics.jsonl.2", "keelstrike.log", "keelstrike.log.1",
-            "keelstrike.lock", "crash-20260101-120000-000.txt", ".settings.json.4242.tmp", "prefs.json.corrupt-20260101120000",
+            "keelstrike.lock", "content-game.cache", ".content-demo.cache.4242.tmp", "crash-20260101-120000-000.txt", ".settings.json.4242.tmp", "prefs.json.corrupt-20260101120000",
             "replays/20260101-120000-000-game0001.ksr", "replays", "screenshots/shot.png", "link to prefs.json", "a new file in the program's folder",
         ];
         foreach (var target in targets)

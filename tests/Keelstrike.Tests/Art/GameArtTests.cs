@@ -181,6 +181,23 @@ public class GameArtTests(BakedArtFixture art) : IClassFixture<BakedArtFixture>
     [MemberData(nameof(AllNames))]
     public void Baking_a_name_paints_that_sprite(string name) => Assert.Equal(name, GameArt.Bake(name).Name);
 
+    /// <summary>The shape a run that draws nothing uses is the one the painter paints, pivot and scale included.</summary>
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void The_frame_found_without_painting_is_the_painted_one(string name)
+    {
+        var painted = art.Sprites[name];
+        Assert.Equal(new SpriteFrame(painted.Width, painted.Height, painted.PixelsPerUnit, painted.Pivot), GameArt.Frame(name));
+    }
+
+    [Fact]
+    public void Each_build_bakes_none_of_the_other_builds_own_art()
+    {
+        Assert.DoesNotContain(GameArt.NamesFor(demo: false), static n => n.StartsWith("demo.", StringComparison.Ordinal));
+        Assert.DoesNotContain(GameArt.NamesFor(demo: true), static n => n is SpriteNames.ShipCruiser or SpriteNames.WaveFront or SpriteNames.GaugeDial);
+        Assert.Contains(SpriteNames.SpaceBackdrop, GameArt.NamesFor(demo: true));
+    }
+
     [Fact]
     public void Unknown_names_are_refused() => Assert.Throws<ArgumentException>(() => GameArt.Bake("no.such.sprite"));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelstrike.Art;
 using Keelstrike.Platform;
 using Keelstrike.Scenes;
 using Keelstrike.Tests.Game;
@@ -50,6 +51,7 @@ public sealed class DemoBuildTests
         Assert.NotEmpty(seen);
         Assert.True(moved, "no missile moved between two looks a quarter of a second apart");
         Assert.True(ended, "no missile in view ever ended");
+        Assert.Empty(world.Runtime.Resources.Asked.Select(static s => s.Name).Except(GameArt.NamesFor(demo: true)));
     }
 
     /// <summary>The missiles whose picture is drawn this frame.</summary>

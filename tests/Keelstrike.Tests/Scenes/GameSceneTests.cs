@@ -1,3 +1,4 @@
+using Keelstrike.Art;
 using Keelstrike.Autoplay;
 using Keelstrike.Platform;
 using Keelstrike.Tests.Game;
@@ -35,6 +36,9 @@ public sealed class GameSceneTests
 
         Assert.Empty(world.Errors);
         Assert.True(games >= 2, $"only {games} games in four minutes");
+
+        // What the workers bake ahead for the game covers every sprite its games showed.
+        Assert.Empty(world.Runtime.Resources.Asked.Select(static s => s.Name).Except(GameArt.NamesFor(demo: false)));
     }
 
     [Theory]
