@@ -120,7 +120,8 @@ internal static unsafe class RefusalWindow
     private static void Run(Layout layout, FontLibrary fonts, ButtonPainter painter, QuadBatch batch, StopSignals signals, RunLimit limit)
     {
         var keys = new KeyPresses();
-        using var quickClicks = MouseButtonEvents.Open();
+        using var procedure = WindowsWindowProcedure.Install();
+        using var quickClicks = MouseButtonEvents.Open(procedure?.Buttons);
         var clock = Stopwatch.StartNew();
         var armed = false;
         for (long frames = 0; !Raylib.WindowShouldClose() && !signals.Requested && !limit.Reached(frames, clock.Elapsed.TotalSeconds); frames++)

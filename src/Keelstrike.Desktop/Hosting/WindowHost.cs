@@ -41,7 +41,8 @@ internal static class WindowHost
                 return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r), new SlowMotion());
             });
         var own = window!;
-        var buttonEvents = MouseButtonEvents.Open();
+        var procedure = WindowsWindowProcedure.Install();
+        var buttonEvents = MouseButtonEvents.Open(procedure?.Buttons);
         if (buttonEvents is null)
         {
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
@@ -61,19 +62,74 @@ internal static class WindowHost
         var pointer = session.Autoplay(services) ?? input;
         var feed = session.Feed(runtime, headless: false);
         var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse), signals, RunLimit.Window(options));
+        LiveSource? live = null;
+        var kept = false;
+
+        // The run's files kept as a run ends, once: after the loop, or from inside the window system's call
+        // that tells of the session ending or of the display gone, where the loop can't unwind. Only with the
+        // display gone is the window's place not asked for; asking is the one step that can find it gone,
+        // so it comes before the rest counts as begun.
+        int Keep(bool displayGone)
+        {
+            if (kept)
+            {
+                return 0;
+            }
+
+            if (live is not null && displayGone)
+            {
+                own.Settings.RememberNotedWindow();
+            }
+            else if (live is not null)
+            {
+                own.Settings.RememberWindow();
+            }
+
+            kept = true;
+            try
+            {
+                live?.Summarise(loop.Frames, loop.Elapsed);
+                return GameSession.Finish(runtime, error);
+            }
+            finally
+            {
+                feed.Finish();
+            }
+        }
+
         try
         {
-            // Should the display go away under the window, the run's files are kept as at a normal end, nothing drawn.
+            // Nothing may draw: the display is gone, or the window system waits for the answer to its message.
             using var lost = DisplayLoss.Keep(what =>
             {
                 runtime.Log.Error($"The game ends without its window: {what}.");
-                feed.Finish();
-                if (options.RenderBench is null && session.Replay is null)
+                return Keep(displayGone: true);
+            });
+            using var sessionEnd = WindowsWindowProcedure.KeepAtSessionEnd(() =>
+            {
+                if (kept)
                 {
-                    own.Settings.RememberNotedWindow();
+                    return null;
                 }
 
-                return GameSession.Finish(runtime, error);
+                runtime.Log.Info("The session ends, and the game with it.");
+                try
+                {
+                    var code = Keep(displayGone: false);
+                    if (session.RecordingFailure is { } why)
+                    {
+                        runtime.Log.Error($"The recording {options.RecordPath} couldn't be saved: {why}");
+                        code = Launcher.CouldNotRun;
+                    }
+
+                    return code;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Nothing may leave the window's procedure, and the run's files are all that is left to do.
+                    runtime.Log.Error($"The game's files couldn't all be saved as the session ended: {e.Message}");
+                    return Launcher.CouldNotRun;
+                }
             });
             if (options.RenderBench is { } frames)
             {
@@ -85,10 +141,8 @@ internal static class WindowHost
             }
             else
             {
-                var live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, audio, timer, scripted: options.Frames is not null);
+                live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, audio, timer, scripted: options.Frames is not null);
                 loop.Run(live);
-                live.Summarise(loop.Frames, loop.Elapsed);
-                own.Settings.RememberWindow();
             }
 
             var code = 0;
@@ -98,16 +152,21 @@ internal static class WindowHost
                 code = Launcher.CouldNotRun;
             }
 
-            return Math.Max(code, GameSession.Finish(runtime, error));
+            return Math.Max(code, Keep(displayGone: false));
         }
         finally
         {
             // Saved even after a failure: the recording is how the failing game is found again.
-            feed.Finish();
+            if (!kept)
+            {
+                feed.Finish();
+            }
+
             session.Content?.Finish(runtime.Log);
             audio?.Dispose();
             renderer.Dispose();
             buttonEvents?.Dispose();
+            procedure?.Dispose();
             Raylib.CloseWindow();
             runtime.Dispose();
         }

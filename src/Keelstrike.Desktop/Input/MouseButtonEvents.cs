@@ -6,17 +6,17 @@ namespace Keelstrike.Desktop.Input;
 internal static unsafe class MouseButtonEvents
 {
     /// <summary>
-    /// Hooks the window raylib opened: on Windows its handle is the window's own, on Linux it is GLFW's
-    /// window. None elsewhere (macOS) or when the hook can't be made, and polled state is all there is.
+    /// On Windows, the messages counted by the host's window procedure; on Linux, a hook on GLFW's window.
+    /// None elsewhere (macOS) or when there is no procedure or hook, and polled state is all there is.
     /// </summary>
-    public static IMouseButtonEvents? Open()
+    /// <param name="windowsCounts">What the window procedure on Windows counts; none when it couldn't be put in.</param>
+    public static IMouseButtonEvents? Open(ButtonEventCounts? windowsCounts)
     {
-        var window = (nint)Raylib.GetWindowHandle();
         if (OperatingSystem.IsWindows())
         {
-            return WindowsMouseButtons.Install(window);
+            return windowsCounts is null ? null : new WindowsMouseButtons(windowsCounts);
         }
 
-        return OperatingSystem.IsLinux() ? GlfwMouseButtons.Install(window) : null;
+        return OperatingSystem.IsLinux() ? GlfwMouseButtons.Install((nint)Raylib.GetWindowHandle()) : null;
     }
 }

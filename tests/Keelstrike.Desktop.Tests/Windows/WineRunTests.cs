@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Keelstrike.Desktop.Tests.Hosting;
 using Keelstrike.Scenes;
@@ -168,6 +169,33 @@ public sealed partial class WineRunTests : IClassFixture<WindowsProgram>, IDispo
         Assert.True(code == 0, $"exit code {code}: {output}{error}");
         Assert.EndsWith("\"kind\":\"exit\"}", File.ReadAllLines(trace)[^1], StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the progress wasn't saved");
+    }
+
+    /// <summary>
+    /// A program with a window hears of the session ending only through its window, and may be ended as
+    /// soon as the window has answered; Wine ends a session the same way, asking every window of the prefix.
+    /// The log's last lines, the progress and the exit line are what a run ending the normal way leaves.
+    /// </summary>
+    [WineFact]
+    public void The_session_ending_ends_a_window_run_the_normal_way()
+    {
+        using var window = new GameWindow(windows.Command(), windows.Display, folder, new Dictionary<string, string>(), "--autoplay", "--seconds", "100000000");
+        window.WaitFor("the game playing", static l => GameWindow.IsTimeScale(l, 1));
+
+        var (ended, said) = windows.Complete(["wineboot", "--end-session"]);
+        var (code, output) = window.WaitForExit();
+
+        Assert.True(ended == 0, $"wineboot --end-session: exit code {ended}: {said}");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.True(GameWindow.IsKind(window.Trace()[^1], "exit"), "the trace doesn't end on its exit line");
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(window.DataPath, "prefs.json"))))
+        {
+            Assert.True(prefs.RootElement.GetProperty("playCount").GetInt32() == 1, "the progress wasn't saved");
+        }
+
+        Assert.Contains(File.ReadAllLines(Path.Combine(window.DataPath, "keelstrike.log")), static l => l.Contains(" Window: ", StringComparison.Ordinal));
+        using var again = new ProgramRun(windows.Command(), windows.Display, ["--headless", "--frames", "2", "--data-dir", WindowsProgram.ToWindows(window.DataPath)]);
+        Assert.True(again.Wait().Code == 0, "the data folder is still locked");
     }
 
     /// <summary>The Windows process whose command line names <paramref name="marker"/>: the program, not the console or start around it.</summary>
