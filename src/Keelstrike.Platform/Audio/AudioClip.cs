@@ -10,21 +10,24 @@ public sealed class AudioClip
 {
     private const float FromPcm = 1f / short.MaxValue;
 
-    private readonly Lazy<short[]> pcm;
+    private readonly Lazy<ReadOnlyMemory<short>> pcm;
 
     /// <summary>Keeps rendered samples; out-of-range ones saturate at full scale.</summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate)
-        : this(name, sampleRate, new Lazy<short[]>(Quantise(samples)))
+        : this(name, sampleRate, new Lazy<ReadOnlyMemory<short>>(ToPcm16(samples)))
     {
     }
 
-    /// <summary>A clip whose samples <paramref name="render"/> makes the first time anything reads them, once.</summary>
-    public AudioClip(string name, int sampleRate, Func<float[]> render)
-        : this(name, sampleRate, new Lazy<short[]>(Quantised(render), LazyThreadSafetyMode.ExecutionAndPublication))
+    /// <summary>
+    /// A clip whose stored samples <paramref name="render"/> makes the first time anything reads them, once:
+    /// rendered ones through <see cref="ToPcm16(ReadOnlySpan{float})"/>, or ones read back from a file.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, Func<ReadOnlyMemory<short>> render)
+        : this(name, sampleRate, new Lazy<ReadOnlyMemory<short>>(render ?? throw new ArgumentNullException(nameof(render)), LazyThreadSafetyMode.ExecutionAndPublication))
     {
     }
 
-    private AudioClip(string name, int sampleRate, Lazy<short[]> pcm)
+    private AudioClip(string name, int sampleRate, Lazy<ReadOnlyMemory<short>> pcm)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
@@ -44,21 +47,30 @@ public sealed class AudioClip
 
     public float Length => (float)SampleCount / SampleRate;
 
-    /// <summary>The samples as stored, for mixing and writing them out without a conversion.</summary>
-    public ReadOnlySpan<short> Pcm => pcm.Value;
+    /// <summary>The samples as stored, for mixing and writing them out without a conversion or a copy.</summary>
+    public ReadOnlyMemory<short> Pcm => pcm.Value;
 
-    public float this[int index] => pcm.Value[index] * FromPcm;
+    public float this[int index] => pcm.Value.Span[index] * FromPcm;
 
     /// <summary>Takes stored samples as they are (read back from a file, say), without a copy.</summary>
-    public static AudioClip FromPcm16(string name, short[] samples, int sampleRate)
-    {
-        ArgumentNullException.ThrowIfNull(samples);
-        return new AudioClip(name, sampleRate, new Lazy<short[]>(samples));
-    }
+    public static AudioClip FromPcm16(string name, ReadOnlyMemory<short> samples, int sampleRate) =>
+        new(name, sampleRate, new Lazy<ReadOnlyMemory<short>>(samples));
 
     /// <summary>Rounds to the nearest step and clamps, so out-of-range input saturates instead of wrapping.</summary>
     public static short ToPcm16(float sample) =>
         float.IsNaN(sample) ? (short)0 : (short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    /// <summary>Rendered samples as they are stored, each through <see cref="ToPcm16(float)"/>.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = ToPcm16(samples[i]);
+        }
+
+        return pcm;
+    }
 
     /// <summary>A stored sample as a float in [-1, 1].</summary>
     public static float ToFloat(short pcm) => pcm * FromPcm;
@@ -66,10 +78,10 @@ public sealed class AudioClip
     /// <summary>Renders the samples now if nothing has read them yet.</summary>
     public void Render() => _ = pcm.Value;
 
-    /// <summary>A float copy of the samples, for analysing a clip or storing it.</summary>
+    /// <summary>A float copy of the samples, for analysing a clip.</summary>
     public float[] ToArray()
     {
-        var stored = pcm.Value;
+        var stored = pcm.Value.Span;
         var samples = new float[stored.Length];
         for (var i = 0; i < stored.Length; i++)
         {
@@ -80,21 +92,4 @@ public sealed class AudioClip
     }
 
     public override string ToString() => Name;
-
-    private static Func<short[]> Quantised(Func<float[]> render)
-    {
-        ArgumentNullException.ThrowIfNull(render);
-        return () => Quantise(render());
-    }
-
-    private static short[] Quantise(ReadOnlySpan<float> samples)
-    {
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            pcm[i] = ToPcm16(samples[i]);
-        }
-
-        return pcm;
-    }
 }

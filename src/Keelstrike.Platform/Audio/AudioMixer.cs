@@ -237,7 +237,7 @@ public sealed class AudioMixer
 
     private static void MixVoice(Voice voice, Span<float> bus, int sampleRate)
     {
-        var pcm = voice.Clip.Pcm;
+        var pcm = voice.Clip.Pcm.Span;
         var count = pcm.Length;
         var step = (double)voice.Clip.SampleRate / sampleRate;
         var position = voice.Position;

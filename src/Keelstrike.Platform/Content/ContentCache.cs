@@ -15,7 +15,8 @@ public static class ContentCache
     /// <summary>The game's pixels and samples together come to a few megabytes; a file much larger is not one of ours.</summary>
     public const long MaximumBytes = 96L * 1024 * 1024;
 
-    private const int FormatVersion = 1;
+    /// <summary>Raised whenever the layout changes, so a file of an older layout (float samples, say) is refused rather than misread.</summary>
+    private const int FormatVersion = 2;
     private const int HashBytes = 32;
     private static readonly byte[] Magic = "KSCONTNT"u8.ToArray();
 
@@ -42,7 +43,7 @@ public static class ContentCache
             {
                 writer.Write(name);
                 writer.Write(samples.Length);
-                writer.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+                writer.Write(MemoryMarshal.AsBytes(samples.Span));
             }
         }
 
@@ -100,11 +101,11 @@ public static class ContentCache
                 pixels[name] = reader.ReadBytes(Count(reader, 1));
             }
 
-            var samples = new Dictionary<string, float[]>(StringComparer.Ordinal);
+            var samples = new Dictionary<string, ReadOnlyMemory<short>>(StringComparer.Ordinal);
             for (int i = 0, count = Count(reader); i < count; i++)
             {
                 var name = reader.ReadString();
-                var clip = new float[Count(reader, sizeof(float))];
+                var clip = new short[Count(reader, sizeof(short))];
                 reader.BaseStream.ReadExactly(MemoryMarshal.AsBytes(clip.AsSpan()));
                 samples[name] = clip;
             }

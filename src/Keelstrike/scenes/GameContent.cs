@@ -29,7 +29,8 @@ public static class GameContent
     })]);
 
     private static readonly Lazy<AudioClip[]> Clips = new(static () => [.. GameSounds.Recipes().Select(static recipe =>
-        new AudioClip(recipe.Name, AudioMixer.SampleRate, () => cached?.Samples.GetValueOrDefault(recipe.Name) ?? GameSounds.Render(recipe)))]);
+        new AudioClip(recipe.Name, AudioMixer.SampleRate, () =>
+            cached is { } contents && contents.Samples.TryGetValue(recipe.Name, out var pcm) ? pcm : AudioClip.ToPcm16(GameSounds.Render(recipe))))]);
 
     /// <summary>What the content cache gave this process, if anything; set before anything is painted.</summary>
     private static volatile ContentCacheContents? cached;
@@ -82,7 +83,7 @@ public static class GameContent
     {
         var byName = Drawable.Value.ToDictionary(static s => s.Name);
         var pixels = GameArt.NamesFor(demo).ToDictionary(static n => n, n => byName[n].Pixels, StringComparer.Ordinal);
-        var samples = Clips.Value.ToDictionary(static c => c.Name, static c => c.ToArray(), StringComparer.Ordinal);
+        var samples = Clips.Value.ToDictionary(static c => c.Name, static c => c.Pcm, StringComparer.Ordinal);
         return new ContentCacheContents(key, pixels, samples);
     }
 }

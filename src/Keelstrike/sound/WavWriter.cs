@@ -27,7 +27,7 @@ public static class WavWriter
         writer.Write(bitsPerSample);
         writer.Write("data"u8);
         writer.Write(dataBytes);
-        foreach (var sample in clip.Pcm)
+        foreach (var sample in clip.Pcm.Span)
         {
             writer.Write(sample);
         }

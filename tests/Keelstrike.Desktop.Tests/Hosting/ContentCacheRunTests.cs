@@ -1,5 +1,8 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
 using Keelstrike.Desktop.Hosting;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Tests.Hosting;
 
@@ -23,10 +26,13 @@ public sealed class ContentCacheRunTests : IClassFixture<XvfbDisplay>, IDisposab
     [InlineData("stale")]
     [InlineData("damaged")]
     [InlineData("cut short")]
+    [InlineData("of an older format")]
     public void A_cache_that_cannot_be_used_is_rebuilt_with_one_log_line_and_the_game_plays(string fault)
     {
         Directory.CreateDirectory(Data);
-        var foreign = new ContentCacheContents("0.0.1|another build", new Dictionary<string, byte[]> { ["ship.corvette"] = new byte[64] }, new Dictionary<string, float[]> { ["music"] = new float[16] });
+        // An older file is one of this very build, so only its format can be what refuses it.
+        var key = fault == "of an older format" ? GameContent.CacheKey(ProgramVersionAction.Version, demo: false) : "0.0.1|another build";
+        var foreign = new ContentCacheContents(key, new Dictionary<string, byte[]> { ["ship.corvette"] = new byte[64] }, new Dictionary<string, ReadOnlyMemory<short>> { ["music"] = new short[16] });
         ContentCache.Write(Cache, foreign);
         var bytes = File.ReadAllBytes(Cache);
         switch (fault)
@@ -37,13 +43,19 @@ public sealed class ContentCacheRunTests : IClassFixture<XvfbDisplay>, IDisposab
             case "cut short":
                 bytes = bytes[..(bytes.Length / 2)];
                 break;
+            case "of an older format":
+                // The format number follows the eight-byte mark; the hash at the end is made again so the file is whole.
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), 1);
+                SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32), bytes.AsSpan(bytes.Length - 32));
+                break;
         }
 
         File.WriteAllBytes(Cache, bytes);
 
         Play();
 
-        Assert.Single(CacheLines());
+        var line = Assert.Single(CacheLines());
+        Assert.Contains(fault == "of an older format" ? "of format 1" : "can't be used", line, StringComparison.Ordinal);
         Assert.NotEqual(bytes, File.ReadAllBytes(Cache));
 
         // The cache written in its place is taken as it is on the next start: no line about it.

@@ -13,7 +13,7 @@ public sealed class AudioClipTests
     public void SamplesRoundAndClampTo16Bit(float sample, short expected)
     {
         Assert.Equal(expected, AudioClip.ToPcm16(sample));
-        Assert.Equal(expected, new AudioClip("probe", [sample], 100).Pcm[0]);
+        Assert.Equal(expected, new AudioClip("probe", [sample], 100).Pcm.Span[0]);
     }
 
     [Fact]

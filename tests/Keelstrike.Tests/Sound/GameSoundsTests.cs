@@ -145,7 +145,7 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
         Assert.Equal(baked.Clips.Select(c => c.Name), again.Select(c => c.Name));
         for (int i = 0; i < again.Count; i++)
         {
-            Assert.True(baked.Clips[i].Pcm.SequenceEqual(again[i].Pcm), $"{again[i].Name} differs between bakes");
+            Assert.True(baked.Clips[i].Pcm.Span.SequenceEqual(again[i].Pcm.Span), $"{again[i].Name} differs between bakes");
         }
     }
 }
