@@ -28,6 +28,7 @@ internal sealed class GameRenderer : IDisposable
         this.advertising = advertising;
         atlas = new SpriteAtlas(runtime.Resources.Sprites, runtime.Resources.Asked);
         fonts = new FontLibrary(fontFolder);
+        fonts.Glyphs = new PadGlyphPainter(atlas, batch, runtime.Resources);
         world = new WorldRenderer(atlas, batch);
         ui = new UiRenderer(atlas, batch, fonts);
         var buttons = new ButtonPainter(runtime, atlas, batch, fonts);
