@@ -23,6 +23,9 @@ internal sealed class BoundControls
         }
     }
 
+    /// <summary>Today's keys and buttons, which the controls screen answers to whatever the bindings.</summary>
+    public static BoundControls Defaults { get; } = new(ControlBindings.Defaults);
+
     public ControlBindings Bindings { get; }
 
     public bool Pressed(ControlAction action, KeyPresses presses)

@@ -32,6 +32,23 @@ internal sealed class KeyPresses
 
     public bool Pressed(KeyboardKey key) => pressed.ContainsKey(key);
 
+    /// <summary>Whether any key was pressed this frame.</summary>
+    public bool Any => pressed.Count > 0;
+
+    /// <summary>The name of the first key pressed this frame that a binding may hold, if any was.</summary>
+    public string? FirstBindable()
+    {
+        foreach (var key in pressed.Keys)
+        {
+            if (RaylibInputs.NameOf(key) is { } name)
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Whether this frame's press of the key was made with a Shift key down.</summary>
     public bool PressedWithShift(KeyboardKey key) => pressed.TryGetValue(key, out var shifted) && shifted;
 

@@ -100,8 +100,12 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         return new Vector2(KeepAxis(marker.X, min.X, max.X), KeepAxis(marker.Y, min.Y, max.Y));
     }
 
-    /// <summary>The navigation of a host menu, which owns the arrows and Space while it shows.</summary>
-    public NavigationFrame MenuNavigation() => ReadNavigation(controls: true);
+    /// <summary>The navigation of a host menu, which owns the arrows and Space while it shows; <paramref name="also"/> confirms too.</summary>
+    public NavigationFrame MenuNavigation(BoundControls? also = null)
+    {
+        var navigation = ReadNavigation(controls: true);
+        return also is not null && !navigation.Submit ? navigation with { Submit = also.Pressed(ControlAction.Confirm, keys) } : navigation;
+    }
 
     private NavigationFrame ReadNavigation(bool controls)
     {

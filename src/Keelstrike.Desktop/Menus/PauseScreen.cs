@@ -18,16 +18,21 @@ internal sealed class PauseScreen : ISettingsScreen
     public const string QuitWarning = "The game in progress will end.";
 
     private readonly Runtime runtime;
+    private readonly ControlPrompts prompts;
     private readonly HostMenu atMenu;
     private readonly HostMenu inGame;
     private readonly HostMenu quitQuestion;
     private readonly HostMenu settings;
     private HostMenu pause;
     private bool ending;
+    private bool saysResume;
+    private int promptsShown;
 
-    public PauseScreen(LiveSettings live, Runtime runtime)
+    public PauseScreen(LiveSettings live, Runtime runtime, ControlPrompts? prompts = null)
     {
         this.runtime = runtime;
+        this.prompts = prompts ?? new ControlPrompts();
+        Controls = new ControlsScreen(live);
         var resume = MenuItem.Button("RESUME", Resume);
         var openSettings = MenuItem.Button("SETTINGS", OpenSettings);
         var quit = MenuItem.Button("QUIT", Quit);
@@ -48,10 +53,14 @@ internal sealed class PauseScreen : ISettingsScreen
             MenuItem.Toggle("Mute (M)", () => live.Current.Muted, v => live.Change(s => s with { Muted = v })),
             MenuItem.Toggle("Screen shake", () => live.Current.ScreenShake, v => live.Change(s => s with { ScreenShake = v })),
             MenuItem.Toggle("Fullscreen (F11)", () => live.Current.Fullscreen, v => live.Change(s => s with { Fullscreen = v })),
+            MenuItem.Button("CONTROLS", Controls.Open),
             MenuItem.Button("BACK", Back));
     }
 
     public bool Paused { get; private set; }
+
+    /// <summary>The settings' CONTROLS screen, over the settings while it is open.</summary>
+    public ControlsScreen Controls { get; }
 
     public bool QuitRequested { get; private set; }
 
@@ -70,7 +79,8 @@ internal sealed class PauseScreen : ISettingsScreen
         // Nothing in the game changes while it is paused, so what this pause offers is settled as it opens;
         // a game behind an advert ends once the advert has closed.
         pause = runtime.GameInProgress && runtime.Modal is null ? inGame : atMenu;
-        pause.Subtitle = why;
+        saysResume = why == ResumeHint;
+        pause.Subtitle = saysResume ? ResumeHintFor(prompts) : why;
         pause.Open();
         Showing = pause;
     }
@@ -87,7 +97,11 @@ internal sealed class PauseScreen : ISettingsScreen
     /// <summary>Esc, P or Start: from the settings screen or the question back to the pause menu, from the pause menu back to the game.</summary>
     public void Back()
     {
-        if (ReferenceEquals(Showing, pause))
+        if (Controls.IsOpen)
+        {
+            Controls.Back();
+        }
+        else if (ReferenceEquals(Showing, pause))
         {
             Resume();
         }
@@ -107,10 +121,34 @@ internal sealed class PauseScreen : ISettingsScreen
 
     public void Handle(PointerFrame pointer, NavigationFrame navigation, ScreenSize picture) => Showing.Handle(pointer, navigation, picture);
 
+    /// <summary>The pause's line saying how to resume, in the words of the player's last device: keys and the pad's buttons by name, or the pad's glyphs.</summary>
+    public static string ResumeHintFor(ControlPrompts prompts)
+    {
+        ArgumentNullException.ThrowIfNull(prompts);
+        if (prompts.Gamepad && prompts.Inputs(ControlAction.Pause) is { Length: > 0 } glyphs)
+        {
+            return glyphs + " resumes";
+        }
+
+        var words = prompts.Bindings[ControlAction.Pause].Select(static n => PadGlyph.Named(n) is { } pad ? char.ToUpperInvariant(pad.Label[0]) + pad.Label[1..].ToLowerInvariant() : InputNames.Display(n)).ToList();
+        return words.Count == 0 ? "RESUME plays on" : ControlPrompts.Words(words) + " resumes";
+    }
+
+    /// <summary>Keeps the line saying how to resume in step with the device the player last used.</summary>
+    public void FollowPrompts()
+    {
+        if (saysResume && Paused && prompts.Version != promptsShown)
+        {
+            promptsShown = prompts.Version;
+            pause.Subtitle = ResumeHintFor(prompts);
+        }
+    }
+
     private void ShowPause()
     {
         pause.Open();
-        pause.Subtitle = ResumeHint;
+        saysResume = true;
+        pause.Subtitle = ResumeHintFor(prompts);
         Showing = pause;
     }
 

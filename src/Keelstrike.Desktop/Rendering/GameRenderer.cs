@@ -37,6 +37,7 @@ internal sealed class GameRenderer : IDisposable
         gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts, buttons);
+        Controls = new ControlsRenderer(fonts, buttons);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         Note = new HostNote(fonts, () => shown.Elapsed.TotalSeconds);
         ui.Prepare(runtime, new CanvasMapping(runtime.Screen.Width, runtime.Screen.Height));
@@ -46,6 +47,9 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Draws the host's menus (pause, settings) with the game's fonts.</summary>
     public MenuRenderer Menus { get; }
+
+    /// <summary>Draws the settings' CONTROLS screen.</summary>
+    public ControlsRenderer Controls { get; }
 
     /// <summary>The host's short note over the game and its menus.</summary>
     public HostNote Note { get; }
