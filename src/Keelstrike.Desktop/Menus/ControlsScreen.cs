@@ -94,8 +94,13 @@ internal sealed class ControlsScreen(LiveSettings live)
         }
 
         var name = Display(input);
-        var also = others.Count > 0 ? $"{name} is also {string.Join(" and ", others)}" : $"{name} also moves the focus";
-        return others.Count > 0 && navigates ? also + " and moves the focus" : also;
+        if (others.Count == 0)
+        {
+            return $"{name} also moves the focus";
+        }
+
+        var also = others.Count == 1 ? others[0] : string.Join(", ", others.Take(others.Count - 1)) + " and " + others[^1];
+        return navigates ? $"{name} is also {also}, and moves the focus" : $"{name} is also {also}";
     }
 
     public void Open()

@@ -13,13 +13,16 @@ namespace Keelstrike.Desktop.Settings;
 /// </summary>
 internal sealed class ControlBindingsJson : JsonConverter<ControlBindings>
 {
+    /// <summary>A null table is damage like any other, not a table of none.</summary>
+    public override bool HandleNull => true;
+
     public override ControlBindings Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         using var document = JsonDocument.ParseValue(ref reader);
         var table = document.RootElement;
         if (table.ValueKind != JsonValueKind.Object)
         {
-            return ControlBindings.From(new Dictionary<ControlAction, IReadOnlyList<string>>(), [$"the table (a {Kind(table)}, not an object)"]);
+            return ControlBindings.From(new Dictionary<ControlAction, IReadOnlyList<string>>(), [$"the table ({Kind(table)}, not an object)"]);
         }
 
         var given = new Dictionary<ControlAction, IReadOnlyList<string>>();
@@ -90,14 +93,14 @@ internal sealed class ControlBindingsJson : JsonConverter<ControlBindings>
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
-            return $"a {Kind(list)}, not a list";
+            return $"{Kind(list)}, not a list";
         }
 
         foreach (var item in list.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.String)
             {
-                return $"a {Kind(item)} in its list";
+                return $"{Kind(item)} in its list";
             }
 
             if (!InputNames.IsKnown(item.GetString()!))
@@ -111,10 +114,10 @@ internal sealed class ControlBindingsJson : JsonConverter<ControlBindings>
 
     private static string Kind(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.Object => "object",
-        JsonValueKind.Array => "list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
         JsonValueKind.String => "text",
-        JsonValueKind.Number => "number",
+        JsonValueKind.Number => "a number",
         JsonValueKind.True or JsonValueKind.False => "true or false",
         _ => "null",
     };

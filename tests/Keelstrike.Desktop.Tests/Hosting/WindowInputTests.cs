@@ -140,7 +140,7 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
     /// </summary>
     [Theory]
     [InlineData(false, "Down Down Down Return m m")]
-    [InlineData(true, "shift+Tab shift+Tab shift+Tab shift+Tab Return")]
+    [InlineData(true, "shift+Tab shift+Tab shift+Tab shift+Tab shift+Tab Return")]
     public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file(bool inOneFrame, string toMute)
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "60");

@@ -148,6 +148,31 @@ public sealed class PauseScreenTests : IDisposable
         return pointer;
     }
 
+    /// <summary>The line saying how to resume names the keys and Start, shows the pad's glyph once a pad was used, and follows the bindings.</summary>
+    [Fact]
+    public void The_resume_line_follows_the_last_device_and_the_bindings()
+    {
+        var prompts = new ControlPrompts();
+        var paused = new PauseScreen(new LiveSettings(runtime, folder, new PlayerSettings(), problem: null, leftAlone: true), runtime, prompts);
+        paused.Pause(PauseScreen.ResumeHint);
+        Assert.Equal("Esc, P or Start resumes", paused.Showing.Subtitle);
+
+        prompts.Gamepad = true;
+        paused.FollowPrompts();
+        Assert.Equal(PadGlyph.Named("PadStart")!.Value.Character + " resumes", paused.Showing.Subtitle);
+
+        prompts.Gamepad = false;
+        prompts.Bindings = ControlBindings.Defaults.With(ControlAction.Pause, ["Q", "PadB"]);
+        paused.FollowPrompts();
+        Assert.Equal("Q or B resumes", paused.Showing.Subtitle);
+
+        // A pause for another reason keeps saying why.
+        paused.Resume();
+        paused.Pause("The window lost focus");
+        paused.FollowPrompts();
+        Assert.Equal("The window lost focus", paused.Showing.Subtitle);
+    }
+
     private sealed class CoveringOverlay : IModalOverlay
     {
         public bool Covering => true;
