@@ -143,11 +143,11 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         var keysPush = Vector2.Zero;
         if (!controls)
         {
-            foreach (var (action, push) in Aims)
+            foreach (var (action, way) in Aims)
             {
                 if (bound.Held(action))
                 {
-                    keysPush += push;
+                    keysPush += way;
                 }
             }
         }
@@ -157,7 +157,7 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
             keysPush = Vector2.Normalize(keysPush);
         }
 
-        var stick = keysPush + Gamepads.LeftStick();
-        return stick.Length() > 1 ? Vector2.Normalize(stick) : stick;
+        var push = keysPush + Gamepads.LeftStick();
+        return push.Length() > 1 ? Vector2.Normalize(push) : push;
     }
 }

@@ -130,7 +130,7 @@ internal sealed class PauseScreen : ISettingsScreen
             return glyphs + " resumes";
         }
 
-        var words = prompts.Bindings[ControlAction.Pause].Select(static n => PadGlyph.Named(n) is { } pad ? char.ToUpperInvariant(pad.Label[0]) + pad.Label[1..].ToLowerInvariant() : InputNames.Display(n)).ToList();
+        var words = prompts.Bindings[ControlAction.Pause].Select(InputNames.Display).ToList();
         return words.Count == 0 ? "RESUME plays on" : ControlPrompts.Words(words) + " resumes";
     }
 

@@ -26,9 +26,12 @@ public static class InputNames
 
     public static bool IsPad(string name) => name.StartsWith(PadPrefix, StringComparison.Ordinal) && All.Contains(name);
 
-    /// <summary>How a hint or the controls screen writes a key: as named, but for a few long ones.</summary>
+    /// <summary>How words write an input: a key as named but for a few long ones, a pad button as players call it.</summary>
     public static string Display(string name) => name switch
     {
+        "PadA" or "PadB" or "PadX" or "PadY" => "pad " + name[^1],
+        "PadUp" or "PadDown" or "PadLeft" or "PadRight" => "D-pad " + name[PadPrefix.Length..].ToLowerInvariant(),
+        _ when IsPad(name) => name[PadPrefix.Length..],
         "Escape" => "Esc",
         "KeypadEnter" => "Kp Enter",
         "Backspace" => "Bksp",

@@ -162,9 +162,9 @@ public sealed class PauseScreenTests : IDisposable
         Assert.Equal(PadGlyph.Named("PadStart")!.Value.Character + " resumes", paused.Showing.Subtitle);
 
         prompts.Gamepad = false;
-        prompts.Bindings = ControlBindings.Defaults.With(ControlAction.Pause, ["Q", "PadB"]);
+        prompts.Bindings = ControlBindings.Defaults.With(ControlAction.Pause, ["Q", "PadB", "PadUp"]);
         paused.FollowPrompts();
-        Assert.Equal("Q or B resumes", paused.Showing.Subtitle);
+        Assert.Equal("Q, pad B or D-pad up resumes", paused.Showing.Subtitle);
 
         // A pause for another reason keeps saying why.
         paused.Resume();
