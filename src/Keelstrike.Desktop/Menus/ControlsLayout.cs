@@ -4,7 +4,7 @@ using Keelstrike.Platform;
 namespace Keelstrike.Desktop.Menus;
 
 /// <summary>Where the controls screen's pieces lie on the canvas (origin bottom-left).</summary>
-internal sealed record ControlsLayout(Rect Panel, Rect[] Labels, Rect[][] Cells, Rect Reset, Rect Back)
+internal sealed record ControlsLayout(Rect Panel, Rect Title, Rect Status, Rect[] Labels, Rect[][] Cells, Rect Reset, Rect Back)
 {
     /// <summary>The cell under a canvas point as (row, column), the buttons' row last; (-1, -1) for none.</summary>
     public (int Row, int Column) Find(Vector2 point)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keelstrike.Desktop.Rendering;
 using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 
@@ -14,19 +15,22 @@ namespace Keelstrike.Desktop.Menus;
 /// </summary>
 internal sealed class ControlsScreen(LiveSettings live)
 {
+    /// <summary>The sizes the screen is laid out at on a large window, in canvas units.</summary>
     public const float Width = 980f;
-    public const float Margin = 24f;
-    public const float TitleHeight = 56f;
-    public const float StatusHeight = 40f;
-    public const float RowHeight = 36f;
-    public const float RowGap = 6f;
-    public const float LabelWidth = 230f;
-    public const float ChipWidth = 118f;
-    public const float ChipGap = 8f;
-    public const float AddWidth = 48f;
-    public const float ButtonHeight = 48f;
+    public const float ChipText = 20f;
+    public const float LabelText = 22f;
+    public const float TitleText = 44f;
 
-    private static readonly float Height = (2 * Margin) + TitleHeight + StatusHeight + (ControlBindings.Actions.Count * (RowHeight + RowGap)) + 10 + ButtonHeight;
+    private const float Margin = 24f;
+    private const float TitleHeight = 56f;
+    private const float StatusHeight = 40f;
+    private const float RowHeight = 36f;
+    private const float RowGap = 6f;
+    private const float LabelWidth = 230f;
+    private const float ChipWidth = 118f;
+    private const float ChipGap = 8f;
+    private const float AddWidth = 48f;
+    private const float ButtonHeight = 48f;
 
     private (int Row, int Column) pressedAt = (-1, -1);
 
@@ -53,10 +57,10 @@ internal sealed class ControlsScreen(LiveSettings live)
         ControlAction.AimLeft => "Aim left",
         ControlAction.AimRight => "Aim right",
         ControlAction.Confirm => "Confirm",
-        ControlAction.Pause => "Pause and back",
+        ControlAction.Pause => "Pause / back",
         ControlAction.Mute => "Mute",
         ControlAction.Fullscreen => "Fullscreen",
-        _ => "Developer overlay",
+        _ => "Dev overlay",
     };
 
     /// <summary>The line under the title: what a wait asks for, the conflict of the binding chosen, or how the screen works.</summary>
@@ -162,7 +166,7 @@ internal sealed class ControlsScreen(LiveSettings live)
     /// <summary>One frame of the player's input while no wait is on: the pointer in picture pixels, the navigation, and whether a remove key was pressed.</summary>
     public void Handle(PointerFrame pointer, NavigationFrame navigation, ScreenSize picture, bool remove)
     {
-        var layout = Layout(UiRect.CanvasSize(picture));
+        var layout = Layout(UiRect.CanvasSize(picture), UiRect.CanvasScale(picture));
         var point = UiRect.ScreenToCanvas(pointer.Position, picture);
         var over = layout.Find(point);
         Hovered = over;
@@ -213,33 +217,56 @@ internal sealed class ControlsScreen(LiveSettings live)
         Navigate(navigation);
     }
 
-    /// <summary>The panel, each action row's label and cells, and the two buttons, on a canvas of this size.</summary>
-    public ControlsLayout Layout(Vector2 canvas)
+    /// <summary>
+    /// The panel, the title's and the status line's places, each action row's label and cells, and the two
+    /// buttons, on a canvas of this size at <paramref name="pixelsPerUnit"/>. On a small window, where text
+    /// is held at its readable floor, rows, chips and lines grow with it and the gaps close up, so every row
+    /// still fits at the smallest window.
+    /// </summary>
+    public ControlsLayout Layout(Vector2 canvas, float pixelsPerUnit)
     {
-        var panel = new Rect((canvas.X - Width) / 2, (canvas.Y - Height) / 2, Width, Height);
+        // How much larger than laid out the floor holds text at this size: 1 on a large window.
+        var grow = MathF.Max(1, TextFloor.Least(TextRole.Body) / (ChipText * MathF.Max(pixelsPerUnit, 1e-3f)));
+        var floorUnits = TextFloor.Least(TextRole.Body) / MathF.Max(pixelsPerUnit, 1e-3f);
+        var headingUnits = TextFloor.Least(TextRole.Heading) / MathF.Max(pixelsPerUnit, 1e-3f);
+        var tight = grow > 1;
+        var margin = tight ? 14 : Margin;
+        var gap = tight ? 4 : RowGap;
+        var rowHeight = MathF.Max(RowHeight, 1.2f * floorUnits);
+        var titleHeight = MathF.Max(TitleHeight, 1.25f * headingUnits);
+        var statusHeight = MathF.Max(StatusHeight, 1.35f * floorUnits);
+        var buttonHeight = MathF.Max(ButtonHeight, 1.6f * floorUnits);
+        var labelWidth = MathF.Max(LabelWidth, LabelWidth * grow * 0.55f);
+        var chipWidth = MathF.Max(ChipWidth, ChipWidth * grow * 0.72f);
+        var addWidth = MathF.Max(AddWidth, rowHeight);
+        var needed = (2 * margin) + labelWidth + 10 + (ControlBindings.MostPerAction * (chipWidth + ChipGap));
+        var width = MathF.Min(MathF.Max(Width, needed), canvas.X);
+        var height = (2 * margin) + titleHeight + statusHeight + (ControlBindings.Actions.Count * (rowHeight + gap)) + 10 + buttonHeight;
+        var panel = new Rect((canvas.X - width) / 2, (canvas.Y - height) / 2, width, height);
+        var title = new Rect(panel.X + margin, panel.YMax - margin - titleHeight, width - (2 * margin), titleHeight);
+        var status = new Rect(title.X, title.Y - statusHeight, title.Width, statusHeight);
         var rows = new Rect[ControlBindings.Actions.Count][];
         var labels = new Rect[rows.Length];
-        var top = panel.YMax - Margin - TitleHeight - StatusHeight;
         for (var row = 0; row < rows.Length; row++)
         {
-            var y = top - RowHeight - (row * (RowHeight + RowGap));
-            labels[row] = new Rect(panel.X + Margin, y, LabelWidth, RowHeight);
+            var y = status.Y - rowHeight - (row * (rowHeight + gap));
+            labels[row] = new Rect(panel.X + margin, y, labelWidth, rowHeight);
             var cells = new Rect[Columns(row)];
-            var x = panel.X + Margin + LabelWidth + 10;
+            var x = panel.X + margin + labelWidth + 10;
             for (var column = 0; column < cells.Length; column++)
             {
-                var adds = column == Bindings[(ControlAction)row].Count;
-                cells[column] = new Rect(x, y, adds ? AddWidth : ChipWidth, RowHeight);
-                x += (adds ? AddWidth : ChipWidth) + ChipGap;
+                var cellWidth = column == Bindings[(ControlAction)row].Count ? addWidth : chipWidth;
+                cells[column] = new Rect(x, y, cellWidth, rowHeight);
+                x += cellWidth + ChipGap;
             }
 
             rows[row] = cells;
         }
 
-        var buttonsY = panel.Y + Margin;
-        var reset = new Rect(panel.Center.X - 300, buttonsY, 360, ButtonHeight);
-        var back = new Rect(panel.Center.X + 80, buttonsY, 220, ButtonHeight);
-        return new ControlsLayout(panel, labels, rows, reset, back);
+        var buttonsY = panel.Y + margin;
+        var reset = new Rect(panel.Center.X - 300, buttonsY, 360, buttonHeight);
+        var back = new Rect(panel.Center.X + 80, buttonsY, 220, buttonHeight);
+        return new ControlsLayout(panel, title, status, labels, rows, reset, back);
     }
 
     /// <summary>A row's cells: its bindings, then "+" while it has room for one more; the buttons' row has two.</summary>

@@ -12,8 +12,6 @@ namespace Keelstrike.Desktop.Rendering;
 /// </summary>
 internal sealed class ControlsRenderer(FontLibrary fonts, ButtonPainter buttons)
 {
-    private const float LabelSize = 22f;
-    private const float ChipSize = 20f;
 
     /// <summary>A pad button's glyph reads at a larger size than a key's name.</summary>
     private const float GlyphSize = 27f;
@@ -25,23 +23,21 @@ internal sealed class ControlsRenderer(FontLibrary fonts, ButtonPainter buttons)
     {
         var s = canvas.Scale;
         Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(MenuRenderer.Backdrop));
-        var layout = screen.Layout(canvas.Size);
+        var layout = screen.Layout(canvas.Size, s);
         var panel = layout.Panel;
         var panelPixels = canvas.ToPixels(panel);
         fonts.Survey?.Panel(panelPixels);
         Raylib.DrawRectangleRounded(panelPixels, 0.05f, 8, Paint.Premultiplied(MenuRenderer.PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.05f, 8, 2 * s, Paint.Premultiplied(MenuRenderer.PanelEdge));
-        var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - ControlsScreen.Margin - (ControlsScreen.TitleHeight / 2)));
-        UiRenderer.DrawBlock(fonts, "CONTROLS", titleAt, panel.Width * s, 44 * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading);
-        var statusAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - ControlsScreen.Margin - ControlsScreen.TitleHeight - (ControlsScreen.StatusHeight / 2)));
+        UiRenderer.DrawBlock(fonts, "CONTROLS", canvas.ToPixels(layout.Title.Center), layout.Title.Width * s, ControlsScreen.TitleText * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading);
         var statusInk = screen.StatusIsConflict ? Conflict : MenuRenderer.Ink;
-        UiRenderer.DrawBlock(fonts, screen.Status, statusAt, (panel.Width - (2 * ControlsScreen.Margin)) * s, 20 * s, false, TextAlignment.Center, Paint.Premultiplied(statusInk, 0.9f));
+        UiRenderer.DrawBlock(fonts, screen.Status, canvas.ToPixels(layout.Status.Center), layout.Status.Width * s, ControlsScreen.ChipText * s, false, TextAlignment.Center, Paint.Premultiplied(statusInk, 0.9f));
 
         for (var row = 0; row < layout.Cells.Length; row++)
         {
             var action = (ControlAction)row;
             var label = layout.Labels[row];
-            UiRenderer.DrawBlock(fonts, ControlsScreen.Label(action), canvas.ToPixels(label.Center), label.Width * s, LabelSize * s, false, TextAlignment.Left, Paint.Premultiplied(MenuRenderer.Ink));
+            UiRenderer.DrawBlock(fonts, ControlsScreen.Label(action), canvas.ToPixels(label.Center), label.Width * s, ControlsScreen.LabelText * s, false, TextAlignment.Left, Paint.Premultiplied(MenuRenderer.Ink));
             var inputs = screen.Bindings[action];
             for (var column = 0; column < layout.Cells[row].Length; column++)
             {
@@ -69,7 +65,10 @@ internal sealed class ControlsRenderer(FontLibrary fonts, ButtonPainter buttons)
         }
 
         var text = waiting ? "…" : input is null ? "+" : ControlsScreen.Display(input);
-        UiRenderer.DrawBlock(fonts, text, canvas.ToPixels(rect.Center), rect.Width * s, (input is null && !waiting ? 26 : input is not null && InputNames.IsPad(input) && !waiting ? GlyphSize : ChipSize) * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Ink));
+        var size = input is null && !waiting ? 26 : input is not null && InputNames.IsPad(input) && !waiting ? GlyphSize : ControlsScreen.ChipText;
+
+        // One line, centred: a name a little wider than its chip at the text floor runs over its edge rather than break in two.
+        UiRenderer.DrawBlock(fonts, text, canvas.ToPixels(rect.Center), rect.Width * 2 * s, size * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Ink));
         if (screen.Focused == cell && screen.Capturing is null)
         {
             FocusOutline.Draw(pixels, s);

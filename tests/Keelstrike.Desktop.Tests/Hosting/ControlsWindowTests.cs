@@ -93,7 +93,7 @@ public sealed class ControlsWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
         using var runtime = new Runtime();
         var settings = new PlayerSettings { Bindings = ControlBindings.Defaults.With(ControlAction.Confirm, confirm) };
         var screen = new ControlsScreen(new LiveSettings(runtime, folder, settings, problem: null, leftAlone: true));
-        var cell = screen.Layout(mapping.Size).Cells[(int)ControlAction.Confirm][column];
+        var cell = screen.Layout(mapping.Size, mapping.Scale).Cells[(int)ControlAction.Confirm][column];
         var pixels = mapping.ToPixels(cell);
 
         // Inside its rounded edge.

@@ -1,4 +1,5 @@
 using Keelstrike.Desktop.Menus;
+using Keelstrike.Desktop.Rendering;
 using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 
@@ -91,7 +92,7 @@ public sealed class ControlsScreenTests : IDisposable
     [Fact]
     public void A_click_chooses_a_binding_a_right_click_removes_one_and_a_click_during_a_wait_gives_it_up()
     {
-        var layout = screen.Layout(UiRect.CanvasSize(Picture));
+        var layout = screen.Layout(UiRect.CanvasSize(Picture), UiRect.CanvasScale(Picture));
         var space = layout.Cells[(int)ControlAction.Steer][0];
         var pad = layout.Cells[(int)ControlAction.Steer][1];
 
@@ -118,19 +119,29 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Equal(ControlBindings.Defaults, live.Current.Bindings);
     }
 
-    [Fact]
-    public void Every_row_fits_the_panel_and_the_panel_fits_the_smallest_canvas()
+    /// <summary>Each case: a window's size, from the smallest a window may be to a large one.</summary>
+    [Theory]
+    [InlineData(480, 270)]
+    [InlineData(680, 382)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void Every_row_with_the_most_bindings_fits_the_panel_and_the_panel_the_window(int windowWidth, int windowHeight)
     {
         var full = new PlayerSettings
         {
             Bindings = ControlBindings.Actions.Aggregate(ControlBindings.Defaults, static (b, a) => b.With(a, ["KeypadEnter", "PadStart", "PageDown", "RightControl", "Apostrophe"])),
         };
         var crowded = new ControlsScreen(new LiveSettings(runtime, folder, full, problem: null, leftAlone: true));
-        var canvas = UiRect.CanvasSize(new ScreenSize(480, 270));
-        var layout = crowded.Layout(canvas);
+        var window = new ScreenSize(windowWidth, windowHeight);
+        var scale = UiRect.CanvasScale(window);
+        var canvas = UiRect.CanvasSize(window);
+        var layout = crowded.Layout(canvas, scale);
 
         Assert.True(layout.Panel.X >= 0 && layout.Panel.Y >= 0 && layout.Panel.XMax <= canvas.X && layout.Panel.YMax <= canvas.Y, $"{layout.Panel} on {canvas}");
-        Assert.All(layout.Cells.SelectMany(static r => r), cell => Assert.True(cell.XMax <= layout.Panel.XMax - ControlsScreen.Margin && cell.Y >= layout.Back.YMax, $"{cell}"));
+        Assert.All(layout.Cells.SelectMany(static r => r), cell => Assert.True(cell.XMax <= layout.Panel.XMax && cell.Y >= layout.Back.YMax && cell.YMax <= layout.Status.Y, $"{cell} in {layout.Panel}"));
+
+        // Every row is at least as tall as a line of text held at its floor.
+        Assert.All(layout.Cells.SelectMany(static r => r), cell => Assert.True(cell.Height * scale >= TextFloor.Least(TextRole.Body), $"{cell.Height * scale} px"));
     }
 
     private void Choose(ControlAction action, int column) => Press((int)action, column);
