@@ -110,7 +110,7 @@ internal sealed class GameRenderer : IDisposable
         batch.End();
         gui.Draw(runtime, width, height);
         messageBox.Draw(messageBoxModel, runtime.Input.Frame, runtime.Screen, canvas);
-        advert.Draw(advertising, runtime.Clock.UnscaledTime, runtime.Input.Frame, runtime.Screen, canvas);
+        advert.Draw(advertising, runtime.Services.Prompts, runtime.Clock.UnscaledTime, runtime.Input.Frame, runtime.Screen, canvas);
         over?.Invoke(canvas);
         Note.Draw(canvas);
 
