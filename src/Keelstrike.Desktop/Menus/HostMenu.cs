@@ -72,11 +72,11 @@ internal sealed class HostMenu(string title, params MenuItem[] items)
 
     /// <summary>
     /// How many times its standard size each item is drawn: as large as the player's text size, as far as the
-    /// column still fits the canvas, and never smaller than standard (which always fits).
+    /// column still fits the canvas with a gap around it, and never smaller than standard (which always fits).
     /// </summary>
     public float Growth(Vector2 canvas, float textScale)
     {
-        var tall = (canvas.Y - TitleSpace - ((items.Length - 1) * Gap) - (2 * Margin)) / (items.Length * ItemHeight);
+        var tall = (canvas.Y - TitleSpace - ((items.Length - 1) * Gap) - (2 * Margin) - (2 * Gap)) / (items.Length * ItemHeight);
         var wide = (canvas.X - (2 * Margin) - (2 * Gap)) / ItemWidth;
         return MathF.Max(1, MathF.Min(textScale, MathF.Min(tall, wide)));
     }

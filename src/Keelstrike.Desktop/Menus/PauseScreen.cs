@@ -10,7 +10,7 @@ namespace Keelstrike.Desktop.Menus;
 /// passes, and the game's own time scale is never touched. It offers Resume, Settings and Quit, and
 /// End game while a game is in progress (back to the game's menu, settled as a quit would settle it),
 /// when quitting asks first; the settings (a list of pages: sound, display, play) and the question are
-/// further menus on the same pause.
+/// further menus on the same pause. Screen shake and reduced flashing sit with play, where they show.
 /// </summary>
 internal sealed class PauseScreen : ISettingsScreen
 {
@@ -74,13 +74,13 @@ internal sealed class PauseScreen : ISettingsScreen
                 MenuItem.Choice("Text size", TextSizeNames, () => Array.IndexOf(PlayerSettings.TextSizes, live.Current.TextSize), i => live.Change(s => s with { TextSize = PlayerSettings.TextSizes[i] })),
                 MenuItem.Toggle("Vsync", () => Pacing().VSync, v => live.Change(s => s with { VSync = v })),
                 MenuItem.Choice("Frame cap", FrameCapNames, () => Array.IndexOf(PlayerSettings.FrameCaps, PlayerSettings.Nearest(PlayerSettings.FrameCaps, Pacing().Cap)), i => live.Change(s => s with { FrameCap = PlayerSettings.FrameCaps[i] })),
-                MenuItem.Toggle("Screen shake", () => live.Current.ScreenShake, v => live.Change(s => s with { ScreenShake = v })),
-                MenuItem.Toggle("Reduce flashing", () => live.Current.ReduceFlashing, v => live.Change(s => s with { ReduceFlashing = v })),
                 MenuItem.Button("BACK", Back)),
             new HostMenu(
                 "PLAY",
                 MenuItem.Choice("Steering", ["Hold", "Toggle"], () => (int)live.Current.Steering, i => live.Change(s => s with { Steering = (SteeringMode)i })),
-                MenuItem.Slider("Aim marker speed", () => AimPosition(live.Current.AimSpeed), v => live.Change(s => s with { AimSpeed = AimSpeed(v) }), 1f / AimSteps, () => MenuItem.Percent(live.Current.AimSpeed)),
+                MenuItem.Slider("Aim speed", () => AimPosition(live.Current.AimSpeed), v => live.Change(s => s with { AimSpeed = AimSpeed(v) }), 1f / AimSteps, () => MenuItem.Percent(live.Current.AimSpeed)),
+                MenuItem.Toggle("Screen shake", () => live.Current.ScreenShake, v => live.Change(s => s with { ScreenShake = v })),
+                MenuItem.Toggle("Reduce flashing", () => live.Current.ReduceFlashing, v => live.Change(s => s with { ReduceFlashing = v })),
                 MenuItem.Button("BACK", Back)),
         ];
     }

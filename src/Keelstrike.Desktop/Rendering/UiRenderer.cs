@@ -11,6 +11,9 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     private static readonly Vector2[] OutlineDirections =
         [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
 
+    /// <summary>The share of its rectangle text with a rim or a shadow may grow into.</summary>
+    private const float RimRoom = 0.9f;
+
     private readonly ConditionalWeakTable<UiText, WrappedText> wrapped = [];
 
     public void Draw(Runtime runtime, CanvasMapping canvas)
@@ -161,7 +164,10 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     {
         var rect = text.RectTransform;
         var size = rect.Extent * canvas.Scale;
-        var (pixelSize, lines) = Lines(text, PixelSize(text, canvas), size);
+
+        // A rim or a shadow reaches a little past the letters; grown text leaves room for it inside the rectangle.
+        var room = fonts.TextScale > 1 && (text.OutlineColor.A > 0 || text.ShadowColor.A > 0) ? size * RimRoom : size;
+        var (pixelSize, lines) = Lines(text, PixelSize(text, canvas), room);
         var lineHeight = pixelSize * TextFit.LineSpacing;
         var pivot = canvas.ToPixels(rect.CanvasPivot);
         var degrees = -Rotation.ZDegrees(text.Transform.Rotation);
