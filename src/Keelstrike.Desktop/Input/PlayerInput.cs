@@ -20,10 +20,10 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
     /// <summary>Picture heights per second the marker travels at the standard speed with a key held or the stick pushed all the way.</summary>
     private const float MarkerSpeed = 0.8f;
 
-    private readonly SteeringToggle toggle = new();
-
     /// <summary>Seconds the marker stays on screen after the keys or the stick last moved it.</summary>
     private const double MarkerLinger = 2;
+
+    private readonly SteeringToggle toggle = new();
 
     private bool steeredLastFrame;
     private bool placed;
@@ -62,11 +62,12 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         Marker = Keep(Marker, screen, PlayField.OnScreen(runtime));
         var steering = (!controls && KeyPresses.Held(KeyboardKey.Space)) || Gamepads.RightTriggerHeld();
         var pointer = mouse.Next(runtime);
-        if (settings.Current.Steering == SteeringMode.Toggle)
-        {
-            var tapped = (!controls && keys.Pressed(KeyboardKey.Space)) || Gamepads.Pressed(GamepadButton.RightTrigger2);
-            (pointer, steering) = toggle.Apply(pointer, steering, tapped, shot: !controls && Controller.controller is { } game && game.Harpoon != null);
-        }
+
+        // Passed through the toggle in either mode, so a switch to holding mid-shot still releases what it held.
+        var toggling = settings.Current.Steering == SteeringMode.Toggle && !controls && Controller.controller is { } game && game.Harpoon != null;
+        var tapped = (!controls && keys.Pressed(KeyboardKey.Space)) || Gamepads.Pressed(GamepadButton.RightTrigger2);
+        (pointer, steering) = toggle.Apply(pointer, steering, tapped, shot: toggling);
+
         var mouseInPlay = pointer.Held(0) || pointer.Pressed(0) || pointer.Released(0);
         var keyed = !mouseInPlay && (steering || steeredLastFrame);
         if (keyed)

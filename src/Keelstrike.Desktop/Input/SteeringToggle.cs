@@ -20,7 +20,7 @@ internal sealed class SteeringToggle
     /// <param name="mouse">The mouse as the devices report it.</param>
     /// <param name="keysHeld">Whether Space or the trigger is held.</param>
     /// <param name="keysPressed">Whether one was pressed since the last frame, however briefly.</param>
-    /// <param name="shot">Whether a harpoon is in flight with nothing on screen to press.</param>
+    /// <param name="shot">Whether steering toggles now: a harpoon in flight, nothing on screen to press, and the player's choice.</param>
     /// <returns>The mouse and the keys' steering as the game is to see them.</returns>
     public (PointerFrame Mouse, bool Keys) Apply(PointerFrame mouse, bool keysHeld, bool keysPressed, bool shot)
     {

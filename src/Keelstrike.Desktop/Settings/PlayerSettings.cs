@@ -6,8 +6,9 @@ namespace Keelstrike.Desktop.Settings;
 
 /// <summary>
 /// What the player set in the window: volumes, mute, screen shake, fullscreen, text size, steering,
-/// the aim marker's speed, frame pacing, reduced flashing, and where the window was. Kept in its own file in the data folder, apart from the game's stored values and the build's
-/// settings, written atomically; a file that can't be read is kept aside and the defaults are used.
+/// the aim marker's speed, frame pacing, reduced flashing, and where the window was. Kept in its own
+/// file in the data folder, apart from the game's stored values and the build's settings, written
+/// atomically; a file that can't be read is kept aside and the defaults are used.
 /// </summary>
 internal sealed record PlayerSettings
 {
@@ -21,7 +22,7 @@ internal sealed record PlayerSettings
 
     public const float FastestAim = 2f;
 
-    /// <summary>The text sizes offered beside the window's own, in percent.</summary>
+    /// <summary>The text sizes offered, in percent; the first is the window's own (Auto).</summary>
     public static readonly int[] TextSizes = [AutoTextSize, 125, 150, 175, LargestTextSize];
 
     /// <summary>The frame caps offered, 0 for none.</summary>

@@ -6,7 +6,8 @@ namespace Keelstrike.Presentation;
 
 /// <summary>
 /// Warns before the harpoon's tank runs dry: the gauge flashes red (or holds red, for a player who asked
-/// for less flashing) and its label says so, and a short alarm sounds once per harpoon. The tank burns for as long as the harpoon flies, steered or not.
+/// for less flashing) and its label says so, and a short alarm sounds once per harpoon. The tank burns
+/// for as long as the harpoon flies, steered or not.
 /// </summary>
 public sealed class FuelWarning : Script
 {
