@@ -79,6 +79,41 @@ public sealed class WindowOptionsTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.InRange(frames / seconds, 20, 32);
     }
 
+    /// <summary>
+    /// The marker pushed right at half the standard speed while Space steers at it: in the recording, each
+    /// frame moves the pointer the game saw by 0.4 picture heights a second of that frame's time.
+    /// </summary>
+    [Fact]
+    public void The_aim_speed_sets_how_far_the_marker_moves_in_a_frames_time()
+    {
+        var recording = Path.Combine(folder, "aim.ksr");
+        Settings("""{ "aimSpeed": 0.5 }""");
+        using var window = new GameWindow(display.Name, folder, "--seconds", "9", "--record", recording);
+        window.PlayFromTheMenu();
+        window.Hold("space");
+        window.Hold("d");
+        window.Xdo("sleep", "1");
+        window.Release("d");
+        window.Release("space");
+        var (code, output) = window.WaitForExit();
+        Assert.True(code == 0, output);
+
+        var replay = ReplayReader.Load(recording, ProgramVersionAction.Version);
+        var frames = Recordings.Steps(replay).Where(static s => s.Kind == ReplayStepKind.Frame).ToList();
+        var speeds = new List<double>();
+        for (var i = 1; i < frames.Count; i++)
+        {
+            var moved = frames[i].Pointer.Position.X - frames[i - 1].Pointer.Position.X;
+            if (frames[i].Pointer.Held(0) && frames[i - 1].Pointer.Held(0) && moved > 0)
+            {
+                speeds.Add(moved / frames[i].DeltaSeconds / replay.Header.Screen.Height);
+            }
+        }
+
+        Assert.True(speeds.Count > 10, $"the marker moved in only {speeds.Count} frames");
+        Assert.Equal(0.4, speeds.Order().ElementAt(speeds.Count / 2), 0.01);
+    }
+
     private void Settings(string json)
     {
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
