@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keelstrike.Desktop.Hosting;
 using Keelstrike.Desktop.Rendering;
+using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 using Raylib_cs;
 
@@ -11,18 +12,21 @@ namespace Keelstrike.Desktop.Input;
 /// The aim keys and the left stick move an aim marker over the picture; holding a steer key or button holds
 /// the pointer down at the marker, exactly as holding the mouse button there would. While on-screen controls
 /// are up, Tab, the arrows and the D-pad move their focus and the confirm keys and buttons press it. The mouse
-/// wins whenever one of its buttons is in play. Which keys do what is the player's bindings.
+/// wins whenever one of its buttons is in play. The player's settings bind the keys and buttons, and set the
+/// marker's speed and whether steering is held or toggled.
 /// </summary>
-internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, FrameTimer timer) : IPointerSource
+internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, FrameTimer timer, LiveSettings settings) : IPointerSource
 {
     private static readonly (ControlAction Action, Vector2 Push)[] Aims =
         [(ControlAction.AimLeft, -Vector2.UnitX), (ControlAction.AimRight, Vector2.UnitX), (ControlAction.AimUp, Vector2.UnitY), (ControlAction.AimDown, -Vector2.UnitY)];
 
-    /// <summary>Picture heights per second the marker travels with a key held or the stick pushed all the way.</summary>
+    /// <summary>Picture heights per second the marker travels at the standard speed with a key held or the stick pushed all the way.</summary>
     private const float MarkerSpeed = 0.8f;
 
     /// <summary>Seconds the marker stays on screen after the keys or the stick last moved it.</summary>
     private const double MarkerLinger = 2;
+
+    private readonly SteeringToggle toggle = new();
 
     private bool steeredLastFrame;
     private bool placed;
@@ -56,7 +60,7 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         var push = Direction(controls, Controls);
         if (push != Vector2.Zero)
         {
-            var step = Math.Min(timer.Step, 0.1f) * MarkerSpeed * screen.Height;
+            var step = Math.Min(timer.Step, 0.1f) * MarkerSpeed * settings.Current.AimSpeed * screen.Height;
             Marker += push * step;
             movedAt = now;
         }
@@ -64,6 +68,12 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         Marker = Keep(Marker, screen, PlayField.OnScreen(runtime));
         var steering = !controls && Controls.Held(ControlAction.Steer);
         var pointer = mouse.Next(runtime);
+
+        // Passed through the toggle in either mode, so a switch to holding mid-shot still releases what it held.
+        var toggling = settings.Current.Steering == SteeringMode.Toggle && !controls && Controller.controller is { } game && game.Harpoon != null;
+        var tapped = !controls && Controls.Pressed(ControlAction.Steer, keys);
+        (pointer, steering) = toggle.Apply(pointer, steering, tapped, shot: toggling);
+
         var mouseInPlay = pointer.Held(0) || pointer.Pressed(0) || pointer.Released(0);
         var keyed = !mouseInPlay && (steering || steeredLastFrame);
         if (keyed)

@@ -29,15 +29,16 @@ internal sealed class ControlsRenderer(FontLibrary fonts, ButtonPainter buttons)
         fonts.Survey?.Panel(panelPixels);
         Raylib.DrawRectangleRounded(panelPixels, 0.05f, 8, Paint.Premultiplied(MenuRenderer.PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.05f, 8, 2 * s, Paint.Premultiplied(MenuRenderer.PanelEdge));
-        UiRenderer.DrawBlock(fonts, "CONTROLS", canvas.ToPixels(layout.Title.Center), layout.Title.Width * s, ControlsScreen.TitleText * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading);
+        UiRenderer.DrawBlock(fonts, "CONTROLS", canvas.ToPixels(layout.Title.Center), layout.Title.Width * s, ControlsScreen.TitleText * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading, layout.Title.Height * s);
         var statusInk = screen.StatusIsConflict ? Conflict : MenuRenderer.Ink;
-        UiRenderer.DrawBlock(fonts, screen.Status, canvas.ToPixels(layout.Status.Center), layout.Status.Width * s, ControlsScreen.ChipText * s, false, TextAlignment.Center, Paint.Premultiplied(statusInk, 0.9f));
+        UiRenderer.DrawBlock(fonts, screen.Status, canvas.ToPixels(layout.Status.Center), layout.Status.Width * s, ControlsScreen.ChipText * s, false, TextAlignment.Center, Paint.Premultiplied(statusInk, 0.9f), roomHeight: layout.Status.Height * s);
 
         for (var row = 0; row < layout.Cells.Length; row++)
         {
             var action = (ControlAction)row;
             var label = layout.Labels[row];
-            UiRenderer.DrawBlock(fonts, ControlsScreen.Label(action), canvas.ToPixels(label.Center), label.Width * s, ControlsScreen.LabelText * s, false, TextAlignment.Left, Paint.Premultiplied(MenuRenderer.Ink));
+            var name = ControlsScreen.Label(action);
+            UiRenderer.DrawBlock(fonts, name, canvas.ToPixels(label.Center), label.Width * s, Grown(name, ControlsScreen.LabelText * s, false, label, s), false, TextAlignment.Left, Paint.Premultiplied(MenuRenderer.Ink));
             var inputs = screen.Bindings[action];
             for (var column = 0; column < layout.Cells[row].Length; column++)
             {
@@ -68,12 +69,16 @@ internal sealed class ControlsRenderer(FontLibrary fonts, ButtonPainter buttons)
         var size = input is null && !waiting ? 26 : input is not null && InputNames.IsPad(input) && !waiting ? GlyphSize : ControlsScreen.ChipText;
 
         // One line, centred: a name a little wider than its chip at the text floor runs over its edge rather than break in two.
-        UiRenderer.DrawBlock(fonts, text, canvas.ToPixels(rect.Center), rect.Width * 2 * s, size * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Ink));
+        UiRenderer.DrawBlock(fonts, text, canvas.ToPixels(rect.Center), rect.Width * 2 * s, Grown(text, size * s, true, rect, s), true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Ink));
         if (screen.Focused == cell && screen.Capturing is null)
         {
             FocusOutline.Draw(pixels, s);
         }
     }
+
+    /// <summary>One line's size at the player's text size, as far as its place has room.</summary>
+    private float Grown(string text, float pixelSize, bool bold, Rect room, float scale) =>
+        TextFit.Size(text, TextFloor.Apply(pixelSize, TextRole.Body), fonts.TextScale, new Vector2(room.Width * scale * 0.9f, room.Height * scale * 0.85f), (line, size) => fonts.Measure(line, bold, size).X, wraps: false);
 
     private void DrawButton(ControlsScreen screen, Rect rect, string label, int column, CanvasMapping canvas)
     {
