@@ -69,7 +69,4 @@ internal sealed class BoundControls
 
         return false;
     }
-
-    /// <summary>Whether the key is bound to the action; the host's menus ask this of the keys they treat specially.</summary>
-    public bool Holds(ControlAction action, KeyboardKey key) => Array.IndexOf(keys[(int)action], key) >= 0;
 }

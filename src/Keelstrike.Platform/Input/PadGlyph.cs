@@ -7,7 +7,7 @@ namespace Keelstrike.Platform;
 public readonly record struct PadGlyph(string Name, char Character, PadGlyphShape Shape, string Label)
 {
     /// <summary>The left stick, which aims; not a button, so no binding holds it, but hints show it.</summary>
-    public const string LeftStickName = "PadLeftStick";
+    private const string LeftStickName = "PadLeftStick";
 
     private const char First = '\uE100';
 
@@ -31,8 +31,6 @@ public readonly record struct PadGlyph(string Name, char Character, PadGlyphShap
         new("PadRight", (char)(First + 15), PadGlyphShape.DPadRight, string.Empty),
         new(LeftStickName, (char)(First + 16), PadGlyphShape.Stick, string.Empty),
     ];
-
-    public static IReadOnlyList<PadGlyph> All => Table;
 
     /// <summary>The glyph of a pad input by its name, if it is one.</summary>
     public static PadGlyph? Named(string name)
