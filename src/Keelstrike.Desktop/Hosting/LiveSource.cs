@@ -71,8 +71,10 @@ internal sealed class LiveSource : IFrameSource
         Gamepads.Poll();
         if (!ReferenceEquals(input.Controls.Bindings, live.Current.Bindings))
         {
-            input.Controls = new BoundControls(live.Current.Bindings);
+            var bound = new BoundControls(live.Current.Bindings);
+            input.Controls = bound;
             prompts.Bindings = live.Current.Bindings;
+            keys.Confirms = key => bound.Holds(ControlAction.Confirm, key) || BoundControls.Defaults.Holds(ControlAction.Confirm, key);
         }
 
         FollowDevice(keys, prompts);

@@ -69,4 +69,7 @@ internal sealed class BoundControls
 
         return false;
     }
+
+    /// <summary>Whether the key is bound to the action.</summary>
+    public bool Holds(ControlAction action, KeyboardKey key) => Array.IndexOf(keys[(int)action], key) >= 0;
 }
