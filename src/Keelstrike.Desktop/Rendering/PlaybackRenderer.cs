@@ -36,7 +36,7 @@ internal sealed class PlaybackRenderer(FontLibrary fonts, ButtonPainter buttons)
         {
             Raylib.DrawRectangleRounded(canvas.ToPixels(layout.Panel), 0.3f, 8, Paint.Premultiplied(Fill));
             Button(layout.Leave, "LEAVE", PlaybackControl.Leave, primary: false);
-            Button(layout.Back, "−10 s", PlaybackControl.Back, primary: false);
+            Button(layout.Back, "-10 s", PlaybackControl.Back, primary: false);
             Button(layout.Pause, shown.Paused ? "PLAY" : "PAUSE", PlaybackControl.Pause, primary: true);
             Button(layout.Forward, "+10 s", PlaybackControl.Forward, primary: false);
             for (var i = 0; i < layout.Speeds.Length; i++)
