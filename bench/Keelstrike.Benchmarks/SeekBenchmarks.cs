@@ -6,7 +6,6 @@ using Keelstrike.Desktop.Menus;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
-using Keelstrike.Scenes;
 
 namespace Keelstrike.Benchmarks;
 
@@ -37,28 +36,13 @@ public class SeekBenchmarks
 
         var replay = ReplayReader.Load(recording, ProgramVersionAction.Version);
         var data = Path.Combine(folder, "playback");
-        ReplayLaunch.PlacePreferences(data, replay.Header.Preferences);
-        var session = new GameSession
-        {
-            Options = new LaunchOptions(),
-            Build = GameBuild.Create(playerPlays: !replay.Header.BotPlayed),
-            SceneIndex = replay.Header.SceneIndex,
-            DataDirectory = data,
-            Seed = replay.Header.Seed,
-            Replay = replay,
-        };
         WindowServices Window(Runtime runtime)
         {
             var live = new LiveSettings(runtime, data, new PlayerSettings(), problem: null, leftAlone: false);
             return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime), new SlowMotion());
         }
 
-        var (first, services, _) = session.Start(replay.Header.Screen, Window);
-        run = new PlaybackRun(replay, new PlaybackTimeline(replay), (first, services), () =>
-        {
-            var (fresh, freshServices, _) = session.Restart(Window);
-            return (fresh, freshServices);
-        });
+        run = PlaybackRun.Open(replay, data, new LaunchOptions(), Window);
     }
 
     [GlobalCleanup]

@@ -1,4 +1,6 @@
+using Keelstrike.Desktop.Hosting;
 using Keelstrike.Platform;
+using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Replays;
 
@@ -29,6 +31,35 @@ internal sealed class PlaybackRun : IDisposable
     }
 
     public PlaybackTimeline Timeline { get; }
+
+    /// <summary>
+    /// A playback made from the recording alone, in <paramref name="dataDirectory"/>, a folder of its own:
+    /// every runtime, the first too, starts as a fresh process's would, so a game in progress beside it
+    /// finds its own stored progress again but not this process's state (it loads afresh after).
+    /// </summary>
+    /// <param name="window">The window's services for each runtime; none for a runtime that draws nothing.</param>
+    /// <param name="trace">Where each runtime's trace goes, if anywhere.</param>
+    public static PlaybackRun Open(Replay replay, string dataDirectory, LaunchOptions options, Func<Runtime, WindowServices>? window, Func<Stream>? trace = null)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        var header = replay.Header;
+        var session = new GameSession
+        {
+            Options = options,
+            Build = header.Demo ? DemoBuild.Create() : GameBuild.Create(playerPlays: !header.BotPlayed),
+            SceneIndex = header.SceneIndex,
+            DataDirectory = dataDirectory,
+            Seed = header.Seed,
+            Replay = replay,
+        };
+        (Runtime, LocalServices) Fresh()
+        {
+            var (runtime, services, _) = session.Restart(window, trace?.Invoke());
+            return (runtime, services);
+        }
+
+        return new PlaybackRun(replay, new PlaybackTimeline(replay), Fresh(), Fresh);
+    }
 
     public Runtime Runtime { get; private set; }
 

@@ -1,9 +1,7 @@
 using System.Text.Json;
-using Keelstrike.Desktop.Hosting;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Desktop.Tests.Hosting;
 using Keelstrike.Platform;
-using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Tests.Replays;
 
@@ -59,8 +57,6 @@ public sealed class PlaybackSeekTests : IDisposable
     /// </summary>
     private string Play(Replay replay, string name, Action<PlaybackRun> seek)
     {
-        var data = Path.Combine(folder, name);
-        ReplayLaunch.PlacePreferences(data, replay.Header.Preferences);
         var traces = 0;
         string? last = null;
         Stream Trace()
@@ -69,31 +65,17 @@ public sealed class PlaybackSeekTests : IDisposable
             return File.Create(last);
         }
 
-        var session = new GameSession
+        using (var run = PlaybackRun.Open(replay, Path.Combine(folder, name), new LaunchOptions(), window: null, Trace))
         {
-            Options = new LaunchOptions(),
-            Build = GameBuild.Create(playerPlays: !replay.Header.BotPlayed),
-            SceneIndex = replay.Header.SceneIndex,
-            DataDirectory = data,
-            Seed = replay.Header.Seed,
-            Replay = replay,
-            Trace = Trace(),
-        };
-        GameStatics.Reset();
-        var (runtime, services, _) = session.Start(replay.Header.Screen);
-        using var run = new PlaybackRun(replay, new PlaybackTimeline(replay), (runtime, services), () =>
-        {
-            var (fresh, freshServices, _) = session.Restart(trace: Trace());
-            return (fresh, freshServices);
-        });
-        seek(run);
-        while (run.Next(out var input))
-        {
-            run.Feed.Frame(input);
+            seek(run);
+            while (run.Next(out var input))
+            {
+                run.Feed.Frame(input);
+            }
+
+            run.Runtime.Shutdown();
         }
 
-        run.Runtime.Shutdown();
-        run.Dispose();
         return last!;
     }
 
