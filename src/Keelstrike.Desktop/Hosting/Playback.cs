@@ -24,7 +24,8 @@ internal static class Playback
                 var loop = new HostLoop(run.Feed, new WindowSink(run.Runtime, window.Picture, window.Mouse), window.Signals, window.Limit.Less(frames, seconds));
                 loop.Run(source);
                 (frames, seconds) = (frames + loop.Frames, seconds + loop.Elapsed);
-                if (!source.Restarting)
+                // A loop stopped by the run's own limits, a signal or a close asks for no fresh runtime, however it stood.
+                if (!(source.Restarting && run.NeedsRestart))
                 {
                     return source.Left;
                 }

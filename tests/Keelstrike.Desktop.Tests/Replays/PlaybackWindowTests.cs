@@ -32,12 +32,14 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
         ClickNearTheEnd,
         DragNearTheEnd,
         Leave,
+        ForwardAndBack,
     }
 
     /// <summary>
     /// Frames run by the end, against the recording's: watched unchanged, about the run's seconds of it; paused
     /// after two seconds, about two; at ×4, well more than the seconds; sought near the end, all of them
-    /// before the run's seconds are up; left, none after the leave.
+    /// before the run's seconds are up; left, none after the leave. A seek back goes on in a fresh runtime,
+    /// which the log shows starting.
     /// </summary>
     [Theory]
     [InlineData(Act.Watch)]
@@ -46,6 +48,7 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
     [InlineData(Act.ClickNearTheEnd)]
     [InlineData(Act.DragNearTheEnd)]
     [InlineData(Act.Leave)]
+    [InlineData(Act.ForwardAndBack)]
     public void The_player_controls_a_playback_with_keys_and_the_mouse(Act act)
     {
         var replay = ReplayReader.Load(Recording, ProgramVersionAction.Version);
@@ -77,10 +80,22 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
                 var (xl, yl) = At(layout.Leave);
                 window.Xdo("mousemove", "--window", window.Id, xl, yl, "sleep", "0.3", "click", "1");
                 break;
+            case Act.ForwardAndBack:
+                window.Tap("Right", "Right");
+                window.Xdo("sleep", "1");
+                Assert.Single(Starts(window));
+                window.Tap("Left");
+                break;
         }
 
         var (code, output) = window.WaitForExit();
         Assert.True(code == 0, output);
+        if (act == Act.ForwardAndBack)
+        {
+            Assert.Equal(2, Starts(window).Count);
+            return;
+        }
+
         var exit = window.Trace().Last(static l => GameWindow.IsKind(l, "exit"));
         var played = exit.GetProperty("frame").GetInt64() / 60.0;
         var whole = replay.Frames / 60.0;
@@ -104,6 +119,10 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
                 break;
         }
     }
+
+    /// <summary>The log's lines of a runtime starting.</summary>
+    private static List<string> Starts(GameWindow window) =>
+        [.. File.ReadAllLines(Path.Combine(window.DataPath, "keelstrike.log")).Where(static l => l.Contains("[run]", StringComparison.Ordinal))];
 
     /// <summary>A canvas point as the window's pixel from its top left, the window showing the recorded screen.</summary>
     private static (string X, string Y) Pixel(ScreenSize screen, Vector2 canvas)
