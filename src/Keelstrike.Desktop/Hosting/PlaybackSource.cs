@@ -45,6 +45,7 @@ internal sealed class PlaybackSource : IFrameSource
     private double? dragged;
     private int chunk;
     private double chunkWait;
+    private bool devicesRead;
 
     public PlaybackSource(PlaybackRun run, PlaybackWindow window)
     {
@@ -83,9 +84,11 @@ internal sealed class PlaybackSource : IFrameSource
             Hear(PlaybackSpeed.Heard(Speed));
         }
 
-        // The devices are read once a drawn frame: between two, the window's events aren't read again.
-        if (chunk == 0)
+        // The devices are read once a drawn frame: between two, the window's events aren't read again, and
+        // a press read twice would act twice.
+        if (chunk == 0 && !devicesRead)
         {
+            devicesRead = true;
             Control(seconds);
             Restarting = run.NeedsRestart;
             if (Left || Restarting)
@@ -100,6 +103,7 @@ internal sealed class PlaybackSource : IFrameSource
 
             if (paused)
             {
+                devicesRead = false;
                 frame = new HostFrame(default, still, PaceKind.Hold, LiveSource.NominalStep, Still: true);
                 return true;
             }
@@ -133,7 +137,7 @@ internal sealed class PlaybackSource : IFrameSource
         }
 
         window.Renderer.Overlay.Measure((float)chunkWait);
-        seen = true;
+        (seen, devicesRead) = (true, false);
         frame = new HostFrame(input, drawn, PaceKind.Recorded, chunkWait);
         (chunk, chunkWait) = (0, 0);
         return true;
@@ -163,6 +167,7 @@ internal sealed class PlaybackSource : IFrameSource
                 return false;
             }
 
+            devicesRead = false;
             frame = new HostFrame(default, still, PaceKind.Unpaced, Still: true);
             return true;
         }
