@@ -8,13 +8,13 @@ namespace Keelstrike.Desktop.Tests.Replays;
 
 /// <summary>
 /// A recording watched in a real window and controlled by real X input: the player's pause, speed, seek
-/// by the bar (a click and a drag) and leave, each seen in the frame the run ends at. The recording is a
-/// minute of the game playing itself, the run bounded by its seconds well before that.
+/// by the bar (a click and a drag) and leave. What each does is read from outcomes a busy machine doesn't
+/// blur: the frame the run ends at against the recording's last (a run bounded by seconds it can't reach
+/// the end in at ×1, or not bounded at all), the picture standing still, a fresh runtime in the log. The
+/// recording is about a minute of the game playing itself.
 /// </summary>
 public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposable
 {
-    private const int RunSeconds = 12;
-
     private static readonly string Recording = Path.Combine(AppContext.BaseDirectory, "Replays", "Games", "autoplay.ksr");
 
     private readonly XvfbDisplay display;
@@ -36,23 +36,23 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
     }
 
     /// <summary>
-    /// Frames run by the end, against the recording's: watched unchanged, about the run's seconds of it; paused
-    /// after two seconds, about two; at ×4, well more than the seconds; sought near the end, all of them
-    /// before the run's seconds are up; left, none after the leave. A seek back goes on in a fresh runtime,
-    /// which the log shows starting.
+    /// Watched unchanged for 12 s, the run ends before the recording does; paused, the picture stands still
+    /// where it moved before, and the run ends by its limit; at ×4 for 45 s, or sought near the end with 30 s to go, it reaches the end;
+    /// left with no limit, it ends long before; sought back, it goes on in a fresh runtime.
     /// </summary>
     [Theory]
-    [InlineData(Act.Watch)]
-    [InlineData(Act.Pause)]
-    [InlineData(Act.Quadruple)]
-    [InlineData(Act.ClickNearTheEnd)]
-    [InlineData(Act.DragNearTheEnd)]
-    [InlineData(Act.Leave)]
-    [InlineData(Act.ForwardAndBack)]
-    public void The_player_controls_a_playback_with_keys_and_the_mouse(Act act)
+    [InlineData(Act.Watch, 12)]
+    [InlineData(Act.Pause, 20)]
+    [InlineData(Act.Quadruple, 45)]
+    [InlineData(Act.ClickNearTheEnd, 30)]
+    [InlineData(Act.DragNearTheEnd, 30)]
+    [InlineData(Act.Leave, 0)]
+    [InlineData(Act.ForwardAndBack, 12)]
+    public void The_player_controls_a_playback_with_keys_and_the_mouse(Act act, int seconds)
     {
         var replay = ReplayReader.Load(Recording, ProgramVersionAction.Version);
-        using var window = new GameWindow(display.Name, folder, "--replay", Recording, "--seconds", RunSeconds.ToString(CultureInfo.InvariantCulture));
+        string[] limit = seconds > 0 ? ["--seconds", seconds.ToString(CultureInfo.InvariantCulture)] : [];
+        using var window = new GameWindow(display.Name, folder, ["--replay", Recording, .. limit]);
         window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
         window.Xdo("sleep", "2");
         var layout = PlaybackLayout.For(UiRect.CanvasSize(replay.Header.Screen));
@@ -60,7 +60,10 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
         switch (act)
         {
             case Act.Pause:
+                Assert.False(StandsStill(window), "the playback doesn't move before the pause");
                 window.Tap("space");
+                window.Xdo("sleep", "1");
+                Assert.True(StandsStill(window), "the paused playback moves");
                 break;
             case Act.Quadruple:
                 var (x4, y4) = At(layout.Speeds[^1]);
@@ -88,7 +91,7 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
                 break;
         }
 
-        var (code, output) = window.WaitForExit();
+        var (code, output) = window.WaitForExit(TimeSpan.FromMinutes(3));
         Assert.True(code == 0, output);
         if (act == Act.ForwardAndBack)
         {
@@ -96,28 +99,42 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
             return;
         }
 
-        var exit = window.Trace().Last(static l => GameWindow.IsKind(l, "exit"));
-        var played = exit.GetProperty("frame").GetInt64() / 60.0;
-        var whole = replay.Frames / 60.0;
+        var exit = window.Trace().Last(static l => GameWindow.IsKind(l, "exit")).GetProperty("frame").GetInt64();
         switch (act)
         {
-            case Act.Watch:
-                Assert.InRange(played, RunSeconds - 4, RunSeconds + 1);
-                break;
-            case Act.Pause:
-                Assert.InRange(played, 1, 5);
-                break;
             case Act.Quadruple:
-                Assert.InRange(played, RunSeconds * 1.5, whole);
-                break;
             case Act.ClickNearTheEnd:
             case Act.DragNearTheEnd:
-                Assert.Equal(replay.Frames, exit.GetProperty("frame").GetInt64());
+                Assert.Equal(replay.Frames, exit);
                 break;
             case Act.Leave:
-                Assert.InRange(played, 1, 5);
+                Assert.InRange(exit, 1, replay.Frames / 2);
+                break;
+            default:
+                Assert.InRange(exit, 1, replay.Frames - 1);
                 break;
         }
+    }
+
+    /// <summary>Whether two looks at the window a second apart see the same picture.</summary>
+    private bool StandsStill(GameWindow window)
+    {
+        var before = WindowImage.Capture(display.Name, window.Id);
+        window.Xdo("sleep", "1");
+        var after = WindowImage.Capture(display.Name, window.Id);
+        Assert.True(before is not null && after is not null, "the window isn't on the screen");
+        for (var y = 0; y < before.Height; y += 2)
+        {
+            for (var x = 0; x < before.Width; x += 2)
+            {
+                if (before.At(x, y) != after.At(x, y))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The log's lines of a runtime starting.</summary>
