@@ -50,6 +50,7 @@ internal static class WindowHost
 
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
+        own.Settings.Follow(s => renderer.TextScale = s.TextScale);
 
         // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
         _ = session.Content?.BakeRest();
@@ -58,10 +59,10 @@ internal static class WindowHost
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();
         var timer = new FrameTimer(LiveSource.NominalStep);
-        var input = new PlayerInput(mouse, keys, timer);
+        var input = new PlayerInput(mouse, keys, timer, own.Settings);
         var pointer = session.Autoplay(services) ?? input;
         var feed = session.Feed(runtime, headless: false);
-        var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse), signals, RunLimit.Window(options));
+        var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse, own.Settings), signals, RunLimit.Window(options));
         LiveSource? live = null;
         PlaybackRun? playback = null;
         var kept = false;
