@@ -21,7 +21,7 @@ internal static class Playback
             {
                 window.Renderer.Follow(run.Services.MessageBox, run.Services.Advertising);
                 window.Picture.Follow(run.Runtime);
-                var loop = new HostLoop(run.Feed, new WindowSink(run.Runtime, window.Picture, window.Mouse), window.Signals, window.Limit.Less(frames, seconds));
+                var loop = new HostLoop(run.Feed, new WindowSink(run.Runtime, window.Picture, window.Mouse, window.Settings), window.Signals, window.Limit.Less(frames, seconds));
                 loop.Run(source);
                 (frames, seconds) = (frames + loop.Frames, seconds + loop.Elapsed);
                 // A loop stopped by the run's own limits, a signal or a close asks for no fresh runtime, however it stood.

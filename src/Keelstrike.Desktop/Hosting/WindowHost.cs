@@ -144,7 +144,7 @@ internal static class WindowHost
                     var (fresh, freshServices, _) = session.Restart(Services);
                     return (fresh, freshServices);
                 });
-                Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, audio, signals, RunLimit.Window(options)));
+                Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, audio, own.Settings, signals, RunLimit.Window(options)));
             }
             else
             {

@@ -26,11 +26,12 @@ internal sealed class PlaybackRenderer(FontLibrary fonts, ButtonPainter buttons)
 
         var text = shown.Paused ? $"REPLAY  {clock}  PAUSED" : $"REPLAY  {clock}";
         var badge = canvas.ToPixels(layout.Badge);
-        badge.Width = MathF.Max(badge.Width, (badge.Height * 1.5f) + fonts.Measure(text, true, LabelSize * s).X);
+        var size = TextFloor.Apply(LabelSize * s, TextRole.Body) * fonts.TextScale;
+        badge.Width = MathF.Max(badge.Width, (badge.Height * 1.5f) + fonts.Measure(text, true, size).X);
         Raylib.DrawRectangleRounded(badge, 1f, 12, Paint.Premultiplied(Fill));
         var dot = new Vector2(badge.X + (badge.Height / 2), badge.Y + (badge.Height / 2));
         Raylib.DrawCircleV(dot, badge.Height * 0.2f, Paint.Premultiplied(Live, shown.Paused ? 0.45f : 1));
-        fonts.Draw(text, new Vector2(badge.X + badge.Height, badge.Y + ((badge.Height - (LabelSize * s)) / 2)), true, LabelSize * s, Paint.Premultiplied(Ink));
+        fonts.Draw(text, new Vector2(badge.X + badge.Height, badge.Y + ((badge.Height - size) / 2)), true, size, Paint.Premultiplied(Ink));
 
         if (shown.Controls)
         {
