@@ -39,7 +39,8 @@ public class SeekBenchmarks
         WindowServices Window(Runtime runtime)
         {
             var live = new LiveSettings(runtime, data, new PlayerSettings(), problem: null, leftAlone: false);
-            return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime), new SlowMotion());
+            var prompts = new ControlPrompts();
+            return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime, prompts), new SlowMotion(), prompts);
         }
 
         run = PlaybackRun.Open(replay, data, new LaunchOptions(), Window);

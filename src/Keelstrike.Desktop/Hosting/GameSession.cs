@@ -118,6 +118,7 @@ internal sealed class GameSession
             ScreenCapture = own?.Capture,
             SettingsScreen = own?.PauseScreen,
             SlowMotion = own?.SlowMotion,
+            Prompts = own?.Prompts,
         });
 
         // The shake the first frame's input will carry, so the recording's header starts from it.

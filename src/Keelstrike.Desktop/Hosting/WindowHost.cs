@@ -35,7 +35,8 @@ internal static class WindowHost
         WindowServices Services(Runtime r)
         {
             var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
-            return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r), new SlowMotion());
+            var prompts = new ControlPrompts { Bindings = settings.Bindings };
+            return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r, prompts), new SlowMotion(), prompts);
         }
 
         var first = WindowPicture.Measure(out _);

@@ -28,6 +28,7 @@ internal sealed class PauseScreen : ISettingsScreen
     private static readonly string[] FrameCapNames = [.. PlayerSettings.FrameCaps.Select(static c => c == 0 ? "None" : c.ToString(CultureInfo.InvariantCulture))];
 
     private readonly Runtime runtime;
+    private readonly ControlPrompts prompts;
     private readonly HostMenu atMenu;
     private readonly HostMenu inGame;
     private readonly HostMenu quitQuestion;
@@ -36,11 +37,15 @@ internal sealed class PauseScreen : ISettingsScreen
     private readonly LiveSettings live;
     private HostMenu pause;
     private bool ending;
+    private bool saysResume;
+    private int promptsShown;
 
-    public PauseScreen(LiveSettings live, Runtime runtime)
+    public PauseScreen(LiveSettings live, Runtime runtime, ControlPrompts? prompts = null)
     {
         this.runtime = runtime;
         this.live = live;
+        this.prompts = prompts ?? new ControlPrompts();
+        Controls = new ControlsScreen(live);
         var resume = MenuItem.Button("RESUME", Resume);
         var openSettings = MenuItem.Button("SETTINGS", OpenSettings);
         var quit = MenuItem.Button("QUIT", Quit);
@@ -58,6 +63,7 @@ internal sealed class PauseScreen : ISettingsScreen
             MenuItem.Button("SOUND", () => OpenPage(0)),
             MenuItem.Button("DISPLAY", () => OpenPage(1)),
             MenuItem.Button("PLAY", () => OpenPage(2)),
+            MenuItem.Button("CONTROLS", Controls.Open),
             MenuItem.Button("BACK", Back));
         pages =
         [
@@ -87,6 +93,9 @@ internal sealed class PauseScreen : ISettingsScreen
 
     public bool Paused { get; private set; }
 
+    /// <summary>The settings' CONTROLS screen, over the settings while it is open.</summary>
+    public ControlsScreen Controls { get; }
+
     public bool ReduceFlashing => live.Current.ReduceFlashing;
 
     public bool QuitRequested { get; private set; }
@@ -106,7 +115,8 @@ internal sealed class PauseScreen : ISettingsScreen
         // Nothing in the game changes while it is paused, so what this pause offers is settled as it opens;
         // a game behind an advert ends once the advert has closed.
         pause = runtime.GameInProgress && runtime.Modal is null ? inGame : atMenu;
-        pause.Subtitle = why;
+        saysResume = why == ResumeHint;
+        pause.Subtitle = saysResume ? ResumeHintFor(prompts) : why;
         pause.Open();
         Showing = pause;
     }
@@ -124,7 +134,11 @@ internal sealed class PauseScreen : ISettingsScreen
     public void Back()
     {
         var page = Array.IndexOf(pages, Showing);
-        if (page >= 0)
+        if (Controls.IsOpen)
+        {
+            Controls.Back();
+        }
+        else if (page >= 0)
         {
             settings.Open(page);
             Showing = settings;
@@ -150,10 +164,34 @@ internal sealed class PauseScreen : ISettingsScreen
 
     public void Handle(PointerFrame pointer, NavigationFrame navigation, ScreenSize picture) => Showing.Handle(pointer, navigation, picture, live.Current.TextScale);
 
+    /// <summary>The pause's line saying how to resume, in the words of the player's last device: keys and the pad's buttons by name, or the pad's glyphs.</summary>
+    public static string ResumeHintFor(ControlPrompts prompts)
+    {
+        ArgumentNullException.ThrowIfNull(prompts);
+        if (prompts.Gamepad && prompts.Inputs(ControlAction.Pause) is { Length: > 0 } glyphs)
+        {
+            return glyphs + " resumes";
+        }
+
+        var words = prompts.Bindings[ControlAction.Pause].Select(InputNames.Display).ToList();
+        return words.Count == 0 ? "RESUME plays on" : ControlPrompts.Words(words) + " resumes";
+    }
+
+    /// <summary>Keeps the line saying how to resume in step with the device the player last used.</summary>
+    public void FollowPrompts()
+    {
+        if (saysResume && Paused && prompts.Version != promptsShown)
+        {
+            promptsShown = prompts.Version;
+            pause.Subtitle = ResumeHintFor(prompts);
+        }
+    }
+
     private void ShowPause(int focus)
     {
         pause.Open(focus);
-        pause.Subtitle = ResumeHint;
+        saysResume = true;
+        pause.Subtitle = ResumeHintFor(prompts);
         Showing = pause;
     }
 

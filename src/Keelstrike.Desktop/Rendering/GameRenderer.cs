@@ -28,6 +28,7 @@ internal sealed class GameRenderer : IDisposable
         this.advertising = advertising;
         atlas = new SpriteAtlas(runtime.Resources.Sprites, runtime.Resources.Asked);
         fonts = new FontLibrary(fontFolder);
+        fonts.Glyphs = new PadGlyphPainter(atlas, batch, runtime.Resources);
         world = new WorldRenderer(atlas, batch);
         ui = new UiRenderer(atlas, batch, fonts);
         var buttons = new ButtonPainter(runtime, atlas, batch, fonts);
@@ -36,6 +37,7 @@ internal sealed class GameRenderer : IDisposable
         gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts, buttons);
+        Controls = new ControlsRenderer(fonts, buttons);
         Playback = new PlaybackRenderer(fonts, buttons);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         Note = new HostNote(fonts, () => shown.Elapsed.TotalSeconds);
@@ -46,6 +48,9 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Draws the host's menus (pause, settings) with the game's fonts.</summary>
     public MenuRenderer Menus { get; }
+
+    /// <summary>Draws the settings' CONTROLS screen.</summary>
+    public ControlsRenderer Controls { get; }
 
     /// <summary>Draws a playback's badge and controls with the game's fonts and buttons.</summary>
     public PlaybackRenderer Playback { get; }
@@ -123,7 +128,7 @@ internal sealed class GameRenderer : IDisposable
         batch.End();
         gui.Draw(runtime, width, height);
         messageBox.Draw(messageBoxModel, runtime.Input.Frame, runtime.Screen, canvas);
-        advert.Draw(advertising, runtime.Clock.UnscaledTime, runtime.Input.Frame, runtime.Screen, canvas);
+        advert.Draw(advertising, runtime.Services.Prompts, runtime.Clock.UnscaledTime, runtime.Input.Frame, runtime.Screen, canvas);
         over?.Invoke(canvas);
         Note.Draw(canvas);
 

@@ -64,6 +64,10 @@ internal sealed record PlayerSettings
     /// <summary>Warnings show steadily instead of flashing.</summary>
     public bool ReduceFlashing { get; set; }
 
+    /// <summary>The keys and pad buttons of every action; an older file without them has today's defaults.</summary>
+    [JsonConverter(typeof(ControlBindingsJson))]
+    public ControlBindings Bindings { get; set; } = ControlBindings.Defaults;
+
     /// <summary>The window's last place and size in screen coordinates; none before the first run ends.</summary>
     public WindowPlacement? Window { get; set; }
 
@@ -85,7 +89,7 @@ internal sealed record PlayerSettings
         try
         {
             var read = JsonSerializer.Deserialize(StoredFile.ReadSmall(path), PlayerSettingsJson.Default.PlayerSettings) ?? throw new JsonException("the file holds null");
-            return (read.Checked(), leftovers, false);
+            return (read.Checked(), Join(leftovers, BindingsFellBack(path, read.Bindings)), false);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
         {
@@ -120,6 +124,12 @@ internal sealed record PlayerSettings
         FrameCap = FrameCap is { } cap ? Nearest(FrameCaps, cap) : null,
         Window = Window is { Width: >= WindowPlacement.MinimumWidth, Height: >= WindowPlacement.MinimumHeight } ? Window : null,
     };
+
+    /// <summary>One line for whatever of the bindings fell back to the defaults.</summary>
+    private static string? BindingsFellBack(string path, ControlBindings bindings) =>
+        bindings.Damage.Count == 0 ? null : $"The control bindings in {path} couldn't all be used: {string.Join(", ", bindings.Damage)}; each falls back to its defaults.";
+
+    private static string? Join(string? first, string? second) => first is null ? second : second is null ? first : first + " " + second;
 
     private static float Volume(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
 

@@ -143,7 +143,7 @@ public sealed class PauseScreenTests : IDisposable
     public void Back_climbs_from_a_settings_page_to_the_settings_to_the_pause_menu_to_the_game()
     {
         screen.Open();
-        Assert.Equal("SOUND DISPLAY PLAY BACK", string.Join(' ', screen.Showing.Items.Select(static i => i.Label)));
+        Assert.Equal("SOUND DISPLAY PLAY CONTROLS BACK", string.Join(' ', screen.Showing.Items.Select(static i => i.Label)));
         screen.Handle(default, Down, Picture);
         screen.Handle(default, Enter, Picture);
         Assert.Equal("DISPLAY", screen.Showing.Title);
@@ -156,6 +156,23 @@ public sealed class PauseScreenTests : IDisposable
         }
 
         Assert.Equal(["SETTINGS at DISPLAY", "PAUSED at SETTINGS", "the game"], seen);
+    }
+
+    [Fact]
+    public void Controls_opens_the_controls_screen_over_the_settings_and_back_leaves_it_for_the_settings_at_controls()
+    {
+        screen.Open();
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            screen.Handle(default, Down, Picture);
+        }
+
+        screen.Handle(default, Enter, Picture);
+        Assert.True(screen.Controls.IsOpen);
+
+        screen.Back();
+        Assert.False(screen.Controls.IsOpen);
+        Assert.Equal("SETTINGS at CONTROLS", $"{screen.Showing.Title} at {screen.Showing.Items[screen.Showing.Focused].Label}");
     }
 
     /// <summary>
@@ -217,6 +234,31 @@ public sealed class PauseScreenTests : IDisposable
         var pointer = new PointerFrame { Position = UiRect.CanvasToScreen(rects[index].Center, Picture) };
         pointer.SetButton(0, held, wasHeld);
         return pointer;
+    }
+
+    /// <summary>The line saying how to resume names the keys and Start, shows the pad's glyph once a pad was used, and follows the bindings.</summary>
+    [Fact]
+    public void The_resume_line_follows_the_last_device_and_the_bindings()
+    {
+        var prompts = new ControlPrompts();
+        var paused = new PauseScreen(new LiveSettings(runtime, folder, new PlayerSettings(), problem: null, leftAlone: true), runtime, prompts);
+        paused.Pause(PauseScreen.ResumeHint);
+        Assert.Equal("Esc, P or Start resumes", paused.Showing.Subtitle);
+
+        prompts.Gamepad = true;
+        paused.FollowPrompts();
+        Assert.Equal(PadGlyph.Named("PadStart")!.Value.Character + " resumes", paused.Showing.Subtitle);
+
+        prompts.Gamepad = false;
+        prompts.Bindings = ControlBindings.Defaults.With(ControlAction.Pause, ["Q", "PadB", "PadUp"]);
+        paused.FollowPrompts();
+        Assert.Equal("Q, pad B or D-pad up resumes", paused.Showing.Subtitle);
+
+        // A pause for another reason keeps saying why.
+        paused.Resume();
+        paused.Pause("The window lost focus");
+        paused.FollowPrompts();
+        Assert.Equal("The window lost focus", paused.Showing.Subtitle);
     }
 
     private sealed class CoveringOverlay : IModalOverlay

@@ -50,7 +50,7 @@ public sealed class PlayerFeedbackSceneTests
         controller.Play();
         world.Frames(3);
         Assert.True(Hint().SceneObject.ActiveInHierarchy);
-        Assert.Equal(FirstShotHint.SteerText, Hint().Text);
+        Assert.Equal("HOLD THE MOUSE BUTTON (OR SPACE) TO STEER THE HARPOON INTO A SHIP", Hint().Text);
 
         var aim = GameWorld.PointerAt(new Vector2(0, 8), held: true);
         world.Frames(3, aim);
