@@ -198,6 +198,7 @@ internal static class Launcher
                     StartingPreferences = replay is null ? ReplayLaunch.ReadPreferences(dataDirectory) : null,
                     Replay = replay,
                     Arguments = args,
+                    KeepsRuns = !options.Headless && replay is null && !options.BotPlays,
 
                     // The window's content starts while the window opens; a headless run draws nothing.
                     Content = options.Headless ? null : ContentStart.Begin(replay is null ? dataDirectory : null, replay?.Header.Demo ?? options.Demo),

@@ -11,8 +11,9 @@ namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
 /// The player's frames: the devices read once a frame, the host's keys (pause, mute, fullscreen, the
-/// developer overlay), the pause menu while the game stands still, the real frame time with the slow
-/// motion the game asked for.
+/// developer overlay), the pause menu or the records screen while the game stands still, the real frame
+/// time with the slow motion the game asked for. The player's frames end when the player quits or
+/// chooses a recording to watch.
 /// </summary>
 internal sealed class LiveSource : IFrameSource
 {
@@ -30,6 +31,7 @@ internal sealed class LiveSource : IFrameSource
     private readonly FrameTimer timer;
     private readonly bool scripted;
     private readonly IFrameRenderer pausedDrawing;
+    private readonly IFrameRenderer recordsDrawing;
     private readonly IFrameRenderer unseenDrawing = new UnseenPicture();
     private double? firstFrameSeconds;
     private bool paused;
@@ -50,18 +52,24 @@ internal sealed class LiveSource : IFrameSource
         this.timer = timer;
         this.scripted = scripted;
         pausedDrawing = new StoppedPicture(picture, canvas => renderer.Menus.Draw(window.PauseScreen.Showing, canvas));
+        recordsDrawing = new StoppedPicture(picture, canvas => renderer.Records.Draw(window.Records, canvas));
     }
 
     public bool Next(double now, out HostFrame frame)
     {
         var (mouse, keys, input, pointer) = devices;
-        var (_, live, pauseScreen, slowMotion) = window;
+        var (_, live, pauseScreen, slowMotion, records) = window;
         keys.Take();
         live.NoteWindow();
         HostKeys(keys, live);
         var minimised = !scripted && Raylib.IsWindowMinimized();
         var away = FollowFocus(pauseScreen, minimised);
-        if (keys.AnyPressed(KeyboardKey.Escape, KeyboardKey.P) || Gamepads.Pressed(GamepadButton.MiddleRight))
+        var leave = keys.AnyPressed(KeyboardKey.Escape, KeyboardKey.P) || Gamepads.Pressed(GamepadButton.MiddleRight);
+        if (records.IsOpen && !pauseScreen.Paused && leave)
+        {
+            records.Close();
+        }
+        else if (leave)
         {
             if (pauseScreen.Paused)
             {
@@ -73,9 +81,11 @@ internal sealed class LiveSource : IFrameSource
             }
         }
 
-        if (pauseScreen.Paused != paused)
+        // The records screen holds the game still as the pause does; the pause, which a lost focus brings, is drawn over it.
+        var held = pauseScreen.Paused || records.IsOpen;
+        if (held != paused)
         {
-            paused = pauseScreen.Paused;
+            paused = held;
             runtime.Audio.Paused = paused;
             if (!paused)
             {
@@ -85,14 +95,19 @@ internal sealed class LiveSource : IFrameSource
 
         if (paused)
         {
-            if (!away)
+            var onRecords = records.IsOpen && !pauseScreen.Paused;
+            if (!away && onRecords)
+            {
+                records.Handle(mouse.Next(runtime), input.MenuNavigation(), picture.Size);
+            }
+            else if (!away)
             {
                 pauseScreen.Handle(mouse.Next(runtime), input.MenuNavigation(), picture.Size);
             }
 
-            var drawing = minimised ? unseenDrawing : pausedDrawing;
+            var drawing = minimised ? unseenDrawing : onRecords ? recordsDrawing : pausedDrawing;
             frame = new HostFrame(new FrameInput(0, default, default, picture.Size, live.Current.ScreenShake, Paused: true), drawing, PaceKind.Hold, away ? AwayWait : NominalStep);
-            return !pauseScreen.QuitRequested;
+            return !pauseScreen.QuitRequested && records.Watch is null;
         }
 
         var dt = timer.Tick(now);
@@ -109,6 +124,7 @@ internal sealed class LiveSource : IFrameSource
         if (!frame.Input.Paused)
         {
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
+            window.Records.Drawn();
         }
 
         // How long a player waits to see the game: from the process's start to the first frame issued.

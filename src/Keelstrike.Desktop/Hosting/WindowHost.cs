@@ -9,8 +9,10 @@ using Raylib_cs;
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
-/// A session in a resizable window: opens it, builds the game with the window's services, and runs the
-/// host loop on the frame source the run asks for (the player, a recording, the render bench).
+/// A run in a resizable window: opens it, builds the game with the window's services, and runs the host
+/// loop on the frame source the run asks for (the player, a recording, the render bench). The player's
+/// WATCH on the records screen ends the player's session the way quitting does, plays the recording in the
+/// same window on a folder of its own, then starts the player's session again from the stored data.
 /// </summary>
 internal static class WindowHost
 {
@@ -32,17 +34,79 @@ internal static class WindowHost
             }
         }
 
+        var procedure = WindowsWindowProcedure.Install();
+        var buttonEvents = MouseButtonEvents.Open(procedure?.Buttons);
+        try
+        {
+            var spent = System.Diagnostics.Stopwatch.StartNew();
+            long frames = 0;
+            var current = session;
+            var lastGame = ReplayRecorder.Latest(Path.Combine(session.DataDirectory, ReplayRecorder.FolderName));
+            while (true)
+            {
+                var limit = new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds);
+                var ran = RunSession(current, settings, settingsProblem, settingsLeftAlone, lastGame, reopenRecords: !ReferenceEquals(current, session), signals, limit, buttonEvents, procedure, output, error);
+                frames += ran.Frames;
+                lastGame = ran.LastGame ?? lastGame;
+                if (ran.Watch is not { } recording || ran.Stopped)
+                {
+                    return ran.Code;
+                }
+
+                var watched = Watching.Play(recording, current, settings, session.DataDirectory, output, error, (playback, playSettings) =>
+                {
+                    var played = RunSession(playback, playSettings, null, false, null, reopenRecords: false, signals, new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds), buttonEvents, procedure, output, error);
+                    frames += played.Frames;
+                    return played.Stopped;
+                });
+                if (watched.Stopped)
+                {
+                    return Math.Max(ran.Code, watched.Code);
+                }
+
+                (settings, settingsProblem, settingsLeftAlone) = PlayerSettings.Load(session.DataDirectory);
+                current = session.Again();
+            }
+        }
+        finally
+        {
+            buttonEvents?.Dispose();
+            procedure?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>One session of the game in the open window, from its first scene to its end: the exit code, whether the run as a whole stops (closed, a signal, a limit), the recording the player chose to watch, and the last game the player played.</summary>
+    private static (int Code, bool Stopped, string? Watch, string? LastGame, long Frames) RunSession(
+        GameSession session,
+        PlayerSettings settings,
+        string? settingsProblem,
+        bool settingsLeftAlone,
+        string? lastGame,
+        bool reopenRecords,
+        StopSignals signals,
+        RunLimit limit,
+        IMouseButtonEvents? buttonEvents,
+        WindowsWindowProcedure? procedure,
+        TextWriter output,
+        TextWriter error)
+    {
+        var options = session.Options;
         var first = WindowPicture.Measure(out _);
         var (runtime, services, window) = session.Start(
             new ScreenSize(first.Width, first.Height),
             r =>
             {
                 var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
-                return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r), new SlowMotion());
+                var records = new RecordsScreen(session.Hall, () => session.LastPlayedGame ?? lastGame);
+                return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r), new SlowMotion(), records);
             });
         var own = window!;
-        var procedure = WindowsWindowProcedure.Install();
-        var buttonEvents = MouseButtonEvents.Open(procedure?.Buttons);
+        if (reopenRecords)
+        {
+            own.Records.OpenOnceDrawn();
+        }
+
         if (buttonEvents is null)
         {
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
@@ -61,7 +125,8 @@ internal static class WindowHost
         var input = new PlayerInput(mouse, keys, timer);
         var pointer = session.Autoplay(services) ?? input;
         var feed = session.Feed(runtime, headless: false);
-        var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse), signals, RunLimit.Window(options));
+        var sink = new WindowSink(runtime, picture, mouse);
+        var loop = new HostLoop(feed, sink, signals, limit);
         LiveSource? live = null;
         var kept = false;
 
@@ -137,7 +202,7 @@ internal static class WindowHost
             }
             else if (session.Replay is { } replay)
             {
-                loop.Run(new ReplaySource(new ReplayPlayer(replay), new ReplayView(renderer, picture, keys)));
+                Watching.Show(loop, replay, renderer, picture, keys);
             }
             else
             {
@@ -152,7 +217,9 @@ internal static class WindowHost
                 code = Launcher.CouldNotRun;
             }
 
-            return Math.Max(code, Keep(displayGone: false));
+            var stopped = signals.Requested || sink.CloseRequested || limit.Reached(loop.Frames, loop.Elapsed);
+            code = Math.Max(code, Keep(displayGone: false));
+            return (code, stopped, stopped ? null : own.Records.Watch, session.LastPlayedGame, loop.Frames);
         }
         finally
         {
@@ -165,9 +232,6 @@ internal static class WindowHost
             session.Content?.Finish(runtime.Log);
             audio?.Dispose();
             renderer.Dispose();
-            buttonEvents?.Dispose();
-            procedure?.Dispose();
-            Raylib.CloseWindow();
             runtime.Dispose();
         }
     }

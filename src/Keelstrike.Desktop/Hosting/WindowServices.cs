@@ -4,4 +4,4 @@ using Keelstrike.Desktop.Settings;
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>The services only a window offers, made for its runtime before the first scene loads, kept typed for the window host.</summary>
-internal sealed record WindowServices(WindowScreenCapture Capture, LiveSettings Settings, PauseScreen PauseScreen, SlowMotion SlowMotion);
+internal sealed record WindowServices(WindowScreenCapture Capture, LiveSettings Settings, PauseScreen PauseScreen, SlowMotion SlowMotion, RecordsScreen Records);

@@ -36,6 +36,7 @@ internal sealed class GameRenderer : IDisposable
         gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts, buttons);
+        Records = new RecordsRenderer(fonts, buttons);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         Note = new HostNote(fonts, () => shown.Elapsed.TotalSeconds);
         ui.Prepare(runtime, new CanvasMapping(runtime.Screen.Width, runtime.Screen.Height));
@@ -45,6 +46,9 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Draws the host's menus (pause, settings) with the game's fonts.</summary>
     public MenuRenderer Menus { get; }
+
+    /// <summary>Draws the records screen with the game's fonts.</summary>
+    public RecordsRenderer Records { get; }
 
     /// <summary>The host's short note over the game and its menus.</summary>
     public HostNote Note { get; }

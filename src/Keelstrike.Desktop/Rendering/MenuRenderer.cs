@@ -24,13 +24,13 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
     internal static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.62f);
 
     // Opaque: the game's own words behind the panel ("OUT OF HARPOONS") must not show through it.
-    private static readonly Color PanelFill = new(0.09f, 0.13f, 0.21f);
-    private static readonly Color PanelEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
-    private static readonly Color RowFill = new(0.16f, 0.26f, 0.42f);
+    internal static readonly Color PanelFill = new(0.09f, 0.13f, 0.21f);
+    internal static readonly Color PanelEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
+    internal static readonly Color RowFill = new(0.16f, 0.26f, 0.42f);
     private static readonly Color Track = new(0.05f, 0.08f, 0.14f);
     private static readonly Color Filled = new(1f, 0.6f, 0.2f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.3f);
-    private static readonly Color Ink = new(0.95f, 0.97f, 1f);
+    internal static readonly Color Gold = new(1f, 0.84f, 0.3f);
+    internal static readonly Color Ink = new(0.95f, 0.97f, 1f);
 
     public void Draw(HostMenu menu, CanvasMapping canvas)
     {

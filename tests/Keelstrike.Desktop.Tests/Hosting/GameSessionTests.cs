@@ -15,7 +15,7 @@ public sealed class GameSessionTests : IDisposable
     internal static Func<Runtime, WindowServices> WindowServicesOf(string dataDirectory) => runtime =>
     {
         var live = new LiveSettings(runtime, dataDirectory, new PlayerSettings(), problem: null, leftAlone: false);
-        return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime), new SlowMotion());
+        return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime), new SlowMotion(), new RecordsScreen(null, static () => null));
     };
 
     [Fact]
@@ -29,6 +29,7 @@ public sealed class GameSessionTests : IDisposable
             SceneIndex = 0,
             DataDirectory = folder,
             Seed = 1,
+            KeepsRuns = true,
         };
 
         var (runtime, _, window) = session.Start(new ScreenSize(1280, 720), WindowServicesOf(folder));
@@ -42,6 +43,7 @@ public sealed class GameSessionTests : IDisposable
             Assert.Same(window!.PauseScreen, probe.Seen!.SettingsScreen);
             Assert.Same(window.SlowMotion, probe.Seen.SlowMotion);
             Assert.Same(window.Capture, probe.Seen.ScreenCapture);
+            Assert.Same(window.Records, probe.Seen.RecordsScreen);
             Assert.Throws<InvalidOperationException>(() => LocalServices.Install(runtime));
         }
     }

@@ -1,0 +1,62 @@
+using Keelstrike.Desktop.Input;
+using Keelstrike.Desktop.Rendering;
+using Keelstrike.Desktop.Replays;
+using Keelstrike.Desktop.Settings;
+using Keelstrike.Scenes;
+
+namespace Keelstrike.Desktop.Hosting;
+
+/// <summary>A recording watched in the window: from the records screen on a data folder of its own, so the player's data never changes, or from the command line.</summary>
+internal static class Watching
+{
+    /// <summary>Plays the recording's frames in the window until they end or the player leaves.</summary>
+    public static void Show(HostLoop loop, Replay replay, GameRenderer renderer, WindowPicture picture, KeyPresses keys) =>
+        loop.Run(new ReplaySource(new ReplayPlayer(replay), new ReplayView(renderer, picture, keys)));
+
+    /// <summary>
+    /// Plays <paramref name="recording"/> as <c>--replay</c> would, through <paramref name="run"/>, which says whether
+    /// the run as a whole was stopped meanwhile; a recording that can't be played is said on standard error and skipped.
+    /// </summary>
+    public static (int Code, bool Stopped) Play(string recording, GameSession player, PlayerSettings settings, string playerFolder, TextWriter output, TextWriter error, Func<GameSession, PlayerSettings, bool> run)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(run);
+        ArgumentNullException.ThrowIfNull(error);
+        Replay replay;
+        string folder;
+        try
+        {
+            replay = ReplayReader.Load(recording, ProgramVersionAction.Version);
+            folder = Directory.CreateTempSubdirectory(Launcher.PlaybackFolderPrefix).FullName;
+        }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"keelstrike: the recording {recording} can't be watched: {e.Message}");
+            return (Launcher.CouldNotRun, false);
+        }
+
+        try
+        {
+            ReplayLaunch.PlacePreferences(folder, replay.Header.Preferences);
+            var header = replay.Header;
+            var playback = new GameSession
+            {
+                Options = player.Options with { ReplayPath = recording, TracePath = null, ScreenshotPath = null, RecordPath = null, Frames = null },
+                Build = header.Demo ? DemoBuild.Create() : GameBuild.Create(playerPlays: !header.BotPlayed),
+                SceneIndex = header.SceneIndex,
+                DataDirectory = folder,
+                Seed = header.Seed,
+                Replay = replay,
+                Arguments = player.Arguments,
+            };
+
+            // A recording plays from the state a fresh process starts in.
+            GameStatics.Reset();
+            return (0, run(playback, settings));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
