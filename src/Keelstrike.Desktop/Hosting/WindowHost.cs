@@ -53,6 +53,8 @@ internal static class WindowHost
                     return ran.Code;
                 }
 
+                // The playback takes the recorded window's size; the player's window gets its own back.
+                var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var watched = Watching.Play(recording, current, settings, session.DataDirectory, output, error, (playback, playSettings) =>
                 {
                     var played = RunSession(playback, playSettings, null, false, null, reopenRecords: false, signals, new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds), buttonEvents, procedure, output, error);
@@ -62,6 +64,11 @@ internal static class WindowHost
                 if (watched.Stopped)
                 {
                     return Math.Max(ran.Code, watched.Code);
+                }
+
+                if (!Raylib.IsWindowFullscreen() && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (width, height))
+                {
+                    Raylib.SetWindowSize(width, height);
                 }
 
                 (settings, settingsProblem, settingsLeftAlone) = PlayerSettings.Load(session.DataDirectory);
