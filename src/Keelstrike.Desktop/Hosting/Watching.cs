@@ -17,7 +17,7 @@ internal static class Watching
     /// Plays <paramref name="recording"/> as <c>--replay</c> would, through <paramref name="run"/>, which says whether
     /// the run as a whole was stopped meanwhile; a recording that can't be played is said on standard error and skipped.
     /// </summary>
-    public static (int Code, bool Stopped) Play(string recording, GameSession player, PlayerSettings settings, string playerFolder, TextWriter output, TextWriter error, Func<GameSession, PlayerSettings, bool> run)
+    public static (int Code, bool Stopped) Play(string recording, GameSession player, PlayerSettings settings, TextWriter error, Func<GameSession, PlayerSettings, bool> run)
     {
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(run);

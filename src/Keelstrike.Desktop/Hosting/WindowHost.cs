@@ -55,7 +55,7 @@ internal static class WindowHost
 
                 // The playback takes the recorded window's size; the player's window gets its own back.
                 var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var watched = Watching.Play(recording, current, settings, session.DataDirectory, output, error, (playback, playSettings) =>
+                var watched = Watching.Play(recording, current, settings, error, (playback, playSettings) =>
                 {
                     var played = RunSession(playback, playSettings, null, false, null, reopenRecords: false, signals, new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds), buttonEvents, procedure, output, error);
                     frames += played.Frames;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Keelstrike.Desktop.Records;
 using Keelstrike.Platform;
+using Keelstrike.Presentation;
 
 namespace Keelstrike.Desktop.Menus;
 
@@ -155,8 +156,6 @@ internal sealed class RecordsScreen(HallOfFame? hall, Func<string?> lastGame) : 
             : string.Create(CultureInfo.InvariantCulture, $"{time.Minutes}:{time.Seconds:D2}");
     }
 
-    private static string Count(int n, string noun) => string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? string.Empty : "S")}");
-
     private static string Day(DateTimeOffset date) => date.ToLocalTime().ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture);
 
     private void Press(int control)
@@ -210,8 +209,8 @@ internal sealed class RecordsScreen(HallOfFame? hall, Func<string?> lastGame) : 
             var state = hall.Check(entry);
             yield return new RecordsRow(
                 place.ToString(CultureInfo.InvariantCulture),
-                Count(entry.ShipsSunk, "SHIP"),
-                Count(entry.FleetsBeaten, "FLEET"),
+                RecordBoard.Count(entry.ShipsSunk, "SHIP"),
+                RecordBoard.Count(entry.FleetsBeaten, "FLEET"),
                 Clock(entry.LengthSeconds),
                 Day(entry.Date),
                 state switch { RecordingState.Missing => Missing, RecordingState.Damaged => Damaged, _ => null },
