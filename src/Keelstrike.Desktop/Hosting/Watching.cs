@@ -1,7 +1,6 @@
 using Keelstrike.Desktop.Input;
 using Keelstrike.Desktop.Rendering;
 using Keelstrike.Desktop.Replays;
-using Keelstrike.Desktop.Settings;
 using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Hosting;
@@ -17,7 +16,7 @@ internal static class Watching
     /// Plays <paramref name="recording"/> as <c>--replay</c> would, through <paramref name="run"/>, which says whether
     /// the run as a whole was stopped meanwhile; a recording that can't be played is said on standard error and skipped.
     /// </summary>
-    public static (int Code, bool Stopped) Play(string recording, GameSession player, PlayerSettings settings, TextWriter error, Func<GameSession, PlayerSettings, bool> run)
+    public static (int Code, bool Stopped) Play(string recording, GameSession player, TextWriter error, Func<GameSession, bool> run)
     {
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(run);
@@ -35,6 +34,9 @@ internal static class Watching
             return (Launcher.CouldNotRun, false);
         }
 
+        // Also when the process ends from inside native code (the display went away), where the finally below never runs.
+        EventHandler remove = (_, _) => Launcher.RemoveFolder(folder);
+        AppDomain.CurrentDomain.ProcessExit += remove;
         try
         {
             ReplayLaunch.PlacePreferences(folder, replay.Header.Preferences);
@@ -52,11 +54,12 @@ internal static class Watching
 
             // A recording plays from the state a fresh process starts in.
             GameStatics.Reset();
-            return (0, run(playback, settings));
+            return (0, run(playback));
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            AppDomain.CurrentDomain.ProcessExit -= remove;
+            Launcher.RemoveFolder(folder);
         }
     }
 }

@@ -55,9 +55,9 @@ internal static class WindowHost
 
                 // The playback takes the recorded window's size; the player's window gets its own back.
                 var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var watched = Watching.Play(recording, current, settings, error, (playback, playSettings) =>
+                var watched = Watching.Play(recording, current, error, playback =>
                 {
-                    var played = RunSession(playback, playSettings, null, false, null, reopenRecords: false, signals, new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds), buttonEvents, procedure, output, error);
+                    var played = RunSession(playback, settings, null, false, null, reopenRecords: false, signals, new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds), buttonEvents, procedure, output, error);
                     frames += played.Frames;
                     return played.Stopped;
                 });
