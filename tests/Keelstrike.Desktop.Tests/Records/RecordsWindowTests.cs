@@ -33,7 +33,7 @@ public sealed class RecordsWindowTests : IClassFixture<XvfbDisplay>, IDisposable
         window.Tap("Escape");
         window.WaitFor("the pause", static l => GameWindow.IsKind(l, "log") && l.GetProperty("text").GetString() == "Paused.");
         window.Tap("Down", "Down", "Return");
-        window.WaitFor("the game's record stored", static l => GameWindow.IsKind(l, "prefs") && l.GetProperty("values").TryGetProperty("runOver", out var over) && over.GetInt32() == 1);
+        var stored = window.WaitFor("the game's record stored", static l => GameWindow.IsKind(l, "prefs") && l.GetProperty("values").TryGetProperty("runOver", out var over) && over.GetInt32() == 1);
         var listFile = Path.Combine(window.DataPath, HallOfFame.FileName);
         Assert.True(Eventually(() => File.Exists(listFile), TimeSpan.FromSeconds(10)), "the run wasn't kept");
         var mapping = Mapping(window);
@@ -46,7 +46,7 @@ public sealed class RecordsWindowTests : IClassFixture<XvfbDisplay>, IDisposable
         var list = File.ReadAllBytes(listFile);
         var kept = Hall(window.DataPath).Entries;
         Assert.Single(kept);
-        Assert.Equal(0, kept[0].ShipsSunk);
+        Assert.Equal(stored.GetProperty("values").GetProperty("runShipsSunk").GetInt32(), kept[0].ShipsSunk);
 
         // The focus starts on the last game's WATCH; the kept run's is the next.
         window.Tap("Down", "Return");

@@ -10,17 +10,7 @@ public sealed class RunRecordingTests : IDisposable
 {
     private const float Step = 0.25f;
 
-    private static readonly ReplayHeader Header = new()
-    {
-        ProgramVersion = ProgramVersionAction.Version,
-        Seed = 5,
-        Demo = false,
-        SceneIndex = 0,
-        Screen = new ScreenSize(640, 360),
-        ScreenShake = true,
-        SelfClosingAdverts = false,
-        Preferences = null,
-    };
+    private static readonly ReplayHeader Header = Recordings.Header(new ScreenSize(640, 360));
 
     private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-run-recording-").FullName;
 
@@ -35,7 +25,7 @@ public sealed class RunRecordingTests : IDisposable
     public void Each_run_is_recorded_from_its_first_game_to_its_last()
     {
         Queue<(int Ships, int Fleets, bool Over)> games = new([(2, 0, true), (3, 1, false), (5, 1, true), (1, 0, true)]);
-        var runtime = new Runtime(new RuntimeOptions { Seed = 5, Screen = Header.Screen, DataDirectory = folder });
+        var runtime = new Runtime(new RuntimeOptions { Seed = Header.Seed, Screen = Header.Screen, DataDirectory = folder });
         var tracker = new RunTracker(runtime);
         LocalServices.Install(runtime, new ServiceOptions { RunRecords = tracker });
         runtime.UseBuild([new SceneDefinition("Games", () => new SceneObject("game").AddComponent<AddsItselfOnUnload>().games = games)]);
