@@ -121,6 +121,7 @@ internal static class WindowHost
 
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
+        own.Settings.Follow(s => renderer.TextScale = s.TextScale);
 
         // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
         _ = session.Content?.BakeRest();
@@ -129,10 +130,10 @@ internal static class WindowHost
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();
         var timer = new FrameTimer(LiveSource.NominalStep);
-        var input = new PlayerInput(mouse, keys, timer);
+        var input = new PlayerInput(mouse, keys, timer, own.Settings);
         var pointer = session.Autoplay(services) ?? input;
         var feed = session.Feed(runtime, headless: false);
-        var sink = new WindowSink(runtime, picture, mouse);
+        var sink = new WindowSink(runtime, picture, mouse, own.Settings);
         var loop = new HostLoop(feed, sink, signals, limit);
         LiveSource? live = null;
         var kept = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keelstrike.Desktop.Hosting;
 using Keelstrike.Desktop.Rendering;
+using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 using Raylib_cs;
 
@@ -11,15 +12,18 @@ namespace Keelstrike.Desktop.Input;
 /// Arrows or WASD and the left stick move an aim marker over the picture; holding Space or the right
 /// trigger holds the pointer down at the marker, exactly as holding the mouse button there would.
 /// While on-screen controls are up, the arrows, Tab and the D-pad move their focus and Enter, Space or
-/// the gamepad's A press it. The mouse wins whenever one of its buttons is in play.
+/// the gamepad's A press it. The mouse wins whenever one of its buttons is in play. The player's settings
+/// set the marker's speed and whether steering is held or toggled.
 /// </summary>
-internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, FrameTimer timer) : IPointerSource
+internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, FrameTimer timer, LiveSettings settings) : IPointerSource
 {
-    /// <summary>Picture heights per second the marker travels with a key held or the stick pushed all the way.</summary>
+    /// <summary>Picture heights per second the marker travels at the standard speed with a key held or the stick pushed all the way.</summary>
     private const float MarkerSpeed = 0.8f;
 
     /// <summary>Seconds the marker stays on screen after the keys or the stick last moved it.</summary>
     private const double MarkerLinger = 2;
+
+    private readonly SteeringToggle toggle = new();
 
     private bool steeredLastFrame;
     private bool placed;
@@ -50,7 +54,7 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         var push = Direction(controls);
         if (push != Vector2.Zero)
         {
-            var step = Math.Min(timer.Step, 0.1f) * MarkerSpeed * screen.Height;
+            var step = Math.Min(timer.Step, 0.1f) * MarkerSpeed * settings.Current.AimSpeed * screen.Height;
             Marker += push * step;
             movedAt = now;
         }
@@ -58,6 +62,12 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         Marker = Keep(Marker, screen, PlayField.OnScreen(runtime));
         var steering = (!controls && KeyPresses.Held(KeyboardKey.Space)) || Gamepads.RightTriggerHeld();
         var pointer = mouse.Next(runtime);
+
+        // Passed through the toggle in either mode, so a switch to holding mid-shot still releases what it held.
+        var toggling = settings.Current.Steering == SteeringMode.Toggle && !controls && Controller.controller is { } game && game.Harpoon != null;
+        var tapped = (!controls && keys.Pressed(KeyboardKey.Space)) || Gamepads.Pressed(GamepadButton.RightTrigger2);
+        (pointer, steering) = toggle.Apply(pointer, steering, tapped, shot: toggling);
+
         var mouseInPlay = pointer.Held(0) || pointer.Pressed(0) || pointer.Released(0);
         var keyed = !mouseInPlay && (steering || steeredLastFrame);
         if (keyed)

@@ -43,6 +43,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>When set, every line drawn is also noted in it, with its box and its role.</summary>
     public TextSurvey? Survey { get; set; }
 
+    /// <summary>The player's text size as a multiple of the size the window gives text: 1, or up to 2 where text has room to grow.</summary>
+    public float TextScale { get; set; } = 1;
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
     public Vector2 Measure(string text, bool isBold, float pixelSize) =>

@@ -59,6 +59,13 @@ internal sealed class GameRenderer : IDisposable
     /// <summary>How often drawing has waited for glyphs to be rasterised.</summary>
     public int GlyphWaits => fonts.Waits;
 
+    /// <summary>The player's text size as a multiple of the size the window gives text.</summary>
+    public float TextScale
+    {
+        get => fonts.TextScale;
+        set => fonts.TextScale = value;
+    }
+
     /// <summary>When set, every frame's quads and text are also written to it.</summary>
     public FrameRecording? Recording
     {

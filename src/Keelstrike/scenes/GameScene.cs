@@ -122,7 +122,7 @@ internal static class GameScene
 
         var menu = Element("Menu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
         SkyText(Element("Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream, role: TextRole.Heading);
-        SkyText(Element("Tagline", new Vector2(0.5f, 0.635f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold, role: TextRole.Heading);
+        SkyText(Element("Tagline", new Vector2(0.5f, 0.635f), Vector2.Zero, new Vector2(1000, 40), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold, role: TextRole.Heading);
         SkyText(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1100, 40), menu), MenuHint, 24, Cream, bold: false);
         var board = menu.AddComponent<RecordBoard>();
         board.runLabel = SkyText(Element("LastGame", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Cream);

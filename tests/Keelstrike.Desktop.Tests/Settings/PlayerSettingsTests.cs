@@ -16,6 +16,8 @@ public sealed class PlayerSettingsTests : IDisposable
         { "null", "null" },
         { "an escaped lone surrogate", "{ \"\\udc00\": 1 }" },
         { "oversized", "{ \"pad\": \"" + new string('x', StoredFile.MaximumBytes) + "\" }" },
+        { "a steering mode the game doesn't know", "{ \"steering\": \"zigzag\" }" },
+        { "a text size that isn't a number", "{ \"textSize\": \"huge\" }" },
         { "empty", string.Empty },
     };
 
@@ -28,12 +30,78 @@ public sealed class PlayerSettingsTests : IDisposable
         { "{}", 1, 1, 1, 0 },
     };
 
+    /// <summary>Each case: a file's options, then the text size, steering, aim speed, vsync and frame cap read from it.</summary>
+    public static TheoryData<string, int, string, float, bool?, int?> Options => new()
+    {
+        { "{ \"masterVolume\": 0.4 }", 100, "Hold", 1, null, null },
+        { "{ \"textSize\": 150, \"steering\": \"toggle\", \"aimSpeed\": 1.5, \"vSync\": true, \"frameCap\": 30 }", 150, "Toggle", 1.5f, true, 30 },
+        { "{ \"textSize\": 300, \"aimSpeed\": 9, \"frameCap\": 75 }", 200, "Hold", 2, null, 60 },
+        { "{ \"textSize\": 110, \"aimSpeed\": 0, \"frameCap\": -5 }", 100, "Hold", 0.25f, null, 0 },
+        { "{ \"textSize\": 140, \"steering\": 7, \"frameCap\": 100000 }", 150, "Hold", 1, null, 144 },
+        { "{ \"vSync\": false, \"frameCap\": null }", 100, "Hold", 1, false, null },
+    };
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>
+    /// A file written before the options existed keeps everything it holds and gets every option's default,
+    /// which is how the game played then; each option out of what the menu offers comes back to the nearest it does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Options))]
+    public void Options_a_file_lacks_take_their_defaults_and_those_out_of_range_the_nearest_offered(string content, int textSize, string steering, float aimSpeed, bool? vSync, int? frameCap)
+    {
+        File.WriteAllText(Path.Combine(folder, PlayerSettings.FileName), content);
+
+        var (read, problem, _) = PlayerSettings.Load(folder);
+
+        Assert.Null(problem);
+        Assert.Equal((textSize, steering, aimSpeed, vSync, frameCap), (read.TextSize, read.Steering.ToString(), read.AimSpeed, read.VSync, read.FrameCap));
+    }
+
+    [Fact]
+    public void An_older_file_keeps_its_values_and_plays_as_it_did()
+    {
+        const string Older = """
+            {
+              "masterVolume": 0.4,
+              "musicVolume": 0.5,
+              "effectsVolume": 0.6,
+              "muted": true,
+              "screenShake": false,
+              "fullscreen": true,
+              "window": { "x": 10, "y": 20, "width": 900, "height": 500 }
+            }
+            """;
+        File.WriteAllText(Path.Combine(folder, PlayerSettings.FileName), Older);
+
+        var (read, problem, _) = PlayerSettings.Load(folder);
+
+        Assert.Null(problem);
+        var expected = new PlayerSettings { MasterVolume = 0.4f, MusicVolume = 0.5f, EffectsVolume = 0.6f, Muted = true, ScreenShake = false, Fullscreen = true, Window = new WindowPlacement(10, 20, 900, 500) };
+        Assert.Equal(expected, read);
+        Assert.False(read.ReduceFlashing);
+    }
 
     [Fact]
     public void Saved_settings_come_back_as_they_were_and_leave_no_temporary_file()
     {
-        var settings = new PlayerSettings { MasterVolume = 0.3f, MusicVolume = 0.6f, EffectsVolume = 0.9f, Muted = true, ScreenShake = false, Fullscreen = true, Window = new WindowPlacement(40, 50, 1280, 720) };
+        var settings = new PlayerSettings
+        {
+            MasterVolume = 0.3f,
+            MusicVolume = 0.6f,
+            EffectsVolume = 0.9f,
+            Muted = true,
+            ScreenShake = false,
+            Fullscreen = true,
+            TextSize = 175,
+            Steering = SteeringMode.Toggle,
+            AimSpeed = 0.5f,
+            VSync = true,
+            FrameCap = 144,
+            ReduceFlashing = true,
+            Window = new WindowPlacement(40, 50, 1280, 720),
+        };
 
         settings.Save(folder);
         var (read, problem, _) = PlayerSettings.Load(folder);
