@@ -10,7 +10,7 @@ namespace Keelstrike.Desktop.Rendering;
 /// The records screen over the stopped picture, in the host menus' look: the dimmed backdrop, the opaque
 /// panel, a table of the last game and the best runs with a glossy WATCH on each (dim where the recording
 /// can't be played, which the row says), BACK in the primary orange, the item under the pointer lit, the
-/// focus outlined.
+/// focus outlined. A larger text size grows the text as far as its cell holds it.
 /// </summary>
 internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
 {
@@ -33,14 +33,14 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
         Raylib.DrawRectangleRounded(panelPixels, 0.04f, 8, Paint.Premultiplied(MenuRenderer.PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.04f, 8, 2 * s, Paint.Premultiplied(MenuRenderer.PanelEdge));
         var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - RecordsScreen.Margin - 26));
-        UiRenderer.DrawBlock(fonts, RecordsScreen.Title, titleAt, panel.Width * s, 46 * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading);
+        UiRenderer.DrawBlock(fonts, RecordsScreen.Title, titleAt, panel.Width * s, 46 * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading, RecordsScreen.TitleHeight * s);
 
         var header = new Rect(panel.X + RecordsScreen.Margin, panel.YMax - RecordsScreen.Margin - RecordsScreen.TitleHeight - RecordsScreen.HeaderHeight, panel.Width - (2 * RecordsScreen.Margin), RecordsScreen.HeaderHeight);
         DrawCells(Headings, header, canvas, Paint.Premultiplied(MenuRenderer.Gold, 0.9f), bold: true, 18);
         if (screen.Rows.Count == 1)
         {
             var below = header with { Y = lines[0].Y - RecordsScreen.Gap - (1.5f * RecordsScreen.RowHeight) };
-            UiRenderer.DrawBlock(fonts, "No run kept yet: a run ends with the first game that leaves ships afloat.", canvas.ToPixels(below.Center), below.Width * s, TextSize * s, false, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Ink, 0.85f));
+            UiRenderer.DrawBlock(fonts, "No run kept yet: a run ends with the first game that leaves ships afloat.", canvas.ToPixels(below.Center), below.Width * s, TextSize * s, false, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Ink, 0.85f), TextRole.Body, 2 * RecordsScreen.RowHeight * s);
         }
 
         for (var i = 0; i < screen.Rows.Count; i++)
@@ -55,7 +55,7 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
             {
                 var (left, width) = Columns[^1];
                 var at = canvas.ToPixels(new Vector2(lines[i].X + left + (width / 2), lines[i].Center.Y));
-                UiRenderer.DrawBlock(fonts, note, at, width * s, 18 * s, true, TextAlignment.Left, Paint.Premultiplied(i == 0 ? MenuRenderer.Ink : Warning, 0.9f));
+                UiRenderer.DrawBlock(fonts, note, at, width * s, 18 * s, true, TextAlignment.Left, Paint.Premultiplied(i == 0 ? MenuRenderer.Ink : Warning, 0.9f), TextRole.Body, lines[i].Height * s);
             }
 
             DrawControl(screen, i, "WATCH", controls[i], canvas, primary: false);
@@ -89,7 +89,7 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
             }
 
             var at = canvas.ToPixels(new Vector2(line.X + left + (width / 2), line.Center.Y));
-            UiRenderer.DrawBlock(fonts, cells[c], at, width * s, size * s, bold, TextAlignment.Left, colour);
+            UiRenderer.DrawBlock(fonts, cells[c], at, width * s, size * s, bold, TextAlignment.Left, colour, TextRole.Body, line.Height * s);
         }
     }
 }
