@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Keelstrike.Desktop.Records;
 using Keelstrike.Platform;
-using Keelstrike.Presentation;
 
 namespace Keelstrike.Desktop.Menus;
 
@@ -209,8 +208,8 @@ internal sealed class RecordsScreen(HallOfFame? hall, Func<string?> lastGame) : 
             var state = hall.Check(entry);
             yield return new RecordsRow(
                 place.ToString(CultureInfo.InvariantCulture),
-                RecordBoard.Count(entry.ShipsSunk, "SHIP"),
-                RecordBoard.Count(entry.FleetsBeaten, "FLEET"),
+                entry.ShipsSunk.ToString(CultureInfo.InvariantCulture),
+                entry.FleetsBeaten.ToString(CultureInfo.InvariantCulture),
                 Clock(entry.LengthSeconds),
                 Day(entry.Date),
                 state switch { RecordingState.Missing => Missing, RecordingState.Damaged => Damaged, _ => null },

@@ -50,7 +50,6 @@ public sealed class RecordBoard : Script
     internal static string BestText(GameRecord record) =>
         $"BEST   {Count(record.BestShipsSunk, "SHIP")}  ·  {Count(record.BestFleetsBeaten, "FLEET")}";
 
-    /// <summary>A count and its noun, plural but for one: "1 SHIP", "3 SHIPS".</summary>
-    internal static string Count(int n, string noun) =>
+    private static string Count(int n, string noun) =>
         string.Create(CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? string.Empty : "S")}");
 }

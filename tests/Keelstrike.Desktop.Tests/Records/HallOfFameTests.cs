@@ -132,7 +132,7 @@ public sealed class HallOfFameTests : IDisposable
         screen.Open();
 
         Assert.Equal([null, RecordsScreen.Missing, RecordsScreen.Damaged, RecordsScreen.Damaged], screen.Rows.Select(static r => r.Note == "None played yet" ? null : r.Note));
-        Assert.Equal(["10 SHIPS", "9 SHIPS", "8 SHIPS"], screen.Rows.Skip(1).Select(static r => r.Ships));
+        Assert.Equal(["10", "9", "8"], screen.Rows.Skip(1).Select(static r => r.Ships));
         Assert.All(Enumerable.Range(0, screen.Rows.Count), i => Assert.False(screen.Enabled(i), $"row {i}'s WATCH works"));
         Assert.Equal(screen.Back, screen.Focused);
         Assert.Equal(listed, File.ReadAllText(ListFile));
