@@ -126,6 +126,8 @@ internal sealed partial class HallOfFame
             log.Error(leftovers);
         }
 
+        RemoveLeftovers();
+
         if (!File.Exists(file) && !Directory.Exists(folder))
         {
             return [];
@@ -166,6 +168,30 @@ internal sealed partial class HallOfFame
         }
 
         return rebuilt;
+    }
+
+    /// <summary>Takes away the temporary files of saves into the folder that never finished; the folder lock means none is being written now.</summary>
+    private void RemoveLeftovers()
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+
+            foreach (var temporary in Directory.EnumerateFiles(folder, ".run-*.tmp"))
+            {
+                if (AtomicFile.TargetOfTemporary(Path.GetFileName(temporary)) is { } target && RecordingFileName().IsMatch(Path.ChangeExtension(target, ReplayFormat.Extension)))
+                {
+                    File.Delete(temporary);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Leftovers of unfinished saves in {folder} couldn't be removed: {e.Message}");
+        }
     }
 
     /// <summary>The runs the side records in the folder tell of; a side record that can't be read leaves its recording out.</summary>

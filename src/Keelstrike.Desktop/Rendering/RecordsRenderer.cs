@@ -18,7 +18,7 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
     private const float CellSize = 22f;
     private const float HeadingSize = 18f;
 
-    /// <summary>Canvas units before the first column, between two, and after the last before WATCH.</summary>
+    /// <summary>Canvas units before the first column, and after the last before WATCH.</summary>
     private const float Inset = 12f;
 
     private const float ColumnGap = 18f;

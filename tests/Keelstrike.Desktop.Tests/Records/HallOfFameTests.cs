@@ -29,7 +29,7 @@ public sealed class HallOfFameTests : IDisposable
     /// <summary>
     /// Thirteen runs in no order: the list holds the ten best by ships, then fleets, then the shorter, the earlier of
     /// two equal ones first; a run that doesn't make the list never writes its recording, and one pushed off it
-    /// takes its recording and side record along. A fresh read gives the same list.
+    /// takes its recording and side record along. A fresh read gives the same list, and takes away the leftovers of a save cut short.
     /// </summary>
     [Fact]
     public void The_ten_best_runs_are_kept_in_rank_with_their_recordings()
@@ -48,11 +48,19 @@ public sealed class HallOfFameTests : IDisposable
 
         // The runs of one ship and of none were kept until the list filled; the last run, as small, never was.
         Assert.Equal([.. Enumerable.Repeat(true, 12), false], kept);
-        var files = Directory.EnumerateFiles(Records).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        var files = Directory.EnumerateFiles(Records).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
         var expected = hall.Entries.SelectMany(static e => new[] { e.Recording, Path.ChangeExtension(e.Recording, ".json") }).Order(StringComparer.Ordinal);
         Assert.Equal(expected, files);
         Assert.All(hall.Entries, e => Assert.Equal(RecordingState.Playable, hall.Check(e)));
+
+        // What a save cut short leaves goes at the next read; a file of another name stays.
+        var leftover = Path.Combine(Records, $".{hall.Entries[0].Recording}.4242.tmp");
+        var foreign = Path.Combine(Records, ".notes.txt.4242.tmp");
+        File.WriteAllText(leftover, "half");
+        File.WriteAllText(foreign, "mine");
         Assert.Equal(hall.Entries, HallOfFame.Open(folder, runtime.Log).Entries);
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(foreign));
         Assert.Equal(HallOfFame.FormatVersion, JsonDocument.Parse(File.ReadAllBytes(ListFile)).RootElement.GetProperty("version").GetInt32());
     }
 
