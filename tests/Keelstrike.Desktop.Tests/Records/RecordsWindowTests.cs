@@ -22,7 +22,7 @@ public sealed class RecordsWindowTests : IClassFixture<XvfbDisplay>, IDisposable
     /// A game ended from the pause is a run of the player's, listed on RECORDS (opened by a click on the menu's
     /// button); WATCH, reached with the keyboard, ends the player's session the way quitting does, plays the run
     /// in the same window and, once it has played, shows the records screen again, which Esc leaves; a signal
-    /// then ends the program the normal way. The playback changes none of the player's records.
+    /// during the next playback, of the last game, ends the program the normal way. The playback changes none of the player's records.
     /// </summary>
     [Fact]
     public void A_kept_run_is_watched_from_the_records_screen_and_the_player_comes_back_to_it()
@@ -58,7 +58,11 @@ public sealed class RecordsWindowTests : IClassFixture<XvfbDisplay>, IDisposable
         window.Tap("Escape");
         Assert.True(Eventually(() => !Shows(window, panel), TimeSpan.FromSeconds(10)), "Esc didn't leave the records screen");
 
-        // The player's session after a playback ends as any does when the program is asked to stop.
+        // The last game watched in turn, and the program asked to stop while it plays: it ends the normal way.
+        window.QuickClick((int)button.X, (int)button.Y);
+        Assert.True(Eventually(() => Shows(window, panel), TimeSpan.FromSeconds(10)), "RECORDS didn't open the records screen again");
+        window.Tap("Return");
+        Assert.True(Eventually(() => !Shows(window, panel), TimeSpan.FromSeconds(10)), "the last game's playback didn't show");
         window.Terminate();
         var (code, output) = window.WaitForExit();
         Assert.True(code == 0, output);
