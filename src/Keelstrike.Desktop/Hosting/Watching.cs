@@ -1,17 +1,11 @@
-using Keelstrike.Desktop.Input;
-using Keelstrike.Desktop.Rendering;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Scenes;
 
 namespace Keelstrike.Desktop.Hosting;
 
-/// <summary>A recording watched in the window: from the records screen on a data folder of its own, so the player's data never changes, or from the command line.</summary>
+/// <summary>A recording watched from the records screen, on a data folder of its own so the player's data never changes.</summary>
 internal static class Watching
 {
-    /// <summary>Plays the recording's frames in the window until they end or the player leaves.</summary>
-    public static void Show(HostLoop loop, Replay replay, GameRenderer renderer, WindowPicture picture, KeyPresses keys) =>
-        loop.Run(new ReplaySource(new ReplayPlayer(replay), new ReplayView(renderer, picture, keys)));
-
     /// <summary>
     /// Plays <paramref name="recording"/> as <c>--replay</c> would, through <paramref name="run"/>, which says whether
     /// the run as a whole was stopped meanwhile; a recording that can't be played is said on standard error and skipped.

@@ -99,15 +99,15 @@ internal static class WindowHost
         TextWriter error)
     {
         var options = session.Options;
+        WindowServices Services(Runtime r)
+        {
+            var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
+            var records = new RecordsScreen(session.Hall, () => session.LastPlayedGame ?? lastGame);
+            return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r), new SlowMotion(), records);
+        }
+
         var first = WindowPicture.Measure(out _);
-        var (runtime, services, window) = session.Start(
-            new ScreenSize(first.Width, first.Height),
-            r =>
-            {
-                var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
-                var records = new RecordsScreen(session.Hall, () => session.LastPlayedGame ?? lastGame);
-                return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r), new SlowMotion(), records);
-            });
+        var (runtime, services, window) = session.Start(new ScreenSize(first.Width, first.Height), Services);
         var own = window!;
         if (reopenRecords)
         {
@@ -136,6 +136,8 @@ internal static class WindowHost
         var sink = new WindowSink(runtime, picture, mouse, own.Settings);
         var loop = new HostLoop(feed, sink, signals, limit);
         LiveSource? live = null;
+        PlaybackRun? playback = null;
+        var (left, played, playedFor) = (false, 0L, 0.0);
         var kept = false;
 
         // The run's files kept as a run ends, once: after the loop, or from inside the window system's call
@@ -162,7 +164,7 @@ internal static class WindowHost
             try
             {
                 live?.Summarise(loop.Frames, loop.Elapsed);
-                return GameSession.Finish(runtime, error);
+                return GameSession.Finish(playback?.Runtime ?? runtime, error);
             }
             finally
             {
@@ -210,12 +212,24 @@ internal static class WindowHost
             }
             else if (session.Replay is { } replay)
             {
-                Watching.Show(loop, replay, renderer, picture, keys);
+                playback = new PlaybackRun(replay, new PlaybackTimeline(replay), (runtime, services), () =>
+                {
+                    var (fresh, freshServices, _) = session.Restart(Services);
+                    return (fresh, freshServices);
+                });
+                var watching = System.Diagnostics.Stopwatch.StartNew();
+                left = Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, audio, own.Settings, signals, limit));
+                (played, playedFor) = (playback.Played, watching.Elapsed.TotalSeconds);
             }
             else
             {
                 live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, audio, timer, scripted: options.Frames is not null);
                 loop.Run(live);
+            }
+
+            if (playback is null)
+            {
+                (played, playedFor) = (loop.Frames, loop.Elapsed);
             }
 
             var code = 0;
@@ -225,9 +239,10 @@ internal static class WindowHost
                 code = Launcher.CouldNotRun;
             }
 
-            var stopped = signals.Requested || sink.CloseRequested || limit.Reached(loop.Frames, loop.Elapsed);
+            // A playback the player didn't leave ended, or was stopped the way the player's own frames are.
+            var stopped = signals.Requested || sink.CloseRequested || (!left && limit.Reached(played, playedFor));
             code = Math.Max(code, Keep(displayGone: false));
-            return (code, stopped, stopped ? null : own.Records.Watch, session.LastPlayedGame, loop.Frames);
+            return (code, stopped, stopped ? null : own.Records.Watch, session.LastPlayedGame, played);
         }
         finally
         {
@@ -240,6 +255,7 @@ internal static class WindowHost
             session.Content?.Finish(runtime.Log);
             audio?.Dispose();
             renderer.Dispose();
+            playback?.Dispose();
             runtime.Dispose();
         }
     }

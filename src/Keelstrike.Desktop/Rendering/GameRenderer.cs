@@ -19,8 +19,8 @@ internal sealed class GameRenderer : IDisposable
     private readonly MessageBoxRenderer messageBox;
     private readonly AdvertRenderer advert;
     private readonly GuiRenderer gui;
-    private readonly MessageBoxModel messageBoxModel;
-    private readonly HouseAdvertising advertising;
+    private MessageBoxModel messageBoxModel;
+    private HouseAdvertising advertising;
 
     public GameRenderer(Runtime runtime, string fontFolder, MessageBoxModel messageBoxModel, HouseAdvertising advertising)
     {
@@ -37,6 +37,7 @@ internal sealed class GameRenderer : IDisposable
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts, buttons);
         Records = new RecordsRenderer(fonts, buttons);
+        Playback = new PlaybackRenderer(fonts, buttons);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         Note = new HostNote(fonts, () => shown.Elapsed.TotalSeconds);
         ui.Prepare(runtime, new CanvasMapping(runtime.Screen.Width, runtime.Screen.Height));
@@ -49,6 +50,9 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Draws the records screen with the game's fonts.</summary>
     public RecordsRenderer Records { get; }
+
+    /// <summary>Draws a playback's badge and controls with the game's fonts and buttons.</summary>
+    public PlaybackRenderer Playback { get; }
 
     /// <summary>The host's short note over the game and its menus.</summary>
     public HostNote Note { get; }
@@ -82,6 +86,13 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Saves the atlas pages a recording's frames drew from.</summary>
     public void SaveRecordedPages() => Recording?.SavePages(atlas.Page);
+
+    /// <summary>Draws another runtime's message box and adverts from now on: a playback's, whose sprites are the same.</summary>
+    public void Follow(MessageBoxModel shownMessageBox, HouseAdvertising shownAdvertising)
+    {
+        messageBoxModel = shownMessageBox;
+        advertising = shownAdvertising;
+    }
 
     /// <summary>Draws the frame into what is bound (the window's back buffer), <paramref name="size"/> in pixels, with the host's menus if any (<paramref name="over"/>).</summary>
     public void Draw(Runtime runtime, ScreenSize size, Action<CanvasMapping>? over = null)
