@@ -21,8 +21,9 @@ public sealed class RecordsWindowTests : IClassFixture<XvfbDisplay>, IDisposable
     /// <summary>
     /// A game ended from the pause is a run of the player's, listed on RECORDS (opened by a click on the menu's
     /// button); WATCH, reached with the keyboard, ends the player's session the way quitting does, plays the run
-    /// in the same window and, once it has played, shows the records screen again, which Esc leaves; a signal
-    /// during the next playback, of the last game, ends the program the normal way. The playback changes none of the player's records.
+    /// in the same window and, once it has played, shows the records screen again, which Esc leaves. The last
+    /// game's playback, left with Backspace, comes back to it too; a signal during a playback ends the program
+    /// the normal way. The playback changes none of the player's records.
     /// </summary>
     [Fact]
     public void A_kept_run_is_watched_from_the_records_screen_and_the_player_comes_back_to_it()
@@ -58,11 +59,16 @@ public sealed class RecordsWindowTests : IClassFixture<XvfbDisplay>, IDisposable
         window.Tap("Escape");
         Assert.True(Eventually(() => !Shows(window, panel), TimeSpan.FromSeconds(10)), "Esc didn't leave the records screen");
 
-        // The last game watched in turn, and the program asked to stop while it plays: it ends the normal way.
+        // The last game watched in turn and left with Backspace: back on the records screen. Watched again, and
+        // the program asked to stop while it plays: it ends the normal way.
         window.QuickClick((int)button.X, (int)button.Y);
         Assert.True(Eventually(() => Shows(window, panel), TimeSpan.FromSeconds(10)), "RECORDS didn't open the records screen again");
         window.Tap("Return");
         Assert.True(Eventually(() => !Shows(window, panel), TimeSpan.FromSeconds(10)), "the last game's playback didn't show");
+        window.Tap("BackSpace");
+        Assert.True(Eventually(() => Shows(window, panel), TimeSpan.FromSeconds(20)), "leaving the playback didn't bring the records screen back");
+        window.Tap("Return");
+        Assert.True(Eventually(() => !Shows(window, panel), TimeSpan.FromSeconds(10)), "the last game's playback didn't show again");
         window.Terminate();
         var (code, output) = window.WaitForExit();
         Assert.True(code == 0, output);
