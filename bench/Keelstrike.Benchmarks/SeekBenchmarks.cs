@@ -40,7 +40,7 @@ public class SeekBenchmarks
         {
             var live = new LiveSettings(runtime, data, new PlayerSettings(), problem: null, leftAlone: false);
             var prompts = new ControlPrompts();
-            return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime, prompts), new SlowMotion(), prompts);
+            return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime, prompts), new SlowMotion(), prompts, new RecordsScreen(null, static () => null));
         }
 
         run = PlaybackRun.Open(replay, data, new LaunchOptions(), Window);

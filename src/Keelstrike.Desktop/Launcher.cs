@@ -113,7 +113,7 @@ internal static class Launcher
 
             // Also when the process ends from inside native code (the display went away), where the finally below never runs.
             var made = playbackFolder;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(made);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveFolder(made);
         }
 
         var playerFolder = dataFolder is null ? null : Path.GetFullPath(dataFolder);
@@ -125,7 +125,7 @@ internal static class Launcher
         {
             if (playbackFolder is not null)
             {
-                Remove(playbackFolder);
+                RemoveFolder(playbackFolder);
             }
         }
     }
@@ -198,6 +198,7 @@ internal static class Launcher
                     StartingPreferences = replay is null ? ReplayLaunch.ReadPreferences(dataDirectory) : null,
                     Replay = replay,
                     Arguments = args,
+                    KeepsRuns = !options.Headless && replay is null && !options.BotPlays,
 
                     // The window's content starts while the window opens; a headless run draws nothing.
                     Content = options.Headless ? null : ContentStart.Begin(replay is null ? dataDirectory : null, replay?.Header.Demo ?? options.Demo),
@@ -259,7 +260,8 @@ internal static class Launcher
         return null;
     }
 
-    private static void Remove(string folder)
+    /// <summary>Takes away a playback's folder of its own, if it is still there.</summary>
+    internal static void RemoveFolder(string folder)
     {
         if (Directory.Exists(folder))
         {

@@ -9,10 +9,10 @@ namespace Keelstrike.Desktop;
 internal static class OwnFiles
 {
     /// <summary>The data folder's files, each with its temporary (<c>.NAME.*</c>), kept-aside and rotated (<c>NAME.*</c>) copies.</summary>
-    private static readonly string[] DataFiles = [Preferences.FileName, PlayerSettings.FileName, LocalAnalytics.FileName, LogFile.FileName, DataFolderLock.FileName, ContentStart.FileName(demo: false), ContentStart.FileName(demo: true)];
+    private static readonly string[] DataFiles = [Preferences.FileName, PlayerSettings.FileName, LocalAnalytics.FileName, LogFile.FileName, DataFolderLock.FileName, ContentStart.FileName(demo: false), ContentStart.FileName(demo: true), Records.HallOfFame.FileName];
 
     /// <summary>The data folder's folders, whose whole contents are the game's.</summary>
-    private static readonly string[] DataFolders = [ReplayRecorder.FolderName, new AppSettings().CaptureFolder];
+    private static readonly string[] DataFolders = [ReplayRecorder.FolderName, Records.HallOfFame.FolderName, new AppSettings().CaptureFolder];
 
     /// <summary>
     /// True for what any of the data folders holds (the files above, crash reports, the recordings and

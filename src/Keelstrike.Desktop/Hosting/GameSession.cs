@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Keelstrike.Autoplay;
+using Keelstrike.Desktop.Records;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Platform;
 
@@ -9,6 +10,7 @@ namespace Keelstrike.Desktop.Hosting;
 internal sealed class GameSession
 {
     private ReplayRecorder? recorder;
+    private RunTracker? runTracker;
 
     public required LaunchOptions Options { get; init; }
 
@@ -30,6 +32,15 @@ internal sealed class GameSession
     /// <summary>The recording being played back, if any: it decides the seed, the scene, the screen and every frame.</summary>
     public Replay? Replay { get; init; }
 
+    /// <summary>
+    /// Whether the runs played go to the player's hall of fame: the player's own games in the window, never the
+    /// bot's nor a playback's. A test may feed a recording's frames to such a session as a player's.
+    /// </summary>
+    public bool KeepsRuns { get; init; }
+
+    /// <summary>The player's best runs, once <see cref="Start"/> has opened them for a session that keeps runs.</summary>
+    public HallOfFame? Hall { get; private set; }
+
     /// <summary>How the window's content is read or baked; none for a run that draws nothing.</summary>
     public ContentStart? Content { get; init; }
 
@@ -38,6 +49,26 @@ internal sealed class GameSession
 
     /// <summary>Why the recording <see cref="LaunchOptions.RecordPath"/> asked for couldn't be saved, once the host has finished; none when it was.</summary>
     public string? RecordingFailure => recorder?.RunFailure;
+
+    /// <summary>The recording of the last game the player played in this session, once it has been saved; none before.</summary>
+    public string? LastPlayedGame => recorder?.LastPlayed;
+
+    /// <summary>The same player's session started again from the stored data, as the program would start it: a new seed, the preferences as they are now.</summary>
+    public GameSession Again()
+    {
+        GameStatics.Reset();
+        return new GameSession
+        {
+            Options = Options,
+            Build = Build,
+            SceneIndex = SceneIndex,
+            DataDirectory = DataDirectory,
+            Seed = Options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue),
+            StartingPreferences = ReplayLaunch.ReadPreferences(DataDirectory),
+            KeepsRuns = KeepsRuns,
+            Arguments = Arguments,
+        };
+    }
 
     /// <summary>The bot when the game plays itself; otherwise none, and the host's own input is used.</summary>
     public IPointerSource? Autoplay(LocalServices services) =>
@@ -50,7 +81,8 @@ internal sealed class GameSession
     public FrameFeed Feed(Runtime runtime, bool headless)
     {
         var games = headless || Options.RenderBench is not null ? null : Path.Combine(DataDirectory, ReplayRecorder.FolderName);
-        if (Replay is not null || (Options.RecordPath is null && games is null))
+        var runs = Hall is { } hall && runTracker is { } tracker ? (tracker, hall) : ((RunTracker, HallOfFame)?)null;
+        if ((Replay is not null && runs is null) || (Options.RecordPath is null && games is null && runs is null))
         {
             return new FrameFeed(runtime);
         }
@@ -63,11 +95,11 @@ internal sealed class GameSession
             SceneIndex = SceneIndex,
             Screen = runtime.Screen,
             ScreenShake = runtime.Shake.Enabled,
-            SelfClosingAdverts = headless,
+            SelfClosingAdverts = Replay?.Header.SelfClosingAdverts ?? headless,
             BotPlayed = Options.BotPlays,
             Preferences = StartingPreferences,
         };
-        recorder = new ReplayRecorder(runtime, header, Options.RecordPath, games);
+        recorder = new ReplayRecorder(runtime, header, Options.RecordPath, games, runs);
         return new FrameFeed(runtime, recorder);
     }
 
@@ -106,6 +138,12 @@ internal sealed class GameSession
             LogHeader = RunDescription.Of(Arguments),
             StartNotes = Content?.Report() is { } content ? [content] : [],
         });
+        if (KeepsRuns)
+        {
+            Hall = HallOfFame.Open(DataDirectory, runtime.Log);
+            runTracker = new RunTracker(runtime);
+        }
+
         var own = window?.Invoke(runtime);
         var services = LocalServices.Install(runtime, new ServiceOptions
         {
@@ -117,6 +155,8 @@ internal sealed class GameSession
             AdvertJingle = Keelstrike.Sound.SoundNames.AdvertJingle,
             ScreenCapture = own?.Capture,
             SettingsScreen = own?.PauseScreen,
+            RecordsScreen = own?.Records,
+            RunRecords = runTracker,
             SlowMotion = own?.SlowMotion,
             Prompts = own?.Prompts,
         });

@@ -11,9 +11,9 @@ namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
 /// The player's frames: the devices read once a frame, the host's keys (pause, mute, fullscreen, the
-/// developer overlay) as the player bound them, the pause menu and its screens while the game stands still,
-/// the real frame time with the slow motion the game asked for; and which device the player last used,
-/// for the hints.
+/// developer overlay) as the player bound them, the pause menu and its screens or the records screen while
+/// the game stands still, the real frame time with the slow motion the game asked for; and which device the
+/// player last used, for the hints. The player's frames end when the player quits or chooses a recording to watch.
 /// </summary>
 internal sealed class LiveSource : IFrameSource
 {
@@ -31,6 +31,7 @@ internal sealed class LiveSource : IFrameSource
     private readonly FrameTimer timer;
     private readonly bool scripted;
     private readonly IFrameRenderer pausedDrawing;
+    private readonly IFrameRenderer recordsDrawing;
     private readonly IFrameRenderer unseenDrawing = new UnseenPicture();
     private double? firstFrameSeconds;
     private bool paused;
@@ -61,12 +62,13 @@ internal sealed class LiveSource : IFrameSource
                 renderer.Menus.Draw(window.PauseScreen.Showing, canvas);
             }
         });
+        recordsDrawing = new StoppedPicture(picture, canvas => renderer.Records.Draw(window.Records, canvas));
     }
 
     public bool Next(double now, out HostFrame frame)
     {
         var (mouse, keys, input, pointer) = devices;
-        var (_, live, pauseScreen, slowMotion, prompts) = window;
+        var (_, live, pauseScreen, slowMotion, prompts, records) = window;
         keys.Take();
         Gamepads.Poll();
         if (!ReferenceEquals(input.Controls.Bindings, live.Current.Bindings))
@@ -96,7 +98,11 @@ internal sealed class LiveSource : IFrameSource
         var minimised = !scripted && Raylib.IsWindowMinimized();
         var away = FollowFocus(pauseScreen, minimised);
         var back = input.Controls.Pressed(ControlAction.Pause, keys) || (controlsScreen.IsOpen && BoundControls.Defaults.Pressed(ControlAction.Pause, keys));
-        if (!waiting && back)
+        if (!waiting && back && records.IsOpen && !pauseScreen.Paused)
+        {
+            records.Close();
+        }
+        else if (!waiting && back)
         {
             if (pauseScreen.Paused)
             {
@@ -108,9 +114,11 @@ internal sealed class LiveSource : IFrameSource
             }
         }
 
-        if (pauseScreen.Paused != paused)
+        // The records screen holds the game still as the pause does; the pause, which a lost focus brings, is drawn over it.
+        var held = pauseScreen.Paused || records.IsOpen;
+        if (held != paused)
         {
-            paused = pauseScreen.Paused;
+            paused = held;
             runtime.Audio.Paused = paused;
             if (!paused)
             {
@@ -120,7 +128,12 @@ internal sealed class LiveSource : IFrameSource
 
         if (paused)
         {
-            if (!away && controlsScreen.IsOpen && caught is null)
+            var onRecords = records.IsOpen && !pauseScreen.Paused;
+            if (!away && onRecords)
+            {
+                records.Handle(mouse.Next(runtime), input.MenuNavigation(), picture.Size);
+            }
+            else if (!away && controlsScreen.IsOpen && caught is null)
             {
                 var remove = keys.AnyPressed(KeyboardKey.Delete, KeyboardKey.Backspace) || Gamepads.Pressed(GamepadButton.RightFaceLeft);
                 controlsScreen.Handle(mouse.Next(runtime), input.MenuNavigation(BoundControls.Defaults), picture.Size, remove);
@@ -131,9 +144,9 @@ internal sealed class LiveSource : IFrameSource
             }
 
             pauseScreen.FollowPrompts();
-            var drawing = minimised ? unseenDrawing : pausedDrawing;
+            var drawing = minimised ? unseenDrawing : onRecords ? recordsDrawing : pausedDrawing;
             frame = new HostFrame(new FrameInput(0, default, default, picture.Size, live.Current.ScreenShake, Paused: true), drawing, PaceKind.Hold, away ? AwayWait : NominalStep);
-            return !pauseScreen.QuitRequested;
+            return !pauseScreen.QuitRequested && records.Watch is null;
         }
 
         var dt = timer.Tick(now);
@@ -150,6 +163,7 @@ internal sealed class LiveSource : IFrameSource
         if (!frame.Input.Paused)
         {
             workSeconds += Stopwatch.GetElapsedTime(started, picture.IssuedAt).TotalSeconds;
+            window.Records.Drawn();
         }
 
         // How long a player waits to see the game: from the process's start to the first frame issued.

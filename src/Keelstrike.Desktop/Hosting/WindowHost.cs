@@ -9,8 +9,10 @@ using Raylib_cs;
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
-/// A session in a resizable window: opens it, builds the game with the window's services, and runs the
-/// host loop on the frame source the run asks for (the player, a recording, the render bench).
+/// A run in a resizable window: opens it, builds the game with the window's services, and runs the host
+/// loop on the frame source the run asks for (the player, a recording, the render bench). The player's
+/// WATCH on the records screen ends the player's session the way quitting does, plays the recording in the
+/// same window on a folder of its own, then starts the player's session again from the stored data.
 /// </summary>
 internal static class WindowHost
 {
@@ -32,18 +34,87 @@ internal static class WindowHost
             }
         }
 
+        var procedure = WindowsWindowProcedure.Install();
+        var buttonEvents = MouseButtonEvents.Open(procedure?.Buttons);
+        try
+        {
+            var spent = System.Diagnostics.Stopwatch.StartNew();
+            long frames = 0;
+            var current = session;
+            var lastGame = ReplayRecorder.Latest(Path.Combine(session.DataDirectory, ReplayRecorder.FolderName));
+            while (true)
+            {
+                var limit = new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds);
+                var ran = RunSession(current, settings, settingsProblem, settingsLeftAlone, lastGame, reopenRecords: !ReferenceEquals(current, session), signals, limit, buttonEvents, procedure, output, error);
+                frames += ran.Frames;
+                lastGame = ran.LastGame ?? lastGame;
+                if (ran.Watch is not { } recording || ran.Stopped)
+                {
+                    return ran.Code;
+                }
+
+                // The playback takes the recorded window's size; the player's window gets its own back.
+                var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var watched = Watching.Play(recording, current, error, playback =>
+                {
+                    var played = RunSession(playback, settings, null, false, null, reopenRecords: false, signals, new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds), buttonEvents, procedure, output, error);
+                    frames += played.Frames;
+                    return played.Stopped;
+                });
+                if (watched.Stopped)
+                {
+                    return Math.Max(ran.Code, watched.Code);
+                }
+
+                if (!Raylib.IsWindowFullscreen() && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (width, height))
+                {
+                    Raylib.SetWindowSize(width, height);
+                }
+
+                (settings, settingsProblem, settingsLeftAlone) = PlayerSettings.Load(session.DataDirectory);
+                current = session.Again();
+            }
+        }
+        finally
+        {
+            buttonEvents?.Dispose();
+            procedure?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>One session of the game in the open window, from its first scene to its end: the exit code, whether the run as a whole stops (closed, a signal, a limit), the recording the player chose to watch, and the last game the player played.</summary>
+    private static (int Code, bool Stopped, string? Watch, string? LastGame, long Frames) RunSession(
+        GameSession session,
+        PlayerSettings settings,
+        string? settingsProblem,
+        bool settingsLeftAlone,
+        string? lastGame,
+        bool reopenRecords,
+        StopSignals signals,
+        RunLimit limit,
+        IMouseButtonEvents? buttonEvents,
+        WindowsWindowProcedure? procedure,
+        TextWriter output,
+        TextWriter error)
+    {
+        var options = session.Options;
         WindowServices Services(Runtime r)
         {
             var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
             var prompts = new ControlPrompts { Bindings = settings.Bindings };
-            return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r, prompts), new SlowMotion(), prompts);
+            var records = new RecordsScreen(session.Hall, () => session.LastPlayedGame ?? lastGame);
+            return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r, prompts), new SlowMotion(), prompts, records);
         }
 
         var first = WindowPicture.Measure(out _);
         var (runtime, services, window) = session.Start(new ScreenSize(first.Width, first.Height), Services);
         var own = window!;
-        var procedure = WindowsWindowProcedure.Install();
-        var buttonEvents = MouseButtonEvents.Open(procedure?.Buttons);
+        if (reopenRecords)
+        {
+            own.Records.OpenOnceDrawn();
+        }
+
         if (buttonEvents is null)
         {
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
@@ -63,9 +134,11 @@ internal static class WindowHost
         var input = new PlayerInput(mouse, keys, timer, own.Settings);
         var pointer = session.Autoplay(services) ?? input;
         var feed = session.Feed(runtime, headless: false);
-        var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse, own.Settings), signals, RunLimit.Window(options));
+        var sink = new WindowSink(runtime, picture, mouse, own.Settings);
+        var loop = new HostLoop(feed, sink, signals, limit);
         LiveSource? live = null;
         PlaybackRun? playback = null;
+        var (left, played, playedFor) = (false, 0L, 0.0);
         var kept = false;
 
         // The run's files kept as a run ends, once: after the loop, or from inside the window system's call
@@ -145,12 +218,19 @@ internal static class WindowHost
                     var (fresh, freshServices, _) = session.Restart(Services);
                     return (fresh, freshServices);
                 });
-                Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, audio, own.Settings, signals, RunLimit.Window(options)));
+                var watching = System.Diagnostics.Stopwatch.StartNew();
+                left = Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, audio, own.Settings, signals, limit));
+                (played, playedFor) = (playback.Played, watching.Elapsed.TotalSeconds);
             }
             else
             {
                 live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, audio, timer, scripted: options.Frames is not null);
                 loop.Run(live);
+            }
+
+            if (playback is null)
+            {
+                (played, playedFor) = (loop.Frames, loop.Elapsed);
             }
 
             var code = 0;
@@ -160,7 +240,10 @@ internal static class WindowHost
                 code = Launcher.CouldNotRun;
             }
 
-            return Math.Max(code, Keep(displayGone: false));
+            // A playback the player didn't leave ended, or was stopped the way the player's own frames are.
+            var stopped = signals.Requested || sink.CloseRequested || (!left && limit.Reached(played, playedFor));
+            code = Math.Max(code, Keep(displayGone: false));
+            return (code, stopped, stopped ? null : own.Records.Watch, session.LastPlayedGame, played);
         }
         finally
         {
@@ -173,9 +256,6 @@ internal static class WindowHost
             session.Content?.Finish(runtime.Log);
             audio?.Dispose();
             renderer.Dispose();
-            buttonEvents?.Dispose();
-            procedure?.Dispose();
-            Raylib.CloseWindow();
             playback?.Dispose();
             runtime.Dispose();
         }

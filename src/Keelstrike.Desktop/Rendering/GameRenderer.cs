@@ -38,6 +38,7 @@ internal sealed class GameRenderer : IDisposable
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts, buttons);
         Controls = new ControlsRenderer(fonts, buttons);
+        Records = new RecordsRenderer(fonts, buttons);
         Playback = new PlaybackRenderer(fonts, buttons);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         Note = new HostNote(fonts, () => shown.Elapsed.TotalSeconds);
@@ -51,6 +52,9 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Draws the settings' CONTROLS screen.</summary>
     public ControlsRenderer Controls { get; }
+
+    /// <summary>Draws the records screen with the game's fonts.</summary>
+    public RecordsRenderer Records { get; }
 
     /// <summary>Draws a playback's badge and controls with the game's fonts and buttons.</summary>
     public PlaybackRenderer Playback { get; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Keelstrike.Desktop.Records;
 using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Replays;
@@ -9,6 +10,8 @@ namespace Keelstrike.Desktop.Replays;
 /// load to the next) goes to its own file in a folder that keeps the latest games. A game's file
 /// holds the run's frames from the start, marked with where the game begins, because the state a game
 /// starts from (random numbers, progression, advert spacing) is only rebuilt by playing what came before.
+/// A run the player ends goes to the hall of fame the same way: the frames from the start, marked with
+/// where the run's first game begins.
 /// </summary>
 internal sealed partial class ReplayRecorder
 {
@@ -21,16 +24,22 @@ internal sealed partial class ReplayRecorder
     private readonly ReplayHeader header;
     private readonly string? runPath;
     private readonly string? gamesFolder;
+    private readonly (RunTracker Tracker, HallOfFame Hall)? runs;
     private readonly ReplayWriter writer = new();
     private readonly string started = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
     private FrameInput last;
     private long gameStart;
+    private long runStart;
+    private int runsEnded;
     private (long Frames, int Length)? endedBefore;
     private int game = 1;
+    private bool gamePlayed;
     private bool failing;
 
-    public ReplayRecorder(Runtime runtime, ReplayHeader header, string? runPath, string? gamesFolder)
+    /// <param name="runs">Where the player's ended runs are heard of and kept; none when the games aren't the player's.</param>
+    public ReplayRecorder(Runtime runtime, ReplayHeader header, string? runPath, string? gamesFolder, (RunTracker Tracker, HallOfFame Hall)? runs = null)
     {
+        this.runs = runs;
         this.runtime = runtime;
         this.header = header;
         this.runPath = runPath;
@@ -43,6 +52,9 @@ internal sealed partial class ReplayRecorder
         }
     }
 
+    /// <summary>The file of the last game saved in which the player began to play (a harpoon flew); none yet.</summary>
+    public string? LastPlayed { get; private set; }
+
     /// <summary>Why the whole run's recording couldn't be saved when the run finished; none when it was, or none was asked for.</summary>
     public string? RunFailure { get; private set; }
 
@@ -53,6 +65,7 @@ internal sealed partial class ReplayRecorder
     /// </summary>
     public void Write(in FrameInput input)
     {
+        gamePlayed |= runtime.GameInProgress;
         if (last.Paused && !input.Paused)
         {
             writer.Write(new ReplayStep(ReplayStepKind.Resume));
@@ -95,11 +108,37 @@ internal sealed partial class ReplayRecorder
             SaveGame();
         }
 
+        KeepRun();
+
         if (runPath is not null)
         {
             RunFailure = Save(() => writer.Save(runPath, header));
         }
     }
+
+    /// <summary>The newest game's recording in a folder of recent games; none when it holds none or can't be read.</summary>
+    public static string? Latest(string folder)
+    {
+        try
+        {
+            return Directory.Exists(folder) ? Games(folder).LastOrDefault() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The games' recordings in a folder, oldest first: by the run's start, then by the game's number, whatever its count of digits.</summary>
+    private static List<string> Games(string folder) =>
+        Directory.EnumerateFiles(folder, "*" + ReplayFormat.Extension)
+            .Select(static f => (Path: f, Name: GameFileName().Match(Path.GetFileName(f))))
+            .Where(static g => g.Name.Success)
+            .OrderBy(static g => g.Name.Groups["started"].Value, StringComparer.Ordinal)
+            .ThenBy(static g => g.Name.Groups["game"].Length)
+            .ThenBy(static g => g.Name.Groups["game"].Value, StringComparer.Ordinal)
+            .Select(static g => g.Path)
+            .ToList();
 
     /// <summary>Exactly the names <see cref="SaveGame"/> gives: the run's start, then the game's number of four digits or more.</summary>
     [GeneratedRegex(@"^(?<started>[0-9]{8}-[0-9]{6}-[0-9]{3})-game(?<game>[0-9]{4}|[1-9][0-9]{4,})\.ksr$", RegexOptions.CultureInvariant)]
@@ -132,7 +171,14 @@ internal sealed partial class ReplayRecorder
     private void EndGame()
     {
         SaveGame(endedBefore?.Length, endedBefore?.Frames);
-        gameStart = endedBefore?.Frames ?? writer.Frames;
+        var next = endedBefore?.Frames ?? writer.Frames;
+        if (KeepRun(endedBefore?.Length, endedBefore?.Frames))
+        {
+            runStart = next;
+        }
+
+        gameStart = next;
+        gamePlayed = false;
         endedBefore = null;
         game++;
     }
@@ -146,22 +192,29 @@ internal sealed partial class ReplayRecorder
         }
 
         var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{started}-game{game:D4}{ReplayFormat.Extension}"));
+        var played = gamePlayed;
         _ = Save(() =>
         {
             writer.Save(path, header with { GameStartFrame = gameStart }, length, frames);
-            // Oldest first: by the run's start, then by the game's number, whatever its count of digits.
-            var games = Directory.EnumerateFiles(folder, "*" + ReplayFormat.Extension)
-                .Select(static f => (Path: f, Name: GameFileName().Match(Path.GetFileName(f))))
-                .Where(static g => g.Name.Success)
-                .OrderBy(static g => g.Name.Groups["started"].Value, StringComparer.Ordinal)
-                .ThenBy(static g => g.Name.Groups["game"].Length)
-                .ThenBy(static g => g.Name.Groups["game"].Value, StringComparer.Ordinal)
-                .ToList();
+            LastPlayed = played ? path : LastPlayed;
+            var games = Games(folder);
             foreach (var old in games.Take(games.Count - GamesKept))
             {
-                File.Delete(old.Path);
+                File.Delete(old);
             }
         });
+    }
+
+    /// <summary>Offers the run that just ended, if one did, to the hall of fame, with the frames up to the same cut as its last game's; whether one ended.</summary>
+    private bool KeepRun(int? length = null, long? frames = null)
+    {
+        if (runs is not ({ } tracker, { } hall) || tracker.TakeEnded(date => HallOfFame.RecordingName(date, ++runsEnded)) is not { } run)
+        {
+            return false;
+        }
+
+        _ = Save(() => hall.Add(run, path => writer.Save(path, header with { GameStartFrame = runStart }, length, frames)));
+        return true;
     }
 
     /// <summary>A recording that can't be written must not stop the game: the log says so once. Why it failed, or none.</summary>

@@ -185,11 +185,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>
     /// Room for as many particles as the settings can keep alive at once, made when the effect joins
     /// or leaves the scene and when it starts playing (effects are often set up just after they join),
-    /// rather than grown while it plays.
+    /// rather than grown while it plays. A particle is let go on the first frame it has outlived its
+    /// lifetime, so a frame's emission more than the lifetime holds can be alive at once.
     /// </summary>
     private void Reserve()
     {
-        var expected = BurstCount + (int)MathF.Ceiling(EmissionRate * LifetimeMax) + 1;
+        var expected = BurstCount + (int)MathF.Ceiling(EmissionRate * (LifetimeMax + Time.FixedDeltaTime)) + 1;
         var size = Math.Clamp(expected, 0, MaxParticles);
         if (particles.Length < size)
         {

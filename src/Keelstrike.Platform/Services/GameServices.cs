@@ -18,6 +18,12 @@ public sealed record GameServices
     /// <summary>The host's settings screen; none without a window.</summary>
     public ISettingsScreen? SettingsScreen { get; init; }
 
+    /// <summary>The host's screen of best runs; none without a window.</summary>
+    public IRecordsScreen? RecordsScreen { get; init; }
+
+    /// <summary>Where the player's runs are kept; none where they aren't (headless, a playback, the bot's games).</summary>
+    public IRunRecords? RunRecords { get; init; }
+
     /// <summary>The host's slow motion; none headless, so a headless run's frames never change.</summary>
     public ISlowMotion? SlowMotion { get; init; }
 

@@ -44,6 +44,8 @@ public sealed class LocalServices
             MessageBox = services.MessageBox,
             ScreenCapture = options.ScreenCapture,
             SettingsScreen = options.SettingsScreen,
+            RecordsScreen = options.RecordsScreen,
+            RunRecords = options.RunRecords,
             SlowMotion = options.SlowMotion,
             Prompts = options.Prompts ?? new ControlPrompts(),
             Settings = options.Settings,

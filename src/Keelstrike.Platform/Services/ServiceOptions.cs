@@ -27,6 +27,12 @@ public sealed record ServiceOptions
     /// <summary>The window's prompts, which follow its devices and bindings; none headless, where the keyboard's defaults are named.</summary>
     public IControlPrompts? Prompts { get; init; }
 
+    /// <summary>The window's screen of best runs; none without a window.</summary>
+    public IRecordsScreen? RecordsScreen { get; init; }
+
+    /// <summary>Where the player's runs are kept; none where they aren't (headless, a playback, the bot's games).</summary>
+    public IRunRecords? RunRecords { get; init; }
+
     /// <summary>The window's slow motion; none headless, so a headless run's frames never change.</summary>
     public ISlowMotion? SlowMotion { get; init; }
 }

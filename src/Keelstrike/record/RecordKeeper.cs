@@ -6,7 +6,7 @@ namespace Keelstrike.Record;
 /// Watches a game from beside the controller and adds it to the player's record when the scene
 /// unloads, at the moment the controller stores its progression. A game in which no harpoon flew is
 /// not a game and leaves the record alone, and so does every game of a bot; from the first harpoon on,
-/// the host knows a game is in progress.
+/// the host knows a game is in progress. The host's keeper of runs hears of each game the record takes in.
 /// </summary>
 public sealed class RecordKeeper : Script
 {
@@ -46,6 +46,7 @@ public sealed class RecordKeeper : Script
         var afloat = controller.ShipsAfloat;
         var (record, bestShips, bestFleets) = GameRecord.Add(GameRecord.Load(preferences), shipsAtStart - afloat, afloat == 0);
         record.Store(preferences);
+        Runtime.Current.Services.RunRecords?.GameAdded(record.ShipsSunk, record.FleetsBeaten, record.RunOver);
         news = new RecordNews(true, bestShips, bestFleets);
     }
 }

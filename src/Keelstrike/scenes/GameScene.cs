@@ -129,10 +129,12 @@ internal static class GameScene
         controller.menu = menu;
 
         // PLAY hangs from the canvas's centre, as the view does, so it keeps its place above the fleet
-        // whatever the window's shape; SETTINGS takes the top-right corner, clear of the sea altogether.
+        // whatever the window's shape; SETTINGS and RECORDS, one under the other, take the top-right corner,
+        // clear of the sea altogether and of the fleet's banner at the top's centre.
         var play = Button("PlayButton", "PLAY", Centre, new Vector2(0, -PlayBelowCentre), new Vector2(300, 96), controller.Play);
         controller.playButton = play.SceneObject;
         Button("SettingsButton", "SETTINGS", Vector2.One, new Vector2(-134, -51), new Vector2(220, 54), static () => Runtime.Current.Services.SettingsScreen?.Open(), primary: false, parent: menu);
+        Button("RecordsButton", "RECORDS", Vector2.One, new Vector2(-134, -119), new Vector2(220, 54), static () => Runtime.Current.Services.RecordsScreen?.Open(), primary: false, parent: menu);
 
         // The sheet dims the whole window, whatever its shape, not only the 16:9 picture.
         var sheet = Element("ActionSheet", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);

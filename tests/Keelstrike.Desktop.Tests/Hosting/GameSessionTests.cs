@@ -16,7 +16,7 @@ public sealed class GameSessionTests : IDisposable
     {
         var live = new LiveSettings(runtime, dataDirectory, new PlayerSettings(), problem: null, leftAlone: false);
         var prompts = new ControlPrompts();
-        return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime, prompts), new SlowMotion(), prompts);
+        return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime, prompts), new SlowMotion(), prompts, new RecordsScreen(null, static () => null));
     };
 
     [Fact]
@@ -30,6 +30,7 @@ public sealed class GameSessionTests : IDisposable
             SceneIndex = 0,
             DataDirectory = folder,
             Seed = 1,
+            KeepsRuns = true,
         };
 
         var (runtime, _, window) = session.Start(new ScreenSize(1280, 720), WindowServicesOf(folder));
@@ -44,6 +45,7 @@ public sealed class GameSessionTests : IDisposable
             Assert.Same(window.SlowMotion, probe.Seen.SlowMotion);
             Assert.Same(window.Capture, probe.Seen.ScreenCapture);
             Assert.Same(window.Prompts, probe.Seen.Prompts);
+            Assert.Same(window.Records, probe.Seen.RecordsScreen);
             Assert.Throws<InvalidOperationException>(() => LocalServices.Install(runtime));
         }
     }

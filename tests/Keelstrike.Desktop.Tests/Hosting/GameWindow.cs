@@ -204,6 +204,9 @@ internal sealed class GameWindow : IDisposable
         process.Dispose();
     }
 
+    /// <summary>Asks the program to stop, as the system does at a shutdown.</summary>
+    public void Terminate() => Signal("TERM");
+
     public static bool IsKind(JsonElement line, string kind) => line.GetProperty("kind").GetString() == kind;
 
     public static bool IsTimeScale(JsonElement line, double value) => IsKind(line, "timescale") && line.GetProperty("value").GetDouble() == value;

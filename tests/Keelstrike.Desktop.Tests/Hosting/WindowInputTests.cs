@@ -133,9 +133,9 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
     }
 
     /// <summary>
-    /// Down shows the focus on PLAY, Up moves it to SETTINGS in the corner above, and Enter opens the settings;
-    /// Enter opens their first page, and the keys after reach the mute toggle from its first line and press it
-    /// (M then unmutes and mutes again).
+    /// Down shows the focus on PLAY, Up moves it to RECORDS in the corner above and Up again to SETTINGS over
+    /// it, and Enter opens the settings; Enter opens their first page, and the keys after reach the mute toggle
+    /// from its first line and press it (M then unmutes and mutes again).
     /// Tapped at a player's pace, or each group inside one frame, as on a frame made slow by load: every step
     /// counts, in order, a Shift+Tab as a step back.
     /// </summary>
@@ -148,7 +148,7 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
         window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
         Action<string[]> tap = inOneFrame ? window.TapInOneFrame : window.Tap;
 
-        tap(["Down", "Up", "Return"]);
+        tap(["Down", "Up", "Up", "Return"]);
         window.WaitFor("the pause", static l => IsLog(l, "Paused."));
         tap(toMute.Split(' '));
         var saved = SavedSettings(window, "\"muted\": true");

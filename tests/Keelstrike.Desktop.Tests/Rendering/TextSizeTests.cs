@@ -2,8 +2,10 @@ using System.Globalization;
 using Keelstrike.Autoplay;
 using Keelstrike.Desktop.Hosting;
 using Keelstrike.Desktop.Menus;
+using Keelstrike.Desktop.Records;
 using Keelstrike.Desktop.Rendering;
 using Keelstrike.Desktop.Tests.Hosting;
+using Keelstrike.Desktop.Tests.Replays;
 using Keelstrike.Platform;
 using Keelstrike.Presentation;
 using Keelstrike.Record;
@@ -54,15 +56,23 @@ public sealed class TextSizeTests : IDisposable
         var problems = new List<string>();
         try
         {
-            void Look(string screen, HostMenu? menu = null)
+            void Look(string screen, HostMenu? menu = null, RecordsScreen? records = null)
             {
                 survey.Clear();
                 Raylib.BeginTextureMode(target);
                 renderer.Draw(runtime, runtime.Screen);
-                if (menu is not null)
+                if (menu is not null || records is not null)
                 {
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-                    renderer.Menus.Draw(menu, new CanvasMapping(width, height));
+                    if (menu is not null)
+                    {
+                        renderer.Menus.Draw(menu, new CanvasMapping(width, height));
+                    }
+                    else
+                    {
+                        renderer.Records.Draw(records!, new CanvasMapping(width, height));
+                    }
+
                     Raylib.EndBlendMode();
                 }
 
@@ -152,6 +162,24 @@ public sealed class TextSizeTests : IDisposable
             }
 
             pause.Resume();
+
+            // The records at their widest: ten runs of many ships, hours long, two of them not to be watched.
+            var hall = HallOfFame.Open(Path.Combine(folder, "hall"), runtime.Log);
+            for (var i = 0; i < HallOfFame.Kept; i++)
+            {
+                var date = new DateTimeOffset(2026, 12, 24, 23, 50, i, TimeSpan.Zero);
+                hall.Add(new RunEntry { Date = date, ShipsSunk = 1288 - i, FleetsBeaten = 322 - i, LengthSeconds = 36000 + i, Recording = HallOfFame.RecordingName(date, i + 1) }, static path => Recordings.WritePlayable(path));
+            }
+
+            File.Delete(hall.RecordingPath(hall.Entries[3])!);
+            File.WriteAllText(hall.RecordingPath(hall.Entries[7])!, "damaged");
+            var lastGame = Recordings.WritePlayable(Path.Combine(folder, "last.ksr"));
+            var records = new RecordsScreen(hall, () => lastGame);
+            records.Open();
+            Look("the records", records: records);
+            var none = new RecordsScreen(null, static () => null);
+            none.Open();
+            Look("the records with none kept", records: none);
 
             new GameRecord(ShipsSunk: 12, FleetsBeaten: 3, RunOver: false, BestShipsSunk: 12, BestFleetsBeaten: 3).Store(runtime.Preferences);
             runtime.LoadSceneNow(0);

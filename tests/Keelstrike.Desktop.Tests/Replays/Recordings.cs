@@ -31,17 +31,20 @@ internal static class Recordings
             writer.Write(ReplayStep.Frame(step, default, default));
         }
 
-        writer.Save(path, new ReplayHeader
-        {
-            ProgramVersion = ProgramVersionAction.Version,
-            Seed = 1,
-            Demo = false,
-            SceneIndex = 0,
-            Screen = screen ?? new ScreenSize(1280, 720),
-            ScreenShake = true,
-            SelfClosingAdverts = true,
-            Preferences = null,
-        });
+        writer.Save(path, Header(screen ?? new ScreenSize(1280, 720)));
         return path;
     }
+
+    /// <summary>The header of a recording this build plays: the game's first scene on a screen of this size, seed 1, no stored preferences.</summary>
+    public static ReplayHeader Header(ScreenSize screen) => new()
+    {
+        ProgramVersion = ProgramVersionAction.Version,
+        Seed = 1,
+        Demo = false,
+        SceneIndex = 0,
+        Screen = screen,
+        ScreenShake = true,
+        SelfClosingAdverts = true,
+        Preferences = null,
+    };
 }

@@ -53,7 +53,7 @@ public sealed class WindowShapeSceneTests
         }
     }
 
-    /// <summary>Every button on the menu, PLAY among them, clears the sprite of every ship, with the fleet mirrored either way.</summary>
+    /// <summary>Every button on the menu (PLAY, SETTINGS, RECORDS) clears the sprite of every ship, with the fleet mirrored either way.</summary>
     [Theory]
     [MemberData(nameof(MenuShapes))]
     public void TheMenusButtonsClearEveryShip(ScreenSize screen, int fleet)
@@ -62,7 +62,7 @@ public sealed class WindowShapeSceneTests
         world.Frames(2);
         var buttons = world.Runtime.Ui.Elements.OfType<UiButton>().Where(static b => b.IsVisible).ToList();
         Assert.Contains(buttons, static b => b.SceneObject == Controller.controller!.playButton);
-        Assert.True(buttons.Count >= 2, "the menu shows fewer than two buttons");
+        Assert.Equal(["PlayButton", "RecordsButton", "SettingsButton"], buttons.Select(static b => b.Name).Order(StringComparer.Ordinal));
         var ships = GameSceneRig.Ships;
         Assert.InRange(ships.Length, 3, 5);
         foreach (var mirror in new[] { 1f, -1f })
