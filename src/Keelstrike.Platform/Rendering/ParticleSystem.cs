@@ -78,6 +78,12 @@ public sealed class ParticleSystem : Renderer
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, ParticleCount);
 
+    /// <summary>
+    /// A frame would change nothing: it neither plays nor has particles to move, and has no object to
+    /// destroy when done. <see cref="Play"/> sets afresh all that such a frame would have set.
+    /// </summary>
+    internal bool Idle => !IsPlaying && ParticleCount == 0 && !DestroyWhenDone;
+
     public void Play()
     {
         IsPlaying = true;
