@@ -83,6 +83,40 @@ public sealed class UndrawnParticleTests
     }
 
     /// <summary>
+    /// A trail under an object that is put away and brought back, as a pool does with its missiles (the
+    /// trail keeps playing meanwhile): nothing moves while it is away, and once back it emits afresh.
+    /// </summary>
+    [Fact]
+    public void ATrailPutAwayWithItsObjectStopsAndEmitsAgainWhenBack()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Drawn = true, Seed = 7 });
+        SceneObject missile = null!;
+        ParticleSystem trail = null!;
+        runtime.Load(() =>
+        {
+            missile = new SceneObject("missile");
+            trail = new SceneObject("trail", missile.Transform).AddComponent(new ParticleSystem { EmissionRate = 60, LifetimeMin = 0.5f, LifetimeMax = 0.5f });
+            missile.SetActive(false);
+        });
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(0, trail.ParticleCount);
+        for (var round = 0; round < 3; round++)
+        {
+            missile.SetActive(true);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                runtime.Frame(TestScenes.Step);
+            }
+
+            Assert.InRange(trail.ParticleCount, 5, 15);
+            missile.SetActive(false);
+            var away = trail.Particles.ToArray();
+            runtime.Frame(TestScenes.Step);
+            Assert.Equal(away, trail.Particles.ToArray());
+        }
+    }
+
+    /// <summary>
     /// Three copies of the effect, one of them moving, under a game clock that slows and speeds up, with a
     /// few particles emitted by hand; each frame's live counts and playing flags, and the frame each object went.
     /// </summary>
