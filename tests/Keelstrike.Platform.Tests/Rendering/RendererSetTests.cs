@@ -14,15 +14,11 @@ public sealed class RendererSetTests : IDisposable
     /// by sorting order and then creation order.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(TestScenes.Seeds), MemberType = typeof(TestScenes))]
     public void CountAndDrawOrderLeaveOutEveryDestroyedRenderer(int seed)
     {
-        var random = new Random(seed);
         var made = new List<SpriteRenderer>();
-        runtime.Load(() => { });
-        for (var step = 0; step < 300; step++)
+        runtime.RandomSteps(seed, 300, random =>
         {
             switch (random.Next(5))
             {
@@ -49,13 +45,16 @@ public sealed class RendererSetTests : IDisposable
                     runtime.Frame(TestScenes.Step);
                     break;
             }
-
+        },
+        random =>
+        {
+            // Read at any moment, not only after each destruction.
             if (random.Next(3) == 0)
             {
                 var expected = made.Where(r => r != null).OrderBy(r => r.SortingOrder).ToArray();
                 Assert.Equal(expected.Length, runtime.Renderers.Count);
                 Assert.Equal(expected, runtime.Renderers.InDrawOrder());
             }
-        }
+        });
     }
 }

@@ -16,15 +16,11 @@ public sealed class ObjectSearchTests : IDisposable
     /// creation order, of every object ever created.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(TestScenes.Seeds), MemberType = typeof(TestScenes))]
     public void TagSearchesMatchAScanOfEveryObjectInCreationOrder(int seed)
     {
-        var random = new Random(seed);
         var created = new List<SceneObject>();
-        runtime.Load(() => { });
-        for (var step = 0; step < 400; step++)
+        runtime.RandomSteps(seed, 400, random =>
         {
             var pick = created.Count > 0 ? created[random.Next(created.Count)] : null;
             switch (random.Next(6))
@@ -47,13 +43,15 @@ public sealed class ObjectSearchTests : IDisposable
                     runtime.Frame(TestScenes.Step);
                     break;
             }
-
+        },
+        _ =>
+        {
             foreach (var tag in Tags)
             {
                 var expected = created.Where(o => o != null && o.ActiveInHierarchy && o.Tag == tag).ToArray();
                 Assert.Equal(expected, SceneObject.FindGameObjectsWithTag(tag));
                 Assert.Same(expected.FirstOrDefault(), SceneObject.FindWithTag(tag));
             }
-        }
+        });
     }
 }
