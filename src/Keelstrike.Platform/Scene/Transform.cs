@@ -15,14 +15,12 @@ public sealed class Transform : Component
     private Vector3 localScaleValue = Vector3.One;
     private Transform? parentValue;
     private Matrix3x2 worldMatrix = Matrix3x2.Identity;
-    private Matrix3x2 inverseWorldMatrix;
     private float worldZ;
     private Quaternion worldRotation = Quaternion.Identity;
     /// <summary>Children that are clean or have a fresh rotation, the only ones a move of this transform has to mark.</summary>
     private int markableChildren;
     private bool dirty = true;
     private bool rotationFresh;
-    private bool inverseFresh;
 
     public Transform? Parent
     {
@@ -84,7 +82,9 @@ public sealed class Transform : Component
                 return;
             }
 
-            var local = Vector2.Transform(new Vector2(value.X, value.Y), parentValue.InverseWorldMatrix);
+            var parentMatrix = parentValue.WorldMatrix;
+            Matrix3x2.Invert(parentMatrix, out var inverse);
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
             LocalPosition = new Vector3(local, value.Z - parentValue.WorldZ);
         }
     }
@@ -129,25 +129,6 @@ public sealed class Transform : Component
         {
             Refresh();
             return worldMatrix;
-        }
-    }
-
-    /// <summary>
-    /// The world matrix inverted, kept until the world matrix changes: a pool's missiles are each placed in
-    /// the world through their parent's every frame, and the parent rarely moves.
-    /// </summary>
-    internal Matrix3x2 InverseWorldMatrix
-    {
-        get
-        {
-            Refresh();
-            if (!inverseFresh)
-            {
-                Matrix3x2.Invert(worldMatrix, out inverseWorldMatrix);
-                inverseFresh = true;
-            }
-
-            return inverseWorldMatrix;
         }
     }
 
@@ -197,7 +178,8 @@ public sealed class Transform : Component
             var parentZ = 0f;
             if (newParent is not null)
             {
-                local = world * newParent.InverseWorldMatrix;
+                Matrix3x2.Invert(newParent.WorldMatrix, out var inverse);
+                local = world * inverse;
                 parentScale = newParent.LossyScale;
                 parentZ = newParent.WorldZ;
             }
@@ -240,7 +222,8 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 point)
     {
-        var p = Vector2.Transform(new Vector2(point.X, point.Y), InverseWorldMatrix);
+        Matrix3x2.Invert(WorldMatrix, out var inverse);
+        var p = Vector2.Transform(new Vector2(point.X, point.Y), inverse);
         return new Vector3(p, point.Z - WorldZ);
     }
 
@@ -408,7 +391,6 @@ public sealed class Transform : Component
             worldZ = parentValue.WorldZ + localPositionValue.Z;
         }
 
-        inverseFresh = false;
         RefreshRotation();
         dirty = false;
     }
