@@ -24,7 +24,6 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
     private const int BrokenPipe = 32;
 
     private readonly nint device;
-    private readonly AudioMixer mixer;
     private readonly float[] chunk;
     private readonly Thread thread;
     private volatile bool running = true;
@@ -34,9 +33,9 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
     private long dryAt;
 
     private AlsaAudioOutput(nint device, AudioMixer mixer, int periodFrames)
+        : base(mixer)
     {
         this.device = device;
-        this.mixer = mixer;
         chunk = new float[periodFrames];
         thread = new Thread(Pump) { IsBackground = true, Name = "Sound", Priority = ThreadPriority.AboveNormal };
         thread.Start();
@@ -85,7 +84,14 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
             CountRequest();
             try
             {
-                mixer.Render(chunk, AudioMixer.SampleRate);
+                if (Mixer is { } mixer)
+                {
+                    mixer.Render(chunk, AudioMixer.SampleRate);
+                }
+                else
+                {
+                    Array.Clear(chunk);
+                }
             }
             catch (Exception)
             {
@@ -95,8 +101,7 @@ internal sealed partial class AlsaAudioOutput : AudioOutput
 
             if (!Write())
             {
-                // The device is gone: the runtime moves the voices on by itself, as with none.
-                mixer.HasOutput = false;
+                Lose();
                 return;
             }
         }

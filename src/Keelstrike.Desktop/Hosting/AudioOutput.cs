@@ -10,8 +10,12 @@ namespace Keelstrike.Desktop.Hosting;
 /// </summary>
 internal abstract class AudioOutput : IDisposable
 {
+    private volatile AudioMixer? mixer;
+    private volatile bool gone;
     private long requests;
     private long silences;
+
+    protected AudioOutput(AudioMixer mixer) => this.mixer = mixer;
 
     /// <summary>
     /// Times the device was handed samples, and of those the times it went without: it ran dry before the
@@ -36,7 +40,38 @@ internal abstract class AudioOutput : IDisposable
         return output;
     }
 
+    /// <summary>The mixer the device plays now; none plays silence.</summary>
+    public AudioMixer? Mixer => mixer;
+
+    /// <summary>
+    /// Plays another mixer (a playback's runtime, and back), or silence with none. The mixer let go keeps
+    /// time by itself, its voices moving on with its game's frames rather than piling up for the device.
+    /// </summary>
+    public void Follow(AudioMixer? next)
+    {
+        if (mixer is { } last)
+        {
+            last.HasOutput = false;
+        }
+
+        mixer = next;
+        if (next is not null)
+        {
+            next.HasOutput = !gone;
+        }
+    }
+
     public abstract void Dispose();
+
+    /// <summary>The device is gone for good: the mixer moves its voices on by itself, as with none.</summary>
+    protected void Lose()
+    {
+        gone = true;
+        if (mixer is { } last)
+        {
+            last.HasOutput = false;
+        }
+    }
 
     protected void CountRequest() => Interlocked.Increment(ref requests);
 

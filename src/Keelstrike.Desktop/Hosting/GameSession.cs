@@ -75,14 +75,30 @@ internal sealed class GameSession
     /// The host's composition root: the runtime, then every service (the window's own too, made by
     /// <paramref name="window"/> for this runtime), then the first scene, which finds the set complete.
     /// </summary>
-    public (Runtime Runtime, LocalServices Services, WindowServices? Window) Start(ScreenSize screen, Func<Runtime, WindowServices>? window = null)
+    public (Runtime Runtime, LocalServices Services, WindowServices? Window) Start(ScreenSize screen, Func<Runtime, WindowServices>? window = null) =>
+        Begin(screen, window, Trace, afterBaking: true);
+
+    /// <summary>
+    /// The playback started again from its recording, as a new process would start it: the game's
+    /// process-lifetime state reset and the recording's preferences put back, which the frames played so
+    /// far have changed. The trace, if any, goes to <paramref name="trace"/>.
+    /// </summary>
+    public (Runtime Runtime, LocalServices Services, WindowServices? Window) Restart(Func<Runtime, WindowServices>? window = null, Stream? trace = null)
+    {
+        var replay = Replay ?? throw new InvalidOperationException("Only a playback starts again from its recording.");
+        GameStatics.Reset();
+        ReplayLaunch.PlacePreferences(DataDirectory, replay.Header.Preferences);
+        return Begin(replay.Header.Screen, window, trace, afterBaking: false);
+    }
+
+    private (Runtime Runtime, LocalServices Services, WindowServices? Window) Begin(ScreenSize screen, Func<Runtime, WindowServices>? window, Stream? trace, bool afterBaking)
     {
         var start = Replay?.Header;
         var headless = window is null;
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = DataDirectory,
-            Trace = Trace,
+            Trace = trace,
             Seed = Seed,
             Screen = start?.Screen ?? screen,
             Drawn = !headless,
@@ -102,6 +118,7 @@ internal sealed class GameSession
             ScreenCapture = own?.Capture,
             SettingsScreen = own?.PauseScreen,
             SlowMotion = own?.SlowMotion,
+            Prompts = own?.Prompts,
         });
 
         // The shake the first frame's input will carry, so the recording's header starts from it.
@@ -114,7 +131,11 @@ internal sealed class GameSession
 
         // Baking leaves some 50 MB of garbage; returned now, before the window's own buffers are made,
         // they do not stack on it (a third off the window's peak memory).
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (afterBaking)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         runtime.UseBuild(Build);
         runtime.LoadSceneNow(SceneIndex);
         return (runtime, services, own);

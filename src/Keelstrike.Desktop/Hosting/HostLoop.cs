@@ -44,6 +44,13 @@ internal sealed class HostLoop(FrameFeed feed, IFrameSink? window, StopSignals s
                 break;
             }
 
+            if (frame.Still)
+            {
+                frame.Drawing?.Render(feed.Runtime);
+                source.Ran(frame);
+                continue;
+            }
+
             feed.Frame(frame.Input, frame.Drawing);
             Frames += frame.Input.Paused ? 0 : 1;
             if (window is not null && frame.Drawing is not null)

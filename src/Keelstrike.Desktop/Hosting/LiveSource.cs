@@ -11,8 +11,9 @@ namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
 /// The player's frames: the devices read once a frame, the host's keys (pause, mute, fullscreen, the
-/// developer overlay), the pause menu while the game stands still, the real frame time with the slow
-/// motion the game asked for.
+/// developer overlay) as the player bound them, the pause menu and its screens while the game stands still,
+/// the real frame time with the slow motion the game asked for; and which device the player last used,
+/// for the hints.
 /// </summary>
 internal sealed class LiveSource : IFrameSource
 {
@@ -49,19 +50,53 @@ internal sealed class LiveSource : IFrameSource
         this.audio = audio;
         this.timer = timer;
         this.scripted = scripted;
-        pausedDrawing = new StoppedPicture(picture, canvas => renderer.Menus.Draw(window.PauseScreen.Showing, canvas));
+        pausedDrawing = new StoppedPicture(picture, canvas =>
+        {
+            if (window.PauseScreen.Controls.IsOpen)
+            {
+                renderer.Controls.Draw(window.PauseScreen.Controls, canvas);
+            }
+            else
+            {
+                renderer.Menus.Draw(window.PauseScreen.Showing, canvas);
+            }
+        });
     }
 
     public bool Next(double now, out HostFrame frame)
     {
         var (mouse, keys, input, pointer) = devices;
-        var (_, live, pauseScreen, slowMotion) = window;
+        var (_, live, pauseScreen, slowMotion, prompts) = window;
         keys.Take();
+        Gamepads.Poll();
+        if (!ReferenceEquals(input.Controls.Bindings, live.Current.Bindings))
+        {
+            var bound = new BoundControls(live.Current.Bindings);
+            input.Controls = bound;
+            prompts.Bindings = live.Current.Bindings;
+            keys.Confirms = key => bound.Holds(ControlAction.Confirm, key) || BoundControls.Defaults.Holds(ControlAction.Confirm, key);
+        }
+
+        FollowDevice(keys, prompts);
         live.NoteWindow();
-        HostKeys(keys, live);
+        var controlsScreen = pauseScreen.Controls;
+        var waiting = controlsScreen.Capturing is not null;
+        var caught = waiting ? keys.FirstBindable() ?? Gamepads.FirstPressed() : null;
+        if (caught is not null)
+        {
+            // The wait takes the key whatever it does elsewhere: neither the host's keys nor the screen act on it.
+            controlsScreen.Capture(caught);
+        }
+
+        if (!waiting)
+        {
+            HostKeys(keys, live, input.Controls);
+        }
+
         var minimised = !scripted && Raylib.IsWindowMinimized();
         var away = FollowFocus(pauseScreen, minimised);
-        if (keys.AnyPressed(KeyboardKey.Escape, KeyboardKey.P) || Gamepads.Pressed(GamepadButton.MiddleRight))
+        var back = input.Controls.Pressed(ControlAction.Pause, keys) || (controlsScreen.IsOpen && BoundControls.Defaults.Pressed(ControlAction.Pause, keys));
+        if (!waiting && back)
         {
             if (pauseScreen.Paused)
             {
@@ -85,11 +120,17 @@ internal sealed class LiveSource : IFrameSource
 
         if (paused)
         {
-            if (!away)
+            if (!away && controlsScreen.IsOpen && caught is null)
+            {
+                var remove = keys.AnyPressed(KeyboardKey.Delete, KeyboardKey.Backspace) || Gamepads.Pressed(GamepadButton.RightFaceLeft);
+                controlsScreen.Handle(mouse.Next(runtime), input.MenuNavigation(BoundControls.Defaults), picture.Size, remove);
+            }
+            else if (!away && !controlsScreen.IsOpen)
             {
                 pauseScreen.Handle(mouse.Next(runtime), input.MenuNavigation(), picture.Size);
             }
 
+            pauseScreen.FollowPrompts();
             var drawing = minimised ? unseenDrawing : pausedDrawing;
             frame = new HostFrame(new FrameInput(0, default, default, picture.Size, live.Current.ScreenShake, Paused: true), drawing, PaceKind.Hold, away ? AwayWait : NominalStep);
             return !pauseScreen.QuitRequested;
@@ -130,19 +171,34 @@ internal sealed class LiveSource : IFrameSource
         }
     }
 
-    private void HostKeys(KeyPresses keys, LiveSettings live)
+    /// <summary>A key or a mouse move or click this frame is the keyboard's and mouse's turn; a pad's press or push without them, the pad's.</summary>
+    private static void FollowDevice(KeyPresses keys, ControlPrompts prompts)
     {
-        if (keys.Pressed(KeyboardKey.F11))
+        var keyboardOrMouse = keys.Any || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero
+            || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        if (keyboardOrMouse)
+        {
+            prompts.Gamepad = false;
+        }
+        else if (Gamepads.Used())
+        {
+            prompts.Gamepad = true;
+        }
+    }
+
+    private void HostKeys(KeyPresses keys, LiveSettings live, BoundControls bound)
+    {
+        if (bound.Pressed(ControlAction.Fullscreen, keys))
         {
             live.Change(static s => s with { Fullscreen = !s.Fullscreen });
         }
 
-        if (keys.Pressed(KeyboardKey.F3))
+        if (bound.Pressed(ControlAction.Overlay, keys))
         {
             renderer.Overlay.Visible = !renderer.Overlay.Visible;
         }
 
-        if (keys.Pressed(KeyboardKey.M))
+        if (bound.Pressed(ControlAction.Mute, keys))
         {
             live.Change(static s => s with { Muted = !s.Muted });
             renderer.Note.Show(HostNote.ForSound(live.Current.Muted));

@@ -20,13 +20,9 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
     private static RaylibAudioOutput? playing;
 
     private readonly AudioStream stream;
-    private readonly AudioMixer mixer;
 
     private RaylibAudioOutput(AudioStream stream, AudioMixer mixer)
-    {
-        this.stream = stream;
-        this.mixer = mixer;
-    }
+        : base(mixer) => this.stream = stream;
 
     public static RaylibAudioOutput? Open(AudioMixer mixer)
     {
@@ -68,7 +64,11 @@ internal sealed unsafe class RaylibAudioOutput : AudioOutput
         output.CountRequest();
         try
         {
-            if (!output.mixer.TryRender(samples, AudioMixer.SampleRate, Patience))
+            if (output.Mixer is not { } mixer)
+            {
+                samples.Clear();
+            }
+            else if (!mixer.TryRender(samples, AudioMixer.SampleRate, Patience))
             {
                 output.CountSilence();
             }

@@ -20,5 +20,8 @@ internal readonly record struct RunLimit(long? Frames, double? Seconds)
             null);
     }
 
+    /// <summary>What is left of the limit once a run has had some of it (a playback started again).</summary>
+    public RunLimit Less(long frames, double seconds) => new(Frames - frames, Seconds - seconds);
+
     public bool Reached(long frames, double seconds) => frames >= Frames || seconds >= Seconds;
 }

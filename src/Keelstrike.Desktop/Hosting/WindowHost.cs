@@ -32,14 +32,15 @@ internal static class WindowHost
             }
         }
 
+        WindowServices Services(Runtime r)
+        {
+            var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
+            var prompts = new ControlPrompts { Bindings = settings.Bindings };
+            return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r, prompts), new SlowMotion(), prompts);
+        }
+
         var first = WindowPicture.Measure(out _);
-        var (runtime, services, window) = session.Start(
-            new ScreenSize(first.Width, first.Height),
-            r =>
-            {
-                var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
-                return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r), new SlowMotion());
-            });
+        var (runtime, services, window) = session.Start(new ScreenSize(first.Width, first.Height), Services);
         var own = window!;
         var procedure = WindowsWindowProcedure.Install();
         var buttonEvents = MouseButtonEvents.Open(procedure?.Buttons);
@@ -50,6 +51,7 @@ internal static class WindowHost
 
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
+        own.Settings.Follow(s => renderer.TextScale = s.TextScale);
 
         // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
         _ = session.Content?.BakeRest();
@@ -58,11 +60,12 @@ internal static class WindowHost
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();
         var timer = new FrameTimer(LiveSource.NominalStep);
-        var input = new PlayerInput(mouse, keys, timer);
+        var input = new PlayerInput(mouse, keys, timer, own.Settings);
         var pointer = session.Autoplay(services) ?? input;
         var feed = session.Feed(runtime, headless: false);
-        var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse), signals, RunLimit.Window(options));
+        var loop = new HostLoop(feed, new WindowSink(runtime, picture, mouse, own.Settings), signals, RunLimit.Window(options));
         LiveSource? live = null;
+        PlaybackRun? playback = null;
         var kept = false;
 
         // The run's files kept as a run ends, once: after the loop, or from inside the window system's call
@@ -89,7 +92,7 @@ internal static class WindowHost
             try
             {
                 live?.Summarise(loop.Frames, loop.Elapsed);
-                return GameSession.Finish(runtime, error);
+                return GameSession.Finish(playback?.Runtime ?? runtime, error);
             }
             finally
             {
@@ -137,7 +140,12 @@ internal static class WindowHost
             }
             else if (session.Replay is { } replay)
             {
-                loop.Run(new ReplaySource(new ReplayPlayer(replay), new ReplayView(renderer, picture, keys)));
+                playback = new PlaybackRun(replay, new PlaybackTimeline(replay), (runtime, services), () =>
+                {
+                    var (fresh, freshServices, _) = session.Restart(Services);
+                    return (fresh, freshServices);
+                });
+                Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, audio, own.Settings, signals, RunLimit.Window(options)));
             }
             else
             {
@@ -168,6 +176,7 @@ internal static class WindowHost
             buttonEvents?.Dispose();
             procedure?.Dispose();
             Raylib.CloseWindow();
+            playback?.Dispose();
             runtime.Dispose();
         }
     }

@@ -14,10 +14,10 @@ namespace Keelstrike.Desktop.Hosting;
 /// </summary>
 internal sealed class WindowPicture : IFrameRenderer
 {
-    private readonly Runtime runtime;
     private readonly GameRenderer renderer;
     private readonly WindowScreenCapture capture;
     private Action<CanvasMapping>? shownOver;
+    private Runtime runtime;
 
     public WindowPicture(Runtime runtime, GameRenderer renderer, WindowScreenCapture capture)
     {
@@ -45,11 +45,15 @@ internal sealed class WindowPicture : IFrameRenderer
         return changed;
     }
 
-    public void Render(Runtime frameRuntime)
+    public void Render(Runtime frameRuntime) => Render(frameRuntime, null);
+
+    /// <summary>A frame of the game, with something over it in picture pixels if asked (a playback's controls).</summary>
+    public void Render(Runtime frameRuntime, Action<CanvasMapping>? over)
     {
-        shownOver = null;
+        runtime = frameRuntime;
+        shownOver = over;
         Raylib.BeginDrawing();
-        DrawGame(frameRuntime, null);
+        DrawGame(frameRuntime, over);
         capture.Save();
         IssuedAt = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -68,6 +72,9 @@ internal sealed class WindowPicture : IFrameRenderer
         Raylib.EndDrawing();
         return capture.LastFailure;
     }
+
+    /// <summary>Shows another runtime's game from now on when the game is drawn again (a playback's).</summary>
+    public void Follow(Runtime shown) => runtime = shown;
 
     /// <summary>The stopped game drawn again, with something over it in picture pixels if asked (the host's menus).</summary>
     public void Present(Action<CanvasMapping>? over = null)

@@ -1,12 +1,13 @@
+using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 using Raylib_cs;
 
 namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>The game's window around the host loop: its close, its size followed by the picture and the mouse, its pacing, its waits.</summary>
-internal sealed class WindowSink(Runtime runtime, WindowPicture picture, MousePointerSource mouse) : IFrameSink
+internal sealed class WindowSink(Runtime runtime, WindowPicture picture, MousePointerSource mouse, LiveSettings settings) : IFrameSink
 {
-    private readonly FramePacer pacer = new();
+    private readonly FramePacer pacer = new(settings);
     private bool unpaced;
 
     public bool CloseRequested => Raylib.WindowShouldClose();

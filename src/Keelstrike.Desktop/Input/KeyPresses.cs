@@ -7,8 +7,9 @@ namespace Keelstrike.Desktop.Input;
 /// The keys pressed since the last window frame, read from raylib's queue of key presses, which keeps
 /// a tap whose press and release fall inside one frame (the polled state has forgotten it by then).
 /// Presses that come faster than frames are never merged: a frame takes them in order up to a key
-/// pressed again, or a move of the focus after anything else, and the rest wait for the next frames,
-/// so three quick Downs on a slow frame still move the focus three times, before the Enter after them.
+/// pressed again, or a move of the focus after anything else, and ends with a confirming key, and the rest
+/// wait for the next frames: three quick Downs on a slow frame still move the focus three times, before the
+/// Enter after them, and a key after an Enter reaches what that press opened (the controls screen's wait).
 /// </summary>
 internal sealed class KeyPresses
 {
@@ -30,7 +31,27 @@ internal sealed class KeyPresses
         TakeFrame();
     }
 
+    /// <summary>Whether a key confirms, so that a frame's presses end with it.</summary>
+    public Func<KeyboardKey, bool> Confirms { get; set; } = static key => key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space;
+
     public bool Pressed(KeyboardKey key) => pressed.ContainsKey(key);
+
+    /// <summary>Whether any key was pressed this frame.</summary>
+    public bool Any => pressed.Count > 0;
+
+    /// <summary>The name of the first key pressed this frame that a binding may hold, if any was.</summary>
+    public string? FirstBindable()
+    {
+        foreach (var key in pressed.Keys)
+        {
+            if (RaylibInputs.NameOf(key) is { } name)
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Whether this frame's press of the key was made with a Shift key down.</summary>
     public bool PressedWithShift(KeyboardKey key) => pressed.TryGetValue(key, out var shifted) && shifted;
@@ -68,13 +89,17 @@ internal sealed class KeyPresses
         shiftWasDown = shiftDown;
     }
 
-    /// <summary>This frame's presses out of the waiting ones: at most one of each key, and a focus move only first.</summary>
+    /// <summary>This frame's presses out of the waiting ones: at most one of each key, a focus move only first, a confirming key last.</summary>
     internal void TakeFrame()
     {
         pressed.Clear();
         while (waiting.TryPeek(out var press) && !pressed.ContainsKey(press.Key) && !(pressed.Count > 0 && MovesFocus(press.Key)))
         {
             pressed.Add(press.Key, waiting.Dequeue().Shifted);
+            if (Confirms(press.Key))
+            {
+                break;
+            }
         }
     }
 

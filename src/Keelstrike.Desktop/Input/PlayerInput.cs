@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keelstrike.Desktop.Hosting;
 using Keelstrike.Desktop.Rendering;
+using Keelstrike.Desktop.Settings;
 using Keelstrike.Platform;
 using Raylib_cs;
 
@@ -8,22 +9,31 @@ namespace Keelstrike.Desktop.Input;
 
 /// <summary>
 /// The player's mouse, keyboard and gamepads as one pointer and one navigation of on-screen controls.
-/// Arrows or WASD and the left stick move an aim marker over the picture; holding Space or the right
-/// trigger holds the pointer down at the marker, exactly as holding the mouse button there would.
-/// While on-screen controls are up, the arrows, Tab and the D-pad move their focus and Enter, Space or
-/// the gamepad's A press it. The mouse wins whenever one of its buttons is in play.
+/// The aim keys and the left stick move an aim marker over the picture; holding a steer key or button holds
+/// the pointer down at the marker, exactly as holding the mouse button there would. While on-screen controls
+/// are up, Tab, the arrows and the D-pad move their focus and the confirm keys and buttons press it. The mouse
+/// wins whenever one of its buttons is in play. The player's settings bind the keys and buttons, and set the
+/// marker's speed and whether steering is held or toggled.
 /// </summary>
-internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, FrameTimer timer) : IPointerSource
+internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, FrameTimer timer, LiveSettings settings) : IPointerSource
 {
-    /// <summary>Picture heights per second the marker travels with a key held or the stick pushed all the way.</summary>
+    private static readonly (ControlAction Action, Vector2 Push)[] Aims =
+        [(ControlAction.AimLeft, -Vector2.UnitX), (ControlAction.AimRight, Vector2.UnitX), (ControlAction.AimUp, Vector2.UnitY), (ControlAction.AimDown, -Vector2.UnitY)];
+
+    /// <summary>Picture heights per second the marker travels at the standard speed with a key held or the stick pushed all the way.</summary>
     private const float MarkerSpeed = 0.8f;
 
     /// <summary>Seconds the marker stays on screen after the keys or the stick last moved it.</summary>
     private const double MarkerLinger = 2;
 
+    private readonly SteeringToggle toggle = new();
+
     private bool steeredLastFrame;
     private bool placed;
     private double movedAt = double.NegativeInfinity;
+
+    /// <summary>The keys and buttons of each action, as the player bound them.</summary>
+    public BoundControls Controls { get; set; } = new(ControlBindings.Defaults);
 
     /// <summary>Where the marker is, in picture pixels from the bottom left.</summary>
     public Vector2 Marker { get; private set; }
@@ -47,17 +57,23 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
             placed = true;
         }
 
-        var push = Direction(controls);
+        var push = Direction(controls, Controls);
         if (push != Vector2.Zero)
         {
-            var step = Math.Min(timer.Step, 0.1f) * MarkerSpeed * screen.Height;
+            var step = Math.Min(timer.Step, 0.1f) * MarkerSpeed * settings.Current.AimSpeed * screen.Height;
             Marker += push * step;
             movedAt = now;
         }
 
         Marker = Keep(Marker, screen, PlayField.OnScreen(runtime));
-        var steering = (!controls && KeyPresses.Held(KeyboardKey.Space)) || Gamepads.RightTriggerHeld();
+        var steering = !controls && Controls.Held(ControlAction.Steer);
         var pointer = mouse.Next(runtime);
+
+        // Passed through the toggle in either mode, so a switch to holding mid-shot still releases what it held.
+        var toggling = settings.Current.Steering == SteeringMode.Toggle && !controls && Controller.controller is { } game && game.Harpoon != null;
+        var tapped = !controls && Controls.Pressed(ControlAction.Steer, keys);
+        (pointer, steering) = toggle.Apply(pointer, steering, tapped, shot: toggling);
+
         var mouseInPlay = pointer.Held(0) || pointer.Pressed(0) || pointer.Released(0);
         var keyed = !mouseInPlay && (steering || steeredLastFrame);
         if (keyed)
@@ -94,8 +110,12 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
         return new Vector2(KeepAxis(marker.X, min.X, max.X), KeepAxis(marker.Y, min.Y, max.Y));
     }
 
-    /// <summary>The navigation of a host menu, which owns the arrows and Space while it shows.</summary>
-    public NavigationFrame MenuNavigation() => ReadNavigation(controls: true);
+    /// <summary>The navigation of a host menu, which owns the arrows and Space while it shows; <paramref name="also"/> confirms too.</summary>
+    public NavigationFrame MenuNavigation(BoundControls? also = null)
+    {
+        var navigation = ReadNavigation(controls: true);
+        return also is not null && !navigation.Submit ? navigation with { Submit = also.Pressed(ControlAction.Confirm, keys) } : navigation;
+    }
 
     private NavigationFrame ReadNavigation(bool controls)
     {
@@ -121,36 +141,25 @@ internal sealed class PlayerInput(MousePointerSource mouse, KeyPresses keys, Fra
             move = NavigationMove.Right;
         }
 
-        var submit = keys.AnyPressed(KeyboardKey.Enter, KeyboardKey.KpEnter)
-            || (controls && keys.Pressed(KeyboardKey.Space))
-            || Gamepads.Pressed(GamepadButton.RightFaceDown);
+        var submit = controls && Controls.Pressed(ControlAction.Confirm, keys);
         return new NavigationFrame(move, submit);
     }
 
     private static float KeepAxis(float value, float min, float max) => min <= max ? Math.Clamp(value, min, max) : (min + max) / 2;
 
-    /// <summary>The marker's push this frame (y up): WASD always, the arrows while no controls take them, the left stick.</summary>
-    private static Vector2 Direction(bool controls)
+    /// <summary>The marker's push this frame (y up): the aim keys while no controls take them, and the left stick.</summary>
+    private static Vector2 Direction(bool controls, BoundControls bound)
     {
         var keysPush = Vector2.Zero;
-        if (KeyPresses.Held(KeyboardKey.A) || (!controls && KeyPresses.Held(KeyboardKey.Left)))
+        if (!controls)
         {
-            keysPush.X -= 1;
-        }
-
-        if (KeyPresses.Held(KeyboardKey.D) || (!controls && KeyPresses.Held(KeyboardKey.Right)))
-        {
-            keysPush.X += 1;
-        }
-
-        if (KeyPresses.Held(KeyboardKey.W) || (!controls && KeyPresses.Held(KeyboardKey.Up)))
-        {
-            keysPush.Y += 1;
-        }
-
-        if (KeyPresses.Held(KeyboardKey.S) || (!controls && KeyPresses.Held(KeyboardKey.Down)))
-        {
-            keysPush.Y -= 1;
+            foreach (var (action, way) in Aims)
+            {
+                if (bound.Held(action))
+                {
+                    keysPush += way;
+                }
+            }
         }
 
         if (keysPush != Vector2.Zero)

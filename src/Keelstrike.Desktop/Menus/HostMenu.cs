@@ -6,7 +6,7 @@ namespace Keelstrike.Desktop.Menus;
 /// <summary>
 /// A menu the window host shows over the stopped game (pause, settings): a column of items on the
 /// canvas, worked by the mouse (a click, a slider dragged) and by the keyboard and gamepad (up and down
-/// move the focus, left and right move a slider or flip a toggle, a press works the focused item).
+/// move the focus, left and right move a slider, flip a toggle or step a choice, a press works the focused item).
 /// It lives outside the runtime, which gets no frames while it shows.
 /// </summary>
 internal sealed class HostMenu(string title, params MenuItem[] items)
@@ -45,32 +45,46 @@ internal sealed class HostMenu(string title, params MenuItem[] items)
     /// <summary>The space the title takes above the items: more when a line under it says why the menu is up.</summary>
     public float TitleSpace => Subtitle.Length > 0 ? TitleAndSubtitleHeight : TitleHeight;
 
-    public void Open()
+    /// <summary>Opens the menu with the focus on an item: the first, or the one that led to a menu the player comes back from.</summary>
+    public void Open(int focus = 0)
     {
-        Focused = 0;
+        Focused = Math.Clamp(focus, 0, items.Length - 1);
         pressed = -1;
         Hovered = -1;
     }
 
-    /// <summary>The panel and each item's rectangle on a canvas of this size, the column centred on it.</summary>
-    public (Rect Panel, Rect[] Items) Layout(Vector2 canvas)
+    /// <summary>The panel and each item's rectangle on a canvas of this size, the column centred on it, its items grown for the player's text size.</summary>
+    public (Rect Panel, Rect[] Items) Layout(Vector2 canvas, float textScale = 1)
     {
-        var height = TitleSpace + (items.Length * ItemHeight) + ((items.Length - 1) * Gap) + (2 * Margin);
-        var panel = new Rect((canvas.X - ItemWidth - (2 * Margin)) / 2, (canvas.Y - height) / 2, ItemWidth + (2 * Margin), height);
+        var grow = Growth(canvas, textScale);
+        var (width, rowHeight) = (ItemWidth * grow, ItemHeight * grow);
+        var height = TitleSpace + (items.Length * rowHeight) + ((items.Length - 1) * Gap) + (2 * Margin);
+        var panel = new Rect((canvas.X - width - (2 * Margin)) / 2, (canvas.Y - height) / 2, width + (2 * Margin), height);
         var rects = new Rect[items.Length];
         for (var i = 0; i < items.Length; i++)
         {
-            var top = panel.YMax - Margin - TitleSpace - (i * (ItemHeight + Gap));
-            rects[i] = new Rect(panel.X + Margin, top - ItemHeight, ItemWidth, ItemHeight);
+            var top = panel.YMax - Margin - TitleSpace - (i * (rowHeight + Gap));
+            rects[i] = new Rect(panel.X + Margin, top - rowHeight, width, rowHeight);
         }
 
         return (panel, rects);
     }
 
-    /// <summary>One frame of the player's input: the pointer in picture pixels from the bottom left, and the navigation.</summary>
-    public void Handle(PointerFrame pointer, NavigationFrame navigation, ScreenSize picture)
+    /// <summary>
+    /// How many times its standard size each item is drawn: as large as the player's text size, as far as the
+    /// column still fits the canvas with a gap around it, and never smaller than standard (which always fits).
+    /// </summary>
+    public float Growth(Vector2 canvas, float textScale)
     {
-        var (_, rects) = Layout(UiRect.CanvasSize(picture));
+        var tall = (canvas.Y - TitleSpace - ((items.Length - 1) * Gap) - (2 * Margin) - (2 * Gap)) / (items.Length * ItemHeight);
+        var wide = (canvas.X - (2 * Margin) - (2 * Gap)) / ItemWidth;
+        return MathF.Max(1, MathF.Min(textScale, MathF.Min(tall, wide)));
+    }
+
+    /// <summary>One frame of the player's input: the pointer in picture pixels from the bottom left, and the navigation.</summary>
+    public void Handle(PointerFrame pointer, NavigationFrame navigation, ScreenSize picture, float textScale = 1)
+    {
+        var (_, rects) = Layout(UiRect.CanvasSize(picture), textScale);
         var point = UiRect.ScreenToCanvas(pointer.Position, picture);
         var over = Array.FindIndex(rects, r => r.Contains(point));
         Hovered = over;
@@ -121,11 +135,17 @@ internal sealed class HostMenu(string title, params MenuItem[] items)
                 var sign = navigation.Move == NavigationMove.Right ? 1 : -1;
                 if (item.Kind == MenuItemKind.Slider)
                 {
-                    item.Set(MathF.Round((item.Value() + (sign * 0.1f)) * 10) / 10);
+                    // Divided rather than multiplied, so a tenth lands on 0.3 and not a hair above it.
+                    var steps = MathF.Round(1 / item.Step);
+                    item.Set(MathF.Round((item.Value() * steps) + sign) / steps);
                 }
                 else if (item.Kind == MenuItemKind.Toggle)
                 {
                     item.Set(sign > 0 ? 1 : 0);
+                }
+                else if (item.Kind == MenuItemKind.Choice)
+                {
+                    item.Set(item.Value() + sign);
                 }
 
                 break;

@@ -5,4 +5,5 @@ internal enum MenuItemKind
     Button,
     Toggle,
     Slider,
+    Choice,
 }

@@ -20,7 +20,8 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
     private static readonly Color Gold = new(1f, 0.82f, 0.3f);
     private static readonly Color Ink = new(0.96f, 0.98f, 1f);
 
-    public void Draw(HouseAdvertising advert, double unscaledTime, PointerFrame pointer, ScreenSize screen, CanvasMapping canvas)
+    /// <param name="prompts">Which device the player last used, so the closing line can show the pad's button.</param>
+    public void Draw(HouseAdvertising advert, IControlPrompts prompts, double unscaledTime, PointerFrame pointer, ScreenSize screen, CanvasMapping canvas)
     {
         if (advert.Showing is not { } kind)
         {
@@ -62,7 +63,7 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
         var seconds = ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
         var countdown = remaining > 0
             ? kind == AdvertKind.Rewarded ? $"Reward in {seconds}" : $"Ends in {seconds}"
-            : kind == AdvertKind.Rewarded ? "Reward earned" : "Close the advert to continue";
+            : kind == AdvertKind.Rewarded ? "Reward earned" : ClosingLine(prompts);
         var countdownSize = TextFloor.Apply(30 * s, TextRole.Body);
         var pillWidth = fonts.Measure(countdown, true, countdownSize).X + (48 * s);
         var pill = canvas.ToPixels(new Vector2(middle, 60));
@@ -79,6 +80,9 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
             FocusOutline.Draw(canvas.ToPixels(advert.CloseButton), s);
         }
     }
+
+    private static string ClosingLine(IControlPrompts prompts) =>
+        prompts.Gamepad && prompts.Inputs(ControlAction.Confirm) is { Length: > 0 } confirm ? $"Close the advert with {confirm} to continue" : "Close the advert to continue";
 
     private void DrawClose(Rect close, AdvertKind kind, float remaining, bool hovered, bool held, CanvasMapping canvas)
     {

@@ -28,6 +28,10 @@ internal sealed class ButtonPainter(SpriteAtlas atlas, QuadBatch batch, FontLibr
     {
         fonts.Survey?.Panel(pixels);
         textPixels = TextFloor.Apply(textPixels, TextRole.Body);
+
+        // A label grows with the player's text size on one line, clear of the pill's rounded ends.
+        var room = new Vector2(pixels.Width - (pixels.Height * 0.5f), pixels.Height - (6 * scale));
+        textPixels = TextFit.Size(text, textPixels, fonts.TextScale, room, (line, size) => fonts.Measure(line, true, size).X, wraps: false);
         var sprite = isPrimary ? primary : secondary;
         AddFace(sprite, pixels, scale, Paint.Premultiplied(pressed ? Paint.Scaled(Color.White, 0.75f) : Color.White, opacity));
         if (hovered && !pressed)

@@ -43,24 +43,76 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>When set, every line drawn is also noted in it, with its box and its role.</summary>
     public TextSurvey? Survey { get; set; }
 
+    /// <summary>The player's text size as a multiple of the size the window gives text: 1, or up to 2 where text has room to grow.</summary>
+    public float TextScale { get; set; } = 1;
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
-    public Vector2 Measure(string text, bool isBold, float pixelSize) =>
-        Raylib.MeasureTextEx(Get(isBold, pixelSize), text, pixelSize, Tracking(pixelSize));
+    /// <summary>What draws the pad's glyphs that text may hold; without it they take no room and don't show.</summary>
+    public PadGlyphPainter? Glyphs { get; set; }
+
+    public Vector2 Measure(string text, bool isBold, float pixelSize)
+    {
+        if (!HasGlyph(text))
+        {
+            return Raylib.MeasureTextEx(Get(isBold, pixelSize), text, pixelSize, Tracking(pixelSize));
+        }
+
+        var width = 0f;
+        foreach (var (run, glyph) in Runs(text))
+        {
+            width += glyph is { } g ? PadGlyphPainter.Width(g, pixelSize) : Raylib.MeasureTextEx(Get(isBold, pixelSize), run, pixelSize, Tracking(pixelSize)).X;
+        }
+
+        return new Vector2(width, pixelSize);
+    }
 
     /// <summary>Draws a line whose top-left is <paramref name="origin"/> away from the turning point, turned clockwise on screen.</summary>
     public void Draw(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color, TextRole role = TextRole.Body)
     {
         Survey?.Line(text, pixelSize, role, turningPoint, origin, clockwiseDegrees, Measure(text, isBold, pixelSize));
-        Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, turningPoint, origin, clockwiseDegrees, color);
-        Raylib.DrawTextPro(Get(isBold, pixelSize), text, turningPoint, origin, clockwiseDegrees, pixelSize, Tracking(pixelSize), color);
+        if (!HasGlyph(text))
+        {
+            DrawPlain(text, turningPoint, origin, clockwiseDegrees, isBold, pixelSize, color);
+            return;
+        }
+
+        // Each run starts where the last ended along the line, however the line is turned.
+        var along = 0f;
+        foreach (var (run, glyph) in Runs(text))
+        {
+            var at = origin - new Vector2(along, 0);
+            if (glyph is { } g)
+            {
+                Glyphs?.Draw(this, g, turningPoint, at, clockwiseDegrees, pixelSize, color);
+                along += PadGlyphPainter.Width(g, pixelSize);
+            }
+            else
+            {
+                DrawPlain(run, turningPoint, at, clockwiseDegrees, isBold, pixelSize, color);
+                along += Raylib.MeasureTextEx(Get(isBold, pixelSize), run, pixelSize, Tracking(pixelSize)).X;
+            }
+        }
     }
 
     public void Draw(string text, Vector2 topLeft, bool isBold, float pixelSize, Raylib_cs.Color color, TextRole role = TextRole.Body)
     {
+        if (HasGlyph(text))
+        {
+            Draw(text, topLeft, Vector2.Zero, 0, isBold, pixelSize, color, role);
+            return;
+        }
+
         Survey?.Line(text, pixelSize, role, topLeft, Vector2.Zero, 0, Measure(text, isBold, pixelSize));
         Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, topLeft, Vector2.Zero, 0, color);
         Raylib.DrawTextEx(Get(isBold, pixelSize), text, topLeft, pixelSize, Tracking(pixelSize), color);
+    }
+
+    /// <summary>Draws letters only, unsurveyed: a glyph's label, or a run of a line already surveyed whole.</summary>
+    public void DrawPlain(string text, Vector2 turningPoint, Vector2 origin, float clockwiseDegrees, bool isBold, float pixelSize, Raylib_cs.Color color)
+    {
+        Recording?.Text(isBold, RasterSize(pixelSize), pixelSize, text, turningPoint, origin, clockwiseDegrees, color);
+        Raylib.DrawTextPro(Get(isBold, pixelSize), text, turningPoint, origin, clockwiseDegrees, pixelSize, Tracking(pixelSize), color);
     }
 
     /// <summary>Starts rasterising the size that text of this pixel size is drawn from, unless it is ready or on its way.</summary>
@@ -88,6 +140,43 @@ internal sealed unsafe class FontLibrary : IDisposable
 
         fonts.Clear();
         pending.Clear();
+    }
+
+    private static bool HasGlyph(string text)
+    {
+        foreach (var c in text)
+        {
+            if (PadGlyph.IsGlyph(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A line cut into runs of letters and single glyphs, in order.</summary>
+    private static IEnumerable<(string Run, PadGlyph? Glyph)> Runs(string text)
+    {
+        var start = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (PadGlyph.Of(text[i]) is { } glyph)
+            {
+                if (i > start)
+                {
+                    yield return (text[start..i], null);
+                }
+
+                yield return (string.Empty, glyph);
+                start = i + 1;
+            }
+        }
+
+        if (start < text.Length)
+        {
+            yield return (text[start..], null);
+        }
     }
 
     private static int[] MakeCodepoints()

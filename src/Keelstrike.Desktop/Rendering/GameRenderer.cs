@@ -19,8 +19,8 @@ internal sealed class GameRenderer : IDisposable
     private readonly MessageBoxRenderer messageBox;
     private readonly AdvertRenderer advert;
     private readonly GuiRenderer gui;
-    private readonly MessageBoxModel messageBoxModel;
-    private readonly HouseAdvertising advertising;
+    private MessageBoxModel messageBoxModel;
+    private HouseAdvertising advertising;
 
     public GameRenderer(Runtime runtime, string fontFolder, MessageBoxModel messageBoxModel, HouseAdvertising advertising)
     {
@@ -28,6 +28,7 @@ internal sealed class GameRenderer : IDisposable
         this.advertising = advertising;
         atlas = new SpriteAtlas(runtime.Resources.Sprites, runtime.Resources.Asked);
         fonts = new FontLibrary(fontFolder);
+        fonts.Glyphs = new PadGlyphPainter(atlas, batch, runtime.Resources);
         world = new WorldRenderer(atlas, batch);
         ui = new UiRenderer(atlas, batch, fonts);
         var buttons = new ButtonPainter(runtime, atlas, batch, fonts);
@@ -36,6 +37,8 @@ internal sealed class GameRenderer : IDisposable
         gui = new GuiRenderer(fonts, buttons);
         Overlay = new DevOverlay(fonts);
         Menus = new MenuRenderer(fonts, buttons);
+        Controls = new ControlsRenderer(fonts, buttons);
+        Playback = new PlaybackRenderer(fonts, buttons);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         Note = new HostNote(fonts, () => shown.Elapsed.TotalSeconds);
         ui.Prepare(runtime, new CanvasMapping(runtime.Screen.Width, runtime.Screen.Height));
@@ -46,6 +49,12 @@ internal sealed class GameRenderer : IDisposable
     /// <summary>Draws the host's menus (pause, settings) with the game's fonts.</summary>
     public MenuRenderer Menus { get; }
 
+    /// <summary>Draws the settings' CONTROLS screen.</summary>
+    public ControlsRenderer Controls { get; }
+
+    /// <summary>Draws a playback's badge and controls with the game's fonts and buttons.</summary>
+    public PlaybackRenderer Playback { get; }
+
     /// <summary>The host's short note over the game and its menus.</summary>
     public HostNote Note { get; }
 
@@ -54,6 +63,13 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>How often drawing has waited for glyphs to be rasterised.</summary>
     public int GlyphWaits => fonts.Waits;
+
+    /// <summary>The player's text size as a multiple of the size the window gives text.</summary>
+    public float TextScale
+    {
+        get => fonts.TextScale;
+        set => fonts.TextScale = value;
+    }
 
     /// <summary>When set, every frame's quads and text are also written to it.</summary>
     public FrameRecording? Recording
@@ -71,6 +87,13 @@ internal sealed class GameRenderer : IDisposable
 
     /// <summary>Saves the atlas pages a recording's frames drew from.</summary>
     public void SaveRecordedPages() => Recording?.SavePages(atlas.Page);
+
+    /// <summary>Draws another runtime's message box and adverts from now on: a playback's, whose sprites are the same.</summary>
+    public void Follow(MessageBoxModel shownMessageBox, HouseAdvertising shownAdvertising)
+    {
+        messageBoxModel = shownMessageBox;
+        advertising = shownAdvertising;
+    }
 
     /// <summary>Draws the frame into what is bound (the window's back buffer), <paramref name="size"/> in pixels, with the host's menus if any (<paramref name="over"/>).</summary>
     public void Draw(Runtime runtime, ScreenSize size, Action<CanvasMapping>? over = null)
@@ -105,7 +128,7 @@ internal sealed class GameRenderer : IDisposable
         batch.End();
         gui.Draw(runtime, width, height);
         messageBox.Draw(messageBoxModel, runtime.Input.Frame, runtime.Screen, canvas);
-        advert.Draw(advertising, runtime.Clock.UnscaledTime, runtime.Input.Frame, runtime.Screen, canvas);
+        advert.Draw(advertising, runtime.Services.Prompts, runtime.Clock.UnscaledTime, runtime.Input.Frame, runtime.Screen, canvas);
         over?.Invoke(canvas);
         Note.Draw(canvas);
 

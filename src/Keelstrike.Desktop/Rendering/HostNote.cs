@@ -55,7 +55,7 @@ internal sealed class HostNote(FontLibrary fonts, Func<double> clock)
         }
 
         var s = canvas.Scale;
-        var size = TextSize * s;
+        var size = TextFloor.Apply(TextSize * s, TextRole.Body) * fonts.TextScale;
         var width = fonts.Measure(Text, true, size).X + (48 * s);
         var height = size * 1.9f;
         var centre = canvas.ToPixels(new Vector2(canvas.Size.X / 2, 64));

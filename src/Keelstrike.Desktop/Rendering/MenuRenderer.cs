@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Keelstrike.Desktop.Menus;
 using Keelstrike.Platform;
@@ -10,7 +9,8 @@ namespace Keelstrike.Desktop.Rendering;
 /// <summary>
 /// A host menu over the stopped picture: a dimmed backdrop, an opaque panel, its title and items in the
 /// game's own glossy buttons (the menu's first button in the primary orange), the item under the pointer
-/// lit, the focus outlined.
+/// lit, the focus outlined. A larger text size grows the items as far as the column fits, and the text
+/// within them.
 /// </summary>
 internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
 {
@@ -20,33 +20,47 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
     /// <summary>The slider's knob, a round glossy button, in canvas units across.</summary>
     private const float KnobSize = 30f;
 
+    /// <summary>A toggle's switch and a choice's pill, in canvas units across at the standard size.</summary>
+    private const float SwitchWidth = 96f;
+
+    private const float ChoiceWidth = 190f;
+
+    /// <summary>The title's room: less when a line under it says why the menu is up.</summary>
+    private const float TitleRoom = 120f;
+
+    private const float TitleRoomOverSubtitle = 76f;
+
+    private const float SubtitleRoom = 28f;
+
     /// <summary>The sheet dimming the whole stopped picture under the menu.</summary>
     internal static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.62f);
 
     // Opaque: the game's own words behind the panel ("OUT OF HARPOONS") must not show through it.
-    private static readonly Color PanelFill = new(0.09f, 0.13f, 0.21f);
-    private static readonly Color PanelEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
-    private static readonly Color RowFill = new(0.16f, 0.26f, 0.42f);
+    internal static readonly Color PanelFill = new(0.09f, 0.13f, 0.21f);
+    internal static readonly Color PanelEdge = new(0.45f, 0.65f, 0.9f, 0.9f);
+    internal static readonly Color RowFill = new(0.16f, 0.26f, 0.42f);
     private static readonly Color Track = new(0.05f, 0.08f, 0.14f);
     private static readonly Color Filled = new(1f, 0.6f, 0.2f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.3f);
-    private static readonly Color Ink = new(0.95f, 0.97f, 1f);
+    internal static readonly Color Gold = new(1f, 0.84f, 0.3f);
+    internal static readonly Color Ink = new(0.95f, 0.97f, 1f);
 
     public void Draw(HostMenu menu, CanvasMapping canvas)
     {
         var s = canvas.Scale;
         Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop));
-        var (panel, items) = menu.Layout(canvas.Size);
+        var (panel, items) = menu.Layout(canvas.Size, fonts.TextScale);
+        var grow = menu.Growth(canvas.Size, fonts.TextScale);
         var panelPixels = canvas.ToPixels(panel);
         fonts.Survey?.Panel(panelPixels);
         Raylib.DrawRectangleRounded(panelPixels, 0.06f, 8, Paint.Premultiplied(PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.06f, 8, 2 * s, Paint.Premultiplied(PanelEdge));
         var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 38));
-        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading);
+        var titleRoom = (menu.Subtitle.Length > 0 ? TitleRoomOverSubtitle : TitleRoom) * s;
+        UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading, titleRoom);
         if (menu.Subtitle.Length > 0)
         {
             var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 92));
-            UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f));
+            UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f), TextRole.Body, SubtitleRoom * s);
         }
 
         // On a narrow window a slider's label and its figure don't both fit before the track; then no slider
@@ -54,7 +68,7 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         var figures = true;
         for (var i = 0; i < items.Length; i++)
         {
-            figures &= menu.Items[i].Kind != MenuItemKind.Slider || FigureFits(menu.Items[i].Label, items[i], canvas);
+            figures &= menu.Items[i].Kind != MenuItemKind.Slider || FigureFits(menu.Items[i].Label, items[i], canvas, grow);
         }
 
         for (var i = 0; i < items.Length; i++)
@@ -71,15 +85,27 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
             else
             {
                 Raylib.DrawRectangleRounded(rect, 0.3f, 10, Paint.Premultiplied(hovered ? Paint.Scaled(RowFill, 1.3f) : RowFill));
-                var labelAt = canvas.ToPixels(new Vector2(items[i].X + 20 + (items[i].Width * 0.25f), items[i].Center.Y));
-                UiRenderer.DrawBlock(fonts, item.Label, labelAt, items[i].Width * 0.5f * s, LabelSize * s, false, TextAlignment.Left, Paint.Premultiplied(Ink));
-                if (item.Kind == MenuItemKind.Slider)
+                var labelLeft = items[i].X + 20;
+                var labelRight = item.Kind switch
                 {
-                    DrawSlider(item.Value(), items[i], hovered, held, canvas, figures);
-                }
-                else
+                    MenuItemKind.Slider when figures => FigureLeft(items[i], canvas, grow) - 6,
+                    MenuItemKind.Slider => HostMenu.SliderTrack(items[i]).X - (6 * grow),
+                    _ => Pill(item.Kind, items[i], grow).X - (8 * grow),
+                };
+                var labelWidth = (labelRight - labelLeft) * s;
+                var labelAt = canvas.ToPixels(new Vector2((labelLeft + labelRight) / 2, items[i].Center.Y));
+                UiRenderer.DrawBlock(fonts, item.Label, labelAt, labelWidth, LabelSize * s, false, TextAlignment.Left, Paint.Premultiplied(Ink), TextRole.Body, rect.Height * 0.85f);
+                switch (item.Kind)
                 {
-                    DrawToggle(item.Value() > 0.5f, items[i], hovered, held, canvas);
+                    case MenuItemKind.Slider:
+                        DrawSlider(item, items[i], hovered, held, canvas, grow, figures);
+                        break;
+                    case MenuItemKind.Toggle:
+                        buttons.Draw(canvas.ToPixels(Pill(item.Kind, items[i], grow)), s, item.Figure(), 22 * s, item.Value() > 0.5f, hovered, held);
+                        break;
+                    default:
+                        DrawChoice(item, items[i], hovered, held, canvas, grow);
+                        break;
                 }
             }
 
@@ -90,38 +116,60 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         }
     }
 
-    private void DrawSlider(float value, Rect item, bool hovered, bool held, CanvasMapping canvas, bool figure)
+    /// <summary>A toggle's switch or a choice's pill at the right of its item.</summary>
+    private static Rect Pill(MenuItemKind kind, Rect item, float grow)
+    {
+        var width = (kind == MenuItemKind.Choice ? ChoiceWidth : SwitchWidth) * grow;
+        var inset = 10 * grow;
+        return new Rect(item.XMax - (24 * grow) - width, item.Y + inset, width, item.Height - (2 * inset));
+    }
+
+    private void DrawSlider(MenuItem item, Rect rect, bool hovered, bool held, CanvasMapping canvas, float grow, bool figure)
     {
         var s = canvas.Scale;
-        var track = canvas.ToPixels(HostMenu.SliderTrack(item));
+        var value = item.Value();
+        var track = canvas.ToPixels(HostMenu.SliderTrack(rect));
         Raylib.DrawRectangleRounded(track, 1f, 8, Paint.Premultiplied(Track));
         Raylib.DrawRectangleRounded(track with { Width = track.Width * value }, 1f, 8, Paint.Premultiplied(Filled));
-        var knob = KnobSize * s;
+        var knob = KnobSize * grow * s;
         var thumb = new Rectangle(track.X + (track.Width * value) - (knob / 2), track.Y + (track.Height / 2) - (knob / 2), knob, knob);
         buttons.Draw(thumb, s, string.Empty, 1, true, hovered, held);
         if (figure)
         {
-            var percent = ((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture) + "%";
-            UiRenderer.DrawBlock(fonts, percent, FigureAt(item, canvas), 70 * s, FigureSize * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+            UiRenderer.DrawBlock(fonts, item.Figure(), FigureAt(rect, canvas, grow), 70 * grow * s, FigureSize * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
         }
     }
 
-    /// <summary>Whether the widest figure fits between the label and the track, a small gap either side.</summary>
-    private bool FigureFits(string label, Rect item, CanvasMapping canvas)
+    /// <summary>The option in a secondary pill, a small arrow at either end saying left and right step through the others.</summary>
+    private void DrawChoice(MenuItem item, Rect rect, bool hovered, bool held, CanvasMapping canvas, float grow)
     {
         var s = canvas.Scale;
-        var figureLeft = FigureAt(item, canvas).X + (35 * s) - fonts.Measure("100%", true, TextFloor.Apply(FigureSize * s, TextRole.Body)).X;
-        var labelRight = canvas.ToPixels(new Vector2(item.X + 20, 0)).X + fonts.Measure(label, false, TextFloor.Apply(LabelSize * s, TextRole.Body)).X;
-        return figureLeft - labelRight >= 6 * s;
+        var pill = canvas.ToPixels(Pill(MenuItemKind.Choice, rect, grow));
+        buttons.Draw(pill, s, item.Figure(), 22 * s, isPrimary: false, hovered, held);
+        var arrow = MathF.Min(pill.Height * 0.18f, 7 * grow * s);
+        var middle = pill.Y + (pill.Height / 2);
+        var inset = pill.Height * 0.3f;
+        var ink = Paint.Premultiplied(Ink, 0.8f);
+        var (left, right) = (pill.X + inset, pill.X + pill.Width - inset);
+        Raylib.DrawTriangle(new Vector2(left - arrow, middle), new Vector2(left + arrow, middle + arrow), new Vector2(left + arrow, middle - arrow), ink);
+        Raylib.DrawTriangle(new Vector2(right + arrow, middle), new Vector2(right - arrow, middle - arrow), new Vector2(right - arrow, middle + arrow), ink);
     }
 
-    private static Vector2 FigureAt(Rect item, CanvasMapping canvas) => canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - 40, item.Center.Y));
-
-    /// <summary>The switch: a glossy pill, orange and "ON" when on, the grey secondary and "OFF" when off.</summary>
-    private void DrawToggle(bool on, Rect item, bool hovered, bool held, CanvasMapping canvas)
+    /// <summary>Whether the widest figure fits between the label, at the size the window gives it, and the track, a small gap either side.</summary>
+    private bool FigureFits(string label, Rect item, CanvasMapping canvas, float grow)
     {
         var s = canvas.Scale;
-        var pill = canvas.ToPixels(new Rect(item.XMax - 120, item.Y + 10, 96, item.Height - 20));
-        buttons.Draw(pill, s, on ? "ON" : "OFF", 22 * s, on, hovered, held);
+        var labelRight = ((item.X + 20) * s) + fonts.Measure(label, false, TextFloor.Apply(LabelSize * s, TextRole.Body)).X;
+        return (FigureLeft(item, canvas, grow) * s) - labelRight >= 6 * s;
     }
+
+    /// <summary>Where the widest figure starts, in canvas units: the figures are set flush right against the track.</summary>
+    private float FigureLeft(Rect item, CanvasMapping canvas, float grow)
+    {
+        var s = canvas.Scale;
+        var widest = fonts.Measure("200%", true, TextFloor.Apply(FigureSize * s, TextRole.Body)).X;
+        return item.X + (item.Width * 0.5f) - (5 * grow) - (widest / s);
+    }
+
+    private static Vector2 FigureAt(Rect item, CanvasMapping canvas, float grow) => canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - (40 * grow), item.Center.Y));
 }

@@ -37,14 +37,16 @@ internal sealed class MessageBoxRenderer(FontLibrary fonts, ButtonPainter button
         var buttonsTop = buttons.Length > 0 ? buttons.Max(static b => b.YMax) : box.Y;
         var textArea = Rect.MinMax(box.XMin + 36, buttonsTop + 16, box.XMax - 36, box.YMax - 20);
         var messageCentre = textArea.Center;
+        var messageRoom = textArea.Height - 4;
         if (request.Title is { Length: > 0 } title)
         {
             var titleCentre = canvas.ToPixels(new Vector2(textArea.Center.X, textArea.YMax - 26));
-            UiRenderer.DrawBlock(fonts, title, titleCentre, textArea.Width * scale, 34 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity), TextRole.Heading);
+            UiRenderer.DrawBlock(fonts, title, titleCentre, textArea.Width * scale, 34 * scale, true, TextAlignment.Center, Paint.Premultiplied(Ink, opacity), TextRole.Heading, 50 * scale);
             messageCentre = new Vector2(messageCentre.X, messageCentre.Y - 22);
+            messageRoom -= 56;
         }
 
-        UiRenderer.DrawBlock(fonts, request.Message, canvas.ToPixels(messageCentre), textArea.Width * scale, 28 * scale, false, TextAlignment.Center, Paint.Premultiplied(Ink, opacity));
+        UiRenderer.DrawBlock(fonts, request.Message, canvas.ToPixels(messageCentre), textArea.Width * scale, 28 * scale, false, TextAlignment.Center, Paint.Premultiplied(Ink, opacity), TextRole.Body, messageRoom * scale);
 
         var point = UiRect.ScreenToCanvas(pointer.Position, screen);
         for (var i = 0; i < buttons.Length; i++)

@@ -11,6 +11,9 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     private static readonly Vector2[] OutlineDirections =
         [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
 
+    /// <summary>The share of its rectangle text with a rim or a shadow may grow into.</summary>
+    private const float RimRoom = 0.9f;
+
     private readonly ConditionalWeakTable<UiText, WrappedText> wrapped = [];
 
     public void Draw(Runtime runtime, CanvasMapping canvas)
@@ -55,12 +58,21 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         }
     }
 
-    /// <summary>Draws text wrapped within a pixel width and centred vertically on a pixel point, without rotation, at no less than its role's floor.</summary>
-    public static void DrawBlock(FontLibrary fonts, string text, Vector2 centre, float maxWidth, float pixelSize, bool bold, TextAlignment alignment, Raylib_cs.Color color, TextRole role = TextRole.Body)
+    /// <summary>
+    /// Draws text wrapped within a pixel width and centred vertically on a pixel point, without rotation, at no
+    /// less than its role's floor; given the pixel height it may fill, it grows by the player's text size as far
+    /// as that room allows.
+    /// </summary>
+    public static void DrawBlock(FontLibrary fonts, string text, Vector2 centre, float maxWidth, float pixelSize, bool bold, TextAlignment alignment, Raylib_cs.Color color, TextRole role = TextRole.Body, float roomHeight = 0)
     {
         pixelSize = TextFloor.Apply(pixelSize, role);
+        if (roomHeight > 0)
+        {
+            pixelSize = TextFit.Size(text, pixelSize, fonts.TextScale, new Vector2(maxWidth, roomHeight), (line, size) => fonts.Measure(line, bold, size).X);
+        }
+
         var lines = TextLayout.Wrap(text, maxWidth, line => fonts.Measure(line, bold, pixelSize).X);
-        var lineHeight = pixelSize * 1.15f;
+        var lineHeight = pixelSize * TextFit.LineSpacing;
         var top = centre.Y - (lineHeight * lines.Count / 2f) + ((lineHeight - pixelSize) / 2f);
         for (var i = 0; i < lines.Count; i++)
         {
@@ -151,11 +163,12 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     private void DrawText(UiText text, CanvasMapping canvas)
     {
         var rect = text.RectTransform;
-        var pixelSize = PixelSize(text, canvas);
-        var maxWidth = rect.Extent.X * canvas.Scale;
-        var lines = Lines(text, pixelSize, maxWidth);
-        var lineHeight = pixelSize * 1.15f;
         var size = rect.Extent * canvas.Scale;
+
+        // A rim or a shadow reaches a little past the letters; grown text leaves room for it inside the rectangle.
+        var room = fonts.TextScale > 1 && (text.OutlineColor.A > 0 || text.ShadowColor.A > 0) ? size * RimRoom : size;
+        var (pixelSize, lines) = Lines(text, PixelSize(text, canvas), room);
+        var lineHeight = pixelSize * TextFit.LineSpacing;
         var pivot = canvas.ToPixels(rect.CanvasPivot);
         var degrees = -Rotation.ZDegrees(text.Transform.Rotation);
 
@@ -206,29 +219,35 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
 
     private static float PixelSize(UiText text, CanvasMapping canvas) => TextFloor.Apply(text.FontSize * canvas.Scale, text.Role);
 
-    private string[] Lines(UiText text, float pixelSize, float maxWidth)
+    /// <summary>The size a text is drawn at, grown within its rectangle by the player's text size, and its lines wrapped at that size.</summary>
+    private (float PixelSize, string[] Lines) Lines(UiText text, float least, Vector2 room)
     {
         var cached = wrapped.GetOrCreateValue(text);
-        if (cached.Lines is null || cached.Text != text.Text || cached.PixelSize != pixelSize || cached.MaxWidth != maxWidth || cached.Bold != text.Bold || cached.Fonts != fonts.Version)
+        if (cached.Lines is null || cached.Text != text.Text || cached.Least != least || cached.Room != room || cached.Bold != text.Bold || cached.Fonts != fonts.Version || cached.Scale != fonts.TextScale)
         {
-            cached.Lines = [.. TextLayout.Wrap(text.Text, maxWidth, line => fonts.Measure(line, text.Bold, pixelSize).X)];
-            cached.Text = text.Text;
+            var pixelSize = TextFit.Size(text.Text, least, fonts.TextScale, room, (line, size) => fonts.Measure(line, text.Bold, size).X);
+            cached.Lines = [.. TextLayout.Wrap(text.Text, room.X, line => fonts.Measure(line, text.Bold, pixelSize).X)];
             cached.PixelSize = pixelSize;
-            cached.MaxWidth = maxWidth;
+            cached.Text = text.Text;
+            cached.Least = least;
+            cached.Room = room;
             cached.Bold = text.Bold;
             cached.Fonts = fonts.Version;
+            cached.Scale = fonts.TextScale;
         }
 
-        return cached.Lines;
+        return (cached.PixelSize, cached.Lines);
     }
 
     private sealed class WrappedText
     {
         public string? Text;
+        public float Least;
         public float PixelSize;
-        public float MaxWidth;
+        public Vector2 Room;
         public bool Bold;
         public int Fonts;
+        public float Scale;
         public string[]? Lines;
     }
 

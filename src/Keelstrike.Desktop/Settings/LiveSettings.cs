@@ -13,6 +13,7 @@ internal sealed class LiveSettings
     private readonly string folder;
     private readonly float mixLevel;
     private readonly bool leftAlone;
+    private readonly List<Action<PlayerSettings>> followers = [];
     private bool failing;
     private PlayerSettings? noted;
     private long notedAt;
@@ -38,6 +39,14 @@ internal sealed class LiveSettings
 
     public PlayerSettings Current { get; private set; }
 
+    /// <summary>Applies the settings now and after every change the player makes, for what lives outside this class (the text size).</summary>
+    public void Follow(Action<PlayerSettings> apply)
+    {
+        ArgumentNullException.ThrowIfNull(apply);
+        followers.Add(apply);
+        apply(Current);
+    }
+
     public void Change(Func<PlayerSettings, PlayerSettings> change)
     {
         var before = Current;
@@ -48,6 +57,11 @@ internal sealed class LiveSettings
         }
 
         ApplySound();
+        foreach (var apply in followers)
+        {
+            apply(Current);
+        }
+
         if (Current.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();

@@ -21,5 +21,8 @@ public sealed record GameServices
     /// <summary>The host's slow motion; none headless, so a headless run's frames never change.</summary>
     public ISlowMotion? SlowMotion { get; init; }
 
+    /// <summary>What the hints name for each action; the keyboard's defaults unless the host says otherwise.</summary>
+    public IControlPrompts Prompts { get; init; } = new ControlPrompts();
+
     public AppSettings Settings { get; init; } = new();
 }

@@ -45,6 +45,7 @@ public sealed class LocalServices
             ScreenCapture = options.ScreenCapture,
             SettingsScreen = options.SettingsScreen,
             SlowMotion = options.SlowMotion,
+            Prompts = options.Prompts ?? new ControlPrompts(),
             Settings = options.Settings,
         };
         runtime.Install(replace?.Invoke(set) ?? set);

@@ -24,6 +24,9 @@ public sealed record ServiceOptions
     /// <summary>The window's settings screen; none without a window.</summary>
     public ISettingsScreen? SettingsScreen { get; init; }
 
+    /// <summary>The window's prompts, which follow its devices and bindings; none headless, where the keyboard's defaults are named.</summary>
+    public IControlPrompts? Prompts { get; init; }
+
     /// <summary>The window's slow motion; none headless, so a headless run's frames never change.</summary>
     public ISlowMotion? SlowMotion { get; init; }
 }

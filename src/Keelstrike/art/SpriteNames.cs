@@ -49,6 +49,15 @@ public static class SpriteNames
     public const string GaugeNeedle = "ui.gauge-needle";
     public const string HarpoonCounterIcon = "ui.harpoon-counter";
     public const string PlayIcon = "ui.play";
+    public const string PadFace = "ui.pad-face";
+    public const string PadPill = "ui.pad-pill";
+    public const string PadShoulder = "ui.pad-shoulder";
+    public const string PadTrigger = "ui.pad-trigger";
+    public const string PadStick = "ui.pad-stick";
+    public const string PadDPadUp = "ui.pad-dpad-up";
+    public const string PadDPadDown = "ui.pad-dpad-down";
+    public const string PadDPadLeft = "ui.pad-dpad-left";
+    public const string PadDPadRight = "ui.pad-dpad-right";
 
     public const string Asteroid1 = "demo.asteroid1";
     public const string Asteroid2 = "demo.asteroid2";

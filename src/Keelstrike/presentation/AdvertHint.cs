@@ -7,12 +7,16 @@ public sealed class AdvertHint : Script
 {
     public UiText? label;
 
+    private (bool Ready, int Prompts)? shown;
+
     protected override void Update()
     {
-        var ready = Runtime.Current.Services.Advertising.IsRewardedVideoAvailable();
-        if (label is not null)
+        var services = Runtime.Current.Services;
+        var now = (services.Advertising.IsRewardedVideoAvailable(), services.Prompts.Version);
+        if (label is not null && shown != now)
         {
-            label.Text = ready ? "Watch a short advert for one harpoon per ship still afloat." : "Loading the advert…";
+            shown = now;
+            label.Text = ControlHints.Continue(services.Prompts, now.Item1);
         }
     }
 }

@@ -9,13 +9,14 @@ namespace Keelstrike.Presentation;
 /// </summary>
 public sealed class FirstShotHint : Script
 {
-    public const string SteerText = "HOLD THE MOUSE BUTTON (OR SPACE) TO STEER THE HARPOON INTO A SHIP";
     public const string SteeringText = "THAT'S IT! LET GO AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY";
 
     public Controller? controller;
     public UiText? label;
 
     private bool shotSeen;
+    private string steer = string.Empty;
+    private int prompts = -1;
 
     protected override void Start()
     {
@@ -45,7 +46,14 @@ public sealed class FirstShotHint : Script
         if (label is not null)
         {
             label.SceneObject.SetActive(true);
-            label.Text = Input.GetMouseButton(0) ? SteeringText : SteerText;
+            var now = Runtime.Current.Services.Prompts;
+            if (now.Version != prompts)
+            {
+                prompts = now.Version;
+                steer = ControlHints.FirstShot(now);
+            }
+
+            label.Text = Input.GetMouseButton(0) ? SteeringText : steer;
         }
     }
 

@@ -5,8 +5,9 @@ using Vektrel;
 namespace Keelstrike.Presentation;
 
 /// <summary>
-/// Warns before the harpoon's tank runs dry: the gauge flashes red and its label says so, and a short
-/// alarm sounds once per harpoon. The tank burns for as long as the harpoon flies, steered or not.
+/// Warns before the harpoon's tank runs dry: the gauge flashes red (or holds red, for a player who asked
+/// for less flashing) and its label says so, and a short alarm sounds once per harpoon. The tank burns
+/// for as long as the harpoon flies, steered or not.
 /// </summary>
 public sealed class FuelWarning : Script
 {
@@ -40,7 +41,8 @@ public sealed class FuelWarning : Script
             AudioSource.PlayClipAtPoint(Resources.LoadClip(SoundNames.LowFuel), default, 0.8f);
         }
 
-        var lit = Warning && ((int)(Time.Now * flashesPerSecond * 2) % 2) == 0;
+        var steady = Runtime.Current.Services.SettingsScreen is { ReduceFlashing: true };
+        var lit = Warning && (steady || ((int)(Time.Now * flashesPerSecond * 2) % 2) == 0);
         if (dial is not null)
         {
             dial.Color = lit ? Alarm : Color.White;

@@ -31,9 +31,6 @@ internal static class GameScene
     /// <summary>Interceptors made up front: enough for every launcher of the largest fleet to fire twice within the cleanup delay.</summary>
     public const int PooledInterceptors = 60;
 
-    /// <summary>The tank burns from launch whether the harpoon is steered or not, so the hint says to steer early.</summary>
-    public const string MenuHint = "Hold the mouse button (or Space) to steer. The fuel burns from launch, steering or not.";
-
     public static void Build(bool playerPlays)
     {
         StoredRanges.Apply(Runtime.Current.Preferences);
@@ -122,8 +119,9 @@ internal static class GameScene
 
         var menu = Element("Menu", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
         SkyText(Element("Title", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(1100, 140), menu), "KEELSTRIKE", 128, Cream, role: TextRole.Heading);
-        SkyText(Element("Tagline", new Vector2(0.5f, 0.635f), Vector2.Zero, new Vector2(1000, 50), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold, role: TextRole.Heading);
-        SkyText(Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1100, 40), menu), MenuHint, 24, Cream, bold: false);
+        SkyText(Element("Tagline", new Vector2(0.5f, 0.635f), Vector2.Zero, new Vector2(1000, 40), menu), "One harpoon per ship. Sink the whole fleet.", 34, Gold, role: TextRole.Heading);
+        var hint = Element("Hint", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1100, 40), menu);
+        hint.AddComponent<MenuHint>().label = SkyText(hint, ControlHints.Menu(Runtime.Current.Services.Prompts), 24, Cream, bold: false);
         var board = menu.AddComponent<RecordBoard>();
         board.runLabel = SkyText(Element("LastGame", new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Cream);
         board.bestLabel = SkyText(Element("Best", new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(1100, 34), menu), string.Empty, 24, Gold);
@@ -148,8 +146,8 @@ internal static class GameScene
         }
 
         Text(Element("SheetTitle", new Vector2(0.5f, 0.5f), new Vector2(0, 125), new Vector2(560, 70), sheet), "OUT OF HARPOONS", 50, Gold, role: TextRole.Heading);
-        var hint = Text(Element("SheetHint", new Vector2(0.5f, 0.5f), new Vector2(0, 55), new Vector2(540, 60), sheet), string.Empty, 24, Cream, bold: false);
-        sheet.AddComponent<AdvertHint>().label = hint;
+        var sheetHint = Text(Element("SheetHint", new Vector2(0.5f, 0.5f), new Vector2(0, 55), new Vector2(540, 60), sheet), string.Empty, 24, Cream, bold: false);
+        sheet.AddComponent<AdvertHint>().label = sheetHint;
         Button("ContinueButton", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(340, 84), controller.ContinueGame, parent: sheet);
         Button("EndButton", "END GAME", new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(280, 70), controller.EndGame, primary: false, parent: sheet);
         sheet.AddComponent<PlaySoundOnEnable>().clipName = SoundNames.Defeat;

@@ -15,7 +15,8 @@ public sealed class GameSessionTests : IDisposable
     internal static Func<Runtime, WindowServices> WindowServicesOf(string dataDirectory) => runtime =>
     {
         var live = new LiveSettings(runtime, dataDirectory, new PlayerSettings(), problem: null, leftAlone: false);
-        return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime), new SlowMotion());
+        var prompts = new ControlPrompts();
+        return new WindowServices(new WindowScreenCapture(runtime), live, new PauseScreen(live, runtime, prompts), new SlowMotion(), prompts);
     };
 
     [Fact]
@@ -42,6 +43,7 @@ public sealed class GameSessionTests : IDisposable
             Assert.Same(window!.PauseScreen, probe.Seen!.SettingsScreen);
             Assert.Same(window.SlowMotion, probe.Seen.SlowMotion);
             Assert.Same(window.Capture, probe.Seen.ScreenCapture);
+            Assert.Same(window.Prompts, probe.Seen.Prompts);
             Assert.Throws<InvalidOperationException>(() => LocalServices.Install(runtime));
         }
     }

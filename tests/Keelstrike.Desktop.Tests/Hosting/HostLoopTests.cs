@@ -16,9 +16,10 @@ public sealed class HostLoopTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    /// <summary>P a paused input, F a frame at once, L an hour-long recorded frame.</summary>
+    /// <summary>P a paused input, F a frame at once, L an hour-long recorded frame, S a still frame (drawn, the runtime not fed).</summary>
     [Theory]
     [InlineData("FPPFFF", 2, null, 2, 4)]
+    [InlineData("FSSSF", null, null, 2, 6)]
     [InlineData("PPPPFF", 1, null, 1, 5)]
     [InlineData("FFF", 10, null, 3, 4)]
     [InlineData("FFLF", null, 0.3, 2, 3)]
@@ -31,11 +32,16 @@ public sealed class HostLoopTests : IDisposable
         loop.Run(source);
 
         Assert.Equal((ran, ran, asked), (loop.Frames, runtime.Clock.FrameCount, source.Asked));
+        Assert.Equal(script[..Math.Min(asked, script.Length)].Count(static c => c == 'S'), source.StillDrawn);
     }
 
-    private sealed class ScriptedSource(ScreenSize screen, string script) : IFrameSource
+    private sealed class ScriptedSource(ScreenSize screen, string script) : IFrameSource, IFrameRenderer
     {
         public int Asked { get; private set; }
+
+        public int StillDrawn { get; private set; }
+
+        public void Render(Runtime runtime) => StillDrawn++;
 
         public bool Next(double now, out HostFrame frame)
         {
@@ -45,6 +51,7 @@ public sealed class HostLoopTests : IDisposable
             {
                 'P' => new HostFrame(new FrameInput(0, default, default, screen, Shake: true, Paused: true), null, PaceKind.Unpaced),
                 'L' => new HostFrame(new FrameInput(3600, default, default, screen, Shake: true), null, PaceKind.Recorded, 3600),
+                'S' => new HostFrame(new FrameInput(1f / 60, default, default, screen, Shake: true), this, PaceKind.Unpaced, Still: true),
                 _ => new HostFrame(new FrameInput(1f / 60, default, default, screen, Shake: true), null, PaceKind.Unpaced),
             };
             return kind != '\0';

@@ -90,13 +90,25 @@ public sealed class PauseMenuWindowTests : IClassFixture<XvfbDisplay>, IDisposab
         var before = WindowShot.Take(display.Name, window.Id, area);
 
         window.Tap("m");
-        Thread.Sleep(TimeSpan.FromSeconds(0.4));
-        var shown = WindowShot.Take(display.Name, window.Id, area);
-        Thread.Sleep(TimeSpan.FromSeconds(HostNote.Seconds + 1));
-        var later = WindowShot.Take(display.Name, window.Id, area);
+        var shown = Poll(TimeSpan.FromSeconds(5), () => WindowShot.Take(display.Name, window.Id, area), s => s.Differing(before) > area.Width * area.Height / 4);
+        var later = Poll(TimeSpan.FromSeconds(HostNote.Seconds + 5), () => WindowShot.Take(display.Name, window.Id, area), s => s.Differing(before) == 0);
 
         Assert.True(shown.Differing(before) > area.Width * area.Height / 4, "the note didn't show");
         Assert.Equal(0, later.Differing(before));
+    }
+
+    /// <summary>The first shot that passes, or the last one taken when none does in time: a loaded machine draws late.</summary>
+    private static T Poll<T>(TimeSpan limit, Func<T> take, Func<T, bool> passes)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var shot = take();
+        while (!passes(shot) && clock.Elapsed < limit)
+        {
+            Thread.Sleep(100);
+            shot = take();
+        }
+
+        return shot;
     }
 
     /// <summary>Out of harpoons, CONTINUE starts a rewarded advert; Tab then reaches its close control, which shows the gold focus ring.</summary>

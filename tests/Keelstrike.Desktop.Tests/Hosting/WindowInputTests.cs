@@ -134,13 +134,14 @@ public sealed class WindowInputTests : IClassFixture<XvfbDisplay>, IDisposable
 
     /// <summary>
     /// Down shows the focus on PLAY, Up moves it to SETTINGS in the corner above, and Enter opens the settings;
-    /// the keys after reach the mute toggle from the first line and press it (M then unmutes and mutes again).
+    /// Enter opens their first page, and the keys after reach the mute toggle from its first line and press it
+    /// (M then unmutes and mutes again).
     /// Tapped at a player's pace, or each group inside one frame, as on a frame made slow by load: every step
     /// counts, in order, a Shift+Tab as a step back.
     /// </summary>
     [Theory]
-    [InlineData(false, "Down Down Down Return m m")]
-    [InlineData(true, "shift+Tab shift+Tab shift+Tab shift+Tab Return")]
+    [InlineData(false, "Return Down Down Down Return m m")]
+    [InlineData(true, "Return shift+Tab shift+Tab Return")]
     public void The_menus_settings_button_opens_the_settings_whose_changes_reach_the_settings_file(bool inOneFrame, string toMute)
     {
         using var window = new GameWindow(display.Name, folder, "--seconds", "60");

@@ -7,7 +7,9 @@ public sealed class KeyPressesTests
 {
     /// <summary>Presses that reached one frame's queue together, and the presses each following frame sees (frames split by '|').</summary>
     [Theory]
-    [InlineData("Down Down Down Enter M M", "Down|Down|Down Enter M|M")]
+    [InlineData("Down Down Down Enter M M", "Down|Down|Down Enter|M|M")]
+    [InlineData("M Enter F", "M Enter|F")]
+    [InlineData("Space Space F", "Space|Space|F")]
     [InlineData("Enter Down", "Enter|Down")]
     [InlineData("Tab Up", "Tab|Up")]
     [InlineData("Up Enter", "Up Enter")]

@@ -12,12 +12,20 @@ public sealed class PauseScreenTests : IDisposable
     private static readonly NavigationFrame Enter = new(NavigationMove.None, Submit: true);
     private static readonly NavigationFrame Down = new(NavigationMove.Down, Submit: false);
 
+    private static readonly NavigationFrame Up = new(NavigationMove.Up, Submit: false);
+    private static readonly NavigationFrame Left = new(NavigationMove.Left, Submit: false);
+    private static readonly NavigationFrame Right = new(NavigationMove.Right, Submit: false);
+
     private readonly string folder = Directory.CreateTempSubdirectory("keelstrike-pause-menu-").FullName;
     private readonly Runtime runtime = new(new RuntimeOptions { Screen = Picture });
+    private readonly LiveSettings live;
     private readonly PauseScreen screen;
 
-    public PauseScreenTests() =>
-        screen = new PauseScreen(new LiveSettings(runtime, folder, new PlayerSettings(), problem: null, leftAlone: true), runtime);
+    public PauseScreenTests()
+    {
+        live = new LiveSettings(runtime, folder, new PlayerSettings(), problem: null, leftAlone: true);
+        screen = new PauseScreen(live, runtime);
+    }
 
     public void Dispose()
     {
@@ -130,6 +138,86 @@ public sealed class PauseScreenTests : IDisposable
         Assert.Same(menu, screen.Showing);
     }
 
+    /// <summary>Each step goes one level back, landing on the item that led on: page, settings, pause menu, game.</summary>
+    [Fact]
+    public void Back_climbs_from_a_settings_page_to_the_settings_to_the_pause_menu_to_the_game()
+    {
+        screen.Open();
+        Assert.Equal("SOUND DISPLAY PLAY CONTROLS BACK", string.Join(' ', screen.Showing.Items.Select(static i => i.Label)));
+        screen.Handle(default, Down, Picture);
+        screen.Handle(default, Enter, Picture);
+        Assert.Equal("DISPLAY", screen.Showing.Title);
+
+        var seen = new List<string>();
+        while (screen.Paused)
+        {
+            screen.Back();
+            seen.Add(screen.Paused ? $"{screen.Showing.Title} at {screen.Showing.Items[screen.Showing.Focused].Label}" : "the game");
+        }
+
+        Assert.Equal(["SETTINGS at DISPLAY", "PAUSED at SETTINGS", "the game"], seen);
+    }
+
+    [Fact]
+    public void Controls_opens_the_controls_screen_over_the_settings_and_back_leaves_it_for_the_settings_at_controls()
+    {
+        screen.Open();
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            screen.Handle(default, Down, Picture);
+        }
+
+        screen.Handle(default, Enter, Picture);
+        Assert.True(screen.Controls.IsOpen);
+
+        screen.Back();
+        Assert.False(screen.Controls.IsOpen);
+        Assert.Equal("SETTINGS at CONTROLS", $"{screen.Showing.Title} at {screen.Showing.Items[screen.Showing.Focused].Label}");
+    }
+
+    /// <summary>
+    /// Each case: keys on the play and display pages from the settings' first line, and the options they leave.
+    /// Left and right step a choice and stop at its ends, a press moves on and round again; the aim speed's
+    /// steps pass through the standard speed exactly; the pacing shows what is in force (the game's, until chosen).
+    /// </summary>
+    [Theory]
+    [InlineData("Down Down Enter Right", "Toggle 1 100 - -")]
+    [InlineData("Down Down Enter Right Right Right", "Toggle 1 100 - -")]
+    [InlineData("Down Down Enter Right Enter", "Hold 1 100 - -")]
+    [InlineData("Down Down Enter Down Left Left Left Left", "Hold 0.25 100 - -")]
+    [InlineData("Down Down Enter Down Right Right Right Right Right Right Right Right Left Left Left Left", "Hold 1 100 - -")]
+    [InlineData("Down Down Enter Down Right", "Hold 1.25 100 - -")]
+    [InlineData("Down Enter Down Right Right", "Hold 1 150 - -")]
+    [InlineData("Down Enter Down Down Right", "Hold 1 100 True -")]
+    [InlineData("Down Enter Down Down Down Right", "Hold 1 100 - 120")]
+    [InlineData("Down Enter Down Down Down Left Left Left", "Hold 1 100 - 0")]
+    public void The_options_step_by_the_keys(string keys, string left)
+    {
+        runtime.Clock.VSyncCount = 0;
+        runtime.Clock.TargetFrameRate = 60;
+        screen.Open();
+        Assert.Equal(("OFF", "60"), (Item("DISPLAY", "Vsync").Figure(), Item("DISPLAY", "Frame cap").Figure()));
+        screen.Open();
+        foreach (var key in keys.Split(' '))
+        {
+            screen.Handle(default, key switch { "Down" => Down, "Up" => Up, "Left" => Left, "Right" => Right, _ => Enter }, Picture);
+        }
+
+        var s = live.Current;
+        Assert.Equal(left, FormattableString.Invariant($"{s.Steering} {s.AimSpeed} {s.TextSize} {(object?)s.VSync ?? "-"} {(object?)s.FrameCap ?? "-"}"));
+    }
+
+    /// <summary>An item of a settings page, found as a player would find it: the page opened from the settings.</summary>
+    private MenuItem Item(string page, string label)
+    {
+        var pages = screen.Showing;
+        pages.Items.Single(i => i.Label == page).Press();
+        var item = screen.Showing.Items.Single(i => i.Label == label);
+        screen.Back();
+        Assert.Same(pages, screen.Showing);
+        return item;
+    }
+
     /// <summary>A press and a release of the left button over the item of the menu on screen.</summary>
     private void Click(string label)
     {
@@ -146,6 +234,31 @@ public sealed class PauseScreenTests : IDisposable
         var pointer = new PointerFrame { Position = UiRect.CanvasToScreen(rects[index].Center, Picture) };
         pointer.SetButton(0, held, wasHeld);
         return pointer;
+    }
+
+    /// <summary>The line saying how to resume names the keys and Start, shows the pad's glyph once a pad was used, and follows the bindings.</summary>
+    [Fact]
+    public void The_resume_line_follows_the_last_device_and_the_bindings()
+    {
+        var prompts = new ControlPrompts();
+        var paused = new PauseScreen(new LiveSettings(runtime, folder, new PlayerSettings(), problem: null, leftAlone: true), runtime, prompts);
+        paused.Pause(PauseScreen.ResumeHint);
+        Assert.Equal("Esc, P or Start resumes", paused.Showing.Subtitle);
+
+        prompts.Gamepad = true;
+        paused.FollowPrompts();
+        Assert.Equal(PadGlyph.Named("PadStart")!.Value.Character + " resumes", paused.Showing.Subtitle);
+
+        prompts.Gamepad = false;
+        prompts.Bindings = ControlBindings.Defaults.With(ControlAction.Pause, ["Q", "PadB", "PadUp"]);
+        paused.FollowPrompts();
+        Assert.Equal("Q, pad B or D-pad up resumes", paused.Showing.Subtitle);
+
+        // A pause for another reason keeps saying why.
+        paused.Resume();
+        paused.Pause("The window lost focus");
+        paused.FollowPrompts();
+        Assert.Equal("The window lost focus", paused.Showing.Subtitle);
     }
 
     private sealed class CoveringOverlay : IModalOverlay

@@ -29,12 +29,15 @@ public sealed class TextSizeTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>Each case: the window's size and the player's text size.</summary>
     [Theory]
-    [InlineData(680, 382)]
-    [InlineData(600, 1000)]
-    [InlineData(1280, 720)]
-    [InlineData(480, 854)]
-    public void Every_screen_draws_its_text_at_the_floor_or_above_inside_the_window_and_its_panels(int width, int height)
+    [InlineData(680, 382, 100)]
+    [InlineData(600, 1000, 100)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(480, 854, 100)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(680, 382, 200)]
+    public void Every_screen_draws_its_text_at_the_floor_or_above_inside_the_window_and_its_panels(int width, int height, int textSize)
     {
         // A fresh process's game: the adverts start up once per process, in the first game's Awake.
         GameStatics.Reset();
@@ -43,6 +46,8 @@ public sealed class TextSizeTests : IDisposable
         var session = new GameSession { Options = new LaunchOptions(), Build = GameBuild.Create(), SceneIndex = 0, DataDirectory = data, Seed = 7 };
         var (runtime, services, window) = session.Start(new ScreenSize(width, height), GameSessionTests.WindowServicesOf(data));
         using var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
+        window!.Settings.Follow(s => renderer.TextScale = s.TextScale);
+        window.Settings.Change(s => s with { TextSize = textSize });
         var target = Raylib.LoadRenderTexture(width, height);
         var survey = new TextSurvey();
         renderer.Survey = survey;
@@ -131,11 +136,21 @@ public sealed class TextSizeTests : IDisposable
             Run(10);
             Assert.Null(services.Advertising.Showing);
 
-            var pause = window!.PauseScreen;
+            var pause = window.PauseScreen;
+            var picture = new ScreenSize(width, height);
             pause.Pause(PauseScreen.ResumeHint);
             Look("the pause menu", pause.Showing);
             pause.Open();
             Look("the settings", pause.Showing);
+            var pages = pause.Showing.Items.Count - 1;
+            for (var page = 0; page < pages; page++)
+            {
+                pause.Handle(default, new NavigationFrame(NavigationMove.None, Submit: true), picture);
+                Look($"the settings' {pause.Showing.Title} page", pause.Showing);
+                pause.Back();
+                pause.Handle(default, new NavigationFrame(NavigationMove.Down, Submit: false), picture);
+            }
+
             pause.Resume();
 
             new GameRecord(ShipsSunk: 12, FleetsBeaten: 3, RunOver: false, BestShipsSunk: 12, BestFleetsBeaten: 3).Store(runtime.Preferences);

@@ -50,7 +50,7 @@ public sealed class PlayerFeedbackSceneTests
         controller.Play();
         world.Frames(3);
         Assert.True(Hint().SceneObject.ActiveInHierarchy);
-        Assert.Equal(FirstShotHint.SteerText, Hint().Text);
+        Assert.Equal("HOLD THE MOUSE BUTTON (OR SPACE) TO STEER THE HARPOON INTO A SHIP", Hint().Text);
 
         var aim = GameWorld.PointerAt(new Vector2(0, 8), held: true);
         world.Frames(3, aim);
@@ -96,10 +96,13 @@ public sealed class PlayerFeedbackSceneTests
         Assert.Empty(world.Errors);
     }
 
-    [Fact]
-    public void TheGaugeFlashesAndOneAlarmSoundsPerHarpoonBeforeTheTankRunsDry()
+    /// <summary>A player who asked for less flashing gets the gauge held red for the whole warning instead.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGaugeFlashesAndOneAlarmSoundsPerHarpoonBeforeTheTankRunsDry(bool reduceFlashing)
     {
-        using var world = StartGame(new GameRecord(0, 0, true, 0, 0));
+        using var world = StartGame(new GameRecord(0, 0, true, 0, 0), s => s with { SettingsScreen = new Settings(reduceFlashing) });
         var alarm = new AlarmCounter(world.Runtime);
         var controller = Controller.controller!;
         controller.Play();
@@ -116,10 +119,21 @@ public sealed class PlayerFeedbackSceneTests
         for (var frame = 0; frame < 40 && controller.Harpoon is not null; frame++)
         {
             alarm.Frames(1);
-            colours.Add(warning.dial!.Color);
+            if (warning.Warning)
+            {
+                colours.Add(warning.dial!.Color);
+            }
         }
 
-        Assert.True(colours.Count >= 2, "the dial flashes");
+        if (reduceFlashing)
+        {
+            Assert.NotEqual(Color.White, Assert.Single(colours));
+        }
+        else
+        {
+            Assert.True(colours.Count >= 2, "the dial flashes");
+        }
+
         Assert.Equal(1, alarm.Starts);
 
         while (controller.Harpoon is not null || alarm.Playing)
@@ -176,9 +190,9 @@ public sealed class PlayerFeedbackSceneTests
 
     private static UiText Hint() => SceneObject.Find("FirstShotHint")!.GetComponent<FirstShotHint>()!.label!;
 
-    private static GameWorld StartGame(GameRecord? record)
+    private static GameWorld StartGame(GameRecord? record, Func<GameServices, GameServices>? replace = null)
     {
-        var world = new GameWorld(selfClosingAdverts: true);
+        var world = new GameWorld(selfClosingAdverts: true, replace: replace);
         record?.Store(world.Runtime.Preferences);
         GameContent.Install(world.Runtime);
         world.Runtime.UseBuild(GameBuild.Create());
@@ -206,6 +220,15 @@ public sealed class PlayerFeedbackSceneTests
                 Starts += now > 0 && !Playing ? 1 : 0;
                 Playing = now > 0;
             }
+        }
+    }
+
+    private sealed class Settings(bool reduceFlashing) : ISettingsScreen
+    {
+        public bool ReduceFlashing => reduceFlashing;
+
+        public void Open()
+        {
         }
     }
 }

@@ -1,0 +1,83 @@
+namespace Keelstrike.Desktop.Replays;
+
+/// <summary>
+/// Where each frame of a recording falls in the recorded game's time, for a playback's clock and its
+/// seeks: the recorded steps summed once, kept every <see cref="Stride"/> frames so that even the
+/// largest recording's index stays a fraction of the recording's own size.
+/// </summary>
+internal sealed class PlaybackTimeline
+{
+    /// <summary>Frames between two kept points: at 60 frames a second, a seek lands within 0.13 s of where it was asked.</summary>
+    public const int Stride = 8;
+
+    /// <summary>Recorded seconds from the run's start to frame <c>i × Stride</c>, and to the last frame.</summary>
+    private readonly double[] marks;
+
+    public PlaybackTimeline(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        GameStart = replay.Header.GameStartFrame;
+        var kept = new List<double> { 0 };
+        var player = new ReplayPlayer(replay);
+        var seconds = 0.0;
+        while (player.Next(out var input))
+        {
+            if (input.Paused)
+            {
+                continue;
+            }
+
+            seconds += input.Step;
+            if (player.Played % Stride == 0)
+            {
+                kept.Add(seconds);
+            }
+
+            if (player.Played == GameStart)
+            {
+                StartSeconds = seconds;
+            }
+        }
+
+        Frames = player.Played;
+        EndSeconds = seconds;
+        marks = [.. kept];
+    }
+
+    /// <summary>The frame the watched game starts after.</summary>
+    public long GameStart { get; }
+
+    public long Frames { get; }
+
+    /// <summary>The watched game's recorded length.</summary>
+    public double Length => EndSeconds - StartSeconds;
+
+    private double StartSeconds { get; }
+
+    private double EndSeconds { get; }
+
+    /// <summary>Recorded seconds of the run up to a kept frame, for frames a multiple of <see cref="Stride"/> and the last one.</summary>
+    public double RunSecondsAt(long played) => played >= Frames ? EndSeconds : marks[played / Stride];
+
+    /// <summary>The game's time once <paramref name="runSeconds"/> of the run have played: none before the game starts.</summary>
+    public double GameSeconds(double runSeconds) => Math.Clamp(runSeconds - StartSeconds, 0, Length);
+
+    /// <summary>The first kept frame at or after a point of the game (clamped to the game), and never before the game's start.</summary>
+    public long FrameAt(double gameSeconds)
+    {
+        if (gameSeconds <= 0)
+        {
+            return GameStart;
+        }
+
+        if (gameSeconds >= Length)
+        {
+            return Frames;
+        }
+
+        var wanted = StartSeconds + gameSeconds;
+        var index = Array.BinarySearch(marks, wanted);
+        var frame = (index >= 0 ? index : ~index) * (long)Stride;
+        return Math.Clamp(frame, GameStart, Frames);
+    }
+}

@@ -1,0 +1,53 @@
+namespace Keelstrike.Platform;
+
+/// <summary>The prompts' local implementation: the host sets the device and the bindings as they change.</summary>
+public sealed class ControlPrompts : IControlPrompts
+{
+    private ControlBindings bindings = ControlBindings.Defaults;
+    private bool gamepad;
+
+    public int Version { get; private set; }
+
+    public bool Gamepad
+    {
+        get => gamepad;
+        set
+        {
+            if (value != gamepad)
+            {
+                gamepad = value;
+                Version++;
+            }
+        }
+    }
+
+    public ControlBindings Bindings
+    {
+        get => bindings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!value.Equals(bindings))
+            {
+                bindings = value;
+                Version++;
+            }
+        }
+    }
+
+    public string Inputs(ControlAction action)
+    {
+        var names = bindings[action];
+        return gamepad
+            ? string.Join(" or ", names.Select(static n => PadGlyph.Named(n)?.Character.ToString()).OfType<string>())
+            : Words(names.Where(static n => !InputNames.IsPad(n)).Select(InputNames.Display));
+    }
+
+    /// <summary>"a", "a or b", "a, b or c".</summary>
+    public static string Words(IEnumerable<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        var list = words.ToList();
+        return list.Count < 2 ? string.Concat(list) : string.Join(", ", list.Take(list.Count - 1)) + " or " + list[^1];
+    }
+}
