@@ -136,7 +136,7 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         buttons.Draw(thumb, s, string.Empty, 1, true, hovered, held);
         if (figure)
         {
-            UiRenderer.DrawBlock(fonts, item.Figure(), FigureAt(rect, canvas, grow), 70 * grow * s, FigureSize * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+            UiRenderer.DrawBlock(fonts, item.Figure(), FigureAt(rect, canvas, grow), 70 * grow * s, FigurePixels(s, grow), true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
         }
     }
 
@@ -167,9 +167,12 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
     private float FigureLeft(Rect item, CanvasMapping canvas, float grow)
     {
         var s = canvas.Scale;
-        var widest = fonts.Measure("200%", true, TextFloor.Apply(FigureSize * s, TextRole.Body)).X;
+        var widest = fonts.Measure("200%", true, FigurePixels(s, grow)).X;
         return item.X + (item.Width * 0.5f) - (5 * grow) - (widest / s);
     }
+
+    /// <summary>A slider's figure grows with its row, whose room grows with the text size.</summary>
+    private static float FigurePixels(float scale, float grow) => TextFloor.Apply(FigureSize * scale, TextRole.Body) * grow;
 
     private static Vector2 FigureAt(Rect item, CanvasMapping canvas, float grow) => canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - (40 * grow), item.Center.Y));
 }
