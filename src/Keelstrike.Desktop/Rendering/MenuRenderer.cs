@@ -54,13 +54,14 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         fonts.Survey?.Panel(panelPixels);
         Raylib.DrawRectangleRounded(panelPixels, 0.06f, 8, Paint.Premultiplied(PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.06f, 8, 2 * s, Paint.Premultiplied(PanelEdge));
-        var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 38));
-        var titleRoom = (menu.Subtitle.Length > 0 ? TitleRoomOverSubtitle : TitleRoom) * s;
+        // The title and the line under it grow with the items, so the line saying why the menu is up reads at the player's size too.
+        var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - (38 * grow)));
+        var titleRoom = (menu.Subtitle.Length > 0 ? TitleRoomOverSubtitle : TitleRoom) * grow * s;
         UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading, titleRoom);
         if (menu.Subtitle.Length > 0)
         {
-            var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 92));
-            UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f), TextRole.Body, SubtitleRoom * s);
+            var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - (92 * grow)));
+            UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f), TextRole.Body, SubtitleRoom * grow * s);
         }
 
         // On a narrow window a slider's label and its figure don't both fit before the track; then no slider
