@@ -47,7 +47,7 @@ internal sealed class PauseScreen : ISettingsScreen
         this.runtime = runtime;
         this.live = live;
         this.prompts = prompts ?? new ControlPrompts();
-        Controls = new ControlsScreen(live);
+        Controls = new ControlsScreen(live, this.prompts);
         var resume = MenuItem.Button("RESUME", Resume);
         var openSettings = MenuItem.Button("SETTINGS", OpenSettings);
         var quit = MenuItem.Button("QUIT", Quit);
