@@ -10,7 +10,7 @@ namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
 /// The frames of a recording watched in the window: the frames up to the point asked for (the game's
-/// start, a seek's point) run unseen and unpaced, with their progress shown once they take long enough
+/// play's start, a seek's point) run unseen and unpaced, with their progress shown once they take long enough
 /// to notice; then the game at its recorded pace and the speed chosen, under the REPLAY badge and the
 /// controls. The player's pause stands the picture still without feeding the game, so what the game
 /// does is always what was recorded.
@@ -148,6 +148,14 @@ internal sealed class PlaybackSource : IFrameSource
     /// <summary>An unseen frame towards the point asked for, or now and then the progress drawn over the last picture.</summary>
     private bool Catch(double seconds, out HostFrame frame)
     {
+        // A game found never to have been played is watched from its start, which a fresh runtime reaches.
+        Restarting = run.NeedsRestart;
+        if (Restarting)
+        {
+            frame = default;
+            return false;
+        }
+
         (chunk, chunkWait) = (0, 0);
         if (catchingSince < 0)
         {
