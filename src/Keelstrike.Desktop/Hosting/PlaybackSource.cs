@@ -334,7 +334,7 @@ internal sealed class PlaybackSource : IFrameSource
     {
         var loading = run.Catching && catchingSince >= 0 ? ((string Text, double Done)?)(seen ? "Seeking…" : "Loading replay…", run.CatchingUp) : null;
         var controls = paused || held != PlaybackControl.None || clock.Elapsed.TotalSeconds < activeUntil;
-        return new PlaybackShown(dragged ?? run.Seconds, run.Timeline.Length, paused, speed, controls, hovered, held, loading);
+        return new PlaybackShown(dragged ?? run.Seconds, run.Timeline.Length, paused, speed, controls, hovered, held, loading, run.Services.Advertising.Showing is not null);
     }
 
     /// <summary>The game drawn with the badge and controls over it: a frame the game runs, or the still picture again.</summary>
