@@ -42,7 +42,7 @@ for round in $(seq "$ROUNDS"); do
   rm -rf "$data"
 done
 echo "load average at end: $(cut -d' ' -f1-3 /proc/loadavg)" | tee -a "$OUT/rounds.tsv"
-awk -F'\t' 'NR > 2 && $1 ~ /^[0-9]+$/ { p[n] = $2; f[n] = $3; l[n] = $4; s[n] = $5; b[n] = $6; n++ }
+awk -F'\t' 'BEGIN { n = 0 } NR > 2 && $1 ~ /^[0-9]+$/ { p[n] = $2; f[n] = $3; l[n] = $4; s[n] = $5; b[n] = $6; n++ }
   function median(a,   i, j, t) { for (i = 0; i < n; i++) for (j = i + 1; j < n; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
     return n % 2 ? a[int(n / 2)] : (a[n / 2 - 1] + a[n / 2]) / 2 }
   END { mp = median(p); mf = median(f); ml = median(l); ms = median(s); mb = median(b)

@@ -204,12 +204,6 @@ internal static class Launcher
                     Content = options.Headless ? null : ContentStart.Begin(replay is null ? dataDirectory : null, replay?.Header.Demo ?? options.Demo),
                 };
 
-                // A headless run plays no sound but times the game by how long its clips last: they render on workers, ahead of their first use.
-                if (options.Headless)
-                {
-                    _ = Task.Run(GameContent.BakeSounds);
-                }
-
                 var code = options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
                 if (session.RecordingFailure is { } why)
                 {

@@ -36,7 +36,6 @@ public sealed class Runtime : IDisposable
         Passes = new ScriptPasses(this);
         Objects = new ObjectRegistry(Passes);
         Destruction = new ObjectDestroyer(this);
-        Search = new ObjectSearch(Objects);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
@@ -145,7 +144,7 @@ public sealed class Runtime : IDisposable
 
     internal ObjectDestroyer Destruction { get; }
 
-    internal ObjectSearch Search { get; }
+    internal ObjectSearch Search => Objects.Search;
 
     internal Scheduler Scheduler { get; }
 

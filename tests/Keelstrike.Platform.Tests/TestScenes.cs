@@ -22,6 +22,21 @@ internal static class TestScenes
         }
     }
 
+    /// <summary>Seeds for the tests that check a structure against a plain scan after every one of many random steps.</summary>
+    public static TheoryData<int> Seeds => [1, 2, 3];
+
+    /// <summary>An empty scene, then <paramref name="steps"/> random steps, each followed by <paramref name="check"/>.</summary>
+    public static void RandomSteps(this Runtime runtime, int seed, int steps, Action<Random> step, Action<Random> check)
+    {
+        var random = new Random(seed);
+        runtime.Load(() => { });
+        for (var i = 0; i < steps; i++)
+        {
+            step(random);
+            check(random);
+        }
+    }
+
     public static string[] Errors(this Runtime runtime) =>
         [.. runtime.Log.Recent.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)];
 }

@@ -11,6 +11,7 @@ public sealed class AudioClip
     private const float FromPcm = 1f / short.MaxValue;
 
     private readonly Lazy<ReadOnlyMemory<short>> pcm;
+    private readonly int? declaredCount;
 
     /// <summary>Keeps rendered samples; out-of-range ones saturate at full scale.</summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate)
@@ -25,6 +26,17 @@ public sealed class AudioClip
     public AudioClip(string name, int sampleRate, Func<ReadOnlyMemory<short>> render)
         : this(name, sampleRate, new Lazy<ReadOnlyMemory<short>>(render ?? throw new ArgumentNullException(nameof(render)), LazyThreadSafetyMode.ExecutionAndPublication))
     {
+    }
+
+    /// <summary>
+    /// A clip rendered on first read, as above, that knows its length beforehand: a run that plays no sound
+    /// times the game by it without rendering anything. Samples rendered to another length are refused.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, int sampleCount, Func<ReadOnlyMemory<short>> render)
+        : this(name, sampleRate, new Lazy<ReadOnlyMemory<short>>(Checked(name, sampleCount, render), LazyThreadSafetyMode.ExecutionAndPublication))
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        declaredCount = sampleCount;
     }
 
     private AudioClip(string name, int sampleRate, Lazy<ReadOnlyMemory<short>> pcm)
@@ -43,7 +55,7 @@ public sealed class AudioClip
     /// <summary>Whether the samples are ready, so reading them returns at once.</summary>
     public bool IsRendered => pcm.IsValueCreated;
 
-    public int SampleCount => pcm.Value.Length;
+    public int SampleCount => declaredCount ?? pcm.Value.Length;
 
     public float Length => (float)SampleCount / SampleRate;
 
@@ -92,4 +104,16 @@ public sealed class AudioClip
     }
 
     public override string ToString() => Name;
+
+    private static Func<ReadOnlyMemory<short>> Checked(string name, int sampleCount, Func<ReadOnlyMemory<short>> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        return () =>
+        {
+            var samples = render();
+            return samples.Length == sampleCount
+                ? samples
+                : throw new InvalidOperationException($"The clip {name} rendered {samples.Length} samples, not the {sampleCount} it declares.");
+        };
+    }
 }

@@ -11,7 +11,8 @@ internal sealed class ParticleSet
 
     /// <summary>
     /// Destroyed systems leave the list here, after the pass, so destruction during it is safe. Undrawn, particles only age:
-    /// every effect still ends, and destroys its object, at the same frame.
+    /// every effect still ends, and destroys its object, at the same frame. Most systems sit idle (a pool's
+    /// trails, effects played out), and those are passed over without a look at their objects.
     /// </summary>
     public void Simulate(float dt, bool drawn)
     {
@@ -22,6 +23,11 @@ internal sealed class ParticleSet
             if (system.Destroyed)
             {
                 anyDestroyed = true;
+                continue;
+            }
+
+            if (system.Idle)
+            {
                 continue;
             }
 

@@ -17,6 +17,7 @@ public sealed class ParticleSystem : Renderer
     private float emitDebt;
     private float age;
     private int burstsDone;
+    private bool live;
 
     public Sprite? Sprite { get; set; }
 
@@ -78,6 +79,13 @@ public sealed class ParticleSystem : Renderer
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, ParticleCount);
 
+    /// <summary>
+    /// A frame would change nothing: its object is out of the scene (a pool's missile put away keeps its
+    /// trail playing), or it neither plays nor has particles to move, and has no object to destroy when done.
+    /// <see cref="Play"/> sets afresh all that such a frame would have set.
+    /// </summary>
+    internal bool Idle => !live || (!IsPlaying && ParticleCount == 0 && !DestroyWhenDone);
+
     public void Play()
     {
         IsPlaying = true;
@@ -111,6 +119,8 @@ public sealed class ParticleSystem : Renderer
 
     internal override void OnLiveChanged(bool live)
     {
+        this.live = live;
+
         // Also on leaving: an effect built and put away at once gets its room while the scene is built.
         Reserve();
         if (live)

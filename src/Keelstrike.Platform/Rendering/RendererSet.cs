@@ -1,17 +1,30 @@
 namespace Keelstrike.Platform;
 
-/// <summary>Every renderer of the runtime, kept in draw order for the host.</summary>
+/// <summary>
+/// Every renderer of the runtime, kept in draw order for the host. A destroyed renderer leaves the list
+/// the next time it is read, or once the destroyed make up half of it, in one pass rather than a search
+/// each: a scene's unloading and every finished effect destroy many at once.
+/// </summary>
 public sealed class RendererSet
 {
     private readonly List<Renderer> renderers = [];
     private readonly List<Renderer> sorted = [];
+    private int removed;
     private bool changed;
 
-    public int Count => renderers.Count;
+    public int Count
+    {
+        get
+        {
+            DropDestroyed();
+            return renderers.Count;
+        }
+    }
 
     /// <summary>Renderers by sorting order, then creation order; the host skips invisible ones.</summary>
     public IReadOnlyList<Renderer> InDrawOrder()
     {
+        DropDestroyed();
         if (changed)
         {
             sorted.Clear();
@@ -41,15 +54,33 @@ public sealed class RendererSet
         changed = true;
     }
 
+    /// <summary>The renderer is being destroyed: it is marked so just after, and left out from then on.</summary>
     internal void Remove(Renderer renderer)
     {
-        renderers.Remove(renderer);
+        removed++;
         changed = true;
+        if (removed > renderers.Count / 2)
+        {
+            DropDestroyed();
+
+            // Its own mark is yet to come.
+            removed = 1;
+        }
     }
 
     internal void Clear()
     {
         renderers.Clear();
+        removed = 0;
         changed = true;
+    }
+
+    private void DropDestroyed()
+    {
+        if (removed > 0)
+        {
+            renderers.RemoveAll(static r => r.Destroyed);
+            removed = 0;
+        }
     }
 }

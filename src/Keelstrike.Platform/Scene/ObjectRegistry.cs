@@ -5,16 +5,26 @@ namespace Keelstrike.Platform;
 /// of copies (nothing built comes alive before the whole tree is), and removal of the destroyed.
 /// Removal from the lists waits for the end of the frame so that passes over them stay stable.
 /// </summary>
-internal sealed class ObjectRegistry(ScriptPasses passes)
+internal sealed class ObjectRegistry
 {
     private readonly List<SceneObject> objects = [];
+    private readonly ScriptPasses passes;
     private readonly Stack<List<SceneObject>> spareLists = new();
     private List<SceneObject> constructing = [];
     private long nextId;
     private int constructionDepth;
     private bool anyDestroyed;
 
+    public ObjectRegistry(ScriptPasses passes)
+    {
+        this.passes = passes;
+        Search = new ObjectSearch(this);
+    }
+
     public IReadOnlyList<SceneObject> All => objects;
+
+    /// <summary>The searches by name and tag, whose tag lists follow this registry's removals.</summary>
+    public ObjectSearch Search { get; }
 
     public long Created => nextId;
 
@@ -115,6 +125,7 @@ internal sealed class ObjectRegistry(ScriptPasses passes)
 
         anyDestroyed = false;
         objects.RemoveAll(static o => o.Destroyed);
+        Search.Compact();
         passes.Compact();
     }
 }

@@ -1,15 +1,50 @@
 namespace Keelstrike.Platform;
 
-/// <summary>Searches by name and tag over the live objects, in creation order; destroyed and inactive ones are never found.</summary>
+/// <summary>
+/// Searches by name and tag over the live objects, in creation order; destroyed and inactive ones are never found.
+/// Scripts search by tag every frame, so each tag but the default keeps its own list of objects in creation
+/// order, and a search walks only those rather than the whole scene.
+/// </summary>
 internal sealed class ObjectSearch(ObjectRegistry registry)
 {
-    public SceneObject? FindByName(string name) => First(name, byTag: false);
+    /// <summary>The tag of every object not given one; most objects carry it, so it is searched the long way.</summary>
+    public const string DefaultTag = "Untagged";
 
-    public SceneObject? FindFirstWithTag(string tag) => First(tag, byTag: true);
+    private readonly Dictionary<string, List<SceneObject>> byTag = [];
+
+    public SceneObject? FindByName(string name)
+    {
+        var objects = registry.All;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.Live && obj.Name == name)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject? FindFirstWithTag(string tag)
+    {
+        var objects = Tagged(tag);
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.Live && obj.Tag == tag)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
 
     public SceneObject[] FindAllWithTag(string tag)
     {
-        var objects = registry.All;
+        var objects = Tagged(tag);
         var count = 0;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -41,7 +76,7 @@ internal sealed class ObjectSearch(ObjectRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var objects = registry.All;
+        var objects = Tagged(tag);
         for (var i = 0; i < objects.Count; i++)
         {
             if (objects[i].Live && objects[i].Tag == tag)
@@ -53,18 +88,56 @@ internal sealed class ObjectSearch(ObjectRegistry registry)
         return results.Count;
     }
 
-    private SceneObject? First(string value, bool byTag)
+    /// <summary>An object's tag changed from <paramref name="previous"/>: it moves to its new tag's list, in creation order.</summary>
+    public void Retagged(SceneObject obj, string? previous)
     {
-        var objects = registry.All;
-        for (var i = 0; i < objects.Count; i++)
+        if (Indexed(previous) && byTag.TryGetValue(previous, out var old))
         {
-            var obj = objects[i];
-            if (obj.Live && (byTag ? obj.Tag : obj.Name) == value)
+            // Tags are set just after an object is built, so it is nearly always the last of its list.
+            var at = old.LastIndexOf(obj);
+            if (at >= 0)
             {
-                return obj;
+                old.RemoveAt(at);
             }
         }
 
-        return null;
+        if (!Indexed(obj.Tag))
+        {
+            return;
+        }
+
+        if (!byTag.TryGetValue(obj.Tag, out var list))
+        {
+            byTag[obj.Tag] = list = [];
+        }
+
+        var index = list.Count;
+        while (index > 0 && list[index - 1].Id > obj.Id)
+        {
+            index--;
+        }
+
+        list.Insert(index, obj);
+    }
+
+    /// <summary>Drops destroyed objects, as the registry does at the end of a frame.</summary>
+    public void Compact()
+    {
+        foreach (var list in byTag.Values)
+        {
+            list.RemoveAll(static o => o.Destroyed);
+        }
+    }
+
+    private static bool Indexed([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? tag) => tag is not null and not DefaultTag;
+
+    private IReadOnlyList<SceneObject> Tagged(string tag)
+    {
+        if (!Indexed(tag))
+        {
+            return registry.All;
+        }
+
+        return byTag.TryGetValue(tag, out var list) ? list : [];
     }
 }

@@ -7,6 +7,7 @@ public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> components = [];
     private readonly Runtime runtime;
+    private string tag = ObjectSearch.DefaultTag;
     private bool activeSelfValue = true;
     private bool liveValue;
     private int layerValue;
@@ -32,7 +33,21 @@ public sealed class SceneObject : EngineObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value)
+            {
+                return;
+            }
+
+            var previous = tag;
+            tag = value;
+            runtime.Search.Retagged(this, previous);
+        }
+    }
 
     /// <summary>Collision layer, 0 to 31.</summary>
     public int Layer

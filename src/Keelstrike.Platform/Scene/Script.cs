@@ -24,6 +24,9 @@ public abstract class Script : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Stopped running before its Start; it waits among the passes' dormant scripts.</summary>
+    internal bool Dormant { get; set; }
+
     /// <summary>OnEnable has run and OnDisable has not run since.</summary>
     internal bool Running { get; private set; }
 

@@ -12,6 +12,8 @@ internal sealed class ScriptPasses(Runtime runtime)
     private readonly List<Script> lateUpdateScripts = [];
     private readonly List<Script> guiScripts = [];
     private readonly List<Script> pendingStart = [];
+    private readonly List<Script> dormant = [];
+    private bool wokeDormant;
 
     public void Add(Script script)
     {
@@ -42,25 +44,42 @@ internal sealed class ScriptPasses(Runtime runtime)
         if (!script.Started)
         {
             pendingStart.Add(script);
+            wokeDormant |= script.Dormant;
         }
     }
 
-    /// <summary>Start of every running script not started yet, including those started meanwhile.</summary>
+    /// <summary>
+    /// Start of every running script not started yet, including those started meanwhile. A script that
+    /// stopped running before its Start waits dormant, in the order it first started running, and has
+    /// its Start at that place among the pending once it runs again; the dormant are walked only in a
+    /// frame where one of them woke (a pool's objects, put away as soon as built, would otherwise be
+    /// walked every frame).
+    /// </summary>
     public void RunStarts()
     {
-        for (var i = 0; i < pendingStart.Count; i++)
+        if (wokeDormant)
         {
-            var script = pendingStart[i];
-            if (script.Destroyed || script.Started || !script.Running)
-            {
-                continue;
-            }
-
-            script.Started = true;
-            runtime.Call(script, static s => s.Start());
+            wokeDormant = false;
+            StartEach(dormant);
+            dormant.RemoveAll(static s => s.Started || s.Destroyed);
         }
 
-        pendingStart.RemoveAll(static s => s.Started || s.Destroyed);
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        StartEach(pendingStart);
+        foreach (var script in pendingStart)
+        {
+            if (!script.Started && !script.Destroyed && !script.Dormant)
+            {
+                script.Dormant = true;
+                dormant.Add(script);
+            }
+        }
+
+        pendingStart.Clear();
     }
 
     public void RunUpdates() => RunEach<UpdateHook>(updateScripts);
@@ -93,6 +112,22 @@ internal sealed class ScriptPasses(Runtime runtime)
         lateUpdateScripts.RemoveAll(static s => s.Destroyed);
         guiScripts.RemoveAll(static s => s.Destroyed);
         pendingStart.RemoveAll(static s => s.Destroyed);
+        dormant.RemoveAll(static s => s.Destroyed);
+    }
+
+    private void StartEach(List<Script> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var script = list[i];
+            if (script.Destroyed || script.Started || !script.Running)
+            {
+                continue;
+            }
+
+            script.Started = true;
+            runtime.Call(script, static s => s.Start());
+        }
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ public static class GameContent
     })]);
 
     private static readonly Lazy<AudioClip[]> Clips = new(static () => [.. GameSounds.Recipes().Select(static recipe =>
-        new AudioClip(recipe.Name, AudioMixer.SampleRate, () =>
+        new AudioClip(recipe.Name, AudioMixer.SampleRate, recipe.SampleCount(AudioMixer.SampleRate), () =>
             cached is { } contents && contents.Samples.TryGetValue(recipe.Name, out var pcm) ? pcm : AudioClip.ToPcm16(GameSounds.Render(recipe))))]);
 
     /// <summary>What the content cache gave this process, if anything; set before anything is painted.</summary>

@@ -15,44 +15,45 @@ public static class GameSounds
     }
 
     /// <summary>The samples of one recipe, normalised to its peak.</summary>
-    public static float[] Render((string Name, double Peak, Func<int, float[]> Render) recipe)
+    public static float[] Render(SoundRecipe recipe)
     {
+        ArgumentNullException.ThrowIfNull(recipe);
         float[] samples = recipe.Render(AudioMixer.SampleRate);
         Signal.Normalize(samples, recipe.Peak);
         return samples;
     }
 
     /// <summary>
-    /// Name, target peak and renderer. Peaks set the mix between clips: blasts loudest, UI quietest.
+    /// Every clip's recipe. Peaks set the mix between clips: blasts loudest, UI quietest.
     /// The music comes first because it is the longest render and should start straight away.
     /// </summary>
-    public static List<(string Name, double Peak, Func<int, float[]> Render)> Recipes()
+    public static List<SoundRecipe> Recipes()
     {
-        var recipes = new List<(string, double, Func<int, float[]>)>
+        var recipes = new List<SoundRecipe>
         {
-            (SoundNames.GameMusic, 0.5, Music.Loop),
+            new(SoundNames.GameMusic, 0.5, Music.Loop, static _ => Music.LoopSamples),
         };
         for (int i = 0; i < Explosions.Ships.Length; i++)
         {
             var recipe = Explosions.Ships[i];
-            recipes.Add((SoundNames.LargeExplosions[i], 0.9, rate => Explosions.Render(recipe, rate)));
+            recipes.Add(new(SoundNames.LargeExplosions[i], 0.9, rate => Explosions.Render(recipe, rate), recipe.Length));
         }
 
         for (int i = 0; i < Launches.Volleys.Length; i++)
         {
             var recipe = Launches.Volleys[i];
-            recipes.Add((SoundNames.MissileLaunchers[i], 0.7, rate => Launches.Volley(recipe, rate)));
+            recipes.Add(new(SoundNames.MissileLaunchers[i], 0.7, rate => Launches.Volley(recipe, rate), recipe.Length));
         }
 
-        recipes.Add((SoundNames.MissileDetonation, 0.85, rate => Explosions.Render(Explosions.MissileDetonation, rate)));
-        recipes.Add((SoundNames.InterceptorPop, 0.6, rate => Explosions.Render(Explosions.InterceptorPop, rate)));
-        recipes.Add((SoundNames.HarpoonLaunch, 0.7, Launches.Harpoon));
-        recipes.Add((SoundNames.Splash, 0.6, WaterSounds.Splash));
-        recipes.Add((SoundNames.Victory, 0.7, Jingles.Victory));
-        recipes.Add((SoundNames.Defeat, 0.7, Jingles.Defeat));
-        recipes.Add((SoundNames.UiClick, 0.35, Jingles.Click));
-        recipes.Add((SoundNames.AdvertJingle, 0.6, Jingles.Advert));
-        recipes.Add((SoundNames.LowFuel, 0.45, Jingles.LowFuel));
+        recipes.Add(new(SoundNames.MissileDetonation, 0.85, static rate => Explosions.Render(Explosions.MissileDetonation, rate), Explosions.MissileDetonation.Length));
+        recipes.Add(new(SoundNames.InterceptorPop, 0.6, static rate => Explosions.Render(Explosions.InterceptorPop, rate), Explosions.InterceptorPop.Length));
+        recipes.Add(new(SoundNames.HarpoonLaunch, 0.7, Launches.Harpoon, Launches.HarpoonSeconds));
+        recipes.Add(new(SoundNames.Splash, 0.6, WaterSounds.Splash, WaterSounds.SplashSeconds));
+        recipes.Add(new(SoundNames.Victory, 0.7, Jingles.Victory, Jingles.VictorySeconds));
+        recipes.Add(new(SoundNames.Defeat, 0.7, Jingles.Defeat, Jingles.DefeatSeconds));
+        recipes.Add(new(SoundNames.UiClick, 0.35, Jingles.Click, Jingles.ClickSeconds));
+        recipes.Add(new(SoundNames.AdvertJingle, 0.6, Jingles.Advert, Jingles.AdvertSeconds));
+        recipes.Add(new(SoundNames.LowFuel, 0.45, Jingles.LowFuel, Jingles.LowFuelSeconds));
         return recipes;
     }
 }

@@ -5,6 +5,12 @@ namespace Keelstrike.Sound;
 /// <summary>Short musical cues: the game-over stings, the advert tune and the UI blip.</summary>
 internal static class Jingles
 {
+    public const double VictorySeconds = 2.0;
+    public const double DefeatSeconds = 1.5;
+    public const double AdvertSeconds = 1.5;
+    public const double ClickSeconds = 0.08;
+    public const double LowFuelSeconds = 0.3;
+
     private static readonly Instrument Brass = new(
         Waveform.Saw, new Adsr(0.015, 0.1, 0.75, 0.25), Cutoff: 900, CutoffBoost: 2500, CutoffDecay: 0.12, Resonance: 0.9, Detune: 0.005, VibratoDepth: 0.004);
 
@@ -23,7 +29,7 @@ internal static class Jingles
     /// <summary>Rising C-major fanfare landing on a held chord with a cymbal wash.</summary>
     public static float[] Victory(int sampleRate)
     {
-        var buffer = new float[Signal.Samples(2.0, sampleRate)];
+        var buffer = new float[Signal.Samples(VictorySeconds, sampleRate)];
         (double Start, int Note, double Gate)[] fanfare =
             [(0.00, 67, 0.10), (0.12, 72, 0.10), (0.24, 76, 0.10), (0.36, 79, 0.20), (0.60, 76, 0.09), (0.72, 79, 0.95)];
         foreach (var (start, note, gate) in fanfare)
@@ -43,7 +49,7 @@ internal static class Jingles
     /// <summary>Chromatic slide down to a wilting, vibrato-laden last note.</summary>
     public static float[] Defeat(int sampleRate)
     {
-        var buffer = new float[Signal.Samples(1.5, sampleRate)];
+        var buffer = new float[Signal.Samples(DefeatSeconds, sampleRate)];
         (double Start, int Note, double Gate)[] sting = [(0.00, 67, 0.2), (0.25, 66, 0.2), (0.50, 65, 0.2), (0.75, 64, 0.5)];
         foreach (var (start, note, gate) in sting)
         {
@@ -59,7 +65,7 @@ internal static class Jingles
     /// <summary>Bright pentatonic chime run over a bouncing bass, ending on a C-major chord.</summary>
     public static float[] Advert(int sampleRate)
     {
-        var buffer = new float[Signal.Samples(1.5, sampleRate)];
+        var buffer = new float[Signal.Samples(AdvertSeconds, sampleRate)];
         (double Start, int Note, double Gate)[] tune =
             [(0.0, 72, 0.09), (0.1, 76, 0.09), (0.2, 79, 0.09), (0.3, 81, 0.09), (0.4, 79, 0.12), (0.55, 76, 0.09), (0.65, 79, 0.12), (0.8, 84, 0.45)];
         foreach (var (start, note, gate) in tune)
@@ -82,7 +88,7 @@ internal static class Jingles
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Click(int sampleRate)
     {
-        var buffer = new float[Signal.Samples(0.08, sampleRate)];
+        var buffer = new float[Signal.Samples(ClickSeconds, sampleRate)];
         var tone = new Oscillator(Waveform.Sine, sampleRate);
         var overtone = new Oscillator(Waveform.Triangle, sampleRate);
         for (int i = 0; i < buffer.Length; i++)
@@ -101,7 +107,7 @@ internal static class Jingles
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LowFuel(int sampleRate)
     {
-        var buffer = new float[Signal.Samples(0.3, sampleRate)];
+        var buffer = new float[Signal.Samples(LowFuelSeconds, sampleRate)];
         (double Start, double Hz)[] beeps = [(0.0, 1320), (0.15, 1760)];
         foreach (var (start, hz) in beeps)
         {

@@ -5,6 +5,8 @@ namespace Keelstrike.Sound;
 /// <summary>Rocket launches: an ignition pop, a rising band-pass whoosh and a motor roar.</summary>
 internal static class Launches
 {
+    public const double HarpoonSeconds = 1.0;
+
     /// <summary>
     /// Launcher volleys. The game may cut a clip after one second, so every volley's last
     /// rocket leaves by then.
@@ -54,7 +56,7 @@ internal static class Launches
     public static float[] Harpoon(int sampleRate)
     {
         var rng = new NoiseGenerator(9001);
-        var buffer = new float[Signal.Samples(1.0, sampleRate)];
+        var buffer = new float[Signal.Samples(HarpoonSeconds, sampleRate)];
         AddRocket(buffer, 0, 250, 3000, 0.7, 1.4, 1.0, rng, sampleRate);
         var motor = new Oscillator(Waveform.Saw, sampleRate);
         var filter = new Biquad(BiquadMode.LowPass, 600, 0.8, sampleRate);

@@ -5,11 +5,13 @@ namespace Keelstrike.Sound;
 /// <summary>A projectile hitting the sea: a band-passed slap, a pink-noise spray hiss, then bubbles rising in pitch.</summary>
 internal static class WaterSounds
 {
+    public const double SplashSeconds = 0.8;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Splash(int sampleRate)
     {
         var rng = new NoiseGenerator(31337);
-        var buffer = new float[Signal.Samples(0.8, sampleRate)];
+        var buffer = new float[Signal.Samples(SplashSeconds, sampleRate)];
         var slap = new Biquad(BiquadMode.BandPass, 1800, 0.8, sampleRate);
         var spray = new Biquad(BiquadMode.HighPass, 2500, 0.7, sampleRate);
         var thud = new Oscillator(Waveform.Sine, sampleRate);

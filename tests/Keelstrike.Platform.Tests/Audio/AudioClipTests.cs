@@ -43,4 +43,24 @@ public sealed class AudioClipTests
         Assert.Equal(-1f, clip[2]);
         Assert.Equal(22050, clip.SampleRate);
     }
+
+    [Fact]
+    public void ADeclaredLengthIsKnownWithoutRenderingAndHeldToWhenRendered()
+    {
+        var renders = 0;
+        var clip = new AudioClip("probe", 22050, 44100, () =>
+        {
+            renders++;
+            return new short[44100];
+        });
+        var wrong = new AudioClip("wrong", 22050, 44100, () => new short[44099]);
+
+        Assert.Equal(2f, clip.Length);
+        Assert.Equal(0, renders);
+        Assert.Equal(44100, clip.Pcm.Length);
+        Assert.Equal(1, renders);
+        Assert.Equal(44100, wrong.SampleCount);
+        var refusal = Assert.Throws<InvalidOperationException>(() => wrong.Pcm);
+        Assert.Contains("wrong", refusal.Message, StringComparison.Ordinal);
+    }
 }

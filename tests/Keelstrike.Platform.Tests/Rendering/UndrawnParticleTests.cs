@@ -46,6 +46,77 @@ public sealed class UndrawnParticleTests
     }
 
     /// <summary>
+    /// An effect that has played out and sits with no particles is told afterwards to destroy its object
+    /// when done, or plays again after its object has moved on: the first goes at the next frame, the
+    /// second trails from where the object is when it plays, not from where it stopped.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnEffectPlayedOutActsOnWhatItIsToldLater(bool drawn)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Drawn = drawn, Seed = 7 });
+        ParticleSystem done = null!, again = null!;
+        runtime.Load(() =>
+        {
+            done = new SceneObject("done").AddComponent(new ParticleSystem { BurstCount = 3, Duration = 0.05f, EmissionRate = 0, LifetimeMin = 0.1f, LifetimeMax = 0.1f });
+            again = new SceneObject("again").AddComponent(new ParticleSystem { Duration = 0.1f, EmissionRate = 60, LifetimeMin = 1, LifetimeMax = 1 });
+        });
+        for (var frame = 0; frame < 90; frame++)
+        {
+            runtime.Frame(TestScenes.Step);
+        }
+
+        Assert.False(done.IsPlaying);
+        Assert.False(again.IsPlaying);
+        done.DestroyWhenDone = true;
+        again.Transform.Position = new System.Numerics.Vector3(40, 0, 0);
+        again.Play();
+        runtime.Frame(TestScenes.Step);
+
+        Assert.True(done.SceneObject == null);
+        if (drawn)
+        {
+            var first = again.Particles[^1];
+            Assert.Equal(40, first.Position.X, 0.01f);
+        }
+    }
+
+    /// <summary>
+    /// A trail under an object that is put away and brought back, as a pool does with its missiles (the
+    /// trail keeps playing meanwhile): nothing moves while it is away, and once back it emits afresh.
+    /// </summary>
+    [Fact]
+    public void ATrailPutAwayWithItsObjectStopsAndEmitsAgainWhenBack()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Drawn = true, Seed = 7 });
+        SceneObject missile = null!;
+        ParticleSystem trail = null!;
+        runtime.Load(() =>
+        {
+            missile = new SceneObject("missile");
+            trail = new SceneObject("trail", missile.Transform).AddComponent(new ParticleSystem { EmissionRate = 60, LifetimeMin = 0.5f, LifetimeMax = 0.5f });
+            missile.SetActive(false);
+        });
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(0, trail.ParticleCount);
+        for (var round = 0; round < 3; round++)
+        {
+            missile.SetActive(true);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                runtime.Frame(TestScenes.Step);
+            }
+
+            Assert.InRange(trail.ParticleCount, 5, 15);
+            missile.SetActive(false);
+            var away = trail.Particles.ToArray();
+            runtime.Frame(TestScenes.Step);
+            Assert.Equal(away, trail.Particles.ToArray());
+        }
+    }
+
+    /// <summary>
     /// Three copies of the effect, one of them moving, under a game clock that slows and speeds up, with a
     /// few particles emitted by hand; each frame's live counts and playing flags, and the frame each object went.
     /// </summary>

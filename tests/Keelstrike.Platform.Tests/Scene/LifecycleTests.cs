@@ -129,6 +129,51 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["c.Start", "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"], calls);
     }
 
+    /// <summary>
+    /// A script put away before its first frame (as a pool puts away what it builds) keeps its place
+    /// among the scripts waiting for Start, the place it had when it first ran, however long it waits.
+    /// </summary>
+    [Fact]
+    public void AScriptPutAwayBeforeItsStartStartsInThePlaceItFirstHad()
+    {
+        var probes = new Dictionary<string, Probe>();
+        Probe Make(string id)
+        {
+            var probe = new SceneObject(id).AddComponent(new Probe(calls, id));
+            probes[id] = probe;
+            return probe;
+        }
+
+        runtime.Load(() =>
+        {
+            foreach (var id in new[] { "a", "b", "c", "e", "f" })
+            {
+                Make(id);
+            }
+        });
+        foreach (var id in new[] { "a", "c", "e", "f" })
+        {
+            probes[id].SceneObject.SetActive(false);
+        }
+
+        runtime.Frame(TestScenes.Step);
+        runtime.Frame(TestScenes.Step);
+        calls.Clear();
+
+        Make("d");
+        probes["c"].SceneObject.SetActive(true);
+        probes["a"].SceneObject.SetActive(true);
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(["a.Start", "c.Start", "d.Start"], calls.Where(c => c.EndsWith(".Start", StringComparison.Ordinal)));
+
+        // One woken by another's Start in the same pass starts in that pass, after the one that woke it.
+        calls.Clear();
+        Make("g").OnStart = _ => probes["e"].SceneObject.SetActive(true);
+        probes["f"].SceneObject.SetActive(true);
+        runtime.Frame(TestScenes.Step);
+        Assert.Equal(["f.Start", "g.Start", "e.Start"], calls.Where(c => c.EndsWith(".Start", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void AnObjectDestroyedMidFrameGetsNothingMore()
     {
@@ -334,13 +379,19 @@ public sealed class LifecycleTests : IDisposable
 
         public Action<Probe>? OnGui { get; set; }
 
+        public Action<Probe>? OnStart { get; set; }
+
         public void Ping() => calls.Add($"{id}.Ping");
 
         protected internal override void Awake() => calls.Add($"{id}.Awake");
 
         protected internal override void OnEnable() => calls.Add($"{id}.OnEnable");
 
-        protected internal override void Start() => calls.Add($"{id}.Start");
+        protected internal override void Start()
+        {
+            calls.Add($"{id}.Start");
+            OnStart?.Invoke(this);
+        }
 
         protected internal override void Update()
         {

@@ -195,8 +195,8 @@ public sealed class TransformTests : IDisposable
 
     /// <summary>
     /// Cached world placements never go stale: random moves, turns, scalings and reparentings of a
-    /// small forest, leaves destroyed and made anew, with reads of positions and rotations in
-    /// between, always agree with the placement worked out afresh from the local values.
+    /// small forest, leaves destroyed and made anew, with reads of positions and rotations and world
+    /// placements in between, always agree with the placement worked out afresh from the local values.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -215,7 +215,7 @@ public sealed class TransformTests : IDisposable
         for (var step = 0; step < 2000; step++)
         {
             var node = nodes[random.Next(nodes.Length)];
-            switch (random.Next(8))
+            switch (random.Next(9))
             {
                 case 0:
                     node.LocalPosition = new Vector3(Next(5), Next(5), 0);
@@ -249,6 +249,12 @@ public sealed class TransformTests : IDisposable
                         nodes[slot] = new SceneObject("node", nodes[random.Next(slot)]).Transform;
                     }
 
+                    break;
+                case 7:
+                    // Placed in the world through its parent's inverse, which must follow the parent's moves.
+                    var wanted = new Vector2(Next(5), Next(5));
+                    node.Position = new Vector3(wanted, 0);
+                    AssertClose(FreshMatrix(node).Translation, wanted);
                     break;
                 default:
                     var turn = Rotation.ZDegrees(Quaternion.Inverse(FreshRotation(node)) * node.Rotation);

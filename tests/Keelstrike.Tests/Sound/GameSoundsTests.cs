@@ -61,6 +61,15 @@ public sealed class GameSoundsTests(BakedSounds baked) : IClassFixture<BakedSoun
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
     }
 
+    /// <summary>A run that plays no sound times the game by these lengths, so each must be the rendered one to the sample.</summary>
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Each_recipe_declares_the_length_it_renders_to(string name)
+    {
+        var recipe = Assert.Single(GameSounds.Recipes(), r => r.Name == name);
+        Assert.Equal(baked[name].SampleCount, recipe.SampleCount(SampleRate));
+    }
+
     [Fact]
     public void Bake_contains_nothing_outside_the_catalogue()
     {
