@@ -154,8 +154,8 @@ internal sealed class PlaybackRun : IDisposable
 
     /// <summary>
     /// The play starts after the first frame of the game that ends with its time running (the menu holds the
-    /// time scale at nought; PLAY sets it going). A game that never got there is watched from its start, which
-    /// takes a fresh runtime once its frames have run past it.
+    /// time scale at nought; PLAY sets it going). A game that never got there by the time the player's acts
+    /// could have started it is watched from its start, which takes a fresh runtime once its frames have run past it.
     /// </summary>
     private void FindPlay()
     {
@@ -164,7 +164,7 @@ internal sealed class PlaybackRun : IDisposable
             Timeline.Begin(Played, runSeconds);
             Target = Played;
         }
-        else if (Played >= LastShown(Timeline.Frames))
+        else if (Played >= Math.Min(LastShown(Timeline.Frames), Math.Max(Timeline.GameStart, Timeline.PlayableUntil)))
         {
             Timeline.Begin();
             Target = Timeline.GameStart;

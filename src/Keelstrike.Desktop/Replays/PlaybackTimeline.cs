@@ -1,3 +1,5 @@
+using Keelstrike.Platform;
+
 namespace Keelstrike.Desktop.Replays;
 
 /// <summary>
@@ -11,6 +13,9 @@ internal sealed class PlaybackTimeline
     /// <summary>Frames between two kept points: at 60 frames a second, a seek lands within 0.13 s of where it was asked.</summary>
     public const int Stride = 8;
 
+    /// <summary>Frames after a player's last press, release or submit by which PLAY has taken effect: it acts on the frame its click lands.</summary>
+    public const int ActFrames = 60;
+
     /// <summary>Recorded seconds from the run's start to frame <c>i × Stride</c>, and to the last frame.</summary>
     private readonly double[] marks;
 
@@ -23,11 +28,17 @@ internal sealed class PlaybackTimeline
         var kept = new List<double> { 0 };
         var player = new ReplayPlayer(replay);
         var seconds = 0.0;
+        long? lastAct = null;
         while (player.Next(out var input))
         {
             if (input.Paused)
             {
                 continue;
+            }
+
+            if (player.Played > GameStart && Acts(input))
+            {
+                lastAct = player.Played;
             }
 
             seconds += input.Step;
@@ -45,6 +56,8 @@ internal sealed class PlaybackTimeline
         Frames = player.Played;
         EndSeconds = seconds;
         (PlayStart, StartSeconds) = (GameStart, gameStartSeconds);
+        var played = replay.Header.BotPlayed || replay.Header.Demo;
+        PlayableUntil = played ? Frames : lastAct is { } act ? Math.Min(Frames, act + ActFrames) : GameStart;
         marks = [.. kept];
     }
 
@@ -53,6 +66,13 @@ internal sealed class PlaybackTimeline
 
     /// <summary>The frame the game's play begins after: the game's start until <see cref="Begin"/> says otherwise.</summary>
     public long PlayStart { get; private set; }
+
+    /// <summary>
+    /// The frame by which the player's game has begun if it ever does: a while after the player's last act
+    /// the recording holds; the recording's end when a bot played or the demo runs itself. A recording
+    /// the player never touched needn't be run to its end to learn that its game never began.
+    /// </summary>
+    public long PlayableUntil { get; }
 
     /// <summary>Whether the play's start is known, so the game's clock and points hold.</summary>
     public bool Begun { get; private set; }
@@ -71,6 +91,20 @@ internal sealed class PlaybackTimeline
     {
         (PlayStart, StartSeconds) = frame is { } at ? (at, runSeconds) : (GameStart, gameStartSeconds);
         Begun = true;
+    }
+
+    private static bool Acts(in FrameInput input)
+    {
+        var pointer = input.Pointer;
+        for (var button = 0; button < 3; button++)
+        {
+            if (pointer.Pressed(button) || pointer.Released(button))
+            {
+                return true;
+            }
+        }
+
+        return input.Navigation.Submit;
     }
 
     /// <summary>Recorded seconds of the run up to a kept frame, for frames a multiple of <see cref="Stride"/> and the last one.</summary>

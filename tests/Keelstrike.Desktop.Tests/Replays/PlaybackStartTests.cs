@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Text.Json;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Desktop.Tests.Hosting;
+using Keelstrike.Platform;
 
 namespace Keelstrike.Desktop.Tests.Replays;
 
@@ -42,19 +44,37 @@ public sealed class PlaybackStartTests : IDisposable
         Assert.Equal((rising, false), (run.Target, run.NeedsRestart));
     }
 
-    [Fact]
-    public void A_game_never_played_is_watched_whole_from_a_fresh_runtime()
+    /// <summary>
+    /// Two minutes at the menu: untouched, the game is seen at once never to begin; clicked beside PLAY
+    /// at 10 s, it is run a second past the click before that is known, and a fresh runtime shows it whole.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 601 + PlaybackTimeline.ActFrames)]
+    public void A_game_never_played_is_watched_whole_from_its_start(bool clicked, long searched)
     {
-        var replay = ReplayReader.Load(Recordings.WritePlayable(Path.Combine(folder, "still.ksr"), frames: 120), ProgramVersionAction.Version);
-        using var run = PlaybackRun.Open(replay, Path.Combine(folder, "still"), new LaunchOptions(), window: null);
+        var writer = new ReplayWriter();
+        for (var i = 0; i < 7200; i++)
+        {
+            var pointer = new PointerFrame { Position = new Vector2(4, 4) };
+            pointer.SetButtonEdges(0, isHeld: false, wasPressed: clicked && i == 600, wasReleased: clicked && i == 600);
+            writer.Write(ReplayStep.Frame(1 / 60f, pointer, default));
+        }
 
-        Catch(run);
-        Assert.True(run.NeedsRestart);
-        run.Restart();
+        var path = Path.Combine(folder, "menu.ksr");
+        writer.Save(path, Recordings.Header(new ScreenSize(1280, 720)));
+        using var run = PlaybackRun.Open(ReplayReader.Load(path, ProgramVersionAction.Version), Path.Combine(folder, "menu"), new LaunchOptions(), window: null);
+
+        Assert.Equal(searched, Catch(run));
+        Assert.Equal(clicked, run.NeedsRestart);
+        if (run.NeedsRestart)
+        {
+            run.Restart();
+        }
 
         Assert.False(run.Catching);
         Assert.Equal((0, 0), (run.Timeline.PlayStart, run.Played));
-        Assert.Equal(2, run.Timeline.Length, 3);
+        Assert.Equal(120, run.Timeline.Length, 3);
     }
 
     /// <summary>Runs the frames a playback runs unseen before showing anything; how many.</summary>
