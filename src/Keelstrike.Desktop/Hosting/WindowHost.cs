@@ -124,6 +124,7 @@ internal static class WindowHost
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
         own.Settings.Follow(s => renderer.TextScale = s.TextScale);
+        own.Settings.Follow(s => own.Prompts.SteeringToggles = s.Steering == SteeringMode.Toggle);
 
         // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
         _ = session.Content?.BakeRest();

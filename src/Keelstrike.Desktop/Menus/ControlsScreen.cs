@@ -13,7 +13,7 @@ namespace Keelstrike.Desktop.Menus;
 /// conflict. The screen itself always answers to the default confirm and back inputs too, so no binding
 /// can leave a player unable to mend the bindings.
 /// </summary>
-internal sealed class ControlsScreen(LiveSettings live)
+internal sealed class ControlsScreen(LiveSettings live, IControlPrompts? prompts = null)
 {
     /// <summary>The sizes the screen is laid out at on a large window, in canvas units.</summary>
     public const float Width = 980f;
@@ -63,7 +63,7 @@ internal sealed class ControlsScreen(LiveSettings live)
         _ => "Dev overlay",
     };
 
-    /// <summary>The line under the title: what a wait asks for, the conflict of the binding chosen, or how the screen works.</summary>
+    /// <summary>The line under the title: what a wait asks for, the conflict of the binding chosen, or how the screen works on the player's last device.</summary>
     public string Status
     {
         get
@@ -78,7 +78,10 @@ internal sealed class ControlsScreen(LiveSettings live)
                 return "Conflict: " + conflict;
             }
 
-            return "Enter or a click changes · + adds · Delete or a right click removes";
+            // The screen's own pad buttons, which no binding changes: A chooses, X removes.
+            return prompts?.Gamepad == true
+                ? $"{Display("PadA")} changes · + adds · {Display("PadX")} removes"
+                : "Enter or a click changes · + adds · Delete or a right click removes";
         }
     }
 

@@ -58,12 +58,13 @@ internal sealed class HostMenu(string title, params MenuItem[] items)
     {
         var grow = Growth(canvas, textScale);
         var (width, rowHeight) = (ItemWidth * grow, ItemHeight * grow);
-        var height = TitleSpace + (items.Length * rowHeight) + ((items.Length - 1) * Gap) + (2 * Margin);
+        var titleSpace = TitleSpace * grow;
+        var height = titleSpace + (items.Length * rowHeight) + ((items.Length - 1) * Gap) + (2 * Margin);
         var panel = new Rect((canvas.X - width - (2 * Margin)) / 2, (canvas.Y - height) / 2, width + (2 * Margin), height);
         var rects = new Rect[items.Length];
         for (var i = 0; i < items.Length; i++)
         {
-            var top = panel.YMax - Margin - TitleSpace - (i * (rowHeight + Gap));
+            var top = panel.YMax - Margin - titleSpace - (i * (rowHeight + Gap));
             rects[i] = new Rect(panel.X + Margin, top - rowHeight, width, rowHeight);
         }
 
@@ -71,12 +72,12 @@ internal sealed class HostMenu(string title, params MenuItem[] items)
     }
 
     /// <summary>
-    /// How many times its standard size each item is drawn: as large as the player's text size, as far as the
+    /// How many times its standard size each item, and the title above them, is drawn: as large as the player's text size, as far as the
     /// column still fits the canvas with a gap around it, and never smaller than standard (which always fits).
     /// </summary>
     public float Growth(Vector2 canvas, float textScale)
     {
-        var tall = (canvas.Y - TitleSpace - ((items.Length - 1) * Gap) - (2 * Margin) - (2 * Gap)) / (items.Length * ItemHeight);
+        var tall = (canvas.Y - ((items.Length - 1) * Gap) - (2 * Margin) - (2 * Gap)) / ((items.Length * ItemHeight) + TitleSpace);
         var wide = (canvas.X - (2 * Margin) - (2 * Gap)) / ItemWidth;
         return MathF.Max(1, MathF.Min(textScale, MathF.Min(tall, wide)));
     }

@@ -19,7 +19,8 @@ internal sealed class MenuItem
         Figure = figure;
     }
 
-    public string Label { get; }
+    /// <summary>What the line reads; a row that names a key follows the player's bindings.</summary>
+    public string Label { get; set; }
 
     public MenuItemKind Kind { get; }
 

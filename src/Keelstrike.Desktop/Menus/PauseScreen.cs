@@ -35,17 +35,19 @@ internal sealed class PauseScreen : ISettingsScreen
     private readonly HostMenu settings;
     private readonly HostMenu[] pages;
     private readonly LiveSettings live;
+    private readonly MenuItem mute;
+    private readonly MenuItem fullscreen;
     private HostMenu pause;
     private bool ending;
     private bool saysResume;
-    private int promptsShown;
+    private int promptsShown = -1;
 
     public PauseScreen(LiveSettings live, Runtime runtime, ControlPrompts? prompts = null)
     {
         this.runtime = runtime;
         this.live = live;
         this.prompts = prompts ?? new ControlPrompts();
-        Controls = new ControlsScreen(live);
+        Controls = new ControlsScreen(live, this.prompts);
         var resume = MenuItem.Button("RESUME", Resume);
         var openSettings = MenuItem.Button("SETTINGS", OpenSettings);
         var quit = MenuItem.Button("QUIT", Quit);
@@ -72,11 +74,11 @@ internal sealed class PauseScreen : ISettingsScreen
                 MenuItem.Slider("Master volume", () => live.Current.MasterVolume, v => live.Change(s => s with { MasterVolume = v })),
                 MenuItem.Slider("Music", () => live.Current.MusicVolume, v => live.Change(s => s with { MusicVolume = v })),
                 MenuItem.Slider("Effects", () => live.Current.EffectsVolume, v => live.Change(s => s with { EffectsVolume = v })),
-                MenuItem.Toggle("Mute (M)", () => live.Current.Muted, v => live.Change(s => s with { Muted = v })),
+                mute = MenuItem.Toggle("Mute", () => live.Current.Muted, v => live.Change(s => s with { Muted = v })),
                 MenuItem.Button("BACK", Back)),
             new HostMenu(
                 "DISPLAY",
-                MenuItem.Toggle("Fullscreen (F11)", () => live.Current.Fullscreen, v => live.Change(s => s with { Fullscreen = v })),
+                fullscreen = MenuItem.Toggle("Fullscreen", () => live.Current.Fullscreen, v => live.Change(s => s with { Fullscreen = v })),
                 MenuItem.Choice("Text size", TextSizeNames, () => Array.IndexOf(PlayerSettings.TextSizes, live.Current.TextSize), i => live.Change(s => s with { TextSize = PlayerSettings.TextSizes[i] })),
                 MenuItem.Toggle("Vsync", () => Pacing().VSync, v => live.Change(s => s with { VSync = v })),
                 MenuItem.Choice("Frame cap", FrameCapNames, () => Array.IndexOf(PlayerSettings.FrameCaps, PlayerSettings.Nearest(PlayerSettings.FrameCaps, Pacing().Cap)), i => live.Change(s => s with { FrameCap = PlayerSettings.FrameCaps[i] })),
@@ -89,6 +91,7 @@ internal sealed class PauseScreen : ISettingsScreen
                 MenuItem.Toggle("Reduce flashing", () => live.Current.ReduceFlashing, v => live.Change(s => s with { ReduceFlashing = v })),
                 MenuItem.Button("BACK", Back)),
         ];
+        FollowPrompts();
     }
 
     public bool Paused { get; private set; }
@@ -177,12 +180,35 @@ internal sealed class PauseScreen : ISettingsScreen
         return words.Count == 0 ? "RESUME plays on" : ControlPrompts.Words(words) + " resumes";
     }
 
-    /// <summary>Keeps the line saying how to resume in step with the device the player last used.</summary>
+    /// <summary>A settings row that names its key: the first key the player bound to it, or its pad button once a pad was used.</summary>
+    public static string KeyedLabel(string name, ControlAction action, ControlPrompts prompts)
+    {
+        ArgumentNullException.ThrowIfNull(prompts);
+        var inputs = prompts.Bindings[action];
+        var key = inputs.FirstOrDefault(static n => !InputNames.IsPad(n));
+        var pad = inputs.FirstOrDefault(InputNames.IsPad);
+        if ((prompts.Gamepad ? pad ?? key : key ?? pad) is not { } first)
+        {
+            return name;
+        }
+
+        var shown = prompts.Gamepad && PadGlyph.Named(first) is { } glyph ? glyph.Character.ToString() : InputNames.Display(first);
+        return $"{name} ({shown})";
+    }
+
+    /// <summary>Keeps the lines that name controls (how to resume, the rows that name keys) in step with the bindings and the device the player last used.</summary>
     public void FollowPrompts()
     {
-        if (saysResume && Paused && prompts.Version != promptsShown)
+        if (prompts.Version == promptsShown)
         {
-            promptsShown = prompts.Version;
+            return;
+        }
+
+        promptsShown = prompts.Version;
+        mute.Label = KeyedLabel("Mute", ControlAction.Mute, prompts);
+        fullscreen.Label = KeyedLabel("Fullscreen", ControlAction.Fullscreen, prompts);
+        if (saysResume && Paused)
+        {
             pause.Subtitle = ResumeHintFor(prompts);
         }
     }

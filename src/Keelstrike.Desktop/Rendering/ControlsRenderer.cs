@@ -31,7 +31,10 @@ internal sealed class ControlsRenderer(FontLibrary fonts, ButtonPainter buttons)
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.05f, 8, 2 * s, Paint.Premultiplied(MenuRenderer.PanelEdge));
         UiRenderer.DrawBlock(fonts, "CONTROLS", canvas.ToPixels(layout.Title.Center), layout.Title.Width * s, ControlsScreen.TitleText * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading, layout.Title.Height * s);
         var statusInk = screen.StatusIsConflict ? Conflict : MenuRenderer.Ink;
-        UiRenderer.DrawBlock(fonts, screen.Status, canvas.ToPixels(layout.Status.Center), layout.Status.Width * s, ControlsScreen.ChipText * s, false, TextAlignment.Center, Paint.Premultiplied(statusInk, 0.9f), roomHeight: layout.Status.Height * s);
+
+        // The first row's focus outline reaches up into the line's place; a grown line stays clear of it.
+        var status = new Rect(layout.Status.X, layout.Status.Y + FocusOutline.Reach, layout.Status.Width, layout.Status.Height - FocusOutline.Reach);
+        UiRenderer.DrawBlock(fonts, screen.Status, canvas.ToPixels(status.Center), status.Width * s, ControlsScreen.ChipText * s, false, TextAlignment.Center, Paint.Premultiplied(statusInk, 0.9f), roomHeight: status.Height * s);
 
         for (var row = 0; row < layout.Cells.Length; row++)
         {

@@ -54,13 +54,14 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         fonts.Survey?.Panel(panelPixels);
         Raylib.DrawRectangleRounded(panelPixels, 0.06f, 8, Paint.Premultiplied(PanelFill));
         Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.06f, 8, 2 * s, Paint.Premultiplied(PanelEdge));
-        var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 38));
-        var titleRoom = (menu.Subtitle.Length > 0 ? TitleRoomOverSubtitle : TitleRoom) * s;
+        // The title and the line under it grow with the items, so the line saying why the menu is up reads at the player's size too.
+        var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - (38 * grow)));
+        var titleRoom = (menu.Subtitle.Length > 0 ? TitleRoomOverSubtitle : TitleRoom) * grow * s;
         UiRenderer.DrawBlock(fonts, menu.Title, titleAt, panel.Width * s, 50 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading, titleRoom);
         if (menu.Subtitle.Length > 0)
         {
-            var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - 92));
-            UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f), TextRole.Body, SubtitleRoom * s);
+            var subtitleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - (92 * grow)));
+            UiRenderer.DrawBlock(fonts, menu.Subtitle, subtitleAt, panel.Width * s, 24 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink, 0.85f), TextRole.Body, SubtitleRoom * grow * s);
         }
 
         // On a narrow window a slider's label and its figure don't both fit before the track; then no slider
@@ -136,7 +137,7 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
         buttons.Draw(thumb, s, string.Empty, 1, true, hovered, held);
         if (figure)
         {
-            UiRenderer.DrawBlock(fonts, item.Figure(), FigureAt(rect, canvas, grow), 70 * grow * s, FigureSize * s, true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
+            UiRenderer.DrawBlock(fonts, item.Figure(), FigureAt(rect, canvas, grow), 70 * grow * s, FigurePixels(s, grow), true, TextAlignment.Right, Paint.Premultiplied(Ink, 0.85f));
         }
     }
 
@@ -167,9 +168,12 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
     private float FigureLeft(Rect item, CanvasMapping canvas, float grow)
     {
         var s = canvas.Scale;
-        var widest = fonts.Measure("200%", true, TextFloor.Apply(FigureSize * s, TextRole.Body)).X;
+        var widest = fonts.Measure("200%", true, FigurePixels(s, grow)).X;
         return item.X + (item.Width * 0.5f) - (5 * grow) - (widest / s);
     }
+
+    /// <summary>A slider's figure grows with its row, whose room grows with the text size.</summary>
+    private static float FigurePixels(float scale, float grow) => TextFloor.Apply(FigureSize * scale, TextRole.Body) * grow;
 
     private static Vector2 FigureAt(Rect item, CanvasMapping canvas, float grow) => canvas.ToPixels(new Vector2(item.X + (item.Width * 0.5f) - (40 * grow), item.Center.Y));
 }

@@ -1,10 +1,11 @@
 namespace Keelstrike.Platform;
 
-/// <summary>The prompts' local implementation: the host sets the device and the bindings as they change.</summary>
+/// <summary>The prompts' local implementation: the host sets the device, the bindings and the steering mode as they change.</summary>
 public sealed class ControlPrompts : IControlPrompts
 {
     private ControlBindings bindings = ControlBindings.Defaults;
     private bool gamepad;
+    private bool steeringToggles;
 
     public int Version { get; private set; }
 
@@ -16,6 +17,19 @@ public sealed class ControlPrompts : IControlPrompts
             if (value != gamepad)
             {
                 gamepad = value;
+                Version++;
+            }
+        }
+    }
+
+    public bool SteeringToggles
+    {
+        get => steeringToggles;
+        set
+        {
+            if (value != steeringToggles)
+            {
+                steeringToggles = value;
                 Version++;
             }
         }

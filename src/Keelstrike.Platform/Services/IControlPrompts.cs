@@ -9,6 +9,9 @@ public interface IControlPrompts
 {
     bool Gamepad { get; }
 
+    /// <summary>Whether the player steers by toggle (a press starts steering, the next stops it) rather than by holding.</summary>
+    bool SteeringToggles { get; }
+
     /// <summary>Changes whenever what the prompts say changes, so a hint rewrites itself only then.</summary>
     int Version { get; }
 

@@ -12,12 +12,14 @@ public static class ControlHints
     {
         ArgumentNullException.ThrowIfNull(prompts);
         var steer = prompts.Inputs(ControlAction.Steer);
+        var (verb, act) = prompts.SteeringToggles ? ("Press", "start and stop steering") : ("Hold", "steer");
         if (prompts.Gamepad && steer.Length > 0)
         {
-            return $"Hold {steer} to steer, {PadGlyph.LeftStick} aims." + FuelLine;
+            return $"{verb} {steer} to {act}, {PadGlyph.LeftStick} aims." + FuelLine;
         }
 
-        return (steer.Length > 0 && !prompts.Gamepad ? $"Hold the mouse button (or {steer}) to steer." : "Hold the mouse button to steer.") + FuelLine;
+        var what = steer.Length > 0 && !prompts.Gamepad ? $"the mouse button (or {steer})" : "the mouse button";
+        return $"{verb} {what} to {act}." + FuelLine;
     }
 
     /// <summary>The first shot's opening line, before the player steers.</summary>
@@ -25,13 +27,22 @@ public static class ControlHints
     {
         ArgumentNullException.ThrowIfNull(prompts);
         var steer = prompts.Inputs(ControlAction.Steer);
+        var (verb, act) = prompts.SteeringToggles ? ("PRESS", "START STEERING") : ("HOLD", "STEER");
         if (prompts.Gamepad && steer.Length > 0)
         {
-            return $"HOLD {steer} TO STEER THE HARPOON INTO A SHIP; {PadGlyph.LeftStick} AIMS";
+            return $"{verb} {steer} TO {act} THE HARPOON INTO A SHIP; {PadGlyph.LeftStick} AIMS";
         }
 
         var what = steer.Length > 0 && !prompts.Gamepad ? $"THE MOUSE BUTTON (OR {steer.ToUpperInvariant()})" : "THE MOUSE BUTTON";
-        return $"HOLD {what} TO STEER THE HARPOON INTO A SHIP";
+        return $"{verb} {what} TO {act} THE HARPOON INTO A SHIP";
+    }
+
+    /// <summary>The first shot's line while the player steers: what ends steering, and that the fuel is short.</summary>
+    public static string Steering(IControlPrompts prompts)
+    {
+        ArgumentNullException.ThrowIfNull(prompts);
+        var stop = prompts.SteeringToggles ? "PRESS AGAIN" : "LET GO";
+        return $"THAT'S IT! {stop} AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY";
     }
 
     /// <summary>Under the action sheet's title: whether the advert for a continue is ready, and on a pad which button takes it.</summary>

@@ -9,13 +9,12 @@ namespace Keelstrike.Presentation;
 /// </summary>
 public sealed class FirstShotHint : Script
 {
-    public const string SteeringText = "THAT'S IT! LET GO AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY";
-
     public Controller? controller;
     public UiText? label;
 
     private bool shotSeen;
     private string steer = string.Empty;
+    private string steering = string.Empty;
     private int prompts = -1;
 
     protected override void Start()
@@ -51,9 +50,10 @@ public sealed class FirstShotHint : Script
             {
                 prompts = now.Version;
                 steer = ControlHints.FirstShot(now);
+                steering = ControlHints.Steering(now);
             }
 
-            label.Text = Input.GetMouseButton(0) ? SteeringText : steer;
+            label.Text = Input.GetMouseButton(0) ? steering : steer;
         }
     }
 

@@ -41,6 +41,20 @@ public sealed class ControlsScreenTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>How the screen works, in the words of the last device: the pad's A chooses and X removes whatever the bindings.</summary>
+    [Theory]
+    [InlineData(false, "Enter or a click changes · + adds · Delete or a right click removes")]
+    [InlineData(true, "\uE100 changes · + adds · \uE102 removes")]
+    public void The_line_under_the_title_names_the_screens_own_inputs_on_the_last_device(bool gamepad, string status)
+    {
+        var prompts = new ControlPrompts();
+        var watched = new ControlsScreen(live, prompts);
+        watched.Open();
+        prompts.Gamepad = gamepad;
+
+        Assert.Equal(status, watched.Status);
+    }
+
     [Theory]
     [MemberData(nameof(Waits))]
     public void A_chosen_binding_waits_for_the_next_input_which_takes_its_place_or_joins_the_row_and_Escape_cancels(int column, string pressed, string[] after)

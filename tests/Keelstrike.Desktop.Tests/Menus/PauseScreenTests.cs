@@ -261,6 +261,44 @@ public sealed class PauseScreenTests : IDisposable
         Assert.Equal("The window lost focus", paused.Showing.Subtitle);
     }
 
+    /// <summary>
+    /// Each case: the inputs bound to both mute and fullscreen, whether a pad was used last, and what their
+    /// rows add to their names: the first key, else the pad button in words; on a pad its glyph, else the key.
+    /// </summary>
+    [Theory]
+    [InlineData("K PadB", false, " (K)")]
+    [InlineData("PadB K", false, " (K)")]
+    [InlineData("K PadB", true, " ({PadB})")]
+    [InlineData("K", true, " (K)")]
+    [InlineData("PadB", false, " (pad B)")]
+    [InlineData("Escape KeypadEnter", false, " (Esc)")]
+    [InlineData("", false, "")]
+    [InlineData("", true, "")]
+    public void The_rows_that_name_a_key_follow_the_bindings_and_the_last_device(string inputs, bool gamepad, string named)
+    {
+        var prompts = new ControlPrompts();
+        var paused = new PauseScreen(new LiveSettings(runtime, folder, new PlayerSettings(), problem: null, leftAlone: true), runtime, prompts);
+        paused.Open();
+        Assert.Equal(("Mute (M)", "Fullscreen (F11)"), (Row(paused, "SOUND", 3), Row(paused, "DISPLAY", 0)));
+
+        var bound = inputs.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        prompts.Bindings = ControlBindings.Defaults.With(ControlAction.Mute, bound).With(ControlAction.Fullscreen, bound);
+        prompts.Gamepad = gamepad;
+        paused.FollowPrompts();
+
+        var expected = named.Replace("{PadB}", PadGlyph.Named("PadB")!.Value.Character.ToString(), StringComparison.Ordinal);
+        Assert.Equal(("Mute" + expected, "Fullscreen" + expected), (Row(paused, "SOUND", 3), Row(paused, "DISPLAY", 0)));
+    }
+
+    /// <summary>The label of a page's row as the page shows it, opened from the settings and left again.</summary>
+    private static string Row(PauseScreen paused, string page, int row)
+    {
+        paused.Showing.Items.Single(i => i.Label == page).Press();
+        var label = paused.Showing.Items[row].Label;
+        paused.Back();
+        return label;
+    }
+
     private sealed class CoveringOverlay : IModalOverlay
     {
         public bool Covering => true;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keelstrike.Platform;
 using Keelstrike.Presentation;
 using Keelstrike.Scenes;
@@ -32,6 +33,11 @@ public sealed class ControlHintSceneTests
         world.Frames(1);
         Assert.Equal("Hold the mouse button (or F or G) to steer. The fuel burns from launch, steering or not.", menu.Text);
 
+        prompts.SteeringToggles = true;
+        world.Frames(1);
+        Assert.Equal("Press the mouse button (or F or G) to start and stop steering. The fuel burns from launch, steering or not.", menu.Text);
+        prompts.SteeringToggles = false;
+
         Controller.controller!.Play();
         world.Frames(3);
         var firstShot = SceneObject.Find("FirstShotHint")!.GetComponent<FirstShotHint>()!.label!;
@@ -42,6 +48,52 @@ public sealed class ControlHintSceneTests
         prompts.Gamepad = false;
         world.Frames(1);
         Assert.StartsWith("HOLD THE MOUSE BUTTON (OR F OR G)", firstShot.Text, StringComparison.Ordinal);
+
+        // The game sees a toggled steer as a held button, so the line while steering says how a toggle stops.
+        prompts.SteeringToggles = true;
+        world.Frames(1);
+        Assert.StartsWith("PRESS THE MOUSE BUTTON (OR F OR G) TO START STEERING", firstShot.Text, StringComparison.Ordinal);
+        world.Frames(2, GameWorld.PointerAt(new Vector2(0, 8), held: true));
+        Assert.StartsWith("THAT'S IT! PRESS AGAIN AND IT FLIES ON.", firstShot.Text, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Each case: the device, whether steering toggles, and the menu's line, the first shot's opening line and
+    /// its line while steering ({RT} and {stick} stand for the pad's glyphs). Holding keeps the words players know.
+    /// </summary>
+    [Theory]
+    [InlineData(
+        false,
+        false,
+        "Hold the mouse button (or Space) to steer. The fuel burns from launch, steering or not.",
+        "HOLD THE MOUSE BUTTON (OR SPACE) TO STEER THE HARPOON INTO A SHIP",
+        "THAT'S IT! LET GO AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY")]
+    [InlineData(
+        false,
+        true,
+        "Press the mouse button (or Space) to start and stop steering. The fuel burns from launch, steering or not.",
+        "PRESS THE MOUSE BUTTON (OR SPACE) TO START STEERING THE HARPOON INTO A SHIP",
+        "THAT'S IT! PRESS AGAIN AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY")]
+    [InlineData(
+        true,
+        false,
+        "Hold {RT} to steer, {stick} aims. The fuel burns from launch, steering or not.",
+        "HOLD {RT} TO STEER THE HARPOON INTO A SHIP; {stick} AIMS",
+        "THAT'S IT! LET GO AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY")]
+    [InlineData(
+        true,
+        true,
+        "Press {RT} to start and stop steering, {stick} aims. The fuel burns from launch, steering or not.",
+        "PRESS {RT} TO START STEERING THE HARPOON INTO A SHIP; {stick} AIMS",
+        "THAT'S IT! PRESS AGAIN AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY")]
+    public void The_steering_hints_say_how_the_player_steers(bool gamepad, bool toggles, string menu, string firstShot, string steering)
+    {
+        var prompts = new ControlPrompts { Gamepad = gamepad, SteeringToggles = toggles };
+        string Glyphs(string text) => text.Replace("{RT}", Trigger, StringComparison.Ordinal).Replace("{stick}", PadGlyph.LeftStick, StringComparison.Ordinal);
+
+        Assert.Equal(
+            (Glyphs(menu), Glyphs(firstShot), steering),
+            (ControlHints.Menu(prompts), ControlHints.FirstShot(prompts), ControlHints.Steering(prompts)));
     }
 
     /// <summary>Each case: the device, whether steering has a pad binding, and the menu's hint; a pad without one keeps the mouse's words.</summary>

@@ -54,7 +54,7 @@ public sealed class PlayerFeedbackSceneTests
 
         var aim = GameWorld.PointerAt(new Vector2(0, 8), held: true);
         world.Frames(3, aim);
-        Assert.Equal(FirstShotHint.SteeringText, Hint().Text);
+        Assert.Equal("THAT'S IT! LET GO AND IT FLIES ON. THE FUEL LASTS A FEW SECONDS: STEER EARLY", Hint().Text);
 
         for (var frame = 0; frame < 600 && controller.Harpoon is not null; frame++)
         {
