@@ -44,6 +44,12 @@ public class SeekBenchmarks
         }
 
         run = PlaybackRun.Open(replay, data, new LaunchOptions(), Window);
+
+        // The game's points are known from its play's start on.
+        while (run.Catching && run.Next(out var input))
+        {
+            run.Feed.Frame(input);
+        }
     }
 
     [GlobalCleanup]

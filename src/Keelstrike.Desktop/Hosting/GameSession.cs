@@ -51,7 +51,7 @@ internal sealed class GameSession
     public string? RecordingFailure => recorder?.RunFailure;
 
     /// <summary>The recording of the last game the player played in this session, once it has been saved; none before.</summary>
-    public string? LastPlayedGame => recorder?.LastPlayed;
+    public PlayedGame? LastPlayedGame => recorder?.LastPlayed;
 
     /// <summary>The same player's session started again from the stored data, as the program would start it: a new seed, the preferences as they are now.</summary>
     public GameSession Again()

@@ -10,10 +10,10 @@ namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
 /// The frames of a recording watched in the window: the frames up to the point asked for (the game's
-/// start, a seek's point) run unseen and unpaced, with their progress shown once they take long enough
+/// play's start, a seek's point) run unseen and unpaced, with their progress shown once they take long enough
 /// to notice; then the game at its recorded pace and the speed chosen, under the REPLAY badge and the
-/// controls. The player's pause stands the picture still without feeding the game, so what the game
-/// does is always what was recorded.
+/// controls. The player's pause, which minimising the window makes too, stands the picture still without
+/// feeding the game, so what the game does is always what was recorded.
 /// </summary>
 internal sealed class PlaybackSource : IFrameSource
 {
@@ -23,6 +23,9 @@ internal sealed class PlaybackSource : IFrameSource
     /// <summary>How often the progress of unseen frames is drawn, and the window's events read with it.</summary>
     private const double ProgressSeconds = 0.05;
 
+    /// <summary>How long a minimised playback waits between looks at the window's events.</summary>
+    private const double AwaySeconds = 0.05;
+
     /// <summary>How long the controls stay after the pointer last moved or a control was used, while the game plays.</summary>
     private const double ControlsSeconds = 3;
 
@@ -31,6 +34,7 @@ internal sealed class PlaybackSource : IFrameSource
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly IFrameRenderer drawn;
     private readonly IFrameRenderer still;
+    private readonly IFrameRenderer unseen = new UnseenPicture();
     private ScreenSize shown;
     private int speed = 1;
     private bool paused;
@@ -101,10 +105,19 @@ internal sealed class PlaybackSource : IFrameSource
                 return Catch(seconds, out frame);
             }
 
+            // Minimised, the playback pauses as the player's game does, and stays paused once restored.
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised && !paused)
+            {
+                Use(PlaybackControl.Pause);
+            }
+
             if (paused)
             {
                 devicesRead = false;
-                frame = new HostFrame(default, still, PaceKind.Hold, LiveSource.NominalStep, Still: true);
+                frame = minimised
+                    ? new HostFrame(default, unseen, PaceKind.Hold, AwaySeconds, Still: true)
+                    : new HostFrame(default, still, PaceKind.Hold, LiveSource.NominalStep, Still: true);
                 return true;
             }
         }
@@ -148,6 +161,14 @@ internal sealed class PlaybackSource : IFrameSource
     /// <summary>An unseen frame towards the point asked for, or now and then the progress drawn over the last picture.</summary>
     private bool Catch(double seconds, out HostFrame frame)
     {
+        // A game found never to have been played is watched from its start, which a fresh runtime reaches.
+        Restarting = run.NeedsRestart;
+        if (Restarting)
+        {
+            frame = default;
+            return false;
+        }
+
         (chunk, chunkWait) = (0, 0);
         if (catchingSince < 0)
         {
@@ -313,7 +334,7 @@ internal sealed class PlaybackSource : IFrameSource
     {
         var loading = run.Catching && catchingSince >= 0 ? ((string Text, double Done)?)(seen ? "Seeking…" : "Loading replay…", run.CatchingUp) : null;
         var controls = paused || held != PlaybackControl.None || clock.Elapsed.TotalSeconds < activeUntil;
-        return new PlaybackShown(dragged ?? run.Seconds, run.Timeline.Length, paused, speed, controls, hovered, held, loading);
+        return new PlaybackShown(dragged ?? run.Seconds, run.Timeline.Length, paused, speed, controls, hovered, held, loading, run.Services.Advertising.Showing is not null);
     }
 
     /// <summary>The game drawn with the badge and controls over it: a frame the game runs, or the still picture again.</summary>

@@ -1,5 +1,6 @@
 using Keelstrike.Desktop.Input;
 using Keelstrike.Desktop.Menus;
+using Keelstrike.Desktop.Records;
 using Keelstrike.Desktop.Rendering;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Desktop.Settings;
@@ -41,7 +42,7 @@ internal static class WindowHost
             var spent = System.Diagnostics.Stopwatch.StartNew();
             long frames = 0;
             var current = session;
-            var lastGame = ReplayRecorder.Latest(Path.Combine(session.DataDirectory, ReplayRecorder.FolderName));
+            var lastGame = ReplayRecorder.Latest(Path.Combine(session.DataDirectory, ReplayRecorder.FolderName)) is { } latest ? new PlayedGame(latest, null) : null;
             while (true)
             {
                 var limit = new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds);
@@ -84,12 +85,12 @@ internal static class WindowHost
     }
 
     /// <summary>One session of the game in the open window, from its first scene to its end: the exit code, whether the run as a whole stops (closed, a signal, a limit), the recording the player chose to watch, and the last game the player played.</summary>
-    private static (int Code, bool Stopped, string? Watch, string? LastGame, long Frames) RunSession(
+    private static (int Code, bool Stopped, string? Watch, PlayedGame? LastGame, long Frames) RunSession(
         GameSession session,
         PlayerSettings settings,
         string? settingsProblem,
         bool settingsLeftAlone,
-        string? lastGame,
+        PlayedGame? lastGame,
         bool reopenRecords,
         StopSignals signals,
         RunLimit limit,

@@ -10,10 +10,11 @@ namespace Keelstrike.Desktop.Menus;
 /// (a click) and by the keyboard and gamepad (up and down move the focus over the controls that work, a
 /// press works the focused one). Choosing WATCH ends the player's session and names the recording to play.
 /// </summary>
-/// <param name="lastGame">The recording of the game the player played last, if any.</param>
-internal sealed class RecordsScreen(HallOfFame? hall, Func<string?> lastGame) : IRecordsScreen
+/// <param name="lastGame">The game the player played last, if any.</param>
+internal sealed class RecordsScreen(HallOfFame? hall, Func<PlayedGame?> lastGame) : IRecordsScreen
 {
     public const string Title = "RECORDS";
+    public const string LastGameLabel = "LAST GAME";
     public const string Missing = "RECORDING MISSING";
     public const string Damaged = "RECORDING DAMAGED";
 
@@ -186,12 +187,18 @@ internal sealed class RecordsScreen(HallOfFame? hall, Func<string?> lastGame) : 
         return Back;
     }
 
+    /// <summary>The last game's row: what it did when this program saw it played, blank for one known only by its file.</summary>
     private RecordsRow LastGame()
     {
-        var last = lastGame();
-        return last is null || !File.Exists(last)
-            ? new RecordsRow("LAST GAME", string.Empty, string.Empty, string.Empty, string.Empty, "None played yet", null)
-            : new RecordsRow("LAST GAME", string.Empty, string.Empty, string.Empty, Day(File.GetLastWriteTimeUtc(last)), null, last);
+        if (lastGame() is not { Recording: var last } game || !File.Exists(last))
+        {
+            return new RecordsRow(LastGameLabel, string.Empty, string.Empty, string.Empty, string.Empty, "None played yet", null);
+        }
+
+        var (ships, fleets, length) = game.Result is { } result
+            ? (result.ShipsSunk.ToString(CultureInfo.InvariantCulture), result.FleetsBeaten.ToString(CultureInfo.InvariantCulture), Clock(result.LengthSeconds))
+            : (string.Empty, string.Empty, string.Empty);
+        return new RecordsRow(LastGameLabel, ships, fleets, length, Day(File.GetLastWriteTimeUtc(last)), null, last);
     }
 
     private IEnumerable<RecordsRow> Ranked()

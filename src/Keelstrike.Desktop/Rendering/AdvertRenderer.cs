@@ -20,6 +20,9 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
     private static readonly Color Gold = new(1f, 0.82f, 0.3f);
     private static readonly Color Ink = new(0.96f, 0.98f, 1f);
 
+    /// <summary>The "AD" label's place at the top left of a canvas of this size.</summary>
+    public static Rect Label(Vector2 canvas) => new(24, canvas.Y - 64, 72, 40);
+
     /// <param name="prompts">Which device the player last used, so the closing line can show the pad's button.</param>
     public void Draw(HouseAdvertising advert, IControlPrompts prompts, double unscaledTime, PointerFrame pointer, ScreenSize screen, CanvasMapping canvas)
     {
@@ -54,7 +57,7 @@ internal sealed class AdvertRenderer(FontLibrary fonts, ButtonPainter buttons, S
         UiRenderer.DrawBlock(fonts, "KEELSTRIKE", title, 1200 * s, 150 * s, true, TextAlignment.Center, Paint.Premultiplied(Gold), TextRole.Heading);
         UiRenderer.DrawBlock(fonts, "Steer the harpoon. Sink the fleet.", canvas.ToPixels(new Vector2(middle, size.Y - 265)), 1100 * s, 40 * s, false, TextAlignment.Center, Paint.Premultiplied(Ink));
 
-        var badge = canvas.ToPixels(new Rect(24, size.Y - 64, 72, 40));
+        var badge = canvas.ToPixels(Label(size));
         fonts.Survey?.Panel(badge);
         Raylib.DrawRectangleRounded(badge, 0.3f, 6, Paint.Premultiplied(Gold));
         UiRenderer.DrawBlock(fonts, "AD", new Vector2(badge.X + (badge.Width / 2), badge.Y + (badge.Height / 2)), badge.Width, 26 * s, true, TextAlignment.Center, Paint.Premultiplied(SkyTop));

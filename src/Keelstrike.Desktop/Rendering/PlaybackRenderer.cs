@@ -19,7 +19,7 @@ internal sealed class PlaybackRenderer(FontLibrary fonts, ButtonPainter buttons)
 
     public void Draw(PlaybackShown shown, CanvasMapping canvas)
     {
-        var layout = PlaybackLayout.For(canvas.Size);
+        var layout = PlaybackLayout.For(canvas.Size, shown.Advert ? AdvertRenderer.Label(canvas.Size) : null);
         var s = canvas.Scale;
         var share = shown.Length > 0 ? (float)Math.Clamp(shown.Seconds / shown.Length, 0, 1) : 0;
         var clock = $"{PlaybackLayout.Time(shown.Seconds)} / {PlaybackLayout.Time(shown.Length)}";

@@ -7,6 +7,7 @@ namespace Keelstrike.Desktop.Rendering;
 /// <param name="Speed">The index of the speed in <see cref="PlaybackSpeed.All"/>.</param>
 /// <param name="Controls">Whether the controls show: the badge always does.</param>
 /// <param name="Loading">While frames run unseen for long enough to notice: what for, and how far they are.</param>
+/// <param name="Advert">Whether the game shows an advert, whose label the badge keeps clear of.</param>
 internal readonly record struct PlaybackShown(
     double Seconds,
     double Length,
@@ -15,4 +16,5 @@ internal readonly record struct PlaybackShown(
     bool Controls,
     PlaybackControl Hovered,
     PlaybackControl Held,
-    (string Text, double Done)? Loading);
+    (string Text, double Done)? Loading,
+    bool Advert);

@@ -23,11 +23,13 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
 
     private const float ColumnGap = 18f;
 
+    private const string ShortLastGame = "LAST";
+
     private const string NoneKept = "No run kept yet: a run ends with the first game that leaves ships afloat.";
 
     private static readonly Color Warning = new(1f, 0.55f, 0.45f);
 
-    private static readonly string[] Headings = [string.Empty, "SHIPS", "FLEETS", "LENGTH", "DATE"];
+    private static readonly string[] Headings = ["#", "SHIPS", "FLEETS", "LENGTH", "DATE"];
 
     public void Draw(RecordsScreen screen, CanvasMapping canvas)
     {
@@ -43,7 +45,15 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
 
         var header = canvas.ToPixels(new Rect(panel.X + RecordsScreen.Margin, panel.YMax - RecordsScreen.Margin - RecordsScreen.TitleHeight - RecordsScreen.HeaderHeight, panel.Width - (2 * RecordsScreen.Margin), RecordsScreen.HeaderHeight));
         var room = (panel.Width - (2 * RecordsScreen.Margin) - RecordsScreen.WatchWidth - Inset) * s;
-        var (size, headingSize, lefts) = Table(screen.Rows, room, s);
+        var first = screen.Rows.Count > 0 ? screen.Rows[0].Place : string.Empty;
+        var (size, headingSize, lefts, fits) = Table(screen.Rows, first, room, s);
+        if (!fits && !RunsOn(screen.Rows))
+        {
+            // A narrow window's table holds the last game's label in its own column only when it is short.
+            first = ShortLastGame;
+            (size, headingSize, lefts, _) = Table(screen.Rows, first, room, s);
+        }
+
         DrawCells(Headings, header, lefts, headingSize, bold: true, Paint.Premultiplied(MenuRenderer.Gold, 0.9f));
         if (screen.Rows.Count == 1)
         {
@@ -57,7 +67,7 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
             var line = canvas.ToPixels(lines[i]);
             fonts.Survey?.Panel(line);
             Raylib.DrawRectangleRounded(line, 0.3f, 8, Paint.Premultiplied(i == 0 ? Paint.Scaled(MenuRenderer.RowFill, 1.15f) : MenuRenderer.RowFill));
-            DrawCells([row.Place, row.Ships, row.Fleets, row.Length], line, lefts, size, bold: i == 0, Paint.Premultiplied(MenuRenderer.Ink));
+            DrawCells([i == 0 ? first : row.Place, row.Ships, row.Fleets, row.Length], line, lefts, size, bold: i == 0, Paint.Premultiplied(MenuRenderer.Ink));
             var last = row.Note is null ? Paint.Premultiplied(MenuRenderer.Ink) : Paint.Premultiplied(i == 0 ? MenuRenderer.Ink : Warning, 0.9f);
             DrawCell(row.Note ?? row.Date, line, lefts[^1], size, bold: row.Note is not null, last);
             DrawControl(screen, i, "WATCH", controls[i], canvas, primary: false);
@@ -68,12 +78,16 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
 
     private static string Last(RecordsRow row) => row.Note ?? row.Date;
 
+    /// <summary>Whether the last game's label runs on over the ships and fleets, which it has none of.</summary>
+    private static bool RunsOn(IReadOnlyList<RecordsRow> rows) => rows.Count > 0 && rows[0].Ships.Length == 0 && rows[0].Fleets.Length == 0;
+
     /// <summary>
     /// The rows' and headings' text size and each column's left edge in pixels from a row's: each column as
-    /// wide as its widest text ("LAST GAME" runs on over the ships and fleets), the text as large as the player
-    /// asks and the rows hold, made smaller (not below the floor) while the columns overrun <paramref name="room"/>.
+    /// wide as its widest text ("LAST GAME" runs on over the ships and fleets when it has none), the text as large as the player
+    /// asks and the rows hold, made smaller (not below the floor) while the columns overrun <paramref name="room"/>;
+    /// whether they fit it. The last game's row reads <paramref name="first"/> in the place column.
     /// </summary>
-    private (float Size, float Heading, float[] Lefts) Table(IReadOnlyList<RecordsRow> rows, float room, float s)
+    private (float Size, float Heading, float[] Lefts, bool Fits) Table(IReadOnlyList<RecordsRow> rows, string first, float room, float s)
     {
         var floor = TextFloor.Least(TextRole.Body);
         var size = MathF.Max(floor, MathF.Min(CellSize * s * fonts.TextScale, (RecordsScreen.RowHeight - 8) * s));
@@ -86,10 +100,11 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
                 widths[c] = fonts.Measure(Headings[c], true, heading).X;
             }
 
+            var runsOn = RunsOn(rows);
             for (var i = 0; i < rows.Count; i++)
             {
                 var bold = i == 0;
-                string[] cells = [i == 0 ? string.Empty : rows[i].Place, rows[i].Ships, rows[i].Fleets, rows[i].Length, Last(rows[i])];
+                string[] cells = [i > 0 ? rows[i].Place : runsOn ? string.Empty : first, rows[i].Ships, rows[i].Fleets, rows[i].Length, Last(rows[i])];
                 for (var c = 0; c < cells.Length; c++)
                 {
                     widths[c] = MathF.Max(widths[c], fonts.Measure(cells[c], bold || (c == cells.Length - 1 && rows[i].Note is not null), size).X);
@@ -97,7 +112,7 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
             }
 
             var gap = ColumnGap * s;
-            var lastGame = fonts.Measure(rows.Count > 0 ? rows[0].Place : string.Empty, true, size).X;
+            var lastGame = fonts.Measure(runsOn ? first : string.Empty, true, size).X;
             widths[0] = MathF.Max(widths[0], lastGame - widths[1] - widths[2] - (2 * gap));
             var lefts = new float[widths.Length];
             var x = Inset * s;
@@ -109,7 +124,7 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
 
             if (x - gap <= room || (size <= floor && heading <= floor))
             {
-                return (size, heading, lefts);
+                return (size, heading, lefts, x - gap <= room);
             }
 
             size = MathF.Max(floor, size * 0.92f);

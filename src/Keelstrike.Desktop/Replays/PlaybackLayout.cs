@@ -6,8 +6,9 @@ namespace Keelstrike.Desktop.Replays;
 
 /// <summary>
 /// Where a playback's badge and controls sit on the canvas (origin bottom left): the badge at the top
-/// left, clear of the fleet's line at the top middle; the controls in one row along the bottom, the
-/// progress bar taking what the buttons leave.
+/// left, below the fleet's line at the top middle, or during an advert beside its "AD" label, above the
+/// advert's title, so it hides none of them at any window's shape; the controls in one row along the
+/// bottom, the progress bar taking what the buttons leave.
 /// </summary>
 internal readonly record struct PlaybackLayout(Rect Badge, Rect Panel, Rect Leave, Rect Back, Rect Pause, Rect Forward, Rect Track, Rect Clock, Rect[] Speeds)
 {
@@ -18,12 +19,18 @@ internal readonly record struct PlaybackLayout(Rect Badge, Rect Panel, Rect Leav
     /// <summary>Above and below the track's line, a press still takes the bar: a thin line is hard to hit.</summary>
     public const float TrackReach = 18;
 
+    /// <summary>From the canvas's top to the badge's, below the fleet's line, which reaches 47 down.</summary>
+    public const float BadgeTop = 60;
+
+    public const float BadgeHeight = 48;
+
     private const float ButtonWidth = 108;
     private const float StepWidth = 96;
     private const float SpeedWidth = 58;
     private const float ClockWidth = 150;
 
-    public static PlaybackLayout For(Vector2 canvas)
+    /// <param name="beside">A label at the top left the badge sits beside, level with it, rather than below the fleet's line.</param>
+    public static PlaybackLayout For(Vector2 canvas, Rect? beside = null)
     {
         var y = Margin + Margin;
         var x = Margin + Margin;
@@ -48,7 +55,9 @@ internal readonly record struct PlaybackLayout(Rect Badge, Rect Panel, Rect Leav
         var clock = new Rect(right - Gap - ClockWidth, y, ClockWidth, Row);
         var track = new Rect(x + Gap, y + (Row / 2) - 4, Math.Max(0, clock.X - Gap - (x + Gap)), 8);
         var panel = new Rect(Margin, Margin, canvas.X - (2 * Margin), Row + (2 * Margin));
-        var badge = new Rect(Margin, canvas.Y - Margin - 48, 300, 48);
+        var badge = beside is { } label
+            ? new Rect(label.XMax + Gap, label.Y, 300, label.Height)
+            : new Rect(Margin, canvas.Y - BadgeTop - BadgeHeight, 300, BadgeHeight);
         return new PlaybackLayout(badge, panel, leave, back, pause, forward, track, clock, speeds);
     }
 

@@ -8,7 +8,9 @@ namespace Keelstrike.Desktop.Replays;
 /// A recording being watched: the runtime that plays it, where it is, and where it is asked to be. A
 /// frame can't be undone, so a point behind the runtime is reached from a fresh runtime started as the
 /// recording was (<see cref="Restart"/>), the frames up to it run unseen; a point ahead is reached by
-/// running the frames between unseen.
+/// running the frames between unseen. What is watched starts where the game's play does: the game's
+/// menu stands still (game time held at nought) until the player plays, so the frames up to the first
+/// one that ends with game time running are run unseen too.
 /// </summary>
 internal sealed class PlaybackRun : IDisposable
 {
@@ -70,11 +72,22 @@ internal sealed class PlaybackRun : IDisposable
     /// <summary>Frames run so far by the runtime playing now.</summary>
     public long Played => player.Played;
 
-    /// <summary>Where the frames run unseen up to: the game's start, then each seek's point.</summary>
+    /// <summary>Where the frames run unseen up to: the play's start once found, then each seek's point.</summary>
     public long Target { get; private set; }
 
-    /// <summary>Whether the next frames run unseen, to reach <see cref="Target"/>.</summary>
-    public bool Catching => Played < Target;
+    /// <summary>Whether the next frames run unseen, to reach <see cref="Target"/> or, before that is known, the play's start.</summary>
+    public bool Catching
+    {
+        get
+        {
+            if (!Timeline.Begun)
+            {
+                FindPlay();
+            }
+
+            return !Timeline.Begun || Played < Target;
+        }
+    }
 
     /// <summary>Whether the point asked for was behind the runtime, which only a fresh one reaches.</summary>
     public bool NeedsRestart { get; private set; }
@@ -83,12 +96,28 @@ internal sealed class PlaybackRun : IDisposable
     public double Seconds => Timeline.GameSeconds(runSeconds);
 
     /// <summary>How far the unseen frames have come towards the point asked for, 0 to 1.</summary>
-    public double CatchingUp => Target <= 0 ? 1 : Math.Clamp(Played / (double)Target, 0, 1);
+    /// <remarks>Before the play's start is found, the game's start stands for it: most of the wait is what came before the game.</remarks>
+    public double CatchingUp
+    {
+        get
+        {
+            var towards = Timeline.Begun ? Target : Timeline.GameStart;
+            return towards <= 0 ? 1 : Math.Clamp(Played / (double)towards, 0, 1);
+        }
+    }
 
-    /// <summary>Asks for a point of the game: nothing before its start, which is all there is to see, and its last frame at most, so a seek to the end still shows it.</summary>
+    /// <summary>
+    /// Asks for a point of the game: nothing before its play's start, which is all there is to see, and its
+    /// last frame at most, so a seek to the end still shows it. The points are known once the play's start is.
+    /// </summary>
     public void SeekTo(double gameSeconds)
     {
-        Target = Math.Min(Timeline.FrameAt(gameSeconds), Math.Max(Timeline.GameStart, Timeline.Frames - 1));
+        if (!Timeline.Begun)
+        {
+            throw new InvalidOperationException("A point of the game is known only once its play's start is found.");
+        }
+
+        Target = LastShown(Timeline.FrameAt(gameSeconds));
         NeedsRestart = Target < Played;
     }
 
@@ -120,4 +149,26 @@ internal sealed class PlaybackRun : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
+
+    private long LastShown(long frame) => Math.Min(frame, Math.Max(Timeline.GameStart, Timeline.Frames - 1));
+
+    /// <summary>
+    /// The play starts after the first frame of the game that ends with its time running (the menu holds the
+    /// time scale at nought; PLAY sets it going). A game that never got there by the time the player's acts
+    /// could have started it is watched from its start, which takes a fresh runtime once its frames have run past it.
+    /// </summary>
+    private void FindPlay()
+    {
+        if (Played > Timeline.GameStart && Runtime.Clock.TimeScale > 0)
+        {
+            Timeline.Begin(Played, runSeconds);
+            Target = Played;
+        }
+        else if (Played >= Math.Min(LastShown(Timeline.Frames), Math.Max(Timeline.GameStart, Timeline.PlayableUntil)))
+        {
+            Timeline.Begin();
+            Target = Timeline.GameStart;
+            NeedsRestart = Played > Target;
+        }
+    }
 }

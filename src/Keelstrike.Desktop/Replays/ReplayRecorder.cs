@@ -52,8 +52,8 @@ internal sealed partial class ReplayRecorder
         }
     }
 
-    /// <summary>The file of the last game saved in which the player began to play (a harpoon flew); none yet.</summary>
-    public string? LastPlayed { get; private set; }
+    /// <summary>The last game saved in which the player began to play (a harpoon flew), with what it did when the player's runs are kept; none yet.</summary>
+    public PlayedGame? LastPlayed { get; private set; }
 
     /// <summary>Why the whole run's recording couldn't be saved when the run finished; none when it was, or none was asked for.</summary>
     public string? RunFailure { get; private set; }
@@ -193,10 +193,11 @@ internal sealed partial class ReplayRecorder
 
         var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{started}-game{game:D4}{ReplayFormat.Extension}"));
         var played = gamePlayed;
+        var result = runs?.Tracker.TakeGame();
         _ = Save(() =>
         {
             writer.Save(path, header with { GameStartFrame = gameStart }, length, frames);
-            LastPlayed = played ? path : LastPlayed;
+            LastPlayed = played ? new PlayedGame(path, result) : LastPlayed;
             var games = Games(folder);
             foreach (var old in games.Take(games.Count - GamesKept))
             {

@@ -44,9 +44,10 @@ public sealed class RecordKeeper : Script
         played = false;
         var preferences = Runtime.Current.Preferences;
         var afloat = controller.ShipsAfloat;
-        var (record, bestShips, bestFleets) = GameRecord.Add(GameRecord.Load(preferences), shipsAtStart - afloat, afloat == 0);
+        var (sunk, beaten) = (shipsAtStart - afloat, afloat == 0);
+        var (record, bestShips, bestFleets) = GameRecord.Add(GameRecord.Load(preferences), sunk, beaten);
         record.Store(preferences);
-        Runtime.Current.Services.RunRecords?.GameAdded(record.ShipsSunk, record.FleetsBeaten, record.RunOver);
+        Runtime.Current.Services.RunRecords?.GameAdded(sunk, beaten, record.ShipsSunk, record.FleetsBeaten, record.RunOver);
         news = new RecordNews(true, bestShips, bestFleets);
     }
 }

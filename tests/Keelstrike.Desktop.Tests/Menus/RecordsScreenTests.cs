@@ -79,9 +79,22 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal("1:02:05", screen.Rows[1].Length);
     }
 
+    /// <summary>The last game's row reads what it did when this program saw it played; one known only by its file leaves those cells blank.</summary>
+    [Theory]
+    [InlineData(false, "", "", "")]
+    [InlineData(true, "3", "1", "1:24")]
+    public void The_last_game_shows_what_it_did_when_that_is_known(bool known, string ships, string fleets, string length)
+    {
+        var screen = new RecordsScreen(hall, () => new PlayedGame(lastGame, known ? new GameResult(3, 1, 83.6) : null));
+        screen.Open();
+
+        var row = screen.Rows[0];
+        Assert.Equal((RecordsScreen.LastGameLabel, ships, fleets, length, null, lastGame), (row.Place, row.Ships, row.Fleets, row.Length, row.Note, row.Recording));
+    }
+
     private RecordsScreen Opened()
     {
-        var screen = new RecordsScreen(hall, () => lastGame);
+        var screen = new RecordsScreen(hall, () => new PlayedGame(lastGame, null));
         screen.Open();
         return screen;
     }

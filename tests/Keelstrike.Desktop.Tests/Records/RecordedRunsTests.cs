@@ -26,7 +26,7 @@ public sealed class RecordedRunsTests : IDisposable
     /// "untouched" is a run of one game and one ship, quit during its advert; "autoplay" one of three games, two
     /// fleets beaten and a ship of the third, quit in its game. Played in that order, the list has the longer
     /// run first; each length is the game time its trace ends at, and each recording, played by the program,
-    /// stores the same run in the preferences it ends with.
+    /// stores the same run in the preferences it ends with and, watched from its play's start, lasts as long.
     /// </summary>
     [Fact]
     public void Runs_played_by_the_player_are_kept_in_rank_and_their_recordings_replay_to_the_stored_result()
@@ -52,6 +52,24 @@ public sealed class RecordedRunsTests : IDisposable
             Assert.Equal(entry.FleetsBeaten, stored.GetProperty("runFleetsBeaten").GetInt32());
             Assert.Equal(1, stored.GetProperty("runOver").GetInt32());
             Assert.Equal(entry.LengthSeconds, trace[^1].GetProperty("time").GetDouble(), 3);
+
+            // Watched as the window does it, headless.
+            using var watched = PlaybackRun.Open(ReplayReader.Load(recording, ProgramVersionAction.Version), Path.Combine(folder, "watched-" + entry.Recording), new LaunchOptions(), window: null);
+            while (watched.Catching && watched.Next(out var input))
+            {
+                watched.Feed.Frame(input);
+            }
+
+            var still = 0.0;
+            while (watched.Next(out var input))
+            {
+                watched.Feed.Frame(input);
+                still += input.Paused || watched.Runtime.Clock.DeltaTime > 0 ? 0 : input.Step;
+            }
+
+            // The watched length is the stored one but for the seconds the game stood still between its plays
+            // (adverts, the menus of the run's later games) and the first game's first frame, timed before PLAY.
+            Assert.Equal(entry.LengthSeconds, watched.Timeline.Length - still, tolerance: (1 / 60.0) + 0.001);
         }
     }
 

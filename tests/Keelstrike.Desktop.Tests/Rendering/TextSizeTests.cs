@@ -174,7 +174,7 @@ public sealed class TextSizeTests : IDisposable
             File.Delete(hall.RecordingPath(hall.Entries[3])!);
             File.WriteAllText(hall.RecordingPath(hall.Entries[7])!, "damaged");
             var lastGame = Recordings.WritePlayable(Path.Combine(folder, "last.ksr"));
-            var records = new RecordsScreen(hall, () => lastGame);
+            var records = new RecordsScreen(hall, () => new PlayedGame(lastGame, new GameResult(1288, 1, 36000)));
             records.Open();
             Look("the records", records: records);
             var none = new RecordsScreen(null, static () => null);

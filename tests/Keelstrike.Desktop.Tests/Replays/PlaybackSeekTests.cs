@@ -19,7 +19,8 @@ public sealed class PlaybackSeekTests : IDisposable
 
     [Theory]
     [InlineData(90, 20)] // back, across two games, to a fresh runtime
-    [InlineData(90, 0)] // back to the very start
+    [InlineData(90, 0)] // back to the play's start, past the menu
+    [InlineData(5, -3)] // back to before the play's start, which is where it lands
     [InlineData(15, 110)] // forward, across games, in the same runtime
     [InlineData(40, 40.5)] // forward by less than a frame's stride
     public void A_seek_traces_from_where_it_lands_as_the_recording_played_straight_through(double playedTo, double soughtTo)
@@ -32,6 +33,8 @@ public sealed class PlaybackSeekTests : IDisposable
         long landed = 0;
         var sought = Lines(Play(replay, "sought", run =>
         {
+            Catch(run);
+            Assert.True(run.Timeline.PlayStart > run.Timeline.GameStart, "the bot's game was never seen to start");
             run.SeekTo(playedTo);
             Catch(run);
             run.SeekTo(soughtTo);
@@ -43,7 +46,7 @@ public sealed class PlaybackSeekTests : IDisposable
 
             landed = run.Target;
             Catch(run);
-            Assert.InRange(run.Seconds, soughtTo, soughtTo + (PlaybackTimeline.Stride / 60.0));
+            Assert.InRange(run.Seconds, Math.Max(0, soughtTo), Math.Max(0, soughtTo) + (PlaybackTimeline.Stride / 60.0));
         }));
 
         var from = straight.FindIndex(l => l.Frame >= landed);

@@ -62,4 +62,16 @@ public sealed class PlaybackTimelineTests : IDisposable
     [InlineData(99, 30)]
     public void A_point_of_the_game_lands_on_a_kept_frame_at_or_after_it(double gameSeconds, long frame) =>
         Assert.Equal(frame, timeline.FrameAt(gameSeconds));
+
+    /// <summary>The pause inside the game takes no time here either; a point before the play's start lands on it.</summary>
+    [Fact]
+    public void Once_the_play_begins_the_game_is_timed_and_sought_from_there()
+    {
+        timeline.Begin(13, 13 * Step);
+
+        Assert.Equal((13, 17 * Step), (timeline.PlayStart, timeline.Length));
+        Assert.Equal(0, timeline.GameSeconds(12 * Step));
+        Assert.Equal(Step, timeline.GameSeconds(14 * Step));
+        Assert.Equal([13, 13, 16, 30], new double[] { -1, 0, Step, 99 }.Select(timeline.FrameAt));
+    }
 }

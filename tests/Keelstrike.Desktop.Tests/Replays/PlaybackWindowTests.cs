@@ -60,10 +60,10 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
         switch (act)
         {
             case Act.Pause:
-                Assert.False(StandsStill(window), "the playback doesn't move before the pause");
+                Assert.False(StandsStill(window, display.Name), "the playback doesn't move before the pause");
                 window.Tap("space");
                 window.Xdo("sleep", "1");
-                Assert.True(StandsStill(window), "the paused playback moves");
+                Assert.True(StandsStill(window, display.Name), "the paused playback moves");
                 break;
             case Act.Quadruple:
                 var (x4, y4) = At(layout.Speeds[^1]);
@@ -116,12 +116,49 @@ public sealed class PlaybackWindowTests : IClassFixture<XvfbDisplay>, IDisposabl
         }
     }
 
-    /// <summary>Whether two looks at the window a second apart see the same picture.</summary>
-    private bool StandsStill(GameWindow window)
+    /// <summary>
+    /// Minimised, the playback pauses and only looks at the window's events now and then, neither simulating
+    /// nor drawing; restored, it stays paused until the player plays on, and the run's limit ends it before
+    /// the recording does.
+    /// </summary>
+    [Fact]
+    public void A_minimised_playback_pauses_and_waits_until_the_player_plays_on()
     {
-        var before = WindowImage.Capture(display.Name, window.Id);
+        using var screen = XvfbDisplay.Private(1920, 1080);
+        using var manager = new WindowManager(screen.Name);
+        var replay = ReplayReader.Load(Recording, ProgramVersionAction.Version);
+        using var window = new GameWindow(screen.Name, folder, "--replay", Recording, "--seconds", "16");
+        window.WaitFor("the menu", static l => GameWindow.IsTimeScale(l, 0));
+        window.Xdo("sleep", "2");
+        Assert.False(StandsStill(window, screen.Name), "the playback doesn't move before it is minimised");
+
+        window.Xdo("windowminimize", "--sync", window.Id);
+        Thread.Sleep(TimeSpan.FromSeconds(0.5));
+        var before = window.ProcessorTime;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        var used = window.ProcessorTime - before;
+        Assert.True(used < watch.Elapsed / 4, $"minimised, the playback used {used.TotalSeconds:F2} s of processor time in {watch.Elapsed.TotalSeconds:F2} s");
+
+        window.Xdo("windowactivate", "--sync", window.Id);
+        Thread.Sleep(TimeSpan.FromSeconds(0.5));
+        Assert.True(StandsStill(window, screen.Name), "the restored playback plays on by itself");
+        window.Tap("space");
         window.Xdo("sleep", "1");
-        var after = WindowImage.Capture(display.Name, window.Id);
+        Assert.False(StandsStill(window, screen.Name), "the playback doesn't play on when the player resumes");
+
+        var (code, output) = window.WaitForExit(TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, output);
+        var exit = window.Trace().Last(static l => GameWindow.IsKind(l, "exit")).GetProperty("frame").GetInt64();
+        Assert.InRange(exit, 1, replay.Frames - 1);
+    }
+
+    /// <summary>Whether two looks at the window a second apart see the same picture.</summary>
+    private static bool StandsStill(GameWindow window, string display)
+    {
+        var before = WindowImage.Capture(display, window.Id);
+        window.Xdo("sleep", "1");
+        var after = WindowImage.Capture(display, window.Id);
         Assert.True(before is not null && after is not null, "the window isn't on the screen");
         for (var y = 0; y < before.Height; y += 2)
         {
