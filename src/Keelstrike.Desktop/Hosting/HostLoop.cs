@@ -27,7 +27,8 @@ internal sealed class HostLoop(FrameFeed feed, IFrameSink? window, StopSignals s
         while (Continues())
         {
             window?.Fit();
-            if (!source.Next(Elapsed, out var frame))
+            var now = Elapsed;
+            if (!source.Next(now, out var frame))
             {
                 break;
             }
@@ -37,9 +38,11 @@ internal sealed class HostLoop(FrameFeed feed, IFrameSink? window, StopSignals s
             {
                 PaceKind.Recorded => due + frame.PaceSeconds,
                 PaceKind.Hold => Elapsed + frame.PaceSeconds,
-                _ => Elapsed,
+                _ => now,
             };
-            if (!WaitUntil(due))
+
+            // An unpaced frame (every headless one) is due at once, so its turn reads the clock once.
+            if (due > now && !WaitUntil(due))
             {
                 break;
             }
@@ -63,7 +66,8 @@ internal sealed class HostLoop(FrameFeed feed, IFrameSink? window, StopSignals s
         }
     }
 
-    private bool Continues() => !signals.Requested && !(window?.CloseRequested ?? false) && !limit.Reached(Frames, Elapsed);
+    // A limit of frames alone (a headless run's) needs no clock.
+    private bool Continues() => !signals.Requested && !(window?.CloseRequested ?? false) && !limit.Reached(Frames, limit.Seconds is null ? 0 : Elapsed);
 
     private bool WaitUntil(double due)
     {
