@@ -44,6 +44,9 @@ internal static class TextFit
         return low;
     }
 
+    /// <summary>Whether so many lines at a pixel size stand within a height: the last line's spacing below it doesn't count.</summary>
+    public static bool Holds(int lines, float size, float height) => lines * size * LineSpacing <= height + (size * (LineSpacing - 1));
+
     private static bool Fits(string text, float size, Vector2 room, Func<string, float, float> measure, bool wraps)
     {
         if (size > room.Y)
@@ -57,6 +60,6 @@ internal static class TextFit
         }
 
         var lines = TextLayout.Wrap(text, room.X, line => measure(line, size));
-        return lines.Count * size * LineSpacing <= room.Y + (size * (LineSpacing - 1)) && lines.TrueForAll(line => measure(line, size) <= room.X);
+        return Holds(lines.Count, size, room.Y) && lines.TrueForAll(line => measure(line, size) <= room.X);
     }
 }

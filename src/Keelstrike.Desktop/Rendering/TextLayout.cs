@@ -8,6 +8,27 @@ internal static class TextLayout
 {
     private const string Separator = "·";
 
+    private static readonly string[] SentenceEnds = [". ", "! ", "? "];
+
+    /// <summary>
+    /// The lines of <paramref name="text"/> wrapped to a width; when they stand taller than the room's height, the
+    /// last sentences are left out until they fit, the first always kept: a text held to its floor on a small
+    /// window says less rather than spill over its neighbours.
+    /// </summary>
+    /// <param name="fits">Whether a count of lines fits the room's height.</param>
+    public static List<string> Shorten(string text, float maxWidth, Func<string, float> measure, Func<int, bool> fits)
+    {
+        ArgumentNullException.ThrowIfNull(fits);
+        var lines = Wrap(text, maxWidth, measure);
+        while (lines.Count > 1 && !fits(lines.Count) && LastSentenceStart(text) is { } cut)
+        {
+            text = text[..cut].TrimEnd();
+            lines = Wrap(text, maxWidth, measure);
+        }
+
+        return lines;
+    }
+
     /// <summary>A word wider than the width keeps a line of its own rather than being cut.</summary>
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {
@@ -91,5 +112,18 @@ internal static class TextLayout
         }
 
         return line;
+    }
+
+    /// <summary>Where the text's last sentence begins, past the space after the one before it; none for a single sentence.</summary>
+    private static int? LastSentenceStart(string text)
+    {
+        var end = text.TrimEnd();
+        var last = -1;
+        foreach (var mark in SentenceEnds)
+        {
+            last = Math.Max(last, end.LastIndexOf(mark, StringComparison.Ordinal));
+        }
+
+        return last >= 0 ? last + 1 : null;
     }
 }

@@ -226,7 +226,7 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
         if (cached.Lines is null || cached.Text != text.Text || cached.Least != least || cached.Room != room || cached.Bold != text.Bold || cached.Fonts != fonts.Version || cached.Scale != fonts.TextScale)
         {
             var pixelSize = TextFit.Size(text.Text, least, fonts.TextScale, room, (line, size) => fonts.Measure(line, text.Bold, size).X);
-            cached.Lines = [.. TextLayout.Wrap(text.Text, room.X, line => fonts.Measure(line, text.Bold, pixelSize).X)];
+            cached.Lines = [.. TextLayout.Shorten(text.Text, room.X, line => fonts.Measure(line, text.Bold, pixelSize).X, count => TextFit.Holds(count, pixelSize, room.Y))];
             cached.PixelSize = pixelSize;
             cached.Text = text.Text;
             cached.Least = least;

@@ -18,4 +18,15 @@ public class TextLayoutTests
     [InlineData("a · b", 200, new[] { "a · b" })]
     public void Lines_break_between_dotted_parts_then_words_to_fit_the_width(string text, float width, string[] expected) =>
         Assert.Equal(expected, TextLayout.Wrap(text, width, static s => s.Length * 10f));
+
+    /// <summary>A room of two lines of 10-unit letters 100 wide: the last sentences go until the rest fits, the first always stays.</summary>
+    [Theory]
+    [InlineData("Hold to steer. Fuel burns.", new[] { "Hold to", "steer." })]
+    [InlineData("Short. Also short.", new[] { "Short.", "Also", "short." }, 3)]
+    [InlineData("Hold to steer. Fuel burns.", new[] { "Hold to", "steer.", "Fuel", "burns." }, 4)]
+    [InlineData("Sunk! Two left? Go on.", new[] { "Sunk! Two", "left?" })]
+    [InlineData("One sentence that runs long", new[] { "One", "sentence", "that runs", "long" })]
+    [InlineData("Mr. Smith", new[] { "Mr. Smith" })]
+    public void Lines_taller_than_the_room_leave_out_the_last_sentences(string text, string[] expected, int roomLines = 2) =>
+        Assert.Equal(expected, TextLayout.Shorten(text, 100, static s => s.Length * 10f, count => count <= roomLines));
 }
