@@ -46,10 +46,7 @@ public class SeekBenchmarks
         run = PlaybackRun.Open(replay, data, new LaunchOptions(), Window);
 
         // The game's points are known from its play's start on.
-        while (run.Catching && run.Next(out var input))
-        {
-            run.Feed.Frame(input);
-        }
+        _ = run.CatchUp();
     }
 
     [GlobalCleanup]
@@ -64,10 +61,7 @@ public class SeekBenchmarks
     {
         run!.Restart();
         run.SeekTo(Minutes * 60);
-        while (run.Catching && run.Next(out var input))
-        {
-            run.Feed.Frame(input);
-        }
+        _ = run.CatchUp();
 
         return run.Played;
     }

@@ -22,13 +22,9 @@ internal sealed class ControlsRenderer(FontLibrary fonts, ButtonPainter buttons)
     public void Draw(ControlsScreen screen, CanvasMapping canvas)
     {
         var s = canvas.Scale;
-        Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(MenuRenderer.Backdrop));
         var layout = screen.Layout(canvas.Size, s);
         var panel = layout.Panel;
-        var panelPixels = canvas.ToPixels(panel);
-        fonts.Survey?.Panel(panelPixels);
-        Raylib.DrawRectangleRounded(panelPixels, 0.05f, 8, Paint.Premultiplied(MenuRenderer.PanelFill));
-        Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.05f, 8, 2 * s, Paint.Premultiplied(MenuRenderer.PanelEdge));
+        MenuRenderer.DrawGround(fonts, canvas, panel, 0.05f);
         UiRenderer.DrawBlock(fonts, "CONTROLS", canvas.ToPixels(layout.Title.Center), layout.Title.Width * s, ControlsScreen.TitleText * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading, layout.Title.Height * s);
         var statusInk = screen.StatusIsConflict ? Conflict : MenuRenderer.Ink;
 

@@ -44,16 +44,23 @@ internal sealed class MenuRenderer(FontLibrary fonts, ButtonPainter buttons)
     internal static readonly Color Gold = new(1f, 0.84f, 0.3f);
     internal static readonly Color Ink = new(0.95f, 0.97f, 1f);
 
+    /// <summary>What every host screen stands on: the whole stopped picture dimmed, then its opaque panel with the edge, noted for the text survey.</summary>
+    /// <param name="roundness">The corners' rounding, a share of the panel's shorter side.</param>
+    internal static void DrawGround(FontLibrary fonts, CanvasMapping canvas, Rect panel, float roundness)
+    {
+        Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop));
+        var pixels = canvas.ToPixels(panel);
+        fonts.Survey?.Panel(pixels);
+        Raylib.DrawRectangleRounded(pixels, roundness, 8, Paint.Premultiplied(PanelFill));
+        Raylib.DrawRectangleRoundedLinesEx(pixels, roundness, 8, 2 * canvas.Scale, Paint.Premultiplied(PanelEdge));
+    }
+
     public void Draw(HostMenu menu, CanvasMapping canvas)
     {
         var s = canvas.Scale;
-        Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(Backdrop));
         var (panel, items) = menu.Layout(canvas.Size, fonts.TextScale);
         var grow = menu.Growth(canvas.Size, fonts.TextScale);
-        var panelPixels = canvas.ToPixels(panel);
-        fonts.Survey?.Panel(panelPixels);
-        Raylib.DrawRectangleRounded(panelPixels, 0.06f, 8, Paint.Premultiplied(PanelFill));
-        Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.06f, 8, 2 * s, Paint.Premultiplied(PanelEdge));
+        DrawGround(fonts, canvas, panel, 0.06f);
         // The title and the line under it grow with the items, so the line saying why the menu is up reads at the player's size too.
         var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - HostMenu.Margin - (38 * grow)));
         var titleRoom = (menu.Subtitle.Length > 0 ? TitleRoomOverSubtitle : TitleRoom) * grow * s;

@@ -34,12 +34,8 @@ internal sealed class RecordsRenderer(FontLibrary fonts, ButtonPainter buttons)
     public void Draw(RecordsScreen screen, CanvasMapping canvas)
     {
         var s = canvas.Scale;
-        Raylib.DrawRectangle(0, 0, canvas.Width, canvas.Height, Paint.Premultiplied(MenuRenderer.Backdrop));
         var (panel, lines, controls) = screen.Layout(canvas.Size);
-        var panelPixels = canvas.ToPixels(panel);
-        fonts.Survey?.Panel(panelPixels);
-        Raylib.DrawRectangleRounded(panelPixels, 0.04f, 8, Paint.Premultiplied(MenuRenderer.PanelFill));
-        Raylib.DrawRectangleRoundedLinesEx(panelPixels, 0.04f, 8, 2 * s, Paint.Premultiplied(MenuRenderer.PanelEdge));
+        MenuRenderer.DrawGround(fonts, canvas, panel, 0.04f);
         var titleAt = canvas.ToPixels(new Vector2(panel.Center.X, panel.YMax - RecordsScreen.Margin - 26));
         UiRenderer.DrawBlock(fonts, RecordsScreen.Title, titleAt, panel.Width * s, 46 * s, true, TextAlignment.Center, Paint.Premultiplied(MenuRenderer.Gold), TextRole.Heading, RecordsScreen.TitleHeight * s);
 

@@ -137,6 +137,22 @@ internal sealed class PlaybackRun : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Runs the unseen frames in one go, as a host that answers nothing meanwhile may: up to the point asked for,
+    /// or until only a fresh runtime can reach it. How many frames ran.
+    /// </summary>
+    public long CatchUp()
+    {
+        var frames = 0L;
+        while (Catching && !NeedsRestart && Next(out var input))
+        {
+            Feed.Frame(input);
+            frames++;
+        }
+
+        return frames;
+    }
+
     /// <summary>A fresh runtime at the recording's start, the last one let go, so the point asked for can be reached again.</summary>
     public void Restart()
     {

@@ -12,27 +12,13 @@ public sealed class ControlPrompts : IControlPrompts
     public bool Gamepad
     {
         get => gamepad;
-        set
-        {
-            if (value != gamepad)
-            {
-                gamepad = value;
-                Version++;
-            }
-        }
+        set => Change(ref gamepad, value);
     }
 
     public bool SteeringToggles
     {
         get => steeringToggles;
-        set
-        {
-            if (value != steeringToggles)
-            {
-                steeringToggles = value;
-                Version++;
-            }
-        }
+        set => Change(ref steeringToggles, value);
     }
 
     public ControlBindings Bindings
@@ -41,11 +27,7 @@ public sealed class ControlPrompts : IControlPrompts
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (!value.Equals(bindings))
-            {
-                bindings = value;
-                Version++;
-            }
+            Change(ref bindings, value);
         }
     }
 
@@ -63,5 +45,15 @@ public sealed class ControlPrompts : IControlPrompts
         ArgumentNullException.ThrowIfNull(words);
         var list = words.ToList();
         return list.Count < 2 ? string.Concat(list) : string.Join(", ", list.Take(list.Count - 1)) + " or " + list[^1];
+    }
+
+    /// <summary>A change the hints must follow: the version moves only when the value does.</summary>
+    private void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
     }
 }

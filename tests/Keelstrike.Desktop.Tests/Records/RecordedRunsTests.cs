@@ -55,10 +55,7 @@ public sealed class RecordedRunsTests : IDisposable
 
             // Watched as the window does it, headless.
             using var watched = PlaybackRun.Open(ReplayReader.Load(recording, ProgramVersionAction.Version), Path.Combine(folder, "watched-" + entry.Recording), new LaunchOptions(), window: null);
-            while (watched.Catching && watched.Next(out var input))
-            {
-                watched.Feed.Frame(input);
-            }
+            _ = watched.CatchUp();
 
             var still = 0.0;
             while (watched.Next(out var input))

@@ -33,10 +33,10 @@ public sealed class PlaybackSeekTests : IDisposable
         long landed = 0;
         var sought = Lines(Play(replay, "sought", run =>
         {
-            Catch(run);
+            _ = run.CatchUp();
             Assert.True(run.Timeline.PlayStart > run.Timeline.GameStart, "the bot's game was never seen to start");
             run.SeekTo(playedTo);
-            Catch(run);
+            _ = run.CatchUp();
             run.SeekTo(soughtTo);
             Assert.Equal(soughtTo < playedTo, run.NeedsRestart);
             if (run.NeedsRestart)
@@ -45,7 +45,7 @@ public sealed class PlaybackSeekTests : IDisposable
             }
 
             landed = run.Target;
-            Catch(run);
+            _ = run.CatchUp();
             Assert.InRange(run.Seconds, Math.Max(0, soughtTo), Math.Max(0, soughtTo) + (PlaybackTimeline.Stride / 60.0));
         }));
 
@@ -80,14 +80,6 @@ public sealed class PlaybackSeekTests : IDisposable
         }
 
         return last!;
-    }
-
-    private static void Catch(PlaybackRun run)
-    {
-        while (run.Catching && run.Next(out var input))
-        {
-            run.Feed.Frame(input);
-        }
     }
 
     private static List<(long Frame, string Text)> Lines(string path) =>

@@ -32,7 +32,7 @@ public sealed class PlaybackStartTests : IDisposable
             .GetProperty("frame").GetInt64();
 
         using var run = PlaybackRun.Open(replay, Path.Combine(folder, game), new LaunchOptions(), window: null);
-        var unseen = Catch(run);
+        var unseen = run.CatchUp();
 
         Assert.False(run.NeedsRestart);
         Assert.Equal((rising, rising, rising), (run.Timeline.PlayStart, run.Played, unseen));
@@ -65,7 +65,7 @@ public sealed class PlaybackStartTests : IDisposable
         writer.Save(path, Recordings.Header(new ScreenSize(1280, 720)));
         using var run = PlaybackRun.Open(ReplayReader.Load(path, ProgramVersionAction.Version), Path.Combine(folder, "menu"), new LaunchOptions(), window: null);
 
-        Assert.Equal(searched, Catch(run));
+        Assert.Equal(searched, run.CatchUp());
         Assert.Equal(clicked, run.NeedsRestart);
         if (run.NeedsRestart)
         {
@@ -78,18 +78,6 @@ public sealed class PlaybackStartTests : IDisposable
     }
 
     /// <summary>Runs the frames a playback runs unseen before showing anything; how many.</summary>
-    private static long Catch(PlaybackRun run)
-    {
-        var frames = 0L;
-        while (run.Catching && !run.NeedsRestart && run.Next(out var input))
-        {
-            run.Feed.Frame(input);
-            frames++;
-        }
-
-        return frames;
-    }
-
     /// <summary>The recorded seconds of a recording's first <paramref name="frames"/> frames.</summary>
     private static double RunSeconds(Replay replay, long frames)
     {
