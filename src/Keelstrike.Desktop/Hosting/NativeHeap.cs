@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Keelstrike.Desktop.Hosting;
+
+/// <summary>
+/// glibc's allocator raises its threshold for giving a large block a mapping of its own each time such a
+/// block is freed, up to 32 MB. Once the content's bake has freed its buffers, the blocks of every later
+/// large allocation (the recording's compressor at each game's end) come from the heap instead, and the
+/// gaps they leave among longer-lived blocks are never given back: the resident memory creeps up game
+/// after game. Held at its default, a large block keeps its own mapping and is returned when freed.
+/// </summary>
+internal static partial class NativeHeap
+{
+    /// <summary>glibc's default threshold: blocks this size or larger are mapped on their own.</summary>
+    public const int LargeBlock = 128 * 1024;
+
+    private const int MmapThresholdParameter = -3;
+
+    /// <summary>Fixes the threshold where the allocator is glibc's; whether it took.</summary>
+    public static bool HoldLargeBlockThreshold()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            return MallOpt(MmapThresholdParameter, LargeBlock) == 1;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Another C library (musl) keeps its own policy.
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+}
