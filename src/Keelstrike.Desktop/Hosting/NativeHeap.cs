@@ -14,9 +14,16 @@ internal static partial class NativeHeap
     /// <summary>glibc's default threshold: blocks this size or larger are mapped on their own.</summary>
     public const int LargeBlock = 128 * 1024;
 
+    /// <summary>
+    /// Free memory the heap keeps at its top. The raised threshold would have lifted this one too; at
+    /// glibc's default a frame's own allocations give the top back and take it again about ten times a frame.
+    /// </summary>
+    public const int KeptTop = 4 << 20;
+
+    private const int TrimThresholdParameter = -1;
     private const int MmapThresholdParameter = -3;
 
-    /// <summary>Fixes the threshold where the allocator is glibc's; whether it took.</summary>
+    /// <summary>Fixes both thresholds where the allocator is glibc's; whether they took.</summary>
     public static bool HoldLargeBlockThreshold()
     {
         if (!OperatingSystem.IsLinux())
@@ -26,7 +33,7 @@ internal static partial class NativeHeap
 
         try
         {
-            return MallOpt(MmapThresholdParameter, LargeBlock) == 1;
+            return MallOpt(MmapThresholdParameter, LargeBlock) == 1 && MallOpt(TrimThresholdParameter, KeptTop) == 1;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
