@@ -16,9 +16,10 @@ internal static partial class NativeHeap
 
     /// <summary>
     /// Free memory the heap keeps at its top. The raised threshold would have lifted this one too; at
-    /// glibc's default a frame's own allocations give the top back and take it again about ten times a frame.
+    /// glibc's default of 128 KB the window's frames give the top back and take it again about ten times
+    /// a frame, at 1 MB once a frame; from 2 MB as seldom as with glibc's own lifting.
     /// </summary>
-    public const int KeptTop = 4 << 20;
+    public const int KeptTop = 2 << 20;
 
     private const int TrimThresholdParameter = -1;
     private const int MmapThresholdParameter = -3;
