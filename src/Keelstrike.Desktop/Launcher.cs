@@ -187,8 +187,8 @@ internal static class Launcher
                     ReplayLaunch.PlacePreferences(dataDirectory, replay.Header.Preferences);
                 }
 
-                // Before the bake's first large buffer, so none of them lifts the threshold.
-                NativeHeap.HoldLargeBlockThreshold();
+                // Before the bake's first large buffer, so none of them lifts the thresholds.
+                NativeHeap.HoldThresholds();
                 var session = new GameSession
                 {
                     Options = options,

@@ -25,7 +25,7 @@ internal static partial class NativeHeap
     private const int MmapThresholdParameter = -3;
 
     /// <summary>Fixes both thresholds where the allocator is glibc's; whether they took.</summary>
-    public static bool HoldLargeBlockThreshold()
+    public static bool HoldThresholds()
     {
         if (!OperatingSystem.IsLinux())
         {

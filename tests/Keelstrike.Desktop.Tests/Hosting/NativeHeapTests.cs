@@ -13,11 +13,11 @@ public sealed class NativeHeapTests
     {
         if (!OperatingSystem.IsLinux())
         {
-            Assert.False(NativeHeap.HoldLargeBlockThreshold());
+            Assert.False(NativeHeap.HoldThresholds());
             return;
         }
 
-        Assert.True(NativeHeap.HoldLargeBlockThreshold());
+        Assert.True(NativeHeap.HoldThresholds());
 
         // Freed, a mapped 8 MB block would lift glibc's threshold above the 1 MB block that follows.
         Marshal.FreeHGlobal(Marshal.AllocHGlobal(8 << 20));
