@@ -122,6 +122,7 @@ internal static class WindowHost
         }
 
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
+        CodeWarmUp.Start(CodeWarmUp.GameCode);
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
         own.Settings.Follow(s => renderer.TextScale = s.TextScale);
         own.Settings.Follow(s => own.Prompts.SteeringToggles = s.Steering == SteeringMode.Toggle);
