@@ -35,7 +35,8 @@ internal static class CodeWarmUp
     }
 
     /// <summary>Compiles every method with a body of the closed types of each assembly (of the one namespace, where one is named); how many it handed to the compiler.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only what the trimmer kept is there to compile; nothing is looked up by name.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only what the trimmer kept is there to compile; nothing is looked up by name.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "The same.")]
     public static int Run(IReadOnlyList<(Assembly Assembly, string? Namespace)> code)
     {
         var prepared = 0;
@@ -63,6 +64,7 @@ internal static class CodeWarmUp
         return prepared;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The same: a type the trimmer removed has no code to compile.")]
     private static Type[] TypesOf(Assembly assembly)
     {
         try
