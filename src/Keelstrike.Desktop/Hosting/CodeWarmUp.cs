@@ -27,9 +27,14 @@ internal static class CodeWarmUp
         (typeof(CodeWarmUp).Assembly, typeof(Rendering.GameRenderer).Namespace),
     ];
 
-    public static Thread Start(IReadOnlyList<(Assembly Assembly, string? Namespace)> code)
+    /// <summary>Compiles <paramref name="code"/> on a worker once <paramref name="after"/> is done (the window's first frame, so the start is left alone).</summary>
+    public static Thread Start(IReadOnlyList<(Assembly Assembly, string? Namespace)> code, Task after)
     {
-        var worker = new Thread(() => Run(code)) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Code warm-up" };
+        var worker = new Thread(() =>
+        {
+            after.Wait();
+            Run(code);
+        }) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Code warm-up" };
         worker.Start();
         return worker;
     }

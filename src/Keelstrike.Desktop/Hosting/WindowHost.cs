@@ -122,7 +122,6 @@ internal static class WindowHost
         }
 
         _ = Keelstrike.Scenes.EffectWarmUp.Start();
-        CodeWarmUp.Start(CodeWarmUp.GameCode);
         var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
         own.Settings.Follow(s => renderer.TextScale = s.TextScale);
         own.Settings.Follow(s => own.Prompts.SteeringToggles = s.Steering == SteeringMode.Toggle);
@@ -130,6 +129,7 @@ internal static class WindowHost
         // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
         _ = session.Content?.BakeRest();
         var picture = new WindowPicture(runtime, renderer, own.Capture);
+        CodeWarmUp.Start(CodeWarmUp.GameCode, after: picture.FirstFrame);
         var audio = AudioOutput.Open(runtime);
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();
