@@ -34,7 +34,8 @@ internal static class CodeWarmUp
         {
             after.Wait();
             Run(code);
-        }) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Code warm-up" };
+        })
+        { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Code warm-up" };
         worker.Start();
         return worker;
     }
