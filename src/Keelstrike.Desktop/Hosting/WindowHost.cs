@@ -129,6 +129,7 @@ internal static class WindowHost
         // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
         _ = session.Content?.BakeRest();
         var picture = new WindowPicture(runtime, renderer, own.Capture);
+        CodeWarmUp.Start(CodeWarmUp.GameCode, after: picture.FirstFrame);
         var audio = AudioOutput.Open(runtime);
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();
