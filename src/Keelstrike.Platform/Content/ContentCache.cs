@@ -20,39 +20,37 @@ public static class ContentCache
     private const int HashBytes = 32;
     private static readonly byte[] Magic = "KSCONTNT"u8.ToArray();
 
-    /// <summary>Writes <paramref name="contents"/> as the whole of <paramref name="path"/>, atomically.</summary>
+    /// <summary>Writes <paramref name="contents"/> as the whole of <paramref name="path"/>, atomically, hashed as it goes rather than held whole.</summary>
     public static void Write(string path, ContentCacheContents contents)
     {
         ArgumentNullException.ThrowIfNull(contents);
-        using var body = new MemoryStream();
-        using (var writer = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
+        AtomicFile.Write(path, file =>
         {
-            writer.Write(Magic);
-            writer.Write(FormatVersion);
-            writer.Write(contents.Key);
-            writer.Write(contents.Pixels.Count);
-            foreach (var (name, pixels) in contents.Pixels)
+            using var body = new HashedStream(file);
+            using (var writer = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
             {
-                writer.Write(name);
-                writer.Write(pixels.Length);
-                writer.Write(pixels);
+                writer.Write(Magic);
+                writer.Write(FormatVersion);
+                writer.Write(contents.Key);
+                writer.Write(contents.Pixels.Count);
+                foreach (var (name, pixels) in contents.Pixels)
+                {
+                    writer.Write(name);
+                    writer.Write(pixels.Length);
+                    writer.Write(pixels);
+                }
+
+                writer.Write(contents.Samples.Count);
+                foreach (var (name, samples) in contents.Samples)
+                {
+                    writer.Write(name);
+                    writer.Write(samples.Length);
+                    writer.Write(MemoryMarshal.AsBytes(samples.Span));
+                }
             }
 
-            writer.Write(contents.Samples.Count);
-            foreach (var (name, samples) in contents.Samples)
-            {
-                writer.Write(name);
-                writer.Write(samples.Length);
-                writer.Write(MemoryMarshal.AsBytes(samples.Span));
-            }
-        }
-
-        var length = (int)body.Length;
-        var bytes = body.GetBuffer();
-        var file = new byte[length + HashBytes];
-        bytes.AsSpan(0, length).CopyTo(file);
-        SHA256.HashData(file.AsSpan(0, length), file.AsSpan(length));
-        AtomicFile.Write(path, file);
+            file.Write(body.Hash());
+        });
     }
 
     /// <summary>
@@ -126,5 +124,49 @@ public static class ContentCache
         return count >= 0 && (long)count * itemBytes <= left
             ? count
             : throw new InvalidDataException("it ends early");
+    }
+
+    /// <summary>Passes what is written on to a stream and hashes it on the way; the stream it writes to is left open.</summary>
+    private sealed class HashedStream(Stream inner) : Stream
+    {
+        private readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public byte[] Hash() => hash.GetHashAndReset();
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            hash.AppendData(buffer);
+            inner.Write(buffer);
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                hash.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
     }
 }
