@@ -21,6 +21,7 @@ internal sealed class GameRenderer : IDisposable
     private readonly GuiRenderer gui;
     private MessageBoxModel messageBoxModel;
     private HouseAdvertising advertising;
+    private Task? pixelsNeeded;
 
     public GameRenderer(Runtime runtime, string fontFolder, MessageBoxModel messageBoxModel, HouseAdvertising advertising)
     {
@@ -92,6 +93,12 @@ internal sealed class GameRenderer : IDisposable
     /// <summary>Saves the atlas pages a recording's frames drew from.</summary>
     public void SaveRecordedPages() => Recording?.SavePages(atlas.Page);
 
+    /// <summary>
+    /// Lets the sprites' CPU pixels go as they are put on the GPU once <paramref name="readers"/> (the content
+    /// cache's writer) are done with them.
+    /// </summary>
+    public void ReleasePixelsAfter(Task readers) => pixelsNeeded = readers;
+
     /// <summary>Draws another runtime's message box and adverts from now on: a playback's, whose sprites are the same.</summary>
     public void Follow(MessageBoxModel shownMessageBox, HouseAdvertising shownAdvertising)
     {
@@ -105,6 +112,12 @@ internal sealed class GameRenderer : IDisposable
         if (atlas.Waiting > 0)
         {
             atlas.UploadPainted(most: 4);
+        }
+
+        if (pixelsNeeded is { IsCompleted: true })
+        {
+            atlas.ReleasePixels();
+            pixelsNeeded = null;
         }
 
         var width = size.Width;
