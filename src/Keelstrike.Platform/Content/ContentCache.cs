@@ -1,5 +1,6 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Keelstrike.Platform;
@@ -16,8 +17,8 @@ public static class ContentCache
     public const long MaximumBytes = 96L * 1024 * 1024;
 
     /// <summary>Raised whenever the layout changes, so a file of an older layout (float samples, say) is refused rather than misread.</summary>
-    private const int FormatVersion = 2;
-    private const int HashBytes = 32;
+    private const int FormatVersion = 3;
+    private const int HashBytes = 16;
     private static readonly byte[] Magic = "KSCONTNT"u8.ToArray();
 
     /// <summary>Writes <paramref name="contents"/> as the whole of <paramref name="path"/>, atomically, hashed as it goes rather than held whole.</summary>
@@ -66,25 +67,27 @@ public static class ContentCache
         }
 
         var file = StoredFile.Read(path, MaximumBytes);
-        if (file.Length < Magic.Length + HashBytes || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        if (file.Length < Magic.Length + sizeof(int) + HashBytes || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
         {
             throw new InvalidDataException("it is not a content cache");
         }
 
+        // The format first: an older format may end in another kind of hash.
+        var version = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(Magic.Length));
+        if (version != FormatVersion)
+        {
+            throw new InvalidDataException($"it is of format {version}, not {FormatVersion}");
+        }
+
         var length = file.Length - HashBytes;
-        if (!SHA256.HashData(file.AsSpan(0, length)).AsSpan().SequenceEqual(file.AsSpan(length)))
+        if (!XxHash128.Hash(file.AsSpan(0, length)).AsSpan().SequenceEqual(file.AsSpan(length)))
         {
             throw new InvalidDataException("it is damaged");
         }
 
-        using var reader = new BinaryReader(new MemoryStream(file, Magic.Length, length - Magic.Length, writable: false), Encoding.UTF8);
+        using var reader = new BinaryReader(new MemoryStream(file, Magic.Length + sizeof(int), length - Magic.Length - sizeof(int), writable: false), Encoding.UTF8);
         try
         {
-            var version = reader.ReadInt32();
-            if (version != FormatVersion)
-            {
-                throw new InvalidDataException($"it is of format {version}, not {FormatVersion}");
-            }
 
             var stored = reader.ReadString();
             if (stored != key)
@@ -129,7 +132,7 @@ public static class ContentCache
     /// <summary>Passes what is written on to a stream and hashes it on the way; the stream it writes to is left open.</summary>
     private sealed class HashedStream(Stream inner) : Stream
     {
-        private readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private readonly XxHash128 hash = new();
 
         public override bool CanRead => false;
 
@@ -145,7 +148,7 @@ public static class ContentCache
 
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            hash.AppendData(buffer);
+            hash.Append(buffer);
             inner.Write(buffer);
         }
 
@@ -158,15 +161,5 @@ public static class ContentCache
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
 
         public override void SetLength(long value) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                hash.Dispose();
-            }
-
-            base.Dispose(disposing);
-        }
     }
 }

@@ -57,7 +57,7 @@ public static class GameContent
     public static string CacheKey(string programVersion, bool demo)
     {
         var shapes = string.Join(';', GameArt.NamesFor(demo).Select(static n => $"{n}:{Frames.Value[n]}"));
-        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(shapes)));
+        var hash = Convert.ToHexString(System.IO.Hashing.XxHash128.Hash(System.Text.Encoding.UTF8.GetBytes(shapes)));
         return $"{programVersion}|{typeof(GameContent).Module.ModuleVersionId}|{AudioMixer.SampleRate}|{hash}";
     }
 
