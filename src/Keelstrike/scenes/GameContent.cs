@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Keelstrike.Art;
 using Keelstrike.Platform;
 using Keelstrike.Sound;
@@ -13,8 +12,8 @@ namespace Keelstrike.Scenes;
 /// </summary>
 public static class GameContent
 {
-    private static readonly Lazy<FrozenDictionary<string, SpriteFrame>> Frames = new(
-        static () => GameArt.Names.ToFrozenDictionary(static n => n, GameArt.Frame, StringComparer.Ordinal));
+    private static readonly Lazy<Dictionary<string, SpriteFrame>> Frames = new(
+        static () => GameArt.Names.ToDictionary(static n => n, GameArt.Frame, StringComparer.Ordinal));
 
     private static readonly Lazy<Sprite[]> Shapes = new(static () => [.. GameArt.Names.Select(static n =>
     {
