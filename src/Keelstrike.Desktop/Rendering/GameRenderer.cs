@@ -1,3 +1,4 @@
+using System.Runtime;
 using Keelstrike.Platform;
 using Raylib_cs;
 using Color = Keelstrike.Platform.Color;
@@ -118,6 +119,11 @@ internal sealed class GameRenderer : IDisposable
         {
             atlas.ReleasePixels();
             pixelsNeeded = null;
+
+            // The pixels, a first start's bake (the painters' canvases) and the cache's read are large garbage
+            // that only a full collection returns, and the young generation's collections seldom lead to one.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
 
         var width = size.Width;
