@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Keelstrike.Platform;
 
@@ -24,6 +25,18 @@ internal sealed class SweepGroup
     /// <summary>The largest width and the largest height among the members' boxes.</summary>
     public Vector2 LargestSize { get; private set; }
 
+    /// <summary>
+    /// The boxes' edges side by side, for meeting a box with several members at once; filled by
+    /// <see cref="FillLanes"/>, padded to whole vectors with NaN, which meets nothing.
+    /// </summary>
+    public float[] Lefts { get; private set; } = [];
+
+    public float[] Bottoms { get; private set; } = [];
+
+    public float[] Rights { get; private set; } = [];
+
+    public float[] Tops { get; private set; } = [];
+
     public void Clear()
     {
         Count = 0;
@@ -32,19 +45,13 @@ internal sealed class SweepGroup
     }
 
     /// <summary>A member and its bounding box (the lower corner in X and Y, the upper corner in Z and W).</summary>
+    /// <remarks>Called for every collider at every step, so it inlines and leaves growing to another method.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int index, Vector4 box)
     {
         if (Count == Items.Length)
         {
-            var items = Items;
-            var keys = Keys;
-            var bounds = Bounds;
-            Array.Resize(ref items, Count * 2);
-            Array.Resize(ref keys, Count * 2);
-            Array.Resize(ref bounds, Count * 2);
-            Items = items;
-            Keys = keys;
-            Bounds = bounds;
+            Grow();
         }
 
         Items[Count] = index;
@@ -71,6 +78,44 @@ internal sealed class SweepGroup
         sorted = true;
     }
 
+    /// <summary>Copies the boxes into <see cref="Lefts"/> and the other lanes; returns their padded length.</summary>
+    public int FillLanes()
+    {
+        var width = Vector<float>.Count;
+        var length = (Count + width - 1) / width * width;
+        if (Lefts.Length < length)
+        {
+            Lefts = new float[length];
+            Bottoms = new float[length];
+            Rights = new float[length];
+            Tops = new float[length];
+        }
+
+        for (var k = 0; k < length; k++)
+        {
+            var box = k < Count ? Bounds[k] : new Vector4(float.NaN);
+            Lefts[k] = box.X;
+            Bottoms[k] = box.Y;
+            Rights[k] = box.Z;
+            Tops[k] = box.W;
+        }
+
+        return length;
+    }
+
     /// <summary>Whether two boxes of <see cref="Bounds"/> meet (touching counts).</summary>
     public static bool Meet(Vector4 a, Vector4 b) => (a.X <= b.Z) & (b.X <= a.Z) & (a.Y <= b.W) & (b.Y <= a.W);
+
+    private void Grow()
+    {
+        var items = Items;
+        var keys = Keys;
+        var bounds = Bounds;
+        Array.Resize(ref items, Count * 2);
+        Array.Resize(ref keys, Count * 2);
+        Array.Resize(ref bounds, Count * 2);
+        Items = items;
+        Keys = keys;
+        Bounds = bounds;
+    }
 }
