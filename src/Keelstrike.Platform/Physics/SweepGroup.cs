@@ -14,16 +14,13 @@ internal sealed class SweepGroup
 
     public int[] Items { get; private set; } = new int[16];
 
-    /// <summary>Left edges, the sort key.</summary>
+    /// <summary>Left edges, the sort key, taken from the boxes when the group is sorted.</summary>
     public float[] Keys { get; private set; } = new float[16];
 
     /// <summary>Bounding boxes: the lower corner in X and Y, the upper corner in Z and W.</summary>
     public Vector4[] Bounds { get; private set; } = new Vector4[16];
 
     public int Count { get; private set; }
-
-    /// <summary>The largest width and the largest height among the members' boxes.</summary>
-    public Vector2 LargestSize { get; private set; }
 
     /// <summary>
     /// The boxes' edges side by side, for meeting a box with several members at once; filled by
@@ -40,7 +37,6 @@ internal sealed class SweepGroup
     public void Clear()
     {
         Count = 0;
-        LargestSize = Vector2.Zero;
         sorted = false;
     }
 
@@ -55,10 +51,22 @@ internal sealed class SweepGroup
         }
 
         Items[Count] = index;
-        Keys[Count] = box.X;
         Bounds[Count++] = box;
-        LargestSize = Vector2.Max(LargestSize, new Vector2(box.Z - box.X, box.W - box.Y));
         sorted = false;
+    }
+
+    /// <summary>The largest width and the largest height among the members' boxes.</summary>
+    /// <remarks>Only a grid needs it, so it is found when asked rather than kept up at every add.</remarks>
+    public Vector2 LargestSize()
+    {
+        var largest = Vector2.Zero;
+        for (var k = 0; k < Count; k++)
+        {
+            var box = Bounds[k];
+            largest = Vector2.Max(largest, new Vector2(box.Z - box.X, box.W - box.Y));
+        }
+
+        return largest;
     }
 
     /// <summary>Sorts by left edge; the boxes, which the sort cannot carry along, are read again from the sweep's boxes by index.</summary>
@@ -67,6 +75,11 @@ internal sealed class SweepGroup
         if (sorted)
         {
             return;
+        }
+
+        for (var k = 0; k < Count; k++)
+        {
+            Keys[k] = Bounds[k].X;
         }
 
         Array.Sort(Keys, Items, 0, Count);

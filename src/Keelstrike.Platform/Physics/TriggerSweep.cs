@@ -288,7 +288,7 @@ internal sealed class TriggerSweep
 
         var bounds = few.Bounds;
         var items = few.Items;
-        grid.Build(bounds, few.Count, crowd.LargestSize);
+        grid.Build(bounds, few.Count, crowd.LargestSize());
         var starts = grid.Starts;
         var entries = grid.Entries;
         var crowdItems = crowd.Items;
