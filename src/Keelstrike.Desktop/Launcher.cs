@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Security.Cryptography;
 using Keelstrike.Desktop.Hosting;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Platform;
@@ -187,8 +186,6 @@ internal static class Launcher
                     ReplayLaunch.PlacePreferences(dataDirectory, replay.Header.Preferences);
                 }
 
-                // Before the bake's first large buffer, so none of them lifts the thresholds.
-                NativeHeap.HoldThresholds();
                 var session = new GameSession
                 {
                     Options = options,
@@ -196,7 +193,7 @@ internal static class Launcher
                     SceneIndex = sceneIndex,
                     DataDirectory = dataDirectory,
                     Trace = trace,
-                    Seed = replay?.Header.Seed ?? options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue),
+                    Seed = replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next(int.MaxValue),
                     StartingPreferences = replay is null ? ReplayLaunch.ReadPreferences(dataDirectory) : null,
                     Replay = replay,
                     Arguments = args,

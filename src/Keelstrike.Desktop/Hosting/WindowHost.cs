@@ -127,8 +127,9 @@ internal static class WindowHost
         own.Settings.Follow(s => own.Prompts.SteeringToggles = s.Steering == SteeringMode.Toggle);
 
         // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
-        _ = session.Content?.BakeRest();
+        renderer.ReleasePixelsAfter(session.Content?.BakeRest() ?? Task.CompletedTask);
         var picture = new WindowPicture(runtime, renderer, own.Capture);
+        CodeWarmUp.Start(CodeWarmUp.GameCode, after: picture.FirstFrame);
         var audio = AudioOutput.Open(runtime);
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();

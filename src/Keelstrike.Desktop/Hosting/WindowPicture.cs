@@ -16,6 +16,7 @@ internal sealed class WindowPicture : IFrameRenderer
 {
     private readonly GameRenderer renderer;
     private readonly WindowScreenCapture capture;
+    private readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Action<CanvasMapping>? shownOver;
     private Runtime runtime;
 
@@ -34,6 +35,9 @@ internal sealed class WindowPicture : IFrameRenderer
 
     /// <summary>When the last frame's draws were issued, before the buffer swap waited for the display.</summary>
     public long IssuedAt { get; private set; }
+
+    /// <summary>Done once the game's first frame is shown: work that may wait till then leaves the start alone.</summary>
+    public Task FirstFrame => firstFrame.Task;
 
     /// <summary>Follows the window's size; true when it changed.</summary>
     public bool Fit()
@@ -57,6 +61,7 @@ internal sealed class WindowPicture : IFrameRenderer
         capture.Save();
         IssuedAt = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        firstFrame.TrySetResult();
     }
 
     /// <summary>
