@@ -147,7 +147,7 @@ internal sealed class DisplayProbe : IDisposable
         if (host is "" or "unix")
         {
             var path = $"/tmp/.X11-unix/X{number}";
-            return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
+            return LocalSocket.Connects(path) || LocalSocket.Connects("\0" + path);
         }
 
         try
@@ -156,20 +156,6 @@ internal sealed class DisplayProbe : IDisposable
             return client.ConnectAsync(host, 6000 + number).Wait(Patience);
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
-        {
-            return false;
-        }
-    }
-
-    private static bool Connects(UnixDomainSocketEndPoint endPoint)
-    {
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(endPoint);
-            return true;
-        }
-        catch (SocketException)
         {
             return false;
         }
