@@ -12,7 +12,7 @@ namespace Keelstrike.Desktop.Hosting;
 internal sealed class ContentStart
 {
     private readonly string? path;
-    private readonly string key;
+    private string key = string.Empty;
     private readonly bool demo;
     private readonly Task<string?> read;
     private readonly Task sprites;
@@ -22,7 +22,6 @@ internal sealed class ContentStart
     private ContentStart(string? dataDirectory, bool demo)
     {
         path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName(demo));
-        key = GameContent.CacheKey(ProgramVersionAction.Version, demo);
         this.demo = demo;
         read = Task.Run(Read);
         sprites = read.ContinueWith(_ => GameContent.BakeSprites(demo), TaskScheduler.Default);
@@ -85,6 +84,9 @@ internal sealed class ContentStart
         {
             return null;
         }
+
+        // Finding every sprite's shape for the key takes a while; the window opens meanwhile.
+        key = GameContent.CacheKey(ProgramVersionAction.Version, demo);
 
         string? why;
         try
