@@ -156,14 +156,15 @@ internal static class WindowHost
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
         }
 
-        _ = Keelstrike.Scenes.EffectWarmUp.Start();
         var renderer = new GameRenderer(runtime, prepared?.Groundwork ?? RendererGroundwork.Lay(runtime, FontLibrary.DefaultFolder), services.MessageBox, services.Advertising);
         own.Settings.Follow(s => renderer.TextScale = s.TextScale);
         own.Settings.Follow(s => own.Prompts.SteeringToggles = s.Steering == SteeringMode.Toggle);
 
-        // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
-        _ = session.Content?.BakeRest();
+        // The first frame's sprites are up; the sounds, the rest of the sprites and the effects' warm-up follow on
+        // workers once the first frame is shown.
         var picture = new WindowPicture(runtime, renderer, own.Capture);
+        _ = session.Content?.BakeRest(picture.FirstShown);
+        _ = picture.FirstShown.ContinueWith(static _ => Keelstrike.Scenes.EffectWarmUp.Run(), TaskScheduler.Default);
         var audio = prepared is null ? AudioOutput.Open(runtime) : prepared.Audio;
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();

@@ -16,6 +16,7 @@ internal sealed class WindowPicture : IFrameRenderer
 {
     private readonly GameRenderer renderer;
     private readonly WindowScreenCapture capture;
+    private readonly TaskCompletionSource firstShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Action<CanvasMapping>? shownOver;
     private Runtime runtime;
 
@@ -31,6 +32,9 @@ internal sealed class WindowPicture : IFrameRenderer
     public Vector2 PixelScale { get; private set; }
 
     public ScreenSize Size { get; private set; }
+
+    /// <summary>Done once the first picture has gone to the window: what waits for it takes no time from it.</summary>
+    public Task FirstShown => firstShown.Task;
 
     /// <summary>When the last frame's draws were issued, before the buffer swap waited for the display.</summary>
     public long IssuedAt { get; private set; }
@@ -57,6 +61,7 @@ internal sealed class WindowPicture : IFrameRenderer
         capture.Save();
         IssuedAt = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        firstShown.TrySetResult();
     }
 
     /// <summary>
@@ -70,6 +75,7 @@ internal sealed class WindowPicture : IFrameRenderer
         DrawGame(runtime, shownOver);
         capture.Save();
         Raylib.EndDrawing();
+        firstShown.TrySetResult();
         return capture.LastFailure;
     }
 
@@ -83,6 +89,7 @@ internal sealed class WindowPicture : IFrameRenderer
         Raylib.BeginDrawing();
         DrawGame(runtime, over);
         Raylib.EndDrawing();
+        firstShown.TrySetResult();
     }
 
     /// <summary>The window's size in framebuffer pixels, and framebuffer pixels per window unit.</summary>
