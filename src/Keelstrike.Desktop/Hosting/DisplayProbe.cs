@@ -29,6 +29,16 @@ internal sealed class DisplayProbe : IDisposable
     /// <summary>None when a window can be tried; otherwise why not, as a sentence.</summary>
     public string? Problem { get; }
 
+    /// <summary>
+    /// The probe on a worker, so the program can go on putting its session together meanwhile; the handler for
+    /// a lost display is installed first, as before any connection.
+    /// </summary>
+    public static Task<DisplayProbe> Begin(TextWriter error)
+    {
+        DisplayLoss.Install(error);
+        return Task.Run(Open);
+    }
+
     public static DisplayProbe Open()
     {
         if (!OperatingSystem.IsLinux())

@@ -33,11 +33,10 @@ internal static class WindowHost
         var settingsRead = Task.Run(() => PlayerSettings.Load(session.DataDirectory));
         var prepared = Task.Run(() => Prepare(session, settingsRead, windowOpens.Task));
         var icon = WindowIcon.Paint();
-        DisplayLoss.Install(error);
         string? problem = null;
         try
         {
-            using var probe = DisplayProbe.Open();
+            using var probe = (session.Display ?? DisplayProbe.Begin(error)).GetAwaiter().GetResult();
             windowOpens.TrySetResult(probe.Problem is null);
             problem = probe.Problem ?? OpenWindow(vSync: options.RenderBench is null);
         }
@@ -160,8 +159,8 @@ internal static class WindowHost
         own.Settings.Follow(s => renderer.TextScale = s.TextScale);
         own.Settings.Follow(s => own.Prompts.SteeringToggles = s.Steering == SteeringMode.Toggle);
 
-        // The first frame's sprites are up; the sounds, the rest of the sprites and the effects' warm-up follow on
-        // workers once the first frame is shown.
+        // The first frame's sprites are up, the rest go up as workers paint them; the sounds, the content cache's
+        // write and the effects' warm-up wait for the first frame to be shown.
         var picture = new WindowPicture(runtime, renderer, own.Capture);
         _ = session.Content?.BakeRest(picture.FirstShown);
         _ = picture.FirstShown.ContinueWith(static _ => Keelstrike.Scenes.EffectWarmUp.Run(), TaskScheduler.Default);
