@@ -22,7 +22,7 @@ internal sealed class RelayedDisplay : IDisposable
     private readonly int dropsPerReset;
     private readonly int room;
     private readonly Task accepting;
-    private int clients;
+    private readonly List<Socket> clients = [];
     private int dropped;
     private int toDrop;
 
@@ -80,7 +80,8 @@ internal sealed class RelayedDisplay : IDisposable
             bool refused;
             lock (gate)
             {
-                refused = toDrop > 0 || clients >= room;
+                ForgetClientsThatLeft();
+                refused = toDrop > 0 || clients.Count >= room;
                 if (refused)
                 {
                     toDrop = Math.Max(0, toDrop - 1);
@@ -88,7 +89,7 @@ internal sealed class RelayedDisplay : IDisposable
                 }
                 else
                 {
-                    clients++;
+                    clients.Add(client);
                 }
             }
 
@@ -122,10 +123,43 @@ internal sealed class RelayedDisplay : IDisposable
 
         lock (gate)
         {
-            if (--clients == 0)
+            Leave(client);
+        }
+    }
+
+    /// <summary>
+    /// A client that has hung up counts as gone from the moment it did, not from when its relay gets round
+    /// to noticing: on a busy machine the next program's connection can arrive first, and the reset it
+    /// should meet would be missed.
+    /// </summary>
+    private void ForgetClientsThatLeft()
+    {
+        foreach (var client in clients.ToArray())
+        {
+            if (HungUp(client))
             {
-                toDrop = dropsPerReset;
+                Leave(client);
             }
+        }
+    }
+
+    private void Leave(Socket client)
+    {
+        if (clients.Remove(client) && clients.Count == 0)
+        {
+            toDrop = dropsPerReset;
+        }
+    }
+
+    private static bool HungUp(Socket client)
+    {
+        try
+        {
+            return client.Poll(0, SelectMode.SelectRead) && client.Available == 0;
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            return true;
         }
     }
 }
