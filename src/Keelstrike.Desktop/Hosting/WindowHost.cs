@@ -52,7 +52,7 @@ internal static class WindowHost
             if (prepared.IsCompletedSuccessfully && prepared.Result is { } built)
             {
                 built.Started.Runtime.Log.Error($"The game ends before its first frame: {problem}.");
-                built.Audio?.Dispose();
+                built.Audio.GetAwaiter().GetResult()?.Dispose();
                 built.Groundwork.Dispose();
                 built.Started.Runtime.Dispose();
             }
@@ -164,7 +164,7 @@ internal static class WindowHost
         var picture = new WindowPicture(runtime, renderer, own.Capture);
         _ = session.Content?.BakeRest(picture.FirstShown);
         _ = picture.FirstShown.ContinueWith(static _ => Keelstrike.Scenes.EffectWarmUp.Run(), TaskScheduler.Default);
-        var audio = prepared is null ? AudioOutput.Open(runtime) : prepared.Audio;
+        var opening = prepared?.Audio ?? Task.FromResult(AudioOutput.Open(runtime));
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();
         var timer = new FrameTimer(LiveSource.NominalStep);
@@ -256,12 +256,12 @@ internal static class WindowHost
                     return (fresh, freshServices);
                 });
                 var watching = System.Diagnostics.Stopwatch.StartNew();
-                left = Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, audio, own.Settings, signals, limit));
+                left = Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, opening.GetAwaiter().GetResult(), own.Settings, signals, limit));
                 (played, playedFor) = (playback.Played, watching.Elapsed.TotalSeconds);
             }
             else
             {
-                live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, audio, timer, scripted: options.Frames is not null);
+                live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, opening, timer, scripted: options.Frames is not null);
                 loop.Run(live);
             }
 
@@ -291,7 +291,7 @@ internal static class WindowHost
             }
 
             session.Content?.Finish(runtime.Log);
-            audio?.Dispose();
+            opening.GetAwaiter().GetResult()?.Dispose();
             renderer.Dispose();
             playback?.Dispose();
             runtime.Dispose();
@@ -310,13 +310,14 @@ internal static class WindowHost
 
         var started = session.Start(ExpectedScreen(session.Options.RenderBench is null ? settings.Window : null), ServicesFor(session, settings, settingsProblem, settingsLeftAlone, lastGame));
 
-        // Opening the sound device takes about as long as the renderer's groundwork; neither waits for the other.
+        // The sound device opens on a worker of its own, which the first frame doesn't wait for: where there is no
+        // device, finding that out takes longer than opening the window.
         var audio = Task.Run(() => AudioOutput.Open(started.Runtime));
         var groundwork = RendererGroundwork.Lay(started.Runtime, FontLibrary.DefaultFolder);
 
         // The key tables the first frame's input reads.
         _ = BoundControls.Defaults;
-        return new PreparedSession(lastGame, started, groundwork, audio.GetAwaiter().GetResult());
+        return new PreparedSession(lastGame, started, groundwork, audio);
     }
 
     /// <summary>The window's services for a session's runtime, from the player's settings.</summary>
@@ -367,6 +368,6 @@ internal static class WindowHost
         return null;
     }
 
-    /// <summary>The first session as the worker built it, with what its renderer can have before the window is up, and its sound device opened.</summary>
-    private sealed record PreparedSession(PlayedGame? LastGame, (Runtime Runtime, LocalServices Services, WindowServices? Window) Started, RendererGroundwork Groundwork, AudioOutput? Audio);
+    /// <summary>The first session as the worker built it, with what its renderer can have before the window is up, and its sound device opening.</summary>
+    private sealed record PreparedSession(PlayedGame? LastGame, (Runtime Runtime, LocalServices Services, WindowServices? Window) Started, RendererGroundwork Groundwork, Task<AudioOutput?> Audio);
 }
