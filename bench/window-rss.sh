@@ -4,6 +4,8 @@
 # peak (VmHWM) and, for the game, the RSS range after the first minute.
 # Usage: bench/window-rss.sh [seconds] [rounds] [out-dir]   (default 60 s, 3 rounds, ./window-rss-out)
 # GAME and PEER may name other builds of the two programs (a published file, a build of another commit).
+# Each round's game starts on an empty data folder (a first start, which bakes the content and writes the
+# content cache while it plays); LATER=1 gives it the folder a short unsampled run left (a later start).
 set -euo pipefail
 SECONDS_PER_RUN=${1:-60}
 ROUNDS=${2:-3}
@@ -37,6 +39,9 @@ for round in $(seq 1 "$ROUNDS"); do
   for program in game peer; do
     data="$OUT/data-$round"
     rm -rf "$data"
+    if [ "$program" = game ] && [ "${LATER:-0}" = 1 ]; then
+      "$GAME" --autoplay --seconds 3 --seed "$round" --data-dir "$data" >/dev/null 2>&1
+    fi
     if [ "$program" = game ]; then
       "$GAME" --autoplay --seconds "$SECONDS_PER_RUN" --seed "$round" --data-dir "$data" >/dev/null 2>"$OUT/$program-$round.err" &
     else

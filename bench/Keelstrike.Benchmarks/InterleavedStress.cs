@@ -62,7 +62,7 @@ internal static class InterleavedStress
         }
     }
 
-    private static string Summary(double[] ratios)
+    internal static string Summary(double[] ratios)
     {
         var sorted = ratios.Order().ToArray();
         return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]:F3}, range {sorted[0]:F3}-{sorted[^1]:F3}");

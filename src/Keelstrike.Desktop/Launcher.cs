@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Security.Cryptography;
 using Keelstrike.Desktop.Hosting;
 using Keelstrike.Desktop.Replays;
 using Keelstrike.Platform;
@@ -196,7 +195,7 @@ internal static class Launcher
                     SceneIndex = sceneIndex,
                     DataDirectory = dataDirectory,
                     Trace = trace,
-                    Seed = replay?.Header.Seed ?? options.Seed ?? RandomNumberGenerator.GetInt32(int.MaxValue),
+                    Seed = replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next(int.MaxValue),
                     StartingPreferences = replay is null ? ReplayLaunch.ReadPreferences(dataDirectory) : null,
                     Replay = replay,
                     Arguments = args,

@@ -4,6 +4,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        _ = NativeHeap.Settle();
         StandardStreams.Guard();
         var crashes = new CrashReporter(args, Console.Error);
         crashes.Install();

@@ -66,7 +66,7 @@ internal sealed class GameSession
             Build = Build,
             SceneIndex = SceneIndex,
             DataDirectory = DataDirectory,
-            Seed = Options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue),
+            Seed = Options.Seed ?? Random.Shared.Next(int.MaxValue),
             StartingPreferences = ReplayLaunch.ReadPreferences(DataDirectory),
             KeepsRuns = KeepsRuns,
             Arguments = Arguments,

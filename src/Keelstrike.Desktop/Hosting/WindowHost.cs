@@ -160,10 +160,11 @@ internal static class WindowHost
         own.Settings.Follow(s => own.Prompts.SteeringToggles = s.Steering == SteeringMode.Toggle);
 
         // The first frame's sprites are up, the rest go up as workers paint them; the sounds, the content cache's
-        // write and the effects' warm-up wait for the first frame to be shown.
+        // write and the warm-ups wait for the first frame to be shown.
         var picture = new WindowPicture(runtime, renderer, own.Capture);
-        _ = session.Content?.BakeRest(picture.FirstShown);
-        _ = picture.FirstShown.ContinueWith(static _ => Keelstrike.Scenes.EffectWarmUp.Run(), TaskScheduler.Default);
+        renderer.ReleasePixelsAfter(session.Content?.BakeRest(picture.FirstFrame) ?? Task.CompletedTask);
+        CodeWarmUp.Start(CodeWarmUp.GameCode, after: picture.FirstFrame);
+        _ = picture.FirstFrame.ContinueWith(static _ => Keelstrike.Scenes.EffectWarmUp.Run(), TaskScheduler.Default);
         var opening = prepared?.Audio ?? Task.FromResult(AudioOutput.Open(runtime));
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();

@@ -16,7 +16,7 @@ internal sealed class WindowPicture : IFrameRenderer
 {
     private readonly GameRenderer renderer;
     private readonly WindowScreenCapture capture;
-    private readonly TaskCompletionSource firstShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Action<CanvasMapping>? shownOver;
     private Runtime runtime;
 
@@ -33,11 +33,11 @@ internal sealed class WindowPicture : IFrameRenderer
 
     public ScreenSize Size { get; private set; }
 
-    /// <summary>Done once the first picture has gone to the window: what waits for it takes no time from it.</summary>
-    public Task FirstShown => firstShown.Task;
-
     /// <summary>When the last frame's draws were issued, before the buffer swap waited for the display.</summary>
     public long IssuedAt { get; private set; }
+
+    /// <summary>Done once the game's first frame is shown: work that may wait till then leaves the start alone.</summary>
+    public Task FirstFrame => firstFrame.Task;
 
     /// <summary>Follows the window's size; true when it changed.</summary>
     public bool Fit()
@@ -61,7 +61,7 @@ internal sealed class WindowPicture : IFrameRenderer
         capture.Save();
         IssuedAt = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        firstShown.TrySetResult();
+        firstFrame.TrySetResult();
     }
 
     /// <summary>
@@ -75,7 +75,7 @@ internal sealed class WindowPicture : IFrameRenderer
         DrawGame(runtime, shownOver);
         capture.Save();
         Raylib.EndDrawing();
-        firstShown.TrySetResult();
+        firstFrame.TrySetResult();
         return capture.LastFailure;
     }
 
@@ -89,7 +89,7 @@ internal sealed class WindowPicture : IFrameRenderer
         Raylib.BeginDrawing();
         DrawGame(runtime, over);
         Raylib.EndDrawing();
-        firstShown.TrySetResult();
+        firstFrame.TrySetResult();
     }
 
     /// <summary>The window's size in framebuffer pixels, and framebuffer pixels per window unit.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Keelstrike.Platform;
 using Raylib_cs;
 
@@ -7,11 +6,12 @@ namespace Keelstrike.Desktop.Input;
 /// <summary>The raylib key or gamepad button behind each input name a binding may hold.</summary>
 internal static class RaylibInputs
 {
-    private static readonly FrozenDictionary<string, KeyboardKey> KeysByName = InputNames.Keys.ToFrozenDictionary(static n => n, KeyOf, StringComparer.Ordinal);
+    private static readonly Dictionary<string, KeyboardKey> KeysByName = InputNames.Keys.ToDictionary(static n => n, KeyOf, StringComparer.Ordinal);
 
-    private static readonly FrozenDictionary<KeyboardKey, string> NamesByKey = KeysByName.ToFrozenDictionary(static p => p.Value, static p => p.Key);
+    private static readonly Dictionary<KeyboardKey, string> NamesByKey = KeysByName.ToDictionary(static p => p.Value, static p => p.Key);
 
-    private static readonly FrozenDictionary<string, GamepadButton> ButtonsByName = new Dictionary<string, GamepadButton>
+    // In the order written: the first pressed of two buttons in one frame is the first here.
+    private static readonly Dictionary<string, GamepadButton> ButtonsByName = new(StringComparer.Ordinal)
     {
         ["PadA"] = GamepadButton.RightFaceDown,
         ["PadB"] = GamepadButton.RightFaceRight,
@@ -29,7 +29,7 @@ internal static class RaylibInputs
         ["PadDown"] = GamepadButton.LeftFaceDown,
         ["PadLeft"] = GamepadButton.LeftFaceLeft,
         ["PadRight"] = GamepadButton.LeftFaceRight,
-    }.ToFrozenDictionary(StringComparer.Ordinal);
+    };
 
     public static IEnumerable<(string Name, GamepadButton Button)> Buttons => ButtonsByName.Select(static p => (p.Key, p.Value));
 

@@ -279,12 +279,18 @@ internal sealed unsafe class FontLibrary : IDisposable
             glyphs[i].Image = default;
         }
 
-        // White glyphs premultiplied by their coverage: grey takes the alpha, and the texture stays two bytes a texel.
-        var texels = (byte*)atlas.Data;
-        for (long i = 0, n = (long)atlas.Width * atlas.Height * 2; i < n; i += 2)
+        // White glyphs premultiplied by their coverage are the coverage alone in every channel: one byte a texel.
+        var count = (long)atlas.Width * atlas.Height;
+        var pairs = (byte*)atlas.Data;
+        var coverage = (byte*)Raylib.MemAlloc((uint)count);
+        for (long i = 0; i < count; i++)
         {
-            texels[i] = texels[i + 1];
+            coverage[i] = pairs[(i * 2) + 1];
         }
+
+        Raylib.MemFree(pairs);
+        atlas.Data = coverage;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
 
         return new Raster((nint)glyphs, (nint)recs, atlas, size);
     }
@@ -295,6 +301,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             var texture = Raylib.LoadTextureFromImage(atlas);
             Raylib.UnloadImage(atlas);
+            TextureSwizzle.AllFromRed(texture.Id);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             return new Font
             {

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Keelstrike.Platform;
 using Raylib_cs;
 using Color = Keelstrike.Platform.Color;
@@ -21,6 +22,7 @@ internal sealed class GameRenderer : IDisposable
     private readonly GuiRenderer gui;
     private MessageBoxModel messageBoxModel;
     private HouseAdvertising advertising;
+    private Task? pixelsNeeded;
 
     public GameRenderer(Runtime runtime, string fontFolder, MessageBoxModel messageBoxModel, HouseAdvertising advertising)
         : this(runtime, RendererGroundwork.Lay(runtime, fontFolder), messageBoxModel, advertising)
@@ -99,6 +101,12 @@ internal sealed class GameRenderer : IDisposable
     /// <summary>Saves the atlas pages a recording's frames drew from.</summary>
     public void SaveRecordedPages() => Recording?.SavePages(atlas.Page);
 
+    /// <summary>
+    /// Lets the sprites' CPU pixels go as they are put on the GPU once <paramref name="readers"/> (the content
+    /// cache's writer) are done with them.
+    /// </summary>
+    public void ReleasePixelsAfter(Task readers) => pixelsNeeded = readers;
+
     /// <summary>Draws another runtime's message box and adverts from now on: a playback's, whose sprites are the same.</summary>
     public void Follow(MessageBoxModel shownMessageBox, HouseAdvertising shownAdvertising)
     {
@@ -112,6 +120,17 @@ internal sealed class GameRenderer : IDisposable
         if (atlas.Waiting > 0)
         {
             atlas.UploadPainted(most: 4);
+        }
+
+        if (pixelsNeeded is { IsCompleted: true })
+        {
+            atlas.ReleasePixels();
+            pixelsNeeded = null;
+
+            // The pixels, a first start's bake (the painters' canvases) and the cache's read are large garbage
+            // that only a full collection returns, and the young generation's collections seldom lead to one.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
 
         var width = size.Width;

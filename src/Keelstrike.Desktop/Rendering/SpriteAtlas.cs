@@ -24,6 +24,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private readonly List<Texture2D> pages = [];
     private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Sprite Sprite, AtlasSlot Slot)> waiting = [];
+    private bool releaseOnUpload;
 
     /// <param name="sprites">Every sprite that may be drawn; those in <paramref name="first"/>, and any already painted, go up now.</param>
     public SpriteAtlas(IEnumerable<Sprite> sprites, IEnumerable<Sprite>? first = null, int pageSize = DefaultPageSize)
@@ -105,6 +106,19 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets go of the CPU copy of the pixels of every sprite on the GPU, and from now on of each as it goes up: the
+    /// GPU is the last holder of them. A sprite read again (a page made anew) is painted again, alike.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        releaseOnUpload = true;
+        foreach (var sprite in regions.Keys)
+        {
+            sprite.ReleasePixels();
+        }
+    }
+
     public AtlasRegion Region(Sprite sprite)
     {
         if (regions.TryGetValue(sprite, out var region))
@@ -158,6 +172,11 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         finally
         {
             NativeMemory.Free(cell);
+        }
+
+        if (releaseOnUpload)
+        {
+            sprite.ReleasePixels();
         }
 
         var region = RegionOf(sprite, slot);

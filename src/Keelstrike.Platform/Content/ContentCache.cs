@@ -1,5 +1,6 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Keelstrike.Platform;
@@ -16,43 +17,41 @@ public static class ContentCache
     public const long MaximumBytes = 96L * 1024 * 1024;
 
     /// <summary>Raised whenever the layout changes, so a file of an older layout (float samples, say) is refused rather than misread.</summary>
-    private const int FormatVersion = 2;
-    private const int HashBytes = 32;
+    private const int FormatVersion = 3;
+    private const int HashBytes = 16;
     private static readonly byte[] Magic = "KSCONTNT"u8.ToArray();
 
-    /// <summary>Writes <paramref name="contents"/> as the whole of <paramref name="path"/>, atomically.</summary>
+    /// <summary>Writes <paramref name="contents"/> as the whole of <paramref name="path"/>, atomically, hashed as it goes rather than held whole.</summary>
     public static void Write(string path, ContentCacheContents contents)
     {
         ArgumentNullException.ThrowIfNull(contents);
-        using var body = new MemoryStream();
-        using (var writer = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
+        AtomicFile.Write(path, file =>
         {
-            writer.Write(Magic);
-            writer.Write(FormatVersion);
-            writer.Write(contents.Key);
-            writer.Write(contents.Pixels.Count);
-            foreach (var (name, pixels) in contents.Pixels)
+            using var body = new HashedStream(file);
+            using (var writer = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
             {
-                writer.Write(name);
-                writer.Write(pixels.Length);
-                writer.Write(pixels);
+                writer.Write(Magic);
+                writer.Write(FormatVersion);
+                writer.Write(contents.Key);
+                writer.Write(contents.Pixels.Count);
+                foreach (var (name, pixels) in contents.Pixels)
+                {
+                    writer.Write(name);
+                    writer.Write(pixels.Length);
+                    writer.Write(pixels);
+                }
+
+                writer.Write(contents.Samples.Count);
+                foreach (var (name, samples) in contents.Samples)
+                {
+                    writer.Write(name);
+                    writer.Write(samples.Length);
+                    writer.Write(MemoryMarshal.AsBytes(samples.Span));
+                }
             }
 
-            writer.Write(contents.Samples.Count);
-            foreach (var (name, samples) in contents.Samples)
-            {
-                writer.Write(name);
-                writer.Write(samples.Length);
-                writer.Write(MemoryMarshal.AsBytes(samples.Span));
-            }
-        }
-
-        var length = (int)body.Length;
-        var bytes = body.GetBuffer();
-        var file = new byte[length + HashBytes];
-        bytes.AsSpan(0, length).CopyTo(file);
-        SHA256.HashData(file.AsSpan(0, length), file.AsSpan(length));
-        AtomicFile.Write(path, file);
+            file.Write(body.Hash());
+        });
     }
 
     /// <summary>
@@ -68,25 +67,27 @@ public static class ContentCache
         }
 
         var file = StoredFile.Read(path, MaximumBytes);
-        if (file.Length < Magic.Length + HashBytes || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        if (file.Length < Magic.Length + sizeof(int) + HashBytes || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
         {
             throw new InvalidDataException("it is not a content cache");
         }
 
+        // The format first: an older format may end in another kind of hash.
+        var version = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(Magic.Length));
+        if (version != FormatVersion)
+        {
+            throw new InvalidDataException($"it is of format {version}, not {FormatVersion}");
+        }
+
         var length = file.Length - HashBytes;
-        if (!SHA256.HashData(file.AsSpan(0, length)).AsSpan().SequenceEqual(file.AsSpan(length)))
+        if (!XxHash128.Hash(file.AsSpan(0, length)).AsSpan().SequenceEqual(file.AsSpan(length)))
         {
             throw new InvalidDataException("it is damaged");
         }
 
-        using var reader = new BinaryReader(new MemoryStream(file, Magic.Length, length - Magic.Length, writable: false), Encoding.UTF8);
+        using var reader = new BinaryReader(new MemoryStream(file, Magic.Length + sizeof(int), length - Magic.Length - sizeof(int), writable: false), Encoding.UTF8);
         try
         {
-            var version = reader.ReadInt32();
-            if (version != FormatVersion)
-            {
-                throw new InvalidDataException($"it is of format {version}, not {FormatVersion}");
-            }
 
             var stored = reader.ReadString();
             if (stored != key)
@@ -126,5 +127,39 @@ public static class ContentCache
         return count >= 0 && (long)count * itemBytes <= left
             ? count
             : throw new InvalidDataException("it ends early");
+    }
+
+    /// <summary>Passes what is written on to a stream and hashes it on the way; the stream it writes to is left open.</summary>
+    private sealed class HashedStream(Stream inner) : Stream
+    {
+        private readonly XxHash128 hash = new();
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public byte[] Hash() => hash.GetHashAndReset();
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            hash.Append(buffer);
+            inner.Write(buffer);
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections.Frozen;
-
 namespace Keelstrike.Platform;
 
 /// <summary>
@@ -20,7 +18,7 @@ public static class InputNames
 
     public static IReadOnlyList<string> Keys { get; } = MakeKeys();
 
-    private static readonly FrozenSet<string> All = Keys.Concat(PadButtons).ToFrozenSet(StringComparer.Ordinal);
+    private static readonly HashSet<string> All = [.. Keys.Concat(PadButtons)];
 
     public static bool IsKnown(string name) => All.Contains(name);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Keelstrike.Platform;
 
@@ -13,7 +14,7 @@ internal sealed class SweepGroup
 
     public int[] Items { get; private set; } = new int[16];
 
-    /// <summary>Left edges, the sort key.</summary>
+    /// <summary>Left edges, the sort key, taken from the boxes when the group is sorted.</summary>
     public float[] Keys { get; private set; } = new float[16];
 
     /// <summary>Bounding boxes: the lower corner in X and Y, the upper corner in Z and W.</summary>
@@ -21,37 +22,51 @@ internal sealed class SweepGroup
 
     public int Count { get; private set; }
 
-    /// <summary>The largest width and the largest height among the members' boxes.</summary>
-    public Vector2 LargestSize { get; private set; }
+    /// <summary>
+    /// The boxes' edges side by side, for meeting a box with several members at once; filled by
+    /// <see cref="FillLanes"/>, padded to whole vectors with NaN, which meets nothing.
+    /// </summary>
+    public float[] Lefts { get; private set; } = [];
+
+    public float[] Bottoms { get; private set; } = [];
+
+    public float[] Rights { get; private set; } = [];
+
+    public float[] Tops { get; private set; } = [];
 
     public void Clear()
     {
         Count = 0;
-        LargestSize = Vector2.Zero;
         sorted = false;
     }
 
     /// <summary>A member and its bounding box (the lower corner in X and Y, the upper corner in Z and W).</summary>
+    /// <remarks>Called for every collider at every step, so it inlines and leaves growing to another method.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int index, Vector4 box)
     {
         if (Count == Items.Length)
         {
-            var items = Items;
-            var keys = Keys;
-            var bounds = Bounds;
-            Array.Resize(ref items, Count * 2);
-            Array.Resize(ref keys, Count * 2);
-            Array.Resize(ref bounds, Count * 2);
-            Items = items;
-            Keys = keys;
-            Bounds = bounds;
+            Grow();
         }
 
         Items[Count] = index;
-        Keys[Count] = box.X;
         Bounds[Count++] = box;
-        LargestSize = Vector2.Max(LargestSize, new Vector2(box.Z - box.X, box.W - box.Y));
         sorted = false;
+    }
+
+    /// <summary>The largest width and the largest height among the members' boxes.</summary>
+    /// <remarks>Only a grid needs it, so it is found when asked rather than kept up at every add.</remarks>
+    public Vector2 LargestSize()
+    {
+        var largest = Vector2.Zero;
+        for (var k = 0; k < Count; k++)
+        {
+            var box = Bounds[k];
+            largest = Vector2.Max(largest, new Vector2(box.Z - box.X, box.W - box.Y));
+        }
+
+        return largest;
     }
 
     /// <summary>Sorts by left edge; the boxes, which the sort cannot carry along, are read again from the sweep's boxes by index.</summary>
@@ -60,6 +75,11 @@ internal sealed class SweepGroup
         if (sorted)
         {
             return;
+        }
+
+        for (var k = 0; k < Count; k++)
+        {
+            Keys[k] = Bounds[k].X;
         }
 
         Array.Sort(Keys, Items, 0, Count);
@@ -71,6 +91,44 @@ internal sealed class SweepGroup
         sorted = true;
     }
 
+    /// <summary>Copies the boxes into <see cref="Lefts"/> and the other lanes; returns their padded length.</summary>
+    public int FillLanes()
+    {
+        var width = Vector<float>.Count;
+        var length = (Count + width - 1) / width * width;
+        if (Lefts.Length < length)
+        {
+            Lefts = new float[length];
+            Bottoms = new float[length];
+            Rights = new float[length];
+            Tops = new float[length];
+        }
+
+        for (var k = 0; k < length; k++)
+        {
+            var box = k < Count ? Bounds[k] : new Vector4(float.NaN);
+            Lefts[k] = box.X;
+            Bottoms[k] = box.Y;
+            Rights[k] = box.Z;
+            Tops[k] = box.W;
+        }
+
+        return length;
+    }
+
     /// <summary>Whether two boxes of <see cref="Bounds"/> meet (touching counts).</summary>
     public static bool Meet(Vector4 a, Vector4 b) => (a.X <= b.Z) & (b.X <= a.Z) & (a.Y <= b.W) & (b.Y <= a.W);
+
+    private void Grow()
+    {
+        var items = Items;
+        var keys = Keys;
+        var bounds = Bounds;
+        Array.Resize(ref items, Count * 2);
+        Array.Resize(ref keys, Count * 2);
+        Array.Resize(ref bounds, Count * 2);
+        Items = items;
+        Keys = keys;
+        Bounds = bounds;
+    }
 }

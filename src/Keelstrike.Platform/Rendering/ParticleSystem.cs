@@ -18,6 +18,8 @@ public sealed class ParticleSystem : Renderer
     private float age;
     private int burstsDone;
     private bool live;
+    private bool destroyWhenDone;
+    private ParticleSet? set;
 
     public Sprite? Sprite { get; set; }
 
@@ -70,7 +72,15 @@ public sealed class ParticleSystem : Renderer
     public bool PlayOnEnable { get; set; } = true;
 
     /// <summary>Destroy the object once the effect has finished and no particle is left.</summary>
-    public bool DestroyWhenDone { get; set; }
+    public bool DestroyWhenDone
+    {
+        get => destroyWhenDone;
+        set
+        {
+            destroyWhenDone = value;
+            Wake();
+        }
+    }
 
     public bool IsPlaying { get; private set; }
 
@@ -84,7 +94,15 @@ public sealed class ParticleSystem : Renderer
     /// trail playing), or it neither plays nor has particles to move, and has no object to destroy when done.
     /// <see cref="Play"/> sets afresh all that such a frame would have set.
     /// </summary>
-    internal bool Idle => !live || (!IsPlaying && ParticleCount == 0 && !DestroyWhenDone);
+    internal bool Idle => !live || (!IsPlaying && ParticleCount == 0 && !destroyWhenDone);
+
+    /// <summary>The order this system joined the runtime's particle set in, and in which of its scenes.</summary>
+    internal int Joined { get; set; }
+
+    internal int Generation { get; set; }
+
+    /// <summary>Among the set's awake systems.</summary>
+    internal bool Listed { get; set; }
 
     public void Play()
     {
@@ -93,6 +111,7 @@ public sealed class ParticleSystem : Renderer
         burstsDone = 0;
         emitDebt = 0;
         hasLastPosition = false;
+        Wake();
     }
 
     /// <summary>Stops emitting; live particles play out.</summary>
@@ -108,12 +127,15 @@ public sealed class ParticleSystem : Renderer
         {
             Spawn(here, drawn);
         }
+
+        Wake();
     }
 
     internal override void OnAttached()
     {
         base.OnAttached();
-        SceneObject.Runtime.Particles.Add(this);
+        set = SceneObject.Runtime.Particles;
+        set.Add(this);
         random = new RandomSource((int)SceneObject.Id);
     }
 
@@ -130,6 +152,8 @@ public sealed class ParticleSystem : Renderer
             {
                 Play();
             }
+
+            Wake();
         }
     }
 
@@ -153,12 +177,15 @@ public sealed class ParticleSystem : Renderer
         }
 
         var here = drawn ? Transform.Position.Xy() : default;
+
+        // Undrawn, an effect that stays keeps no particle: its spawns would neither add one nor draw a random number.
+        var spawns = drawn || destroyWhenDone;
         if (IsPlaying && dt > 0)
         {
             if (burstsDone == 0 && BurstCount > 0)
             {
                 burstsDone = 1;
-                for (var i = 0; i < BurstCount; i++)
+                for (var i = 0; spawns && i < BurstCount; i++)
                 {
                     Spawn(here, drawn);
                 }
@@ -172,7 +199,7 @@ public sealed class ParticleSystem : Renderer
                 var from = hasLastPosition ? lastPosition : here;
                 var n = (int)emitDebt;
                 emitDebt -= n;
-                for (var i = 0; i < n; i++)
+                for (var i = 0; spawns && i < n; i++)
                 {
                     Spawn(Vector2.Lerp(from, here, (i + 1f) / n), drawn);
                 }
@@ -205,6 +232,15 @@ public sealed class ParticleSystem : Renderer
         if (particles.Length < size)
         {
             Array.Resize(ref particles, size);
+        }
+    }
+
+    // Whatever can end the system's idleness calls this, so the set need not look at idle systems.
+    private void Wake()
+    {
+        if (!Listed)
+        {
+            set?.Wake(this);
         }
     }
 

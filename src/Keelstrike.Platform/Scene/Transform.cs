@@ -9,6 +9,9 @@ namespace Keelstrike.Platform;
 /// </summary>
 public sealed class Transform : Component
 {
+    private static readonly Matrix3x2 IdentityMatrix = Matrix3x2.Identity;
+    private static readonly Matrix3x2 InverseOfIdentity = Inverted(Matrix3x2.Identity);
+
     private readonly List<Transform> children = [];
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.Identity;
@@ -82,9 +85,7 @@ public sealed class Transform : Component
                 return;
             }
 
-            var parentMatrix = parentValue.WorldMatrix;
-            Matrix3x2.Invert(parentMatrix, out var inverse);
-            var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), InverseOf(parentValue.WorldMatrix));
             LocalPosition = new Vector3(local, value.Z - parentValue.WorldZ);
         }
     }
@@ -253,6 +254,27 @@ public sealed class Transform : Component
     {
         parentValue?.RemoveChild(this);
         parentValue = null;
+    }
+
+    /// <summary>
+    /// A parent's inverse, for placing a child in the world. Pools and folders sit at the origin, and a
+    /// crowd moved under one would invert the identity at every move; its inverse is kept instead, with
+    /// the signed zeros the inversion gives it, so the child's placement is the same to the bit.
+    /// </summary>
+    private static Matrix3x2 InverseOf(Matrix3x2 m) => IsExactlyIdentity(m) ? InverseOfIdentity : Inverted(m);
+
+    private static Matrix3x2 Inverted(Matrix3x2 m)
+    {
+        Matrix3x2.Invert(m, out var inverse);
+        return inverse;
+    }
+
+    /// <summary>Bit for bit: a negative zero or a NaN takes the general inversion.</summary>
+    private static bool IsExactlyIdentity(Matrix3x2 m)
+    {
+        ref var bits = ref Unsafe.As<Matrix3x2, ulong>(ref m);
+        ref var identity = ref Unsafe.As<Matrix3x2, ulong>(ref Unsafe.AsRef(in IdentityMatrix));
+        return bits == identity && Unsafe.Add(ref bits, 1) == Unsafe.Add(ref identity, 1) && Unsafe.Add(ref bits, 2) == Unsafe.Add(ref identity, 2);
     }
 
     /// <summary>

@@ -13,16 +13,30 @@ internal static partial class AtomicFile
     public static void Write(string target, string content) => Write(target, Encoding.UTF8.GetBytes(content));
 
     /// <summary>Writes <paramref name="content"/> as the whole of <paramref name="target"/>; a failed write leaves no temporary file and throws.</summary>
-    public static void Write(string target, ReadOnlySpan<byte> content)
+    public static unsafe void Write(string target, ReadOnlySpan<byte> content)
     {
+        fixed (byte* start = content)
+        {
+            var (at, length) = ((nint)start, content.Length);
+            Write(target, stream => stream.Write(new ReadOnlySpan<byte>((void*)at, length)));
+        }
+    }
+
+    /// <summary>
+    /// Makes the whole of <paramref name="target"/> from what <paramref name="write"/> writes to the stream it is
+    /// given, so a large file never has to be held whole in memory; a failed write leaves no temporary file and throws.
+    /// </summary>
+    public static void Write(string target, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
         var directory = Path.GetDirectoryName(Path.GetFullPath(target))!;
         Directory.CreateDirectory(directory);
         var temp = Path.Combine(directory, TemporaryName(Path.GetFileName(target), Environment.ProcessId));
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 64 * 1024))
             {
-                stream.Write(content);
+                write(stream);
                 stream.Flush(true);
             }
 

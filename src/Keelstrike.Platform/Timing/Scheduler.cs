@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Keelstrike.Platform;
 
@@ -210,9 +210,20 @@ internal sealed class Scheduler(Runtime runtime)
                 continue;
             }
 
-            var parameter = Expression.Parameter(typeof(Script), "script");
-            var call = Expression.Call(Expression.Convert(parameter, t), method);
-            return Expression.Lambda<Action<Script>>(call, parameter).Compile();
+            // Four instructions by hand rather than an expression tree: the expression compiler is a library and
+            // a good deal of compiled code of its own, resident for the whole run, for this one use.
+            var call = new DynamicMethod(name, null, [typeof(Script)], typeof(Scheduler).Module, skipVisibility: true);
+            var code = call.GetILGenerator();
+            code.Emit(OpCodes.Ldarg_0);
+            code.Emit(OpCodes.Castclass, t);
+            code.Emit(method.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, method);
+            if (method.ReturnType != typeof(void))
+            {
+                code.Emit(OpCodes.Pop);
+            }
+
+            code.Emit(OpCodes.Ret);
+            return call.CreateDelegate<Action<Script>>();
         }
 
         return null;

@@ -76,6 +76,18 @@ public sealed class UiCanvas
     /// <summary>Moves the focus, and presses the focused button (the first one when none had the focus yet).</summary>
     internal void Navigate(NavigationFrame navigation, Action<UiButton> click)
     {
+        // Most frames carry no step or press: the focus only lets go of a button that can't take it any more
+        // (one that left the canvas let go of it then).
+        if (!navigation.Any)
+        {
+            if (Focused is not { IsVisible: true, Interactable: true })
+            {
+                Focused = null;
+            }
+
+            return;
+        }
+
         focusable.Clear();
         centres.Clear();
         foreach (var element in elements)
@@ -93,7 +105,7 @@ public sealed class UiCanvas
             Focused = null;
         }
 
-        if (!navigation.Any || focusable.Count == 0)
+        if (focusable.Count == 0)
         {
             return;
         }

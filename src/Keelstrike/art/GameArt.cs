@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Numerics;
 using Keelstrike.Platform;
 using Keelstrike.Scenes;
@@ -15,7 +14,7 @@ public static class GameArt
     private static readonly string[] GameOnlyPrefixes = ["ship.", "scene."];
     private static readonly string[] GameOnlyNames = [SpriteNames.Panel, SpriteNames.GaugeDial, SpriteNames.GaugeNeedle, SpriteNames.HarpoonCounterIcon, SpriteNames.PlayIcon];
 
-    private static readonly FrozenDictionary<string, Func<Sprite>> Painters = new Dictionary<string, Func<Sprite>>
+    private static readonly Dictionary<string, Func<Sprite>> Painters = new(StringComparer.Ordinal)
     {
         [ShipClass.Corvette.Sprite] = ShipArt.Corvette,
         [ShipClass.Destroyer.Sprite] = ShipArt.Destroyer,
@@ -76,7 +75,7 @@ public static class GameArt
         [SpriteNames.SpaceBackdrop] = DemoArt.SpaceBackdrop,
         [SpriteNames.LauncherPad] = DemoArt.LauncherPad,
         [SpriteNames.SwarmDrone] = DemoArt.SwarmDrone,
-    }.ToFrozenDictionary();
+    };
 
     /// <summary>Every sprite name, in a stable order.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. Painters.Keys.Order(StringComparer.Ordinal)];

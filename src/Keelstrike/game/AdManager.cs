@@ -73,7 +73,7 @@ public class AdManager : Script
 
     protected override void OnApplicationPause(bool pause) => Advertising.OnApplicationPause(pause);
 
-    private static bool IsWellFormedKey(string key) => key.Length == 8 && key.All(Uri.IsHexDigit);
+    private static bool IsWellFormedKey(string key) => key.Length == 8 && key.All(char.IsAsciiHexDigit);
 
     private static void InterstitialAdClosedEvent()
     {

@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Keelstrike.Art;
 using Keelstrike.Platform;
 using Keelstrike.Sound;
@@ -13,8 +12,8 @@ namespace Keelstrike.Scenes;
 /// </summary>
 public static class GameContent
 {
-    private static readonly Lazy<FrozenDictionary<string, SpriteFrame>> Frames = new(
-        static () => GameArt.Names.ToFrozenDictionary(static n => n, GameArt.Frame, StringComparer.Ordinal));
+    private static readonly Lazy<Dictionary<string, SpriteFrame>> Frames = new(
+        static () => GameArt.Names.ToDictionary(static n => n, GameArt.Frame, StringComparer.Ordinal));
 
     private static readonly Lazy<Sprite[]> Shapes = new(static () => [.. GameArt.Names.Select(static n =>
     {
@@ -57,7 +56,7 @@ public static class GameContent
     public static string CacheKey(string programVersion, bool demo)
     {
         var shapes = string.Join(';', GameArt.NamesFor(demo).Select(static n => $"{n}:{Frames.Value[n]}"));
-        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(shapes)));
+        var hash = Convert.ToHexString(System.IO.Hashing.XxHash128.Hash(System.Text.Encoding.UTF8.GetBytes(shapes)));
         return $"{programVersion}|{typeof(GameContent).Module.ModuleVersionId}|{AudioMixer.SampleRate}|{hash}";
     }
 

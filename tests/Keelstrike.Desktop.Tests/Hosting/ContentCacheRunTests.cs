@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using Keelstrike.Desktop.Hosting;
 using Keelstrike.Platform;
 using Keelstrike.Scenes;
@@ -44,9 +43,8 @@ public sealed class ContentCacheRunTests : IClassFixture<XvfbDisplay>, IDisposab
                 bytes = bytes[..(bytes.Length / 2)];
                 break;
             case "of an older format":
-                // The format number follows the eight-byte mark; the hash at the end is made again so the file is whole.
+                // The format number follows the eight-byte mark, and is read before anything else, the hash included.
                 BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), 1);
-                SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32), bytes.AsSpan(bytes.Length - 32));
                 break;
         }
 

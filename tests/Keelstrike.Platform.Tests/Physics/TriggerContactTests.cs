@@ -267,22 +267,25 @@ public sealed class TriggerContactTests : IDisposable
     /// A crowd on one layer against a few on another, shapes of very different sizes, some placed
     /// exactly touching: every overlapping pair is reported once to each party, and no other, whichever
     /// side is the smaller. With a spread, every fifth of the crowd is that much larger than the rest,
-    /// so the largest of the crowd, not a typical one, decides how far its members reach.
+    /// so the largest of the crowd, not a typical one, decides how far its members reach. A dozen are met
+    /// box by box, a hundred through a grid.
     /// </summary>
     [Theory]
-    [InlineData(300, 1, 0f)]
-    [InlineData(300, 2, 0f)]
-    [InlineData(4, 3, 0f)]
-    [InlineData(300, 4, 1.5f)]
-    [InlineData(300, 5, 6f)]
-    public void ACrowdMeetsExactlyTheFewItOverlaps(int crowdSize, int seed, float radiusSpread)
+    [InlineData(300, 12, 1, 0f)]
+    [InlineData(300, 12, 2, 0f)]
+    [InlineData(4, 12, 3, 0f)]
+    [InlineData(300, 12, 4, 1.5f)]
+    [InlineData(300, 12, 5, 6f)]
+    [InlineData(300, 100, 6, 0f)]
+    [InlineData(300, 100, 7, 6f)]
+    public void ACrowdMeetsExactlyTheFewItOverlaps(int crowdSize, int fewSize, int seed, float radiusSpread)
     {
         var random = new Random(seed);
         float Next(float range) => ((float)random.NextDouble() * 2 - 1) * range;
         Physics2D.IgnoreLayerCollision(1, 1);
         Physics2D.IgnoreLayerCollision(2, 2);
         var few = new List<SceneObject>();
-        for (var t = 0; t < 12; t++)
+        for (var t = 0; t < fewSize; t++)
         {
             var target = new SceneObject("target " + t) { Layer = 2 };
             // The fourth, a two-unit box, is the leftmost of all, so some of the crowd touch the very edge.

@@ -39,4 +39,28 @@ public sealed class SpritePixelsTests
         Assert.Throws<InvalidOperationException>(() => shape.Pixels);
         Assert.Equal(new Vector2(2 / 64f, 2 / 64f), shape.Size);
     }
+
+    [Fact]
+    public void Released_pixels_are_painted_again_alike_when_read_and_pixels_a_sprite_was_made_with_stay()
+    {
+        var paints = 0;
+        var painted = new Sprite("painted", 1, 1, 64, Vector2.Zero, () =>
+        {
+            paints++;
+            return [9, 8, 7, 6];
+        });
+        var given = new Sprite("given", 1, 1, [1, 2, 3, 4], 64, Vector2.Zero);
+        var first = painted.Pixels;
+        var kept = given.Pixels;
+
+        painted.ReleasePixels();
+        given.ReleasePixels();
+
+        Assert.False(painted.HasPixels);
+        Assert.True(painted.CanDraw);
+        Assert.Equal(first, painted.Pixels);
+        Assert.Equal(2, paints);
+        Assert.True(given.HasPixels);
+        Assert.Same(kept, given.Pixels);
+    }
 }

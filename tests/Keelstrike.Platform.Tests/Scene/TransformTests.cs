@@ -38,6 +38,27 @@ public sealed class TransformTests : IDisposable
         AssertClose(child.LocalPosition with { Z = 0 }, parent.Transform.InverseTransformPoint(world) with { Z = 0 });
     }
 
+    /// <summary>
+    /// Under a folder at the origin a world position becomes the local one exactly as through the
+    /// folder's inverse, signed zeros included, so a recorded game placed under one replays the same.
+    /// </summary>
+    [Theory]
+    [InlineData(-0f, 2f)]
+    [InlineData(3f, -0f)]
+    [InlineData(-0f, -0f)]
+    [InlineData(-1.5f, 4.25f)]
+    public void APositionUnderAFolderAtTheOriginIsTheOneItsInverseGives(float x, float y)
+    {
+        var child = new SceneObject("child", new SceneObject("folder").Transform).Transform;
+
+        child.Position = new Vector3(x, y, 0);
+
+        Matrix3x2.Invert(Matrix3x2.Identity, out var inverse);
+        var expected = Vector2.Transform(new Vector2(x, y), inverse);
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.X), BitConverter.SingleToInt32Bits(child.LocalPosition.X));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Y), BitConverter.SingleToInt32Bits(child.LocalPosition.Y));
+    }
+
     [Theory]
     [MemberData(nameof(Parents))]
     public void TransformPointMapsThroughScaleRotationAndPosition(float x, float y, float degrees, float sx, float sy)

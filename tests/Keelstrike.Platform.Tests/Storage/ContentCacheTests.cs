@@ -18,7 +18,7 @@ public sealed class ContentCacheTests : IDisposable
         { "a byte changed", "damaged" },
         { "cut short", "damaged" },
         { "another format", "not a content cache" },
-        { "an older format", "of format 1, not 2" },
+        { "an older format", "of format 1, not 3" },
         { "empty", "empty" },
         { "oversized", "more than" },
         { "fifo", "not a regular file" },

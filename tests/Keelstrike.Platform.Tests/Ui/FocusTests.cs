@@ -71,6 +71,37 @@ public sealed class FocusTests : IDisposable
         Assert.True(runtime.HasFocusTargets);
     }
 
+    /// <summary>Frames without a step keep the focus where it is, until its button is hidden, disabled or made non-interactable.</summary>
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("disabled")]
+    [InlineData("not interactable")]
+    public void The_focus_stays_on_its_button_over_frames_without_steps_until_the_button_cannot_take_it(string change)
+    {
+        LoadPlus();
+        runtime.Frame(TestScenes.Step, navigation: new NavigationFrame(NavigationMove.Up, false));
+        runtime.Frame(TestScenes.Step, navigation: new NavigationFrame(NavigationMove.Up, false));
+        var top = runtime.Ui.Focused!;
+        runtime.Run(3);
+        Assert.Same(top, runtime.Ui.Focused);
+
+        switch (change)
+        {
+            case "hidden":
+                top.SceneObject.SetActive(false);
+                break;
+            case "disabled":
+                top.Enabled = false;
+                break;
+            default:
+                top.Interactable = false;
+                break;
+        }
+
+        runtime.Frame(TestScenes.Step);
+        Assert.Null(runtime.Ui.Focused);
+    }
+
     [Theory]
     [InlineData(MessageBoxLayout.Horizontal, new[] { NavigationMove.Right }, "B")]
     [InlineData(MessageBoxLayout.Horizontal, new[] { NavigationMove.Right, NavigationMove.Right, NavigationMove.Left }, "B")]
