@@ -52,7 +52,7 @@ internal static class WindowHost
             if (prepared.IsCompletedSuccessfully && prepared.Result is { } built)
             {
                 built.Started.Runtime.Log.Error($"The game ends before its first frame: {problem}.");
-                built.Audio.GetAwaiter().GetResult()?.Dispose();
+                built.Audio?.GetAwaiter().GetResult()?.Dispose();
                 built.Groundwork.Dispose();
                 built.Started.Runtime.Dispose();
             }
@@ -312,8 +312,10 @@ internal static class WindowHost
         var started = session.Start(ExpectedScreen(session.Options.RenderBench is null ? settings.Window : null), ServicesFor(session, settings, settingsProblem, settingsLeftAlone, lastGame));
 
         // The sound device opens on a worker of its own, which the first frame doesn't wait for: where there is no
-        // device, finding that out takes longer than opening the window.
-        var audio = Task.Run(() => AudioOutput.Open(started.Runtime));
+        // device, finding that out takes longer than opening the window. Elsewhere than Linux the device is
+        // raylib's, opened on the window's thread once the window is up: under Wine, its opening beside the
+        // window's crashed a start now and then.
+        var audio = OperatingSystem.IsLinux() ? Task.Run(() => AudioOutput.Open(started.Runtime)) : null;
         var groundwork = RendererGroundwork.Lay(started.Runtime, FontLibrary.DefaultFolder);
 
         // The key tables the first frame's input reads.
@@ -370,5 +372,5 @@ internal static class WindowHost
     }
 
     /// <summary>The first session as the worker built it, with what its renderer can have before the window is up, and its sound device opening.</summary>
-    private sealed record PreparedSession(PlayedGame? LastGame, (Runtime Runtime, LocalServices Services, WindowServices? Window) Started, RendererGroundwork Groundwork, Task<AudioOutput?> Audio);
+    private sealed record PreparedSession(PlayedGame? LastGame, (Runtime Runtime, LocalServices Services, WindowServices? Window) Started, RendererGroundwork Groundwork, Task<AudioOutput?>? Audio);
 }
