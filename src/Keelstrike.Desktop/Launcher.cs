@@ -179,6 +179,8 @@ internal static class Launcher
                 }
             }
 
+            // The display is probed while the session is put together; a headless run has none.
+            var display = options.Headless ? null : DisplayProbe.Begin(error);
             try
             {
                 if (replay is not null)
@@ -201,6 +203,7 @@ internal static class Launcher
 
                     // The window's content starts while the window opens; a headless run draws nothing.
                     Content = options.Headless ? null : ContentStart.Begin(replay is null ? dataDirectory : null, replay?.Header.Demo ?? options.Demo),
+                    Display = display,
                 };
 
                 var code = options.Headless ? HeadlessHost.Run(session, error) : WindowHost.Run(session, output, error);
@@ -216,6 +219,11 @@ internal static class Launcher
             {
                 error.WriteLine($"keelstrike: the game couldn't run: {e.Message}");
                 return CouldNotRun;
+            }
+            finally
+            {
+                // The window host closes it as soon as the window has its own connection; a run that failed first closes it here.
+                display?.GetAwaiter().GetResult().Dispose();
             }
         }
     }

@@ -12,17 +12,17 @@ namespace Keelstrike.Desktop.Hosting;
 internal sealed class ContentStart
 {
     private readonly string? path;
-    private readonly string key;
+    private string key = string.Empty;
     private readonly bool demo;
     private readonly Task<string?> read;
     private readonly Task sprites;
+    private readonly TaskCompletionSource ending = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? rest;
     private volatile string? unwritten;
 
     private ContentStart(string? dataDirectory, bool demo)
     {
         path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName(demo));
-        key = GameContent.CacheKey(ProgramVersionAction.Version, demo);
         this.demo = demo;
         read = Task.Run(Read);
         sprites = read.ContinueWith(_ => GameContent.BakeSprites(demo), TaskScheduler.Default);
@@ -41,8 +41,12 @@ internal sealed class ContentStart
     public string? Report() =>
         read.GetAwaiter().GetResult() is { } why ? $"The content cache {FileName(demo)} {why}; the content is baked and kept there for the next start." : null;
 
-    /// <summary>Renders the sounds and finishes the sprites on workers, then writes the cache if it was not used.</summary>
-    public Task BakeRest() => rest ??= Task.Run(() =>
+    /// <summary>
+    /// Once <paramref name="after"/> is done (the first frame shown) or the run ends, renders the sounds and
+    /// finishes the sprites on workers, then writes the cache if it was not used: the first frame has the
+    /// machine to itself.
+    /// </summary>
+    public Task BakeRest(Task after) => rest ??= Task.WhenAny(after, ending.Task).ContinueWith(begun =>
     {
         GameContent.BakeSounds();
         sprites.GetAwaiter().GetResult();
@@ -64,7 +68,7 @@ internal sealed class ContentStart
         }
 
         GameContent.UseCached(null);
-    });
+    }, TaskScheduler.Default);
 
     /// <summary>
     /// Lets a cache being written at the end of a short run finish, so the next start finds it (a stuck disk is
@@ -72,6 +76,7 @@ internal sealed class ContentStart
     /// </summary>
     public void Finish(EngineLogSink log)
     {
+        ending.TrySetResult();
         rest?.Wait(TimeSpan.FromSeconds(5));
         if (unwritten is { } why)
         {
@@ -85,6 +90,9 @@ internal sealed class ContentStart
         {
             return null;
         }
+
+        // Finding every sprite's shape for the key takes a while; the window opens meanwhile.
+        key = GameContent.CacheKey(ProgramVersionAction.Version, demo);
 
         string? why;
         try

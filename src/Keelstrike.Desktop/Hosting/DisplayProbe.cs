@@ -29,6 +29,16 @@ internal sealed class DisplayProbe : IDisposable
     /// <summary>None when a window can be tried; otherwise why not, as a sentence.</summary>
     public string? Problem { get; }
 
+    /// <summary>
+    /// The probe on a worker, so the program can go on putting its session together meanwhile; the handler for
+    /// a lost display is installed first, as before any connection.
+    /// </summary>
+    public static Task<DisplayProbe> Begin(TextWriter error)
+    {
+        DisplayLoss.Install(error);
+        return Task.Run(Open);
+    }
+
     public static DisplayProbe Open()
     {
         if (!OperatingSystem.IsLinux())
@@ -147,7 +157,7 @@ internal sealed class DisplayProbe : IDisposable
         if (host is "" or "unix")
         {
             var path = $"/tmp/.X11-unix/X{number}";
-            return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
+            return LocalSocket.Connects(path) || LocalSocket.Connects("\0" + path);
         }
 
         try
@@ -156,20 +166,6 @@ internal sealed class DisplayProbe : IDisposable
             return client.ConnectAsync(host, 6000 + number).Wait(Patience);
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
-        {
-            return false;
-        }
-    }
-
-    private static bool Connects(UnixDomainSocketEndPoint endPoint)
-    {
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(endPoint);
-            return true;
-        }
-        catch (SocketException)
         {
             return false;
         }

@@ -44,6 +44,9 @@ internal sealed class GameSession
     /// <summary>How the window's content is read or baked; none for a run that draws nothing.</summary>
     public ContentStart? Content { get; init; }
 
+    /// <summary>The display being probed for the window, begun as soon as the run knows it has one; the host closes it once the window has its own connection.</summary>
+    public Task<DisplayProbe>? Display { get; init; }
+
     /// <summary>The command line as given, for the log's header line.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 

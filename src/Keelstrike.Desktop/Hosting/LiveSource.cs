@@ -27,7 +27,7 @@ internal sealed class LiveSource : IFrameSource
     private readonly WindowServices window;
     private readonly GameRenderer renderer;
     private readonly WindowPicture picture;
-    private readonly AudioOutput? audio;
+    private readonly Task<AudioOutput?> audio;
     private readonly FrameTimer timer;
     private readonly bool scripted;
     private readonly IFrameRenderer pausedDrawing;
@@ -40,8 +40,9 @@ internal sealed class LiveSource : IFrameSource
     private long started;
     private double workSeconds;
 
+    /// <param name="audio">The sound device as it opens, which the frames need not wait for: the mixer is played once it is there.</param>
     /// <param name="scripted">A run bounded by a frame count must reach its count whatever window has the focus.</param>
-    public LiveSource(Runtime runtime, WindowDevices devices, WindowServices window, GameRenderer renderer, WindowPicture picture, AudioOutput? audio, FrameTimer timer, bool scripted)
+    public LiveSource(Runtime runtime, WindowDevices devices, WindowServices window, GameRenderer renderer, WindowPicture picture, Task<AudioOutput?> audio, FrameTimer timer, bool scripted)
     {
         this.runtime = runtime;
         this.devices = devices;
@@ -178,9 +179,9 @@ internal sealed class LiveSource : IFrameSource
         runtime.Log.Info(string.Create(
             CultureInfo.InvariantCulture,
             $"Window: {frames} frames in {elapsed:F1} s, {perFrame:F2} ms per frame ({working:F2} ms simulating and issuing draws); the first issued {firstFrameSeconds ?? 0:F3} s after the program started."));
-        if (audio is not null)
+        if (audio.GetAwaiter().GetResult() is { } device)
         {
-            var (requests, silences) = audio.Counts;
+            var (requests, silences) = device.Counts;
             runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: the device was handed samples {requests} times and went without {silences} times."));
         }
     }

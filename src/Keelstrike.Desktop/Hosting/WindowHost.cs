@@ -17,36 +17,74 @@ namespace Keelstrike.Desktop.Hosting;
 /// </summary>
 internal static class WindowHost
 {
+    private const int OpeningWidth = 1280;
+    private const int OpeningHeight = 720;
+
     public static int Run(GameSession session, TextWriter output, TextWriter error)
     {
         // Registered before the window appears, so a request made once it is up always shuts down the normal way.
         using var signals = new StopSignals();
         var options = session.Options;
-        var (settings, settingsProblem, settingsLeftAlone) = PlayerSettings.Load(session.DataDirectory);
-        DisplayLoss.Install(error);
-        using (var probe = DisplayProbe.Open())
-        {
-            var problem = probe.Problem ?? OpenWindow(options.RenderBench is null ? settings : null);
-            if (problem is not null)
-            {
-                session.Trace?.Dispose();
-                error.WriteLine($"keelstrike: {problem}; try --headless.");
-                return Launcher.CouldNotRun;
-            }
-        }
 
-        var procedure = WindowsWindowProcedure.Install();
-        var buttonEvents = MouseButtonEvents.Open(procedure?.Buttons);
+        // The settings are read and the game is built on a worker while the window opens; the first frame waits
+        // for both. The game begins only once the probe has found the display fit for the window, so one that
+        // can't take it leaves no trace of a game.
+        var windowOpens = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var settingsRead = Task.Run(() => PlayerSettings.Load(session.DataDirectory));
+        var prepared = Task.Run(() => Prepare(session, settingsRead, windowOpens.Task));
+        var icon = WindowIcon.Paint();
+        string? problem = null;
         try
         {
+            using var probe = (session.Display ?? DisplayProbe.Begin(error)).GetAwaiter().GetResult();
+            windowOpens.TrySetResult(probe.Problem is null);
+            problem = probe.Problem ?? OpenWindow(vSync: options.RenderBench is null);
+        }
+        finally
+        {
+            windowOpens.TrySetResult(false);
+        }
+
+        if (problem is not null)
+        {
+            // The window library refused a display the probe passed: the game built meanwhile is put away unplayed.
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            if (prepared.IsCompletedSuccessfully && prepared.Result is { } built)
+            {
+                built.Started.Runtime.Log.Error($"The game ends before its first frame: {problem}.");
+                built.Audio?.GetAwaiter().GetResult()?.Dispose();
+                built.Groundwork.Dispose();
+                built.Started.Runtime.Dispose();
+            }
+
+            session.Trace?.Dispose();
+            error.WriteLine($"keelstrike: {problem}; try --headless.");
+            return Launcher.CouldNotRun;
+        }
+
+        WindowsWindowProcedure? procedure = null;
+        IMouseButtonEvents? buttonEvents = null;
+        try
+        {
+            var (settings, settingsProblem, settingsLeftAlone) = settingsRead.GetAwaiter().GetResult();
+            WindowIcon.Apply(icon.GetAwaiter().GetResult());
+            if (options.RenderBench is null)
+            {
+                WindowOpening.Place(settings);
+            }
+
+            procedure = WindowsWindowProcedure.Install();
+            buttonEvents = MouseButtonEvents.Open(procedure?.Buttons);
+            var first = prepared.GetAwaiter().GetResult();
+            var lastGame = first?.LastGame;
             var spent = System.Diagnostics.Stopwatch.StartNew();
             long frames = 0;
             var current = session;
-            var lastGame = ReplayRecorder.Latest(Path.Combine(session.DataDirectory, ReplayRecorder.FolderName)) is { } latest ? new PlayedGame(latest, null) : null;
             while (true)
             {
                 var limit = new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds);
-                var ran = RunSession(current, settings, settingsProblem, settingsLeftAlone, lastGame, reopenRecords: !ReferenceEquals(current, session), signals, limit, buttonEvents, procedure, output, error);
+                var ran = RunSession(current, settings, settingsProblem, settingsLeftAlone, lastGame, first, reopenRecords: !ReferenceEquals(current, session), signals, limit, buttonEvents, procedure, output, error);
+                first = null;
                 frames += ran.Frames;
                 lastGame = ran.LastGame ?? lastGame;
                 if (ran.Watch is not { } recording || ran.Stopped)
@@ -58,7 +96,7 @@ internal static class WindowHost
                 var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var watched = Watching.Play(recording, current, error, playback =>
                 {
-                    var played = RunSession(playback, settings, null, false, null, reopenRecords: false, signals, new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds), buttonEvents, procedure, output, error);
+                    var played = RunSession(playback, settings, null, false, null, null, reopenRecords: false, signals, new RunLimit(options.Frames - frames, options.Seconds - spent.Elapsed.TotalSeconds), buttonEvents, procedure, output, error);
                     frames += played.Frames;
                     return played.Stopped;
                 });
@@ -91,6 +129,7 @@ internal static class WindowHost
         string? settingsProblem,
         bool settingsLeftAlone,
         PlayedGame? lastGame,
+        PreparedSession? prepared,
         bool reopenRecords,
         StopSignals signals,
         RunLimit limit,
@@ -100,16 +139,11 @@ internal static class WindowHost
         TextWriter error)
     {
         var options = session.Options;
-        WindowServices Services(Runtime r)
-        {
-            var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
-            var prompts = new ControlPrompts { Bindings = settings.Bindings };
-            var records = new RecordsScreen(session.Hall, () => session.LastPlayedGame ?? lastGame);
-            return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r, prompts), new SlowMotion(), prompts, records);
-        }
+        var windowServices = ServicesFor(session, settings, settingsProblem, settingsLeftAlone, lastGame);
+        var (runtime, services, window) = prepared?.Started ?? session.Start(WindowPicture.Measure(out _), windowServices);
 
-        var first = WindowPicture.Measure(out _);
-        var (runtime, services, window) = session.Start(new ScreenSize(first.Width, first.Height), Services);
+        // Built on a worker, it becomes this thread's as its frames will.
+        runtime.MakeCurrent();
         var own = window!;
         if (reopenRecords)
         {
@@ -121,16 +155,17 @@ internal static class WindowHost
             runtime.Log.Info("The window system's mouse events can't be reached; a click shorter than a frame may be missed.");
         }
 
-        _ = Keelstrike.Scenes.EffectWarmUp.Start();
-        var renderer = new GameRenderer(runtime, FontLibrary.DefaultFolder, services.MessageBox, services.Advertising);
+        var renderer = new GameRenderer(runtime, prepared?.Groundwork ?? RendererGroundwork.Lay(runtime, FontLibrary.DefaultFolder), services.MessageBox, services.Advertising);
         own.Settings.Follow(s => renderer.TextScale = s.TextScale);
         own.Settings.Follow(s => own.Prompts.SteeringToggles = s.Steering == SteeringMode.Toggle);
 
-        // The first frame's sprites are up; the sounds and the rest of the sprites follow on workers.
-        renderer.ReleasePixelsAfter(session.Content?.BakeRest() ?? Task.CompletedTask);
+        // The first frame's sprites are up, the rest go up as workers paint them; the sounds, the content cache's
+        // write and the warm-ups wait for the first frame to be shown.
         var picture = new WindowPicture(runtime, renderer, own.Capture);
+        renderer.ReleasePixelsAfter(session.Content?.BakeRest(picture.FirstFrame) ?? Task.CompletedTask);
         CodeWarmUp.Start(CodeWarmUp.GameCode, after: picture.FirstFrame);
-        var audio = AudioOutput.Open(runtime);
+        _ = picture.FirstFrame.ContinueWith(static _ => Keelstrike.Scenes.EffectWarmUp.Run(), TaskScheduler.Default);
+        var opening = prepared?.Audio ?? Task.FromResult(AudioOutput.Open(runtime));
         var mouse = new MousePointerSource(buttonEvents);
         var keys = new KeyPresses();
         var timer = new FrameTimer(LiveSource.NominalStep);
@@ -218,16 +253,16 @@ internal static class WindowHost
             {
                 playback = new PlaybackRun(replay, new PlaybackTimeline(replay), (runtime, services), () =>
                 {
-                    var (fresh, freshServices, _) = session.Restart(Services);
+                    var (fresh, freshServices, _) = session.Restart(windowServices);
                     return (fresh, freshServices);
                 });
                 var watching = System.Diagnostics.Stopwatch.StartNew();
-                left = Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, audio, own.Settings, signals, limit));
+                left = Playback.Run(playback, new PlaybackWindow(renderer, picture, mouse, keys, opening.GetAwaiter().GetResult(), own.Settings, signals, limit));
                 (played, playedFor) = (playback.Played, watching.Elapsed.TotalSeconds);
             }
             else
             {
-                live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, audio, timer, scripted: options.Frames is not null);
+                live = new LiveSource(runtime, new WindowDevices(mouse, keys, input, pointer), own, renderer, picture, opening, timer, scripted: options.Frames is not null);
                 loop.Run(live);
             }
 
@@ -257,20 +292,60 @@ internal static class WindowHost
             }
 
             session.Content?.Finish(runtime.Log);
-            audio?.Dispose();
+            opening.GetAwaiter().GetResult()?.Dispose();
             renderer.Dispose();
             playback?.Dispose();
             runtime.Dispose();
         }
     }
 
-    /// <summary>
-    /// Opens the window placed from the player's settings, or at a fixed 1280 × 720 without vsync for the
-    /// render bench (no settings); none when it opened, else why not.
-    /// </summary>
-    private static string? OpenWindow(PlayerSettings? settings)
+    /// <summary>The game's first session, built once the window is known to open; none when it doesn't.</summary>
+    private static PreparedSession? Prepare(GameSession session, Task<(PlayerSettings Settings, string? Problem, bool LeftAlone)> settingsRead, Task<bool> windowOpens)
     {
-        var vSync = settings is not null;
+        var (settings, settingsProblem, settingsLeftAlone) = settingsRead.GetAwaiter().GetResult();
+        var lastGame = ReplayRecorder.Latest(Path.Combine(session.DataDirectory, ReplayRecorder.FolderName)) is { } latest ? new PlayedGame(latest, null) : null;
+        if (!windowOpens.GetAwaiter().GetResult())
+        {
+            return null;
+        }
+
+        var started = session.Start(ExpectedScreen(session.Options.RenderBench is null ? settings.Window : null), ServicesFor(session, settings, settingsProblem, settingsLeftAlone, lastGame));
+
+        // The sound device opens on a worker of its own, which the first frame doesn't wait for: where there is no
+        // device, finding that out takes longer than opening the window. Elsewhere than Linux the device is
+        // raylib's, opened on the window's thread once the window is up: under Wine, its opening beside the
+        // window's crashed a start now and then.
+        var audio = OperatingSystem.IsLinux() ? Task.Run(() => AudioOutput.Open(started.Runtime)) : null;
+        var groundwork = RendererGroundwork.Lay(started.Runtime, FontLibrary.DefaultFolder);
+
+        // The key tables the first frame's input reads.
+        _ = BoundControls.Defaults;
+        return new PreparedSession(lastGame, started, groundwork, audio);
+    }
+
+    /// <summary>The window's services for a session's runtime, from the player's settings.</summary>
+    private static Func<Runtime, WindowServices> ServicesFor(GameSession session, PlayerSettings settings, string? settingsProblem, bool settingsLeftAlone, PlayedGame? lastGame) => r =>
+    {
+        var live = new LiveSettings(r, session.DataDirectory, settings, settingsProblem, settingsLeftAlone);
+        var prompts = new ControlPrompts { Bindings = settings.Bindings };
+        var records = new RecordsScreen(session.Hall, () => session.LastPlayedGame ?? lastGame);
+        return new WindowServices(new WindowScreenCapture(r), live, new PauseScreen(live, r, prompts), new SlowMotion(), prompts, records);
+    };
+
+    /// <summary>
+    /// The screen a game built before its window opens starts with: the remembered window's, else the window
+    /// first opened (the render bench's always). The first frame brings the window's real size, which the game follows as it follows any
+    /// change of the window's shape, and a recording's header holds the size the game was built with.
+    /// </summary>
+    private static ScreenSize ExpectedScreen(WindowPlacement? remembered) =>
+        remembered is { } window ? new ScreenSize(window.Width, window.Height) : new ScreenSize(OpeningWidth, OpeningHeight);
+
+    /// <summary>
+    /// Opens the window, hidden until it is placed from the player's settings, or shown at a fixed 1280 × 720
+    /// without vsync for the render bench; none when it opened, else why not.
+    /// </summary>
+    private static string? OpenWindow(bool vSync)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 
         // No multisampling: the picture is copied into the window 1:1, where it would smooth nothing,
@@ -284,7 +359,7 @@ internal static class WindowHost
             return $"the game window couldn't be opened ({failure})";
         }
 
-        Raylib.InitWindow(1280, 720, "Keelstrike");
+        Raylib.InitWindow(OpeningWidth, OpeningHeight, "Keelstrike");
         if (!Raylib.IsWindowReady())
         {
             return "the game window couldn't be opened";
@@ -292,13 +367,10 @@ internal static class WindowHost
 
         // Esc belongs to the game; only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Apply();
         Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
-        if (settings is not null)
-        {
-            WindowOpening.Place(settings);
-        }
-
         return null;
     }
+
+    /// <summary>The first session as the worker built it, with what its renderer can have before the window is up, and its sound device opening.</summary>
+    private sealed record PreparedSession(PlayedGame? LastGame, (Runtime Runtime, LocalServices Services, WindowServices? Window) Started, RendererGroundwork Groundwork, Task<AudioOutput?>? Audio);
 }

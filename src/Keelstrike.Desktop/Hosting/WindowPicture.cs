@@ -75,6 +75,7 @@ internal sealed class WindowPicture : IFrameRenderer
         DrawGame(runtime, shownOver);
         capture.Save();
         Raylib.EndDrawing();
+        firstFrame.TrySetResult();
         return capture.LastFailure;
     }
 
@@ -88,6 +89,7 @@ internal sealed class WindowPicture : IFrameRenderer
         Raylib.BeginDrawing();
         DrawGame(runtime, over);
         Raylib.EndDrawing();
+        firstFrame.TrySetResult();
     }
 
     /// <summary>The window's size in framebuffer pixels, and framebuffer pixels per window unit.</summary>

@@ -25,11 +25,19 @@ internal sealed class GameRenderer : IDisposable
     private Task? pixelsNeeded;
 
     public GameRenderer(Runtime runtime, string fontFolder, MessageBoxModel messageBoxModel, HouseAdvertising advertising)
+        : this(runtime, RendererGroundwork.Lay(runtime, fontFolder), messageBoxModel, advertising)
     {
+    }
+
+    /// <param name="groundwork">Laid for this runtime; the renderer takes it over.</param>
+    public GameRenderer(Runtime runtime, RendererGroundwork groundwork, MessageBoxModel messageBoxModel, HouseAdvertising advertising)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(groundwork);
         this.messageBoxModel = messageBoxModel;
         this.advertising = advertising;
-        atlas = new SpriteAtlas(runtime.Resources.Sprites, runtime.Resources.Asked);
-        fonts = new FontLibrary(fontFolder);
+        atlas = new SpriteAtlas(groundwork.Atlas);
+        fonts = groundwork.Fonts;
         fonts.Glyphs = new PadGlyphPainter(atlas, batch, runtime.Resources);
         world = new WorldRenderer(atlas, batch);
         ui = new UiRenderer(atlas, batch, fonts);
@@ -44,7 +52,6 @@ internal sealed class GameRenderer : IDisposable
         Playback = new PlaybackRenderer(fonts, buttons);
         var shown = System.Diagnostics.Stopwatch.StartNew();
         Note = new HostNote(fonts, () => shown.Elapsed.TotalSeconds);
-        ui.Prepare(runtime, new CanvasMapping(runtime.Screen.Width, runtime.Screen.Height));
     }
 
     public DevOverlay Overlay { get; }

@@ -28,56 +28,56 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     /// <param name="sprites">Every sprite that may be drawn; those in <paramref name="first"/>, and any already painted, go up now.</param>
     public SpriteAtlas(IEnumerable<Sprite> sprites, IEnumerable<Sprite>? first = null, int pageSize = DefaultPageSize)
+        : this(Pack(sprites, first, pageSize))
+    {
+    }
+
+    /// <summary>Puts up the pages <see cref="Pack"/> filled, which it then owns and frees.</summary>
+    public SpriteAtlas(PackedAtlas packed)
+    {
+        ArgumentNullException.ThrowIfNull(packed);
+        packer = packed.Packer;
+        waiting.AddRange(packed.Waiting);
+        try
+        {
+            for (var page = 0; page < packed.PageCount; page++)
+            {
+                pages.Add(Upload(packed.Page(page), packer.PageWidth(page), packer.PageHeight(page)));
+            }
+        }
+        finally
+        {
+            packed.Dispose();
+        }
+
+        foreach (var (sprite, slot) in packed.Placed)
+        {
+            regions[sprite] = RegionOf(sprite, slot);
+        }
+
+        White = regions[WhitePixel];
+    }
+
+    /// <summary>
+    /// Everything of an atlas but its textures, on any thread: the places of every sprite and the pages'
+    /// pixels of those that go up at once, so the thread that draws has only the upload left.
+    /// </summary>
+    public static PackedAtlas Pack(IEnumerable<Sprite> sprites, IEnumerable<Sprite>? first = null, int pageSize = DefaultPageSize)
     {
         var all = new List<Sprite> { WhitePixel };
         all.AddRange(sprites.Where(static s => s.CanDraw).OrderByDescending(static s => s.Height));
         var now = new HashSet<Sprite>(first ?? all, ReferenceEqualityComparer.Instance);
         Parallel.ForEach(now, static s => _ = s.CanDraw ? s.Pixels : null);
         var (pageWidth, pageHeight) = AtlasPacker.SmallestPageFor([.. all.Select(static s => (AtlasCell.Width(s), AtlasCell.Height(s)))], pageSize);
-        packer = new AtlasPacker(pageWidth, pageHeight);
-        var placed = new List<(Sprite Sprite, AtlasSlot Slot)>(all.Count);
+        var packed = new PackedAtlas(new AtlasPacker(pageWidth, pageHeight));
         foreach (var sprite in all)
         {
-            var slot = packer.Insert(AtlasCell.Width(sprite), AtlasCell.Height(sprite));
-            if (sprite == WhitePixel || now.Contains(sprite) || sprite.HasPixels)
-            {
-                placed.Add((sprite, slot));
-            }
-            else
-            {
-                waiting.Add((sprite, slot));
-            }
+            var slot = packed.Packer.Insert(AtlasCell.Width(sprite), AtlasCell.Height(sprite));
+            (sprite == WhitePixel || now.Contains(sprite) || sprite.HasPixels ? packed.Placed : packed.Waiting).Add((sprite, slot));
         }
 
-        for (var page = 0; page < packer.PageCount; page++)
-        {
-            var (width, height) = (packer.PageWidth(page), packer.PageHeight(page));
-            var data = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
-            try
-            {
-                var buffer = new Span<byte>(data, width * height * 4);
-                foreach (var (sprite, slot) in placed)
-                {
-                    if (slot.Page == page)
-                    {
-                        AtlasCell.Write(sprite, buffer[(((slot.Y * width) + slot.X) * 4)..], width * 4);
-                    }
-                }
-
-                pages.Add(Upload(buffer, width, height));
-            }
-            finally
-            {
-                NativeMemory.Free(data);
-            }
-        }
-
-        foreach (var (sprite, slot) in placed)
-        {
-            regions[sprite] = RegionOf(sprite, slot);
-        }
-
-        White = regions[WhitePixel];
+        packed.Paint();
+        return packed;
     }
 
     /// <summary>A plain white texel, for solid shapes drawn in the same batch as sprites.</summary>

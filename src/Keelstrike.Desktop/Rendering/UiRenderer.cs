@@ -47,8 +47,10 @@ internal sealed class UiRenderer(SpriteAtlas atlas, QuadBatch batch, FontLibrary
     }
 
     /// <summary>Starts rasterising the sizes of every text on the canvas, shown or not.</summary>
-    public void Prepare(Runtime runtime, CanvasMapping canvas)
+    public static void Prepare(FontLibrary fonts, Runtime runtime, CanvasMapping canvas)
     {
+        ArgumentNullException.ThrowIfNull(fonts);
+        ArgumentNullException.ThrowIfNull(runtime);
         foreach (var element in runtime.Ui.Elements)
         {
             if (element is UiText text)

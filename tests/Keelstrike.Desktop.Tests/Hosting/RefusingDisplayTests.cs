@@ -34,5 +34,8 @@ public sealed class RefusingDisplayTests : IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(display.Name, line, StringComparison.Ordinal);
         Assert.Contains("--headless", line, StringComparison.Ordinal);
+
+        // The probe passed, so the game was built while the window library tried; its log says why it never played.
+        Assert.Contains("The game ends before its first frame: the game window couldn't be opened", File.ReadAllText(Path.Combine(Data, "keelstrike.log")), StringComparison.Ordinal);
     }
 }

@@ -79,12 +79,14 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
     [InlineData("nowhere.invalid:0")]
     public void ADisplayThatRefusesTheConnectionIsOneLineAndExit1(string name)
     {
-        var (code, output, error) = ProgramRun.Complete(name, "--seconds", "1", "--data-dir", Data);
+        var trace = Path.Combine(folder, "trace.jsonl");
+        var (code, output, error) = ProgramRun.Complete(name, "--seconds", "1", "--trace", trace, "--data-dir", Data);
 
         Assert.True(code == 1, $"exit code {code}: {output}{error}");
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(name, line, StringComparison.Ordinal);
         Assert.Contains("--headless", line, StringComparison.Ordinal);
+        AssertNoGameBegan(trace);
     }
 
     public static TheoryData<string, string> UnusableDisplays => new()
@@ -102,7 +104,8 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         File.WriteAllBytes(cookies, CookieFile());
         using var server = arrangement == "is 8 bits deep" ? XvfbDisplay.Private(640, 480, 8) : XvfbDisplay.Private(640, 480, 24, "-auth", cookies);
         var client = new Dictionary<string, string> { ["XAUTHORITY"] = Path.Combine(folder, "no-cookies") };
-        using var run = new ProgramRun(server.Name, ["--seconds", "1", "--data-dir", Data], environment: client);
+        var trace = Path.Combine(folder, "trace.jsonl");
+        using var run = new ProgramRun(server.Name, ["--seconds", "1", "--trace", trace, "--data-dir", Data], environment: client);
 
         var (code, output, error) = run.Wait();
 
@@ -111,6 +114,7 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
         Assert.Contains(server.Name, line, StringComparison.Ordinal);
         Assert.Contains(why, line, StringComparison.Ordinal);
         Assert.Contains("--headless", line, StringComparison.Ordinal);
+        AssertNoGameBegan(trace);
     }
 
     public static TheoryData<string> DisplayLosses => new() { "the window is killed", "the X server ends" };
@@ -298,5 +302,13 @@ public sealed class WindowHostileTests : IClassFixture<XvfbDisplay>, IDisposable
     {
         File.WriteAllText(path, "not a folder");
         return path;
+    }
+
+    /// <summary>The game is built while the window opens, but only once the display is known to take the window.</summary>
+    private void AssertNoGameBegan(string trace)
+    {
+        Assert.False(File.Exists(Path.Combine(Data, "keelstrike.log")), "a game began its log on a display that can't take the window");
+        Assert.Equal(string.Empty, File.ReadAllText(trace));
+        Assert.False(File.Exists(Path.Combine(Data, "prefs.json")), "a game saved its progress on a display that can't take the window");
     }
 }
