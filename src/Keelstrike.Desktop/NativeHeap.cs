@@ -15,6 +15,14 @@ internal static partial class NativeHeap
     /// <summary>glibc's own starting threshold: a block this large or larger is mapped alone.</summary>
     public const int LargeBlockBytes = 128 * 1024;
 
+    /// <summary>
+    /// Free memory a heap keeps at its top. A raised large-block threshold lifts this one too; at glibc's
+    /// default of 128 KB the window's frames give the top back and take it again about ten times a frame,
+    /// at 1 MB once a frame; from 2 MB as seldom as with glibc's own lifting.
+    /// </summary>
+    public const int KeptTopBytes = 2 << 20;
+
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
     private const int ArenaMax = -8;
     private const int Heaps = 2;
@@ -29,7 +37,7 @@ internal static partial class NativeHeap
 
         try
         {
-            return Mallopt(MmapThreshold, LargeBlockBytes) == 1 && Mallopt(ArenaMax, Heaps) == 1;
+            return Mallopt(MmapThreshold, LargeBlockBytes) == 1 && Mallopt(TrimThreshold, KeptTopBytes) == 1 && Mallopt(ArenaMax, Heaps) == 1;
         }
         catch (EntryPointNotFoundException)
         {
