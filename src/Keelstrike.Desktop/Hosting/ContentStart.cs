@@ -5,18 +5,18 @@ namespace Keelstrike.Desktop.Hosting;
 
 /// <summary>
 /// The window's content at start-up: the content cache of the data folder read back on a worker while the
-/// window opens, else the build's sprites painted there; the sounds once the first frame's sprites are up;
-/// and, when the cache couldn't be used, a new one written once everything is baked. A playback, whose data
-/// folder is a temporary one of its own, bakes without a cache.
+/// window opens, else the build's sprites painted there; the sounds once the first frame is shown; and,
+/// when the cache couldn't be used, a new one written once everything is baked.
+/// A playback, whose data folder is a temporary one of its own, bakes without a cache.
 /// </summary>
 internal sealed class ContentStart
 {
     private readonly string? path;
-    private string key = string.Empty;
     private readonly bool demo;
     private readonly Task<string?> read;
     private readonly Task sprites;
     private readonly TaskCompletionSource ending = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private string key = string.Empty;
     private Task? rest;
     private volatile string? unwritten;
 

@@ -12,7 +12,6 @@ namespace Keelstrike.Desktop.Rendering;
 /// </summary>
 internal sealed class ControlsRenderer(FontLibrary fonts, ButtonPainter buttons)
 {
-
     /// <summary>A pad button's glyph reads at a larger size than a key's name.</summary>
     private const float GlyphSize = 27f;
 

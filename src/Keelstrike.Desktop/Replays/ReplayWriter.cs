@@ -110,7 +110,7 @@ internal sealed class ReplayWriter
             return;
         }
 
-        AtomicFile.Write(full, file.GetBuffer().AsSpan(0, (int)file.Length));
+        AtomicFile.Write(full, file.GetBuffer().AsMemory(0, (int)file.Length));
     }
 
     internal static void Unsigned(IBufferWriter<byte> to, uint value) => Long(to, value);

@@ -88,7 +88,6 @@ public static class ContentCache
         using var reader = new BinaryReader(new MemoryStream(file, Magic.Length + sizeof(int), length - Magic.Length - sizeof(int), writable: false), Encoding.UTF8);
         try
         {
-
             var stored = reader.ReadString();
             if (stored != key)
             {

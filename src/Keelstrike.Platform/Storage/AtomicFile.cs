@@ -13,14 +13,7 @@ internal static partial class AtomicFile
     public static void Write(string target, string content) => Write(target, Encoding.UTF8.GetBytes(content));
 
     /// <summary>Writes <paramref name="content"/> as the whole of <paramref name="target"/>; a failed write leaves no temporary file and throws.</summary>
-    public static unsafe void Write(string target, ReadOnlySpan<byte> content)
-    {
-        fixed (byte* start = content)
-        {
-            var (at, length) = ((nint)start, content.Length);
-            Write(target, stream => stream.Write(new ReadOnlySpan<byte>((void*)at, length)));
-        }
-    }
+    public static void Write(string target, ReadOnlyMemory<byte> content) => Write(target, stream => stream.Write(content.Span));
 
     /// <summary>
     /// Makes the whole of <paramref name="target"/> from what <paramref name="write"/> writes to the stream it is
